@@ -1,0 +1,1 @@
+Console.WriteLine("ArtBuilder: nothing to build yet");

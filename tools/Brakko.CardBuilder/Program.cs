@@ -1,0 +1,1 @@
+Console.WriteLine("CardBuilder: nothing to build yet");

@@ -1,0 +1,1 @@
+Console.WriteLine("SoundBuilder: nothing to build yet");
