@@ -130,7 +130,7 @@ public sealed class SolutionData
 public sealed class WrongData
 {
     [JsonPropertyName("rows")] public List<List<string>> Rows { get; set; } = new();
-    /// <summary>Term key of the lose text the program must end with.</summary>
+    /// <summary>Term key of the lose text the program must end with; "term|order term" for a refused order.</summary>
     [JsonPropertyName("lose")] public string Lose { get; set; } = "";
 }
 
