@@ -64,10 +64,9 @@ public static class LevelSceneBuilder
             return o;
         }
 
-        // Terrain: the tile container carries the map border and counts as an obstacle for everyone.
+        // Terrain: the tile container also carries the map border.
         var tiles = new GameObject("MapTiles") { tag = MapTilesTag };
         tiles.AddComponent<ParentTiles>();
-        tiles.AddComponent<RaycastInteraction>().isObstacle = true;
         for (var row = 0; row < data.Height; row++)
         {
             var y = data.Height - 1 - row;

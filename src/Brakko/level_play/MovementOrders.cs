@@ -151,6 +151,8 @@ public class MoveBeaver : StepOrder<Beaver>
         foreach (var hit in hits)
         {
             var ri = Grid.Interaction(hit);
+            // The map border carries no interaction flags but closes the water too.
+            if (ri == null && hit.gameObject.GetComponent<MapCollider>() != null) return false;
             if (ri == null || ri.isWater) continue;
             if (ri.isTrampoline && CanPushTrampoline(target + Grid.Step(dir)))
             {
@@ -168,7 +170,8 @@ public class MoveBeaver : StepOrder<Beaver>
         var ahead = Grid.Query(beyond);
         if (ahead.Length == 0) return false;
         foreach (var hit in ahead)
-            if (Grid.Interaction(hit) is { isWater: false }) return false;
+            if (Grid.Interaction(hit) is { isWater: false } || hit.gameObject.GetComponent<MapCollider>() != null)
+                return false;
         return true;
     }
 
