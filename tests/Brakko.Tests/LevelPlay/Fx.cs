@@ -5,7 +5,7 @@ namespace Brakko.Tests.LevelPlay;
 /// <summary>Small fixture levels written inline.</summary>
 static class Fx
 {
-    public const string Scene = "m09level01";
+    public const string FixtureScene = "m09level01";
 
     /// <summary>A level without goals: any run that reaches the Stop card wins.</summary>
     public static LevelData Level(string map, string hero = "0 0 East", string objects = "", string beavers = "",
@@ -15,7 +15,7 @@ static class Fx
         var h = hero.Split(' ');
         var json = $$"""
             {
-              "scene": "{{Scene}}",
+              "scene": "{{FixtureScene}}",
               "map": [{{rows}}],
               "hero": {"at": [{{h[0]}}, {{h[1]}}], "facing": "{{h[2]}}"},
               "objects": [{{objects}}],
@@ -32,13 +32,13 @@ static class Fx
     public static string Beaver(string name, int x, int y, string facing = "East") =>
         $$"""{"name": "{{name}}", "at": [{{x}}, {{y}}], "facing": "{{facing}}"}""";
 
-    public static LevelWorld World(LevelData data) => LevelWorld.Create((Scene, data));
+    public static LevelWorld World(LevelData data) => LevelWorld.Create((FixtureScene, data));
 
     /// <summary>Loads a fixture, runs a program (rows separated by "/") and waits for a result window.</summary>
     public static LevelWorld Run(LevelData data, string program, float seconds = 60)
     {
         var world = World(data);
-        world.Load(Scene);
+        world.Load(FixtureScene);
         var rows = ("BEGIN/" + program + "/END").Split('/', StringSplitOptions.RemoveEmptyEntries);
         if (!world.Start(rows)) throw new InvalidOperationException("does not compile: " + world.Translator.getMessageError());
         world.RunToResult(seconds);
