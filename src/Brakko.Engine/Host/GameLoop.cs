@@ -70,6 +70,6 @@ public static class GameLoop
         RectTransform.RootRectProvider = null;
         BeforeUpdate = null;
         errors.Clear();
-        Log.Clock = () => Time.unscaledTimeAsDouble;
+        Log.Clock = Log.DefaultClock;
     }
 }
