@@ -46,7 +46,7 @@ public class UserDataFileTests
 
     static byte[] Utf8(string s) => Encoding.UTF8.GetBytes(s);
 
-    public enum Kind { NewEncrypted, NewPlain, OldEncrypted, OldPlain, OldPlainWithBackup, Garbage, Truncated, Missing, WrongValueForm }
+    public enum Kind { NewEncrypted, NewPlain, OldEncrypted, OldPlain, OldPlainWithBackup, Garbage, Truncated, TruncatedAtBlock, Missing, WrongValueForm }
     public enum Outcome { Loaded, Converted, Unreadable, Missing }
 
     static byte[]? Bytes(Kind kind) => kind switch
@@ -57,6 +57,7 @@ public class UserDataFileTests
         Kind.OldPlain or Kind.OldPlainWithBackup => Utf8(OldForm),
         Kind.Garbage => Enumerable.Range(0, 100).Select(i => (byte)(i * 37 + 11)).ToArray(),
         Kind.Truncated => DataFolder.Encrypt(Utf8(NewForm()), DataFolder.PlayerKeys)[..40],
+        Kind.TruncatedAtBlock => DataFolder.Encrypt(Utf8(NewForm()), DataFolder.PlayerKeys)[..320],
         Kind.WrongValueForm => Utf8(NewForm(teacher: "maybe")),
         _ => null,
     };
@@ -70,6 +71,7 @@ public class UserDataFileTests
         { Kind.OldPlainWithBackup, Outcome.Converted },
         { Kind.Garbage, Outcome.Unreadable },
         { Kind.Truncated, Outcome.Unreadable },
+        { Kind.TruncatedAtBlock, Outcome.Unreadable },
         { Kind.Missing, Outcome.Missing },
         { Kind.WrongValueForm, Outcome.Unreadable },
     };
