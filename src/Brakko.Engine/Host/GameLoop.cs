@@ -71,5 +71,9 @@ public static class GameLoop
         BeforeUpdate = null;
         errors.Clear();
         Log.Clock = Log.DefaultClock;
+        WorldReset?.Invoke();
     }
+
+    /// <summary>Raised at the end of <see cref="ResetAll"/>, so game statics tied to the old world can forget it.</summary>
+    public static event Action? WorldReset;
 }

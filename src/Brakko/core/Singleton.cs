@@ -10,6 +10,8 @@ public abstract class Singleton<T> : KestrowBehaviour where T : Singleton<T>
 {
     public static T? instance { get; private set; }
 
+    static Singleton() => GameLoop.WorldReset += () => instance = null;
+
     /// <summary>When set, the registered manager's object survives scene replacement.</summary>
     public bool IsPersistent;
 
@@ -34,7 +36,4 @@ public abstract class Singleton<T> : KestrowBehaviour where T : Singleton<T>
         base.OnDestroy();
         if (ReferenceEquals(instance, this)) instance = null;
     }
-
-    /// <summary>Forgets the registered instance (a new world in tests).</summary>
-    internal static void ResetInstance() => instance = null;
 }

@@ -23,7 +23,7 @@ public class KestrowCoroutineTests
     [Fact]
     public void ResultEndsTheRoutineAndOtherValuesAreSkipped()
     {
-        using var host = HeadlessHost.Create();
+        var host = HeadlessHost.Create();
         var runner = new GameObject("r").AddComponent<Runner>();
         var log = new List<string>();
         object? finished = null;
@@ -46,7 +46,7 @@ public class KestrowCoroutineTests
     [Fact]
     public void PauseHoldsAndStopEndsWithoutFinishedEvent()
     {
-        using var host = HeadlessHost.Create();
+        var host = HeadlessHost.Create();
         var runner = new GameObject("r").AddComponent<Runner>();
         var ticks = new List<int>();
         var pauses = new List<bool>();

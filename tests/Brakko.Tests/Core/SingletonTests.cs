@@ -20,7 +20,7 @@ public class SingletonTests
     [Fact]
     public void DuplicateRemovesItselfAndSkipsItsSetup()
     {
-        using var host = HeadlessHost.Create();
+        var host = HeadlessHost.Create();
         Counter.setups = 0;
         var first = new GameObject("first").AddComponent<Counter>();
         var secondObject = new GameObject("second");
@@ -42,7 +42,7 @@ public class SingletonTests
     [Fact]
     public void PersistentManagerSurvivesSceneChangeAndItsDuplicateVanishes()
     {
-        using var host = HeadlessHost.Create();
+        var host = HeadlessHost.Create();
         SceneRegistry.Register("One", _ => new GameObject("keeper").AddComponent<Keeper>(k => k.IsPersistent = true));
         SceneRegistry.Register("Two", _ => new GameObject("keeper copy").AddComponent<Keeper>(k => k.IsPersistent = true));
         host.Boot("One");
