@@ -162,7 +162,7 @@ public class Animator : Behaviour
         if (changed) StateChanged?.Invoke(s.name);
     }
 
-    protected internal override void Update() => Advance(updateMode == AnimatorUpdateMode.UnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+    public override void Update() => Advance(updateMode == AnimatorUpdateMode.UnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
 
     /// <summary>Plays on by <paramref name="dt"/> seconds (times <see cref="speed"/>): events, then transitions.</summary>
     public void Advance(float dt)
