@@ -62,6 +62,9 @@ public class Animator : Behaviour
 
     public string currentState => current?.name ?? "";
 
+    /// <summary>The states in the order they were added.</summary>
+    public IReadOnlyList<string> stateNames => states.Keys.ToList();
+
     public void SetTrigger(string name)
     {
         parameters[name] = (AnimatorParameterType.Trigger, 1);
