@@ -72,8 +72,6 @@ public class EventSystem : Behaviour
         if (processedFrame == Time.frameCount) return;
         processedFrame = Time.frameCount;
         var pos = Input.mousePosition;
-        pointer.delta = pos - pointer.position;
-        pointer.position = pos;
         if (Input.mouseScrollDelta != Vector2.Zero) Scroll(pos, Input.mouseScrollDelta);
         if (Input.GetMouseButtonDown(0)) PointerDown(pos);
         else if (pressed && Input.GetMouseButton(0)) PointerMove(pos);
@@ -107,6 +105,7 @@ public class EventSystem : Behaviour
     public static void PointerMove(Vector2 screenPoint)
     {
         if (!pressed) return;
+        pointer.delta = screenPoint - pointer.position;
         pointer.position = screenPoint;
         if (!pointer.dragging && Vector2.Distance(screenPoint, pointer.pressPosition) >= pixelDragThreshold && Obj.IsAlive(pressTarget))
         {
