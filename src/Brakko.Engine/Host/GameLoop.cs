@@ -67,9 +67,10 @@ public static class GameLoop
         SpriteRenderer.Reset();
         Camera2D.Reset();
         Texture2D.Reset();
+        VideoPlayer.LengthProvider = _ => 0;
         RectTransform.RootRectProvider = null;
         BeforeUpdate = null;
         errors.Clear();
-        Log.Clock = () => Time.unscaledTimeAsDouble;
+        Log.Clock = Log.DefaultClock;
     }
 }
