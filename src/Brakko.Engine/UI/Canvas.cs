@@ -57,7 +57,7 @@ public class Canvas : Behaviour, IUiComponent, IRectRoot
         }
     }
 
-    protected internal override void Awake()
+    public override void Awake()
     {
         var rt = (RectTransform)transform;
         if (rt.parentOrNull is not RectTransform)

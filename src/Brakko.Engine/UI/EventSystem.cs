@@ -51,9 +51,9 @@ public class EventSystem : Behaviour
 
     public int dragThreshold { get => pixelDragThreshold; set => pixelDragThreshold = value; }
 
-    protected internal override void OnEnable() => currentValue = this;
-    protected internal override void OnDisable() { if (currentValue == this) currentValue = null; }
-    protected internal override void Update() => ProcessFrame();
+    public override void OnEnable() => currentValue = this;
+    public override void OnDisable() { if (currentValue == this) currentValue = null; }
+    public override void Update() => ProcessFrame();
 
     public static void SetSelectedGameObject(GameObject? go)
     {

@@ -79,7 +79,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : Behaviour, IUiComponent
     protected abstract bool vertical { get; }
     RectTransform rectTransform => (RectTransform)transform;
 
-    protected internal override void LateUpdate() => SetLayout();
+    public override void LateUpdate() => SetLayout();
 
     void Gather()
     {

@@ -26,7 +26,7 @@ public class ScrollRect : Behaviour, IUiComponent, IBeginDragHandler, IDragHandl
     public float scrollSensitivity { get; set; } = 20;
     public UiEvent<Vector2> onValueChanged { get; set; } = new();
 
-    protected internal override void Awake()
+    public override void Awake()
     {
         // The viewport clips what it shows.
         if (viewport.GetComponent<RectMask2D>() == null) viewport.gameObject.AddComponent<RectMask2D>();
