@@ -201,7 +201,7 @@ public class EventSystem : Behaviour
     /// <summary>The nearest object from <paramref name="go"/> upwards with an enabled component of one of the types.</summary>
     static GameObject? HandlerObject(GameObject go, params Type[] types)
     {
-        for (Transform? t = go.transform; t != null; t = t.parentOrNull)
+        for (Transform? t = go.transform; t != null; t = t.parent)
         {
             foreach (var c in t.gameObject.components)
             {

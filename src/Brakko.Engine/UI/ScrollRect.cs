@@ -58,7 +58,7 @@ public class ScrollRect : Behaviour, IUiComponent, IBeginDragHandler, IDragHandl
         if (!vertical) canvasDelta.Y = 0;
         if (canvasDelta == Vector2.Zero) return;
         var before = content.anchoredPosition;
-        var parent = content.parentOrNull;
+        var parent = content.parent;
         var local = parent == null ? canvasDelta
             : parent.InverseTransformPoint(canvasDelta) - parent.InverseTransformPoint(Vector2.Zero);
         content.anchoredPosition = before + local;
@@ -89,7 +89,7 @@ public class ScrollRect : Behaviour, IUiComponent, IBeginDragHandler, IDragHandl
             else if (cMax < vMax) shift[axis] = vMax - cMax;
         }
         if (shift == Vector2.Zero) return;
-        var parent = content!.parentOrNull;
+        var parent = content!.parent;
         var local = parent == null ? shift : parent.InverseTransformPoint(shift) - parent.InverseTransformPoint(Vector2.Zero);
         content.anchoredPosition += local;
     }
@@ -121,7 +121,7 @@ public class ScrollRect : Behaviour, IUiComponent, IBeginDragHandler, IDragHandl
         float wantMin = v.min[axis] - Math.Clamp(value, 0, 1) * range;
         var shift = Vector2.Zero;
         shift[axis] = wantMin - c.min[axis];
-        var parent = content.parentOrNull;
+        var parent = content.parent;
         var local = parent == null ? shift : parent.InverseTransformPoint(shift) - parent.InverseTransformPoint(Vector2.Zero);
         var before = content.anchoredPosition;
         content.anchoredPosition += local;
