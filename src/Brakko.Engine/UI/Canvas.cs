@@ -46,7 +46,7 @@ public class Canvas : Behaviour, IUiComponent, IRectRoot
     }
 
     /// <summary>True for a canvas with no canvas above it (it is drawn and hit-tested on its own).</summary>
-    public bool isRootCanvas => transform.parentOrNull?.gameObject.GetComponentInParent<Canvas>(true) == null;
+    public bool isRootCanvas => transform.parent?.gameObject.GetComponentInParent<Canvas>(true) == null;
 
     public Rect rootParentRect
     {
@@ -57,10 +57,10 @@ public class Canvas : Behaviour, IUiComponent, IRectRoot
         }
     }
 
-    protected internal override void Awake()
+    public override void Awake()
     {
         var rt = (RectTransform)transform;
-        if (rt.parentOrNull is not RectTransform)
+        if (rt.parent is not RectTransform)
         {
             rt.anchorMin = Vector2.Zero;
             rt.anchorMax = Vector2.One;

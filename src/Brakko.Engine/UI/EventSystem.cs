@@ -51,9 +51,9 @@ public class EventSystem : Behaviour
 
     public int dragThreshold { get => pixelDragThreshold; set => pixelDragThreshold = value; }
 
-    protected internal override void OnEnable() => currentValue = this;
-    protected internal override void OnDisable() { if (currentValue == this) currentValue = null; }
-    protected internal override void Update() => ProcessFrame();
+    public override void OnEnable() => currentValue = this;
+    public override void OnDisable() { if (currentValue == this) currentValue = null; }
+    public override void Update() => ProcessFrame();
 
     public static void SetSelectedGameObject(GameObject? go)
     {
@@ -72,8 +72,6 @@ public class EventSystem : Behaviour
         if (processedFrame == Time.frameCount) return;
         processedFrame = Time.frameCount;
         var pos = Input.mousePosition;
-        pointer.delta = pos - pointer.position;
-        pointer.position = pos;
         if (Input.mouseScrollDelta != Vector2.Zero) Scroll(pos, Input.mouseScrollDelta);
         if (Input.GetMouseButtonDown(0)) PointerDown(pos);
         else if (pressed && Input.GetMouseButton(0)) PointerMove(pos);
@@ -107,6 +105,7 @@ public class EventSystem : Behaviour
     public static void PointerMove(Vector2 screenPoint)
     {
         if (!pressed) return;
+        pointer.delta = screenPoint - pointer.position;
         pointer.position = screenPoint;
         if (!pointer.dragging && Vector2.Distance(screenPoint, pointer.pressPosition) >= pixelDragThreshold && Obj.IsAlive(pressTarget))
         {
@@ -202,7 +201,7 @@ public class EventSystem : Behaviour
     /// <summary>The nearest object from <paramref name="go"/> upwards with an enabled component of one of the types.</summary>
     static GameObject? HandlerObject(GameObject go, params Type[] types)
     {
-        for (Transform? t = go.transform; t != null; t = t.parentOrNull)
+        for (Transform? t = go.transform; t != null; t = t.parent)
         {
             foreach (var c in t.gameObject.components)
             {

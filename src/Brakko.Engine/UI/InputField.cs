@@ -66,19 +66,19 @@ public class InputField : Selectable, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData e) => ActivateInputField();
 
-    protected internal override void Awake()
+    public override void Awake()
     {
         base.Awake();
         Refresh();
     }
 
-    protected internal override void OnDisable()
+    public override void OnDisable()
     {
         base.OnDisable();
         if (focused) DeactivateInputField();
     }
 
-    protected internal override void Update()
+    public override void Update()
     {
         if (!isFocused) return;
         var typed = Input.inputString;

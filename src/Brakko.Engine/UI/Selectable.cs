@@ -27,14 +27,14 @@ public class Selectable : Behaviour, IUiComponent, IPointerDownHandler, IPointer
     /// <summary>Interactable and on an active object with this component enabled.</summary>
     public bool IsInteractable() => interactableValue && isActiveAndEnabled;
 
-    protected internal override void Awake()
+    public override void Awake()
     {
         targetGraphicValue ??= GetComponent<Graphic>();
         ApplyTint();
     }
 
-    protected internal override void OnEnable() => ApplyTint();
-    protected internal override void OnDisable() { isPressed = false; ApplyTint(); }
+    public override void OnEnable() => ApplyTint();
+    public override void OnDisable() { isPressed = false; ApplyTint(); }
 
     public virtual void OnPointerDown(PointerEventData e) { if (IsInteractable()) { isPressed = true; ApplyTint(); } }
     public virtual void OnPointerUp(PointerEventData e) { isPressed = false; ApplyTint(); }
@@ -103,7 +103,7 @@ public class Toggle : Selectable, IPointerClickHandler
         if (IsInteractable()) isOn = !isOn;
     }
 
-    protected internal override void Awake()
+    public override void Awake()
     {
         base.Awake();
         ShowGraphic();

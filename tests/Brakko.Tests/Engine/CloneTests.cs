@@ -11,7 +11,7 @@ public class CloneTests : EngineTest
         public GameObject? target;
         public Transform? outside;
         public bool awokeWithValue;
-        protected internal override void Awake() => awokeWithValue = value == 7;
+        public override void Awake() => awokeWithValue = value == 7;
     }
 
     [Fact]
