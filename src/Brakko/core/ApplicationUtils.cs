@@ -11,7 +11,7 @@ public static class ApplicationUtils
 /// <summary>Keeps the screen from dimming while the game runs.</summary>
 public sealed class SleepTimeoutManager : Behaviour
 {
-    protected override void Awake() => Screen.sleepTimeout = SleepTimeout.NeverSleep;
+    public override void Awake() => Screen.sleepTimeout = SleepTimeout.NeverSleep;
 }
 
 /// <summary>Prepares the expansion-file folder on Android; nothing to do on the desktop.</summary>

@@ -15,7 +15,7 @@ public sealed class BuildInfo : Behaviour
     public TimeSpan span;
     public DateTime buildDate;
 
-    protected override void Start()
+    public override void Start()
     {
         version = typeof(BuildInfo).Assembly.GetName().Version ?? new Version(1, 0, 0, 0);
         int build = Math.Max(0, version.Build), revision = Math.Max(0, version.Revision);
@@ -28,7 +28,7 @@ public sealed class BuildInfo : Behaviour
 /// <summary>Sets its object's text to the application's version string.</summary>
 public sealed class VersionText : Behaviour
 {
-    protected override void Awake()
+    public override void Awake()
     {
         var text = GetComponent<Text>();
         if (text != null) text.text = AppVersion.String;

@@ -37,7 +37,7 @@ public sealed class GameConfigManager : Singleton<GameConfigManager>
         }
     }
 
-    protected override void OnEnable()
+    public override void OnEnable()
     {
         if (IsDuplicate || GameConfig == null) return;
         LoadingSceneManager.IsKavraEdition = () => GameConfig.GameVersion == GameConfig.GameVersions.KAVRA;

@@ -6,9 +6,9 @@ namespace Brakko.Core;
 /// <summary>Base of the game's components: turns the engine callbacks into overridable hooks.</summary>
 public abstract class BaseBehaviour : Behaviour
 {
-    protected override void Start() { }
-    protected override void Awake() { }
-    protected override void LateUpdate() { }
+    public override void Start() { }
+    public override void Awake() { }
+    public override void LateUpdate() { }
 }
 
 public abstract class KestrowBehaviour : BaseBehaviour
@@ -16,9 +16,9 @@ public abstract class KestrowBehaviour : BaseBehaviour
     /// <summary>Cached at creation.</summary>
     public new Transform transform { get; private set; } = null!;
 
-    protected sealed override void Start() => OnStart();
+    public sealed override void Start() => OnStart();
 
-    protected sealed override void Awake()
+    public sealed override void Awake()
     {
         transform = base.transform;
         OnAwake();
@@ -28,7 +28,7 @@ public abstract class KestrowBehaviour : BaseBehaviour
     protected virtual void OnStart() { }
 
     /// <summary>Runs when the object is destroyed; the most derived override is called.</summary>
-    protected override void OnDestroy() { }
+    public override void OnDestroy() { }
 
     /// <summary>Never called: kept as a hook for subclasses that call it themselves.</summary>
     protected virtual void OnLateUpdate() { }

@@ -31,7 +31,7 @@ public abstract class Singleton<T> : KestrowBehaviour where T : Singleton<T>
         if (IsPersistent) Obj.DontDestroyOnLoad(gameObject);
     }
 
-    protected override void OnDestroy()
+    public override void OnDestroy()
     {
         base.OnDestroy();
         if (ReferenceEquals(instance, this)) instance = null;
