@@ -67,9 +67,14 @@ public static class GameLoop
         SpriteRenderer.Reset();
         Camera2D.Reset();
         Texture2D.Reset();
+        VideoPlayer.LengthProvider = _ => 0;
         RectTransform.RootRectProvider = null;
         BeforeUpdate = null;
         errors.Clear();
-        Log.Clock = () => Time.unscaledTimeAsDouble;
+        Log.Clock = Log.DefaultClock;
+        WorldReset?.Invoke();
     }
+
+    /// <summary>Raised at the end of <see cref="ResetAll"/>, so game statics tied to the old world can forget it.</summary>
+    public static event Action? WorldReset;
 }

@@ -89,6 +89,13 @@ public sealed class GameProgress
 
     internal static GameProgress? FromBytes(byte[] bytes, KeyPair keys)
     {
+        var progress = Read(bytes, keys);
+        if (progress != null) progress.account = null;
+        return progress;
+    }
+
+    static GameProgress? Read(byte[] bytes, KeyPair keys)
+    {
         switch (XmlCodec.TryRead<GameProgress>(bytes, out var plain, out _))
         {
             case XmlReadOutcome.Ok: return plain;

@@ -141,6 +141,7 @@ public sealed class UserData
         userPrefs ??= new();
         userPrefs.RemoveAll(p => p == null || p.key == null);
         gameProgress ??= new GameProgress();
+        gameProgress.account = null;
         gameProgress.moduleResults ??= new();
         gameProgress.moduleResults.RemoveAll(m => m == null);
         foreach (var m in gameProgress.moduleResults)

@@ -1,0 +1,55 @@
+using Brakko.Catalogue;
+using Brakko.Core.Config;
+using Brakko.Engine;
+
+namespace Brakko.Core;
+
+/// <summary>Holds the build's configuration and initialises the card catalogue when it becomes active.</summary>
+public sealed class GameConfigManager : Singleton<GameConfigManager>
+{
+    /// <summary>Command-line arguments of the run (for "--edition NAME").</summary>
+    public static IReadOnlyList<string> LaunchArguments = [];
+
+    /// <summary>Preference that picks the edition when no argument does.</summary>
+    public const string EditionSetting = "Edition";
+
+    public GameConfig? GameConfig;
+    public BlockLocalizeConfig? BlockConfig;
+
+    /// <summary>The card catalogue of the edition's card set.</summary>
+    public BlocksManager? BlocksManager;
+
+    protected override void OnAwake()
+    {
+        base.OnAwake();
+        if (IsDuplicate) return;
+        if (GameConfig != null) return;
+        var edition = GameConfigLoader.ResolveEdition(LaunchArguments,
+            Prefs.HasKey(EditionSetting) ? Prefs.GetString(EditionSetting) : null);
+        try
+        {
+            GameConfig = GameConfigLoader.Load(edition);
+        }
+        catch (Exception e) when (e is GameConfigException or IOException)
+        {
+            Log.Error($"Configuration of {edition} could not be read, using built-in defaults: {e.Message}");
+            GameConfig = GameConfig.DefaultsFor(edition);
+        }
+    }
+
+    public override void OnEnable()
+    {
+        if (IsDuplicate || GameConfig == null) return;
+        LoadingSceneManager.IsKavraEdition = () => GameConfig.GameVersion == GameConfig.GameVersions.KAVRA;
+        if (BlocksManager != null) return;
+        try
+        {
+            BlocksManager = CatalogueLoader.LoadForEdition(GameConfig.GameVersion.ToString());
+            BlockConfig = BlocksManager.blockLocalizeConfig;
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or InvalidDataException or System.Text.Json.JsonException)
+        {
+            Log.Error($"Card catalogue of {GameConfig.GameVersion} could not be read: {e.Message}");
+        }
+    }
+}

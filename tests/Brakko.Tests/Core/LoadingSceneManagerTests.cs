@@ -1,0 +1,131 @@
+using Brakko.Core;
+using Brakko.Engine;
+using Brakko.Engine.UI;
+using Xunit;
+
+namespace Brakko.Tests.Core;
+
+public class LoadingSceneManagerTests
+{
+    static readonly Dictionary<string, int> builds = new();
+
+    static HeadlessHost Start(string first = LoadingSceneManager.STARTING_SCENE_NAME, float timeScale = 1)
+    {
+        var host = HeadlessHost.Create();
+        builds.Clear();
+        Paths.OverrideContentPath(TestContent.Folder);
+        SceneRegistry.Register(LoadingSceneManager.STARTING_SCENE_NAME, s =>
+            new GameObject("Loader").AddComponent<LoadingSceneManager>(m => m.IsPersistent = true));
+        SceneRegistry.Register(LoadingSceneManager.LOADING_SCENE_NAME, CoreScenes.BuildLoadingScreen);
+        foreach (var name in new[] { LoadingSceneManager.MAIN_MENU_SCENE_NAME, "m01level01", LoadingSceneManager.LEVEL_UI_SCENE_NAME, LoadingSceneManager.WORLD_MAP_SCENE_NAME })
+            SceneRegistry.Register(name, _ => { builds[name] = builds.GetValueOrDefault(name) + 1; new GameObject(name + "Root"); });
+        Time.timeScale = timeScale;
+        host.Boot(first);
+        return host;
+    }
+
+    static bool IsLoaded(string name) => SceneManager.GetSceneByName(name).IsValid();
+
+    [Fact]
+    public void AppStartShowsLoadingScreenForFiveSecondsThenMainMenu()
+    {
+        var host = Start();
+        host.RunFor(4.9f);
+        Assert.True(IsLoaded(LoadingSceneManager.LOADING_SCENE_NAME));
+        Assert.False(IsLoaded(LoadingSceneManager.MAIN_MENU_SCENE_NAME));
+        Assert.Equal(LoadingSceneManager.LOADING_SCENE_NAME, SceneManager.GetActiveScene().name);
+
+        Assert.True(host.RunUntil(() => !IsLoaded(LoadingSceneManager.LOADING_SCENE_NAME), 2));
+        Assert.True(IsLoaded(LoadingSceneManager.MAIN_MENU_SCENE_NAME));
+        Assert.Equal(LoadingSceneManager.MAIN_MENU_SCENE_NAME, SceneManager.GetActiveScene().name);
+        Assert.True(Time.time < 5.3f);
+        Assert.NotNull(LoadingSceneManager.instance);
+    }
+
+    [Fact]
+    public void FrozenClockDoesNotHoldTheLoadingScreen()
+    {
+        var host = Start(timeScale: 0);
+        Assert.True(host.RunUntil(() => IsLoaded(LoadingSceneManager.MAIN_MENU_SCENE_NAME), 10));
+    }
+
+    [Fact]
+    public void StartingInAnotherSceneDoesNotOpenTheMenu()
+    {
+        var host = HeadlessHost.Create();
+        SceneRegistry.Register("m01level01", _ => new GameObject("Loader").AddComponent<LoadingSceneManager>());
+        SceneRegistry.Register(LoadingSceneManager.MAIN_MENU_SCENE_NAME, _ => { });
+        host.Boot("m01level01");
+        host.RunFor(7);
+        Assert.False(IsLoaded(LoadingSceneManager.MAIN_MENU_SCENE_NAME));
+    }
+
+    [Fact]
+    public void DoubleLoadMapLoadsOnceAndWorksAgainAfterwards()
+    {
+        var host = Start();
+        host.RunUntil(() => IsLoaded(LoadingSceneManager.MAIN_MENU_SCENE_NAME) && !LoadingSceneManager.instance!.IsBusy, 10);
+
+        var manager = LoadingSceneManager.instance!;
+        manager.LoadMap("m01level01");
+        manager.LoadMap("m01level01");
+        Assert.True(manager.isSceneLoading);
+        Assert.True(host.RunUntil(() => !manager.IsBusy, 5));
+        Assert.Equal(1, builds["m01level01"]);
+        Assert.True(IsLoaded("m01level01") && IsLoaded(LoadingSceneManager.LEVEL_UI_SCENE_NAME));
+        Assert.False(IsLoaded(LoadingSceneManager.MAIN_MENU_SCENE_NAME));
+        Assert.Equal("m01level01", SceneManager.GetActiveScene().name);
+        Assert.False(manager.isSceneLoading);
+
+        manager.LoadMap("m01level01");
+        Assert.True(host.RunUntil(() => !manager.IsBusy, 5));
+        Assert.Equal(2, builds["m01level01"]);
+    }
+
+    [Fact]
+    public void QuestEditorDoesNotBlockLaterLevelLoads()
+    {
+        var host = Start();
+        host.RunUntil(() => !LoadingSceneManager.instance!.IsBusy, 10);
+        var manager = LoadingSceneManager.instance!;
+        var quest = new object();
+        manager.LoadQuestEditor(quest);
+        Assert.Same(quest, LoadingSceneManager.currentQuest);
+        Assert.False(manager.isSceneLoading);
+        manager.LoadMap("m01level01");
+        Assert.True(host.RunUntil(() => !manager.IsBusy, 5));
+        Assert.True(IsLoaded("m01level01"));
+    }
+
+    [Fact]
+    public void MenuLoadDuringALevelLoadRunsAfterItAndKeepsTheLevelGuard()
+    {
+        var host = Start();
+        host.RunUntil(() => !LoadingSceneManager.instance!.IsBusy, 10);
+        var manager = LoadingSceneManager.instance!;
+        manager.LoadWorldMap();
+        manager.LoadMap("m01level01");
+        host.StepFrames(2);
+        Assert.True(manager.isSceneLoading);
+        Assert.True(host.RunUntil(() => !manager.IsBusy, 5));
+        Assert.Equal(1, builds[LoadingSceneManager.WORLD_MAP_SCENE_NAME]);
+        Assert.True(IsLoaded("m01level01"));
+        Assert.False(IsLoaded(LoadingSceneManager.WORLD_MAP_SCENE_NAME));
+    }
+
+    [Theory]
+    [InlineData(true, "LoadingScreen/ARWarning2 LoadingScreen/ARWarning1Kavra")]
+    [InlineData(false, "LoadingScreen/ARWarning2 LoadingScreen/ARWarning1")]
+    public void WarningTextFollowsTheEdition(bool kavra, string expected)
+    {
+        LoadingSceneManager.IsKavraEdition = () => kavra;
+        try
+        {
+            var host = Start();
+            host.StepFrames(3);
+            var text = GameObject.Find("Canvas/Panel/ARWarningText")!.GetComponent<Text>()!;
+            Assert.Equal(expected, text.text);
+        }
+        finally { LoadingSceneManager.IsKavraEdition = () => true; }
+    }
+}
