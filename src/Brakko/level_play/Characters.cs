@@ -37,7 +37,7 @@ public abstract class Character : Behaviour
         UpdateSprite();
     }
 
-    protected override void Start()
+    public override void Start()
     {
         GetComponent<Animator>()?.SetInteger("direction", (int)direction);
     }
@@ -51,7 +51,7 @@ public class Kuvik : Character
     public bool onBeaver;
     public Beaver? beaver;
 
-    protected override void Start()
+    public override void Start()
     {
         base.Start();
         foreach (var hit in Grid.Query(Grid.XY(transform.position)))

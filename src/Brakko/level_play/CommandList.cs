@@ -18,7 +18,7 @@ public class CommandList : Behaviour
     public const string Tag = "CommandList";
     public const string MarkersPrefix = "Markers: ";
 
-    protected override void Awake()
+    public override void Awake()
     {
         blocks = new Dictionary<string, List<int>>();
         var table = Translator.instance?.BlockTableJson;

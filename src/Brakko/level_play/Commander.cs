@@ -123,7 +123,7 @@ public class Commander : Behaviour
     public GameObject? GetCurrectCharacterObject() =>
         currentCharacter >= 0 && currentCharacter < characters.Count ? characters[currentCharacter].gameObject : null;
 
-    protected override void Update()
+    public override void Update()
     {
         if (!executeFlag || isPaused) return;
         if (currentCharacter < 0 || currentCharacter >= characters.Count)

@@ -11,7 +11,7 @@ public abstract class HeroMover : Behaviour
     public Commander? commander;
     public Kuvik? character;
 
-    protected override void Start() => StartCoroutine(FindCommander());
+    public override void Start() => StartCoroutine(FindCommander());
 
     IEnumerator FindCommander()
     {
@@ -108,7 +108,7 @@ public class Conveyor : HeroMover
         isMoving = true;
     }
 
-    protected override void Update()
+    public override void Update()
     {
         if (!isMoving) return;
         if (elapsedTime < animationTime)
@@ -159,7 +159,7 @@ public class Trampoline : HeroMover
         fadeOut = true;
     }
 
-    protected override void Update()
+    public override void Update()
     {
         if (isMoving)
         {
@@ -193,7 +193,7 @@ public class Teleport : HeroMover
     public float fadeElapsedTime = float.MaxValue;
     public float fadeDuration = 0.15f;
 
-    protected override void Start() { }
+    public override void Start() { }
 
     public void TeleportCharacter(Kuvik hero)
     {
@@ -209,7 +209,7 @@ public class Teleport : HeroMover
         fadeElapsedTime = 0f;
     }
 
-    protected override void Update()
+    public override void Update()
     {
         if (!teleportFlag || character == null) return;
         if (fadeOut)
@@ -265,7 +265,7 @@ public class DumpObserver : Observer
 /// <summary>Closes the map with colliders just outside its outermost tiles.</summary>
 public class MapCollider : Behaviour
 {
-    protected override void Start()
+    public override void Start()
     {
         float xMax = -1, yMax = -1;
         for (var i = 0; i < transform.childCount; i++)

@@ -16,7 +16,7 @@ public abstract class StepOrder<TCharacter> : OrderComponent where TCharacter : 
     public TCharacter? character;
     public Collider2D[] hits = [];
 
-    protected override void Awake() => character = GetComponent<TCharacter>();
+    public override void Awake() => character = GetComponent<TCharacter>();
 
     protected Vector2 Position => Grid.XY(transform.position);
 
@@ -39,7 +39,7 @@ public abstract class StepOrder<TCharacter> : OrderComponent where TCharacter : 
     /// <summary>The character has reached the end of the way.</summary>
     protected abstract void OnArrived();
 
-    protected override void Update()
+    public override void Update()
     {
         if (!isMoving) return;
         if (elapsedTime < animationTime)
@@ -126,7 +126,7 @@ public class MoveBeaver : StepOrder<Beaver>
     public bool moveTrampoline;
     public Vector3 trampolineOffset;
 
-    protected override void Start() => kuvik = GameObject.FindWithTag(Kuvik.Tag)?.GetComponent<Kuvik>();
+    public override void Start() => kuvik = GameObject.FindWithTag(Kuvik.Tag)?.GetComponent<Kuvik>();
 
     public override bool CheckType(Orders? o)
     {
@@ -272,7 +272,7 @@ public class Turn : OrderComponent
     public Orders? order;
     public Kuvik? character;
 
-    protected override void Awake() => character = GetComponent<Kuvik>();
+    public override void Awake() => character = GetComponent<Kuvik>();
 
     public override bool CheckType(Orders? o)
     {
@@ -297,8 +297,8 @@ public class TurnBeaver : OrderComponent
     public Beaver? character;
     public Kuvik? kuvik;
 
-    protected override void Awake() => character = GetComponent<Beaver>();
-    protected override void Start() => kuvik = GameObject.FindWithTag(Kuvik.Tag)?.GetComponent<Kuvik>();
+    public override void Awake() => character = GetComponent<Beaver>();
+    public override void Start() => kuvik = GameObject.FindWithTag(Kuvik.Tag)?.GetComponent<Kuvik>();
 
     public override bool CheckType(Orders? o)
     {

@@ -9,7 +9,7 @@ public abstract class HeroOrder : OrderComponent
 {
     public Kuvik? character;
 
-    protected override void Awake() => character = GetComponent<Kuvik>();
+    public override void Awake() => character = GetComponent<Kuvik>();
 
     protected Vector2 HeroCell => character == null ? Vector2.Zero : Grid.XY(character.transform.position);
 

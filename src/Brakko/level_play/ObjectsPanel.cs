@@ -64,7 +64,7 @@ public class ObjectsPanel : Behaviour
 
     public static ObjectsPanel? Find() => GameObject.FindWithTag(Tag)?.GetComponent<ObjectsPanel>();
 
-    protected override void Awake() => RefreshInventoryPanel();
+    public override void Awake() => RefreshInventoryPanel();
 
     public void setPanel(GameObject[] objects)
     {

@@ -35,7 +35,7 @@ public class Translator : Singleton<Translator>
 
     public Compiler? Compiler => commandList;
 
-    public override void OnStart()
+    protected override void OnStart()
     {
         base.OnStart();
         if (IsDuplicate) return;
@@ -49,7 +49,7 @@ public class Translator : Singleton<Translator>
         LevelPlayServices.LanguageChanged += AddCommandListMessageTokens;
     }
 
-    protected override void OnDestroy()
+    public override void OnDestroy()
     {
         if (!IsDuplicate)
         {

@@ -33,7 +33,7 @@ sealed class LevelWorld : IDisposable
         foreach (var (scene, data) in fixtures)
             SceneRegistry.Register(scene, _ => LevelSceneBuilder.Build(data, withUi: true));
         host.Boot("StartingScene");
-        Translator.instance!.MakePersistent();
+        Obj.DontDestroyOnLoad(Translator.instance!.gameObject);
         host.Step();
         return world;
     }
