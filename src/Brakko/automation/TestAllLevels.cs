@@ -31,8 +31,8 @@ public sealed record LevelRunResult(string Level, bool Won, int Stars, string Te
 /// </summary>
 public static class LevelRunner
 {
-    /// <summary>Block kind name to card id, for programs written by block name.</summary>
-    public static Func<string, int?> CardIdOf = _ => null;
+    /// <summary>Block kind name to card id, for programs written by block name: the translator's catalogue.</summary>
+    public static int? CardIdOf(string kind) => Translator.instance?.CardIdOf(kind);
 
     /// <summary>Loads a level, runs a program on it and reports the win check's outcome or the lose window.</summary>
     public static LevelRunResult Run(HeadlessHost host, string level, int[][] program,

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json.Nodes;
 using BlocksGrammarTranslator;
+using Brakko.Catalogue;
 using Brakko.Core;
 using Brakko.Engine;
 using Compiler = BlocksGrammarTranslator.CommandList;
@@ -16,6 +17,9 @@ public class Translator : Singleton<Translator>
     /// <summary>The photographed program; null when nothing was photographed since the level was entered.</summary>
     public int[][]? Program;
 
+    /// <summary>The card catalogue of the build, taken from the configuration.</summary>
+    public BlocksManager? blocksManager;
+
     Compiler? commandList;
     bool programRestarted;
     string blockTableText = "{}";
@@ -23,17 +27,23 @@ public class Translator : Singleton<Translator>
 
     public const string LoadingScreenName = "LoadingScreen";
 
-    /// <summary>Where the card catalogue's block table and kind lookup come from (set by the catalogue).</summary>
-    public static Func<string>? BlockTableSource;
-    public static Func<int, string?>? BlockKindSource;
-
     /// <summary>Block kind name of a card id ("STEP", "CALL_FUNCTION", ...), or null.</summary>
-    public Func<int, string?> BlockKindOf => BlockKindSource ?? (_ => null);
+    public Func<int, string?> BlockKindOf => id => blocksManager?.getBlockNameById(id);
+
+    /// <summary>The first card id of a block kind in the catalogue, or null.</summary>
+    public int? CardIdOf(string kind) => blocksManager?.getIDListByName(kind) is { Count: > 0 } ids ? ids[0] : null;
 
     /// <summary>The block table (card id to text and flags) as loaded at start.</summary>
     public JsonObject? BlockTableJson => blockTable;
 
     public Compiler? Compiler => commandList;
+
+    protected override void OnAwake()
+    {
+        base.OnAwake();
+        if (IsDuplicate) return;
+        if (GameConfigManager.instance != null) blocksManager = GameConfigManager.instance.BlocksManager;
+    }
 
     protected override void OnStart()
     {
@@ -41,7 +51,8 @@ public class Translator : Singleton<Translator>
         if (IsDuplicate) return;
         SceneManager.activeSceneChanged += ActiveSceneChanged;
         commandList = new Compiler();
-        blockTableText = BlockTableSource?.Invoke() ?? "{}";
+        if (blocksManager == null) Log.Warning("Translator: no card catalogue; programs cannot be read.");
+        blockTableText = blocksManager?.getJSON() ?? "{}";
         try { blockTable = JsonNode.Parse(blockTableText) as JsonObject; }
         catch (System.Text.Json.JsonException e) { Log.Error("Translator: the block table cannot be read: " + e.Message); }
         commandList.LoadConfiguration(blockTableText);

@@ -20,14 +20,12 @@ sealed class LevelWorld : IDisposable
         var host = HeadlessHost.Create();
         LevelPlayServices.Reset();
         TestAllLevels.isTesting = false;
-        Translator.BlockTableSource = TestCards.Json;
-        Translator.BlockKindSource = TestCards.KindOf;
-        LevelRunner.CardIdOf = TestCards.IdOf;
         var world = new LevelWorld(host);
         Log.AddSink(world.LogSink);
         LevelPlayServices.PlaySound = world.Sounds.Add;
         LevelPlayServices.SaveLevelResult = world.Stored.Add;
-        SceneRegistry.Register("StartingScene", _ => new GameObject("Translator").AddComponent<Translator>());
+        SceneRegistry.Register("StartingScene",
+            _ => new GameObject("Translator").AddComponent<Translator>().blocksManager = TestCards.Manager);
         SceneRegistry.Register(Translator.LoadingScreenName, _ => new GameObject("Loading"));
         LevelScenes.RegisterAll(withUi: true);
         foreach (var (scene, data) in fixtures)
