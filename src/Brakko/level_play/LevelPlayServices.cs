@@ -1,3 +1,5 @@
+using Brakko.Engine.Localization;
+
 namespace Brakko.LevelPlay;
 
 /// <summary>
@@ -7,10 +9,13 @@ namespace Brakko.LevelPlay;
 public static class LevelPlayServices
 {
     /// <summary>Current text of a translation term, or null when the term is unknown.</summary>
-    public static Func<string, string?>? TermLookup;
+    public static Func<string, string?>? TermLookup = DefaultTermLookup;
 
     /// <summary>Whether the current language is written right to left.</summary>
-    public static Func<bool> IsRightToLeft = () => false;
+    public static Func<bool> IsRightToLeft = () => LocalizationManager.IsRight2Left;
+
+    static string? DefaultTermLookup(string term) =>
+        LocalizationManager.TryGetTranslation(term, out var text) ? text : null;
 
     /// <summary>Plays one of the sounds named in <see cref="LevelSound"/>.</summary>
     public static Action<LevelSound> PlaySound = _ => { };
@@ -39,16 +44,11 @@ public static class LevelPlayServices
     /// <summary>Stores a won level's result in the player's results.</summary>
     public static Action<LevelOutcome> SaveLevelResult = _ => { };
 
-    /// <summary>Raised after every change of language.</summary>
-    public static event Action? LanguageChanged;
-
-    public static void RaiseLanguageChanged() => LanguageChanged?.Invoke();
-
     /// <summary>Restores the defaults (tests).</summary>
     public static void Reset()
     {
-        TermLookup = null;
-        IsRightToLeft = () => false;
+        TermLookup = DefaultTermLookup;
+        IsRightToLeft = () => LocalizationManager.IsRight2Left;
         PlaySound = _ => { };
         ResetRunSpeed = () => Brakko.Engine.Time.timeScale = 1f;
         Edition = () => "KAVRA";

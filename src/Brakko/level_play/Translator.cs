@@ -4,6 +4,7 @@ using BlocksGrammarTranslator;
 using Brakko.Catalogue;
 using Brakko.Core;
 using Brakko.Engine;
+using Brakko.Engine.Localization;
 using Compiler = BlocksGrammarTranslator.CommandList;
 
 namespace Brakko.LevelPlay;
@@ -38,6 +39,9 @@ public class Translator : Singleton<Translator>
 
     public Compiler? Compiler => commandList;
 
+    /// <summary>How a program is compiled (replaced in tests to reach the failure path).</summary>
+    internal static Func<Compiler, bool> Compile = c => c.Parse();
+
     protected override void OnAwake()
     {
         base.OnAwake();
@@ -57,7 +61,7 @@ public class Translator : Singleton<Translator>
         catch (System.Text.Json.JsonException e) { Log.Error("Translator: the block table cannot be read: " + e.Message); }
         commandList.LoadConfiguration(blockTableText);
         AddCommandListMessageTokens();
-        LevelPlayServices.LanguageChanged += AddCommandListMessageTokens;
+        LocalizationManager.OnLocalizeEvent += AddCommandListMessageTokens;
     }
 
     public override void OnDestroy()
@@ -65,7 +69,7 @@ public class Translator : Singleton<Translator>
         if (!IsDuplicate)
         {
             SceneManager.activeSceneChanged -= ActiveSceneChanged;
-            LevelPlayServices.LanguageChanged -= AddCommandListMessageTokens;
+            LocalizationManager.OnLocalizeEvent -= AddCommandListMessageTokens;
         }
         base.OnDestroy();
     }
@@ -85,7 +89,7 @@ public class Translator : Singleton<Translator>
         {
             commandList.Program = Program;
             commandList.ReverseMessageOrder = LevelPlayServices.IsRightToLeft();
-            return commandList.Parse();
+            return Compile(commandList);
         }
         catch (Exception e)
         {

@@ -1,6 +1,7 @@
 using Xunit;
 using Brakko.Automation;
 using Brakko.Engine;
+using Brakko.Engine.Localization;
 using Brakko.LevelPlay;
 
 namespace Brakko.Tests.LevelPlay;
@@ -13,6 +14,8 @@ sealed class LevelWorld : IDisposable
     public List<LevelSound> Sounds { get; } = new();
     public List<LevelOutcome> Stored { get; } = new();
 
+    public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "brakko-levelplay-" + Guid.NewGuid().ToString("N"));
+
     LevelWorld(HeadlessHost host) => Host = host;
 
     public static LevelWorld Create(params (string Scene, LevelData Data)[] fixtures)
@@ -21,6 +24,10 @@ sealed class LevelWorld : IDisposable
         LevelPlayServices.Reset();
         TestAllLevels.isTesting = false;
         var world = new LevelWorld(host);
+        Paths.OverrideDataPath(world.DataDir);
+        Prefs.Reset();
+        LocalizationManager.Reset();
+        LocalizationManager.CurrentLanguage = "English";
         Log.AddSink(world.LogSink);
         LevelPlayServices.PlaySound = world.Sounds.Add;
         LevelPlayServices.SaveLevelResult = world.Stored.Add;
@@ -73,5 +80,9 @@ sealed class LevelWorld : IDisposable
         LevelPlayServices.Reset();
         TestAllLevels.isTesting = false;
         Time.timeScale = 1f;
+        LocalizationManager.Reset();
+        Paths.OverrideDataPath(null);
+        try { Directory.Delete(DataDir, recursive: true); }
+        catch (IOException) { }
     }
 }
