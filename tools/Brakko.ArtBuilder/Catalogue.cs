@@ -10,6 +10,7 @@ public static class Catalogue
         Props.Build(a);
         Characters.Build(a);
         Ui.Build(a);
+        Themes.Build(a);
         return a;
     }
 }
