@@ -11,6 +11,7 @@ public static class Catalogue
         Characters.Build(a);
         Ui.Build(a);
         Themes.Build(a);
+        Blocks.Build(a);
         return a;
     }
 }
