@@ -16,7 +16,6 @@ if (!Directory.Exists(contentDir))
 
 var art = Catalogue.Build();
 var artDir = Path.Combine(contentDir, "art");
-if (Directory.Exists(artDir)) Directory.Delete(artDir, recursive: true);
 art.Write(artDir);
 Console.WriteLine($"ArtBuilder: {art.Sprites.Count} sprites, {art.Animations.Count} animations -> {artDir}");
 

@@ -76,8 +76,8 @@ public static class Ui
         a.Add("ui/panels/title_plate", 512, 96, "task title plate (nine-slice)", c => Panel(c, 512, 96, Hex("FFE8A3"), 46), new Border(48, 40, 48, 40));
         a.Add("ui/panels/banner", 640, 160, "ribbon banner over the win window", Banner);
         a.Add("ui/panels/bubble", 256, 160, "speech bubble for hints (nine-slice, tail bottom-left)", Bubble, new Border(48, 40, 48, 72));
-        a.Add("ui/panels/progress_back", 512, 40, "progress bar background (nine-slice)", c => Bar(c, Hex("D9D2C0"), false), new Border(20, 20, 20, 20));
-        a.Add("ui/panels/progress_fill", 512, 40, "progress bar fill (nine-slice or filled horizontally)", c => Bar(c, Hex("22B35E"), true), new Border(20, 20, 20, 20));
+        a.Add("ui/panels/progress_back", 512, 40, "progress bar background (nine-slice)", c => Bar(c, Hex("D9D2C0"), false), new Border(20, 16, 20, 16));
+        a.Add("ui/panels/progress_fill", 512, 40, "progress bar fill (nine-slice or filled horizontally)", c => Bar(c, Hex("22B35E"), true), new Border(20, 16, 20, 16));
         a.Add("ui/panels/toggle_on", 128, 64, "switch on", c => Toggle(c, true));
         a.Add("ui/panels/toggle_off", 128, 64, "switch off", c => Toggle(c, false));
         a.Add("ui/panels/side_left", 200, 140, "scan buttons on the left side (ButtonsPositionPanel choice 0)", c => SideChoice(c, false));

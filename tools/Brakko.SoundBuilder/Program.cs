@@ -14,7 +14,6 @@ if (!Directory.Exists(contentDir))
     return 1;
 }
 var soundDir = Path.Combine(contentDir, "sound");
-if (Directory.Exists(soundDir)) Directory.Delete(soundDir, recursive: true);
 
 var clips = new List<(string Name, string Purpose, bool Loop, float[] Samples)>();
 void Clip(string name, string purpose, bool loop, float[] samples) => clips.Add((name, purpose, loop, samples));
