@@ -1,6 +1,6 @@
 using Brakko.ArtBuilder;
 
-// Usage: Brakko.ArtBuilder <content dir> [--preview <sheet.png> [name prefix]]
+// Usage: Brakko.ArtBuilder <content dir> [--preview <sheet.png> [name prefix]] [--scene <mock.png>]
 if (args.Length < 1)
 {
     Console.Error.WriteLine("usage: Brakko.ArtBuilder <content dir> [--preview <sheet.png> [prefix]]");
@@ -25,5 +25,11 @@ if (at >= 0 && at + 1 < args.Length)
     var prefix = at + 2 < args.Length ? args[at + 2] : "";
     ContactSheet.Write(art, args[at + 1], prefix);
     Console.WriteLine("Preview: " + args[at + 1]);
+}
+var sc = Array.IndexOf(args, "--scene");
+if (sc >= 0 && sc + 1 < args.Length)
+{
+    ContactSheet.Scene(art, args[sc + 1]);
+    Console.WriteLine("Scene preview: " + args[sc + 1]);
 }
 return 0;

@@ -160,16 +160,24 @@ public static class Terrain
     private static void Hill(SKCanvas c)
     {
         GrassBase(c, 23);
-        Shadow(c, 64, 104, 52, 14, 60);
+        Shadow(c, 64, 106, 56, 14, 70);
         using var p = new SKPath();
-        p.MoveTo(8, 104);
-        p.CubicTo(14, 40, 44, 20, 64, 20);
-        p.CubicTo(84, 20, 114, 40, 120, 104);
+        p.MoveTo(6, 96);
+        p.CubicTo(6, 40, 40, 22, 64, 22);
+        p.CubicTo(88, 22, 122, 40, 122, 96);
+        p.CubicTo(122, 112, 6, 112, 6, 96);
         p.Close();
-        Shape(c, p, Hex("68B84C"));
+        Shape(c, p, Hex("5DAE45"));
         using var top = new SKPath();
-        top.AddOval(new SKRect(30, 26, 98, 58));
-        Flat(c, top, Light(Hex("68B84C"), 0.15f).WithAlpha(170));
+        top.AddOval(new SKRect(26, 28, 102, 66));
+        Flat(c, top, Light(Hex("5DAE45"), 0.2f).WithAlpha(190));
+        using (var rim = StrokePaint(Dark(Hex("5DAE45"), 0.2f).WithAlpha(120), 3))
+        {
+            using var arc = new SKPath();
+            arc.MoveTo(16, 92);
+            arc.CubicTo(30, 104, 98, 104, 112, 92);
+            c.DrawPath(arc, rim);
+        }
         Tuft(c, 40, 80, Dark(Grass, 0.25f));
         Tuft(c, 88, 70, Dark(Grass, 0.25f));
         Dot(c, 76, 90, 4, Hex("A3A3A3"));
