@@ -342,7 +342,8 @@ public static class Blocks
     {
         Circle(c, 50, 50, 46, Hex("BFE9FF"), 4);
         c.Save();
-        c.Translate(-14, -4);
+        using (var clip = new SKPath()) { clip.AddCircle(50, 50, 44); c.ClipPath(clip, antialias: true); }
+        c.Translate(-1, 4);
         c.Scale(100f / 128 * 1.0f);
         Characters.Beaver(c, Facing.South, Characters.Beavers[which].Colour, 0, sunk: false);
         c.Restore();
@@ -352,6 +353,7 @@ public static class Blocks
     {
         Circle(c, 50, 50, 46, Hex("FFF1D6"), 4);
         c.Save();
+        using (var clip = new SKPath()) { clip.AddCircle(50, 50, 44); c.ClipPath(clip, antialias: true); }
         c.Translate(-6, 2);
         c.Scale(100f / 128 * 0.95f);
         Characters.Hero(c, Facing.South, new Pose());
