@@ -13,7 +13,6 @@ public sealed class SpriteEntry
     public required int Width { get; init; }
     public required int Height { get; init; }
     public Border? Border { get; init; }
-    public (float X, float Y)? Pivot { get; init; }
     public required Action<SKCanvas> Draw { get; init; }
     public string File => Name + ".png";
 }
@@ -32,10 +31,10 @@ public sealed class ArtSet
     public IReadOnlyList<Animation> Animations => animations;
 
     public string Add(string name, int w, int h, string purpose, Action<SKCanvas> draw,
-        Border? border = null, (float, float)? pivot = null)
+        Border? border = null)
     {
         if (!names.Add(name)) throw new InvalidOperationException("Duplicate sprite " + name);
-        sprites.Add(new SpriteEntry { Name = name, Width = w, Height = h, Purpose = purpose, Draw = draw, Border = border, Pivot = pivot });
+        sprites.Add(new SpriteEntry { Name = name, Width = w, Height = h, Purpose = purpose, Draw = draw, Border = border });
         return name;
     }
 
@@ -95,13 +94,6 @@ public sealed class ArtSet
                 w.WriteString("purpose", s.Purpose);
                 w.WriteNumber("width", s.Width);
                 w.WriteNumber("height", s.Height);
-                if (s.Pivot is { } p)
-                {
-                    w.WriteStartArray("pivot");
-                    w.WriteNumberValue(p.X);
-                    w.WriteNumberValue(p.Y);
-                    w.WriteEndArray();
-                }
                 if (s.Border is { } b)
                 {
                     w.WriteStartObject("border");

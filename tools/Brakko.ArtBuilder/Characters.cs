@@ -53,7 +53,7 @@ public static class Characters
                 {
                     var pose = frames[i];
                     names.Add(a.Add($"hero/{action}_{FacingNames[f]}_{i}", 128, 128,
-                        $"Kuvik {purpose}, facing {FacingNames[f]}, frame {i}", c => Hero(c, facing, pose), pivot: (0.5f, 0.2f)));
+                        $"Kuvik {purpose}, facing {FacingNames[f]}, frame {i}", c => Hero(c, facing, pose)));
                 }
                 a.Anim($"hero/{action}_{FacingNames[f]}", $"Kuvik {action} facing {FacingNames[f]}", names, fps, loop);
             }
@@ -68,7 +68,7 @@ public static class Characters
                     var frame = i;
                     swim.Add(a.Add($"beavers/{name}_swim_{FacingNames[f]}_{i}", 128, 128,
                         $"{label} beaver swimming, facing {FacingNames[f]}, frame {i}",
-                        c => Beaver(c, facing, colour, frame, sunk: false), pivot: (0.5f, 0.3f)));
+                        c => Beaver(c, facing, colour, frame, sunk: false)));
                 }
                 a.Anim($"beavers/{name}_swim_{FacingNames[f]}", $"{label} beaver swimming / moving", swim, 6);
                 var sunk = new List<string>();
@@ -77,7 +77,7 @@ public static class Characters
                     var frame = i * 2;
                     sunk.Add(a.Add($"beavers/{name}_sunk_{FacingNames[f]}_{i}", 128, 128,
                         $"{label} beaver sunk low with the hero riding on its back (\"sunk\"), facing {FacingNames[f]}",
-                        c => Beaver(c, facing, colour, frame, sunk: true), pivot: (0.5f, 0.3f)));
+                        c => Beaver(c, facing, colour, frame, sunk: true)));
                 }
                 a.Anim($"beavers/{name}_sunk_{FacingNames[f]}", $"{label} beaver carrying the hero", sunk, 3);
             }

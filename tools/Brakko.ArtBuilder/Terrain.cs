@@ -330,13 +330,10 @@ public static class Terrain
     {
         c.Save();
         if (right) { c.Scale(-1, 1); c.Translate(-48, 0); }
-        using var p = new SKPath();
-        p.MoveTo(48, 0);
-        p.LineTo(48, 46);
-        p.LineTo(30, 46);
-        p.QuadTo(24, 20, 48 - 24, 0);
-        p.Close();
-        Flat(c, p, Hex("A86F3E"));
+        using var clip = new SKPath();
+        clip.AddRoundRect(new SKRect(16, -30, 80, 47), 28, 28);
+        c.ClipPath(clip, antialias: true);
+        EdgeSouth(c);
         c.Restore();
     }
 

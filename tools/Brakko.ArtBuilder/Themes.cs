@@ -73,7 +73,7 @@ public static class Themes
             c.DrawCircle(128, 128, 114, s);
         });
         foreach (var n in new[] { 8, 9, 10 })
-            a.Add($"worldmap/segment{n}", 96, 40, $"one ring segment for a module of {n} levels, white for tinting (segment{n})", c => Segment(c, n), pivot: (0.5f, 0.5f));
+            a.Add($"worldmap/segment{n}", 96, 40, $"one ring segment for a module of {n} levels, white for tinting (segment{n})", c => Segment(c, n));
         a.Add("worldmap/level_locked", 112, 112, "level button, not open (inactiveLevel)", c => LevelButton(c, 0));
         a.Add("worldmap/level_open", 112, 112, "level button, open (activeMap)", c => LevelButton(c, 1));
         a.Add("worldmap/level_win", 112, 112, "level button with three stars (winMap)", c => LevelButton(c, 2));
