@@ -76,8 +76,8 @@ public static class Sfx
             {
                 var t = i / (float)R;
                 var x = rng.Noise();
-                lp += 0.25f * (x - lp);
-                lp2 += 0.05f * (lp - lp2);
+                lp += 0.12f * (x - lp);
+                lp2 += 0.03f * (lp - lp2);
                 var rustle = (lp - lp2) * (0.6f + 0.4f * MathF.Sin(2 * MathF.PI * 37 * t));
                 var env = MathF.Min(1, t * 120) * MathF.Exp(-t * 18);
                 b[s0 + i] += rustle * env + 0.3f * Synth.Sin(90 * t) * MathF.Exp(-t * 40);

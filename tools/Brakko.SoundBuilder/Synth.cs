@@ -77,7 +77,7 @@ public static class Synth
 
     public static float Bell(float t, float f, float d)
     {
-        var index = 2.2f * MathF.Exp(-t * 3.5f);
+        var index = 0.9f * MathF.Exp(-t * 6f);
         return Sin(f * t + index * Sin(3.5f * f * t) / Tau * 2) * MathF.Exp(-t * 2.4f) * MathF.Min(1, t * 300);
     }
 
