@@ -48,6 +48,9 @@ public static class SceneManager
 
     internal static Scene Persistent => persistent;
 
+    /// <summary>The scene holding the objects that survive scene replacement (not counted in <see cref="sceneCount"/>).</summary>
+    public static Scene GetPersistentScene() => persistent;
+
     /// <summary>Persistent objects first, then the loaded scenes in load order.</summary>
     internal static List<Scene> UpdateOrder() => updateOrder;
 

@@ -227,6 +227,20 @@ public class RoutineTests : EngineTest
         Assert.Equal(10, owner.calls);
     }
 
+    [Fact]
+    public void A_stalled_frame_advances_game_time_by_at_most_the_maximum_step()
+    {
+        Setup();
+        Time.timeScale = 2;
+        var (game, real) = (Time.timeAsDouble, Time.unscaledTimeAsDouble);
+        GameLoop.Frame(2f);
+        Assert.Equal(2.0, Time.unscaledTimeAsDouble - real, 4);
+        Assert.Equal(2 / 3.0, Time.timeAsDouble - game, 4);
+        Assert.Equal(2 / 3f, Time.deltaTime, 4);
+        GameLoop.Frame(-1f);   // a clock going backwards counts as no time
+        Assert.Equal(0f, Time.unscaledDeltaTime);
+    }
+
     IEnumerator EndOfFrame()
     {
         yield return new WaitForEndOfFrame();
