@@ -216,15 +216,26 @@ public class RoutineTests : EngineTest
         Setup();
         owner.gameObject.AddComponent<Recorder>().label = "R";
         host.Step();
-        TakeJournal();
-        owner.StartCoroutine(Ticker("first"));
-        owner.StartCoroutine(Ticker("second"));
+        owner.StartCoroutine(Journaled("second start"));
+        owner.StartCoroutine(Journaled("first start"));
         owner.StartCoroutine(EndOfFrame());
-        steps.Clear();
+        TakeJournal();
         host.Step();
-        Assert.Equal(new[] { "first", "second", "end" }, steps);
+        Assert.Equal(new[] { "R.Update", "second start", "first start", "R.LateUpdate", "end" }, TakeJournal());
         owner.StartCoroutine("Named");
         Assert.Equal(10, owner.calls);
+    }
+
+    static IEnumerator Journaled(string name)
+    {
+        yield return null;
+        Recorder.Journal.Add(name);
+    }
+
+    IEnumerator EndOfFrame()
+    {
+        yield return new WaitForEndOfFrame();
+        Recorder.Journal.Add("end");
     }
 
     [Fact]
@@ -241,9 +252,4 @@ public class RoutineTests : EngineTest
         Assert.Equal(0f, Time.unscaledDeltaTime);
     }
 
-    IEnumerator EndOfFrame()
-    {
-        yield return new WaitForEndOfFrame();
-        steps.Add("end");
-    }
 }
