@@ -251,5 +251,4 @@ public class RoutineTests : EngineTest
         GameLoop.Frame(-1f);   // a clock going backwards counts as no time
         Assert.Equal(0f, Time.unscaledDeltaTime);
     }
-
 }
