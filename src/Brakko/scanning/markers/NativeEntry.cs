@@ -14,16 +14,13 @@ internal delegate void RowsReadOutEntry(nint handle, out nint ids, out int idCou
 /// </summary>
 internal sealed class NativeEntry<T>(string entryName, string operation) where T : Delegate
 {
-    /// <summary>How entries are found; tests may point it elsewhere.</summary>
-    internal static Func<string, MethodInfo?> Lookup = MarkerLibrary.FindEntry;
-
     private T? target;
 
     public T Call => target ??= Resolve();
 
     private T Resolve()
     {
-        var method = Lookup(entryName);
+        var method = EntryLookup.Find(entryName);
         if (method != null)
         {
             try { return method.CreateDelegate<T>(); }
@@ -31,4 +28,24 @@ internal sealed class NativeEntry<T>(string entryName, string operation) where T
         }
         throw new NotSupportedException($"Unable to find method for p/invoke: '{operation}'");
     }
+
+    /// <summary>The entry's name when it cannot be found or has another shape; null when it can be called.</summary>
+    internal string? Probe()
+    {
+        try
+        {
+            _ = Call;
+            return null;
+        }
+        catch (NotSupportedException)
+        {
+            return entryName;
+        }
+    }
+}
+
+internal static class EntryLookup
+{
+    /// <summary>How entries are found; tests may point it elsewhere.</summary>
+    internal static Func<string, MethodInfo?> Find = MarkerLibrary.FindEntry;
 }
