@@ -2,24 +2,25 @@ using System.Runtime.InteropServices;
 
 namespace Brevik.Markers;
 
-/// <summary>An inclusive range of marker ids; a single id n is the range (n, n).</summary>
+/// <summary>An inclusive range of marker ids; laid out as two consecutive 32-bit integers.</summary>
 [StructLayout(LayoutKind.Sequential)]
-public struct Range
+public struct Range : IEquatable<Range>
 {
-    private int begin;
-    private int end;
+    public int Begin { get; set; }
+    public int End { get; set; }
 
     public Range(int begin, int end)
     {
-        this.begin = begin;
-        this.end = end;
+        Begin = begin;
+        End = end;
     }
 
-    /// <summary>First id of the range.</summary>
-    public int Begin { readonly get => begin; set => begin = value; }
+    public readonly bool Contains(int id) => id >= Begin && id <= End;
 
-    /// <summary>Last id of the range, included.</summary>
-    public int End { readonly get => end; set => end = value; }
-
-    public override readonly string ToString() => $"({begin}, {end})";
+    public readonly bool Equals(Range other) => Begin == other.Begin && End == other.End;
+    public override readonly bool Equals(object? obj) => obj is Range r && Equals(r);
+    public override readonly int GetHashCode() => HashCode.Combine(Begin, End);
+    public static bool operator ==(Range a, Range b) => a.Equals(b);
+    public static bool operator !=(Range a, Range b) => !a.Equals(b);
+    public override readonly string ToString() => $"({Begin}, {End})";
 }
