@@ -62,6 +62,10 @@ internal sealed class ArucoCardDetector : IDisposable
     {
         var parameters = new DetectorParameters();
         parameters.DetectInvertedMarker = inverted;
+        // Read each cell's bits from its centre only, on a finer grid: small (30 px), slightly turned or
+        // blurred markers then still decode; the dictionary corrects no bit errors.
+        parameters.PerspectiveRemovePixelPerCell = 6;
+        parameters.PerspectiveRemoveIgnoredMarginPerCell = 0.35;
         return parameters;
     }
 

@@ -33,7 +33,7 @@ public class CyclicBufferTests : IDisposable
         foreach (var name in frames)
         {
             var photo = Photos[name.ToString()];
-            detector.Detect((IStillTexture)new Scan.Frame(photo), LineOrder.TopBottom, markers);
+            detector.Detect(Scan.Texture(photo), LineOrder.TopBottom, markers);
             buffer.Add(markers);
         }
     }
@@ -80,8 +80,30 @@ public class CyclicBufferTests : IDisposable
     {
         using var buffer = new CyclicBuffer(4);
         Feed(buffer, "d");
-        detector.Detect((IStillTexture)new Scan.Frame(Photos["a"]), LineOrder.TopBottom, markers);
+        detector.Detect(Scan.Texture(Photos["a"]), LineOrder.TopBottom, markers);
         Assert.Equal("d", Read(buffer.Best));
         Assert.Equal(3, markers.Markers.Count);
+    }
+
+    [Fact]
+    public void The_best_of_eight_shaky_frames_reads_the_whole_program()
+    {
+        int[][] program = [[Scan.Start], [Scan.Repeat, Scan.Three], [Scan.Step, Scan.Two], [Scan.End], [Scan.Stop]];
+        using var buffer = new CyclicBuffer(8);
+        using var sorter = new VectorSorter();
+        using var rows = new MarkersListsList();
+        var shortest = int.MaxValue;
+        for (var i = 0; i < 8; i++)
+        {
+            // Motion blur in most frames hides some cards; one frame is steady.
+            var style = new PhotoStyle { MarkerSide = 30, Tilt = i - 4, Blur = i == 5 ? 0.5f : 2.4f + 0.3f * (i % 3), Noise = 5, Seed = i };
+            detector.Detect(Scan.Texture(PhotoGenerator.Render(program, style)), LineOrder.TopBottom, markers);
+            shortest = Math.Min(shortest, markers.Ids.Count);
+            buffer.Add(markers);
+        }
+        buffer.Best(markers);
+        sorter.Sort(markers, rows);
+        Assert.True(shortest < 7, "every frame showed every card; the blur is too weak to test the buffer");
+        Assert.Equal(Scan.Show(program), Scan.Show(rows.Ids));
     }
 }

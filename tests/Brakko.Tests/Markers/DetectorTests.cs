@@ -1,4 +1,6 @@
 using System.Runtime.InteropServices;
+using System.Reflection;
+using Brakko.Engine;
 using Brakko.Markers;
 using Brakko.Tests.Markers.Synthetic;
 using Brevik.Markers;
@@ -18,7 +20,7 @@ public class DetectorTests
         out List<System.Numerics.Vector2[]> corners)
     {
         using var markers = new MarkersList();
-        forbidden = detector.Detect((IStillTexture)new Frame(pixels, width, height), order, markers);
+        forbidden = detector.Detect(Texture(pixels, width, height), order, markers);
         corners = markers.Vertices;
         return markers.Ids;
     }
@@ -138,34 +140,58 @@ public class DetectorTests
     [Fact]
     public void The_camera_buffer_is_replaced_once_when_the_frame_size_changes()
     {
+        var host = HeadlessHost.Create();
+        var provider = new FakeCameraProvider(new WebCamDevice("table", false));
+        WebCamTexture.Provider = provider;
+        var camera = new WebCamTexture("", 64, 48);
+        camera.Play();
         using var detector = NewDetector();
         using var markers = new MarkersList();
-        var frame = new Frame(new uint[64 * 48], 64, 48);
-        for (var i = 0; i < 3; i++) detector.Detect((ICameraFrame)frame, LineOrder.BottomTop, markers);
-        frame.Pixels = Photo.Pixels;
-        frame.Width = Photo.Width;
-        frame.Height = Photo.Height;
-        for (var i = 0; i < 3; i++) detector.Detect((ICameraFrame)frame, LineOrder.TopBottom, markers);
+        var buffer = typeof(Detector).GetField("data", BindingFlags.NonPublic | BindingFlags.Instance)!;
 
-        var seen = frame.BuffersSeen;
-        Assert.Equal(6, seen.Count);
+        var seen = new List<object>();
+        foreach (var (pixels, width, height) in new[] { (new uint[64 * 48], 64, 48), (Photo.Pixels, Photo.Width, Photo.Height) })
+            for (var i = 0; i < 3; i++)
+            {
+                provider.PushFrame(Colours(pixels), width, height);
+                host.Step();
+                detector.Detect(camera, LineOrder.TopBottom, markers);
+                seen.Add(buffer.GetValue(detector)!);
+            }
+        camera.Stop();
+
         Assert.All(seen.Take(3), b => Assert.Same(seen[0], b));
         Assert.All(seen.Skip(3), b => Assert.Same(seen[3], b));
         Assert.NotSame(seen[0], seen[3]);
-        Assert.Equal(Photo.Width * Photo.Height, seen[3].Length);
+        Assert.Equal(Photo.Width * Photo.Height, ((Color32[])seen[3]).Length);
         Assert.Equal(6, markers.Ids.Count);
     }
 
     [Theory]
-    [InlineData(0, 10, 0)]
-    [InlineData(10, 0, 0)]
-    [InlineData(10, 10, 50)]
-    public void Bad_images_are_refused_with_a_clear_error(int width, int height, int pixels)
+    [InlineData(0, 10, true)]
+    [InlineData(10, 0, true)]
+    [InlineData(-4, 10, true)]
+    [InlineData(10, 10, false)]
+    public void Bad_images_are_refused_with_a_clear_error(int width, int height, bool givesPixels)
     {
-        using var detector = NewDetector();
-        using var markers = new MarkersList();
-        var failure = Assert.ThrowsAny<ArgumentException>(() =>
-            detector.Detect((IStillTexture)new Frame(new uint[pixels], width, height), LineOrder.TopBottom, markers));
-        Assert.False(string.IsNullOrWhiteSpace(failure.Message));
+        var detector = MarkerLibrary.bm_detector_create(0, 2);
+        var list = MarkerLibrary.bm_markers_list_create();
+        try
+        {
+            var failure = Assert.ThrowsAny<ArgumentException>(() =>
+            {
+                unsafe
+                {
+                    fixed (uint* p = new uint[100])
+                        MarkerLibrary.bm_detector_detect(detector, givesPixels ? (nint)p : 0, width, height, 0, 4, list);
+                }
+            });
+            Assert.False(string.IsNullOrWhiteSpace(failure.Message));
+        }
+        finally
+        {
+            MarkerLibrary.bm_markers_list_delete(list);
+            MarkerLibrary.bm_detector_delete(detector);
+        }
     }
 }

@@ -103,7 +103,7 @@ public class MergerTests
         var partial = 0;
         foreach (var photo in frames)
         {
-            detector.Detect((ICameraFrame)new Frame(photo), LineOrder.TopBottom, markers);
+            detector.Detect(Texture(photo), LineOrder.TopBottom, markers);
             sorter.Sort(markers, sorted);
             if (sorted.Ids.Count < Tall.Length) partial++;
             merger.Merge(sorted, merged);

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Brakko.Engine;
 using Brakko.Markers;
 using Brevik.Markers;
 using Xunit;
@@ -70,8 +71,7 @@ public class OwnershipTests
         using var rows = new MarkersListsList();
         var list = new MarkersList();
         list.Dispose();
-        var frame = new Scan.Frame(new uint[16], 4, 4);
-        Assert.Throws<ObjectDisposedException>(() => detector.Detect((ICameraFrame)frame, LineOrder.TopBottom, list));
+        Assert.Throws<ObjectDisposedException>(() => detector.Detect(new Texture2D(4, 4), LineOrder.TopBottom, list));
         Assert.Throws<ObjectDisposedException>(() => sorter.Sort(list, rows));
         Assert.Throws<ObjectDisposedException>(() => buffer.Add(list));
     }

@@ -39,6 +39,7 @@ public class PhotoScanTests
         { "light gradient", Program, new PhotoStyle { Gradient = 0.55f } },
         { "blur", Program, new PhotoStyle { Blur = 1.3f } },
         { "noise", Program, new PhotoStyle { Noise = 10 } },
+        { "30 px, turned a little and soft", Full, new PhotoStyle { MarkerSide = 30, Tilt = 2.5f, Blur = 0.8f, Noise = 4, Jpeg = 80 } },
         { "jpeg", Full, new PhotoStyle { Jpeg = 55, MarkerSide = 32 } },
         { "turned 90", Program, new PhotoStyle { Turn = 90 } },
         { "turned 180", Full, new PhotoStyle { Turn = 180, MarkerSide = 32 } },

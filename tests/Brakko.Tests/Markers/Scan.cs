@@ -1,4 +1,6 @@
 using Brakko.Tests.Markers.Synthetic;
+using System.Runtime.InteropServices;
+using Brakko.Engine;
 using Brevik.Markers;
 using Range = Brevik.Markers.Range;
 
@@ -13,25 +15,17 @@ internal static class Scan
     public static readonly Range Ours = new(0, 511);
     public static readonly Range Foreign = new(700, 799);
 
-    public sealed class Frame(uint[] pixels, int width, int height) : ICameraFrame, IStillTexture
+    public static Color32[] Colours(uint[] pixels) => MemoryMarshal.Cast<uint, Color32>(pixels).ToArray();
+
+    /// <summary>An image in memory holding the pixels as given.</summary>
+    public static Texture2D Texture(uint[] pixels, int width, int height)
     {
-        public uint[] Pixels = pixels;
-        public int Width = width, Height = height;
-        public readonly List<uint[]> BuffersSeen = new();
-
-        public Frame(SyntheticPhoto photo) : this(photo.Pixels, photo.Width, photo.Height) { }
-
-        public int width => Width;
-        public int height => Height;
-
-        public void GetPixels32(uint[] into)
-        {
-            BuffersSeen.Add(into);
-            Pixels.AsSpan(0, into.Length).CopyTo(into);
-        }
-
-        public uint[] GetPixels32() => (uint[])Pixels.Clone();
+        var texture = new Texture2D(width, height);
+        texture.SetPixels32(Colours(pixels));
+        return texture;
     }
+
+    public static Texture2D Texture(SyntheticPhoto photo) => Texture(photo.Pixels, photo.Width, photo.Height);
 
     public static Detector NewDetector() =>
         new(MarkerType.Aruco, DetectionMode.Negative, [Ours], [Foreign]);
@@ -44,7 +38,7 @@ internal static class Scan
         using var markers = new MarkersList();
         using var sorter = new VectorSorter();
         using var rows = new MarkersListsList();
-        var forbidden = detector.Detect((ICameraFrame)new Frame(pixels, width, height), order, markers);
+        var forbidden = detector.Detect(Texture(pixels, width, height), order, markers);
         sorter.Sort(markers, rows);
         return (rows.Ids, forbidden);
     }

@@ -1,3 +1,5 @@
+using Brakko.Engine;
+
 namespace Brevik.Markers;
 
 /// <summary>Finds the markers of one image; ids outside the allowed ranges are left out, forbidden ones counted.</summary>
@@ -29,7 +31,7 @@ public class Detector : IDetector, IDisposable
     private nint context;
 
     /// <summary>The pixel buffer, reused from frame to frame while the frame size stays.</summary>
-    private uint[] data = [];
+    private Color32[] data = [];
 
     public Detector(MarkerType type, DetectionMode mode) => context = create((int)type, (int)mode);
 
@@ -81,17 +83,17 @@ public class Detector : IDetector, IDisposable
     }
 
     /// <summary>Detects on the frame's current pixels; returns the number of forbidden markers seen.</summary>
-    public virtual int Detect(ICameraFrame frame, LineOrder lineOrder, MarkersList markers)
+    public virtual int Detect(WebCamTexture frame, LineOrder lineOrder, MarkersList markers)
     {
         var handle = Context;
         var size = frame.width * frame.height;
-        if (data.Length != size) data = new uint[size];
+        if (data.Length != size) data = new Color32[size];
         frame.GetPixels32(data);
         return detect(handle, data, frame.width, frame.height, lineOrder, markers.NativeContext);
     }
 
     /// <summary>Detects on the texture's pixels; returns the number of forbidden markers seen.</summary>
-    public virtual int Detect(IStillTexture texture, LineOrder lineOrder, MarkersList markers)
+    public virtual int Detect(Texture2D texture, LineOrder lineOrder, MarkersList markers)
     {
         var handle = Context;
         data = texture.GetPixels32();
@@ -105,11 +107,11 @@ public class Detector : IDetector, IDisposable
         context = 0;
     }
 
-    private static unsafe int detect(nint handle, uint[] pixels, int width, int height, LineOrder lineOrder, nint markers)
+    private static unsafe int detect(nint handle, Color32[] pixels, int width, int height, LineOrder lineOrder, nint markers)
     {
         if (pixels.Length < (long)width * height)
             throw new ArgumentException($"The image gave {pixels.Length} pixels for {width} x {height}.");
-        fixed (uint* p = pixels)
+        fixed (Color32* p = pixels)
             return detectEntry.Call(handle, (nint)p, width, height, (int)lineOrder, (int)PixelFormat.RGBA, markers);
     }
 

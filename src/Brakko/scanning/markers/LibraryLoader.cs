@@ -8,9 +8,9 @@ namespace Brevik.Markers;
 /// needs loading is the image-processing runtime under it, and a failure is logged instead of surfacing at
 /// the first scan.
 /// </summary>
-public class LibraryLoader
+public class LibraryLoader : Behaviour
 {
-    public LibraryLoader()
+    public override void Awake()
     {
         try
         {

@@ -194,11 +194,12 @@ public static class PhotoGenerator
     /// <summary>Light falls off towards the top left corner by up to <paramref name="amount"/>.</summary>
     private static void Darken(Mat photo, float amount)
     {
-        var factors = new float[photo.Rows * photo.Cols];
-        for (var y = 0; y < photo.Rows; y++)
-            for (var x = 0; x < photo.Cols; x++)
-                factors[y * photo.Cols + x] = 1 - amount * (1 - 0.5f * ((float)x / photo.Cols + (float)y / photo.Rows));
-        using var single = Mat.FromPixelData(photo.Rows, photo.Cols, MatType.CV_32FC1, factors);
+        int rows = photo.Rows, cols = photo.Cols;
+        var factors = new float[rows * cols];
+        for (var y = 0; y < rows; y++)
+            for (var x = 0; x < cols; x++)
+                factors[y * cols + x] = 1 - amount * (1 - 0.5f * ((float)x / cols + (float)y / rows));
+        using var single = Mat.FromPixelData(rows, cols, MatType.CV_32FC1, factors);
         using var ramp = new Mat();
         Cv2.CvtColor(single, ramp, ColorConversionCodes.GRAY2BGR);
         using var light = new Mat();
