@@ -1,3 +1,4 @@
+using BlocksGrammarTranslator;
 using System.Globalization;
 
 namespace Brakko.Core;
@@ -7,6 +8,19 @@ public static class Utils
 {
     /// <summary>Compass facing; adding 1 modulo 4 is a quarter turn to the right.</summary>
     public enum Direction { North = 0, East = 1, South = 2, West = 3 }
+
+    /// <summary>Quarter turns to the right from the current facing, for the direction orders.</summary>
+    public static readonly IReadOnlyDictionary<Orders, int> OrderDirectionParameterToInt = new Dictionary<Orders, int>
+    {
+        [Orders.FRONT] = 0,
+        [Orders.RIGHT] = 1,
+        [Orders.BACK] = 2,
+        [Orders.LEFT] = 3,
+    };
+
+    /// <summary>The absolute facing after a direction order, or null for an order that is not a direction.</summary>
+    public static Direction? Turn(Direction facing, Orders parameter) =>
+        OrderDirectionParameterToInt.TryGetValue(parameter, out var q) ? (Direction)(((int)facing + q) % 4) : null;
 
     public const int MaxModuleNumber = 99;
     public const int MaxLevelNumber = 99;

@@ -66,4 +66,34 @@ public class FuzzTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(rows >= 100_000, $"only {rows} rows");
         Assert.True(compiled > 1_000 && finished > 500 && errors > 0, $"compiled {compiled}, finished {finished}, errors {errors}");
     }
+
+    public static TheoryData<string, int[]?[]> Pathological => new()
+    {
+        { "a row of method cards", [[Cards.Id("Start")], Enumerable.Repeat(Cards.Id("Move"), 200).ToArray(), [Cards.Id("Stop")]] },
+        { "a long sign chain", [[Cards.Id("Start")], [Cards.Id("x"), Cards.Id("="), .. Enumerable.Repeat(Cards.Id("-"), 3000), Cards.Id("1")], [Cards.Id("Stop")]] },
+        { "deep nesting", [[Cards.Id("Start")], .. Enumerable.Repeat(new[] { Cards.Id("repeat"), Cards.Id("2") }, 2000), [Cards.Id("Stop")]] },
+        { "ids outside every range", [[-1, int.MinValue, int.MaxValue, 1024]] },
+        { "a loop row of method cards", [[Cards.Id("repeat"), .. Enumerable.Repeat(Cards.Id("TurnLeft"), 100)]] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pathological))]
+    public void Pathological_programs_fail_with_a_message(string what, int[]?[] rows)
+    {
+        var c = Cards.Compiler();
+        c.Program = rows;
+        Assert.False(c.Parse(), what);
+        Assert.NotEqual("", c.ErrorMessage);
+        // a failed compile is not run, but asking anyway does no harm
+        Assert.NotNull(c.NextOrder());
+    }
+
+    [Fact]
+    public void A_missing_row_counts_as_an_empty_row()
+    {
+        var c = Cards.Compiler();
+        c.Program = [[Cards.Id("Start")], null, [Cards.Id("Stop")]];
+        Assert.True(c.Parse(), c.ErrorMessage);
+        Assert.Equal(3, c.NumberOfLine);
+    }
 }
