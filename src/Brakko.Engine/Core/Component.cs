@@ -24,10 +24,10 @@ public abstract class Component : Obj
     internal virtual void OnRemoved() { }
 
     /// <summary>Called when this component's transform got a new parent.</summary>
-    protected internal virtual void OnTransformParentChanged() { }
+    public virtual void OnTransformParentChanged() { }
 
     /// <summary>Called when a child was added to, removed from or moved within this transform.</summary>
-    protected internal virtual void OnTransformChildrenChanged() { }
+    public virtual void OnTransformChildrenChanged() { }
 
     /// <summary>Copies this component's settings into <paramref name="target"/> when its object is cloned.
     /// The default copies every field declared below <see cref="Behaviour"/> (a shallow copy).</summary>
@@ -67,13 +67,13 @@ public abstract class Behaviour : Component
 
     public bool isActiveAndEnabled => enabledFlag && !isDestroyed && gameObject.activeInHierarchy;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    public virtual void Awake() { }
+    public virtual void OnEnable() { }
+    public virtual void Start() { }
+    public virtual void Update() { }
+    public virtual void LateUpdate() { }
+    public virtual void OnDisable() { }
+    public virtual void OnDestroy() { }
 
     internal bool EnabledFlag => enabledFlag;
     internal void SetEnabledSilently(bool v) => enabledFlag = v;

@@ -20,7 +20,7 @@ public sealed class Template
         {
             go = build(parent);
             if (go == null) throw new InvalidOperationException($"Template '{name}' built nothing.");
-            if (parent != null && go.transform.parentOrNull != parent) go.transform.SetParent(parent);
+            if (parent != null && go.transform.parent != parent) go.transform.SetParent(parent);
         }
         return go;
     }

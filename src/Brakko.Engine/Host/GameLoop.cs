@@ -67,6 +67,7 @@ public static class GameLoop
         SpriteRenderer.Reset();
         Camera2D.Reset();
         Texture2D.Reset();
+        VideoPlayer.LengthProvider = _ => 0;
         RectTransform.RootRectProvider = null;
         BeforeUpdate = null;
         errors.Clear();

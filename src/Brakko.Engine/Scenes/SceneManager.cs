@@ -235,9 +235,10 @@ public static class SceneManager
 
     static void Unload(Scene scene, bool replacing = false)
     {
+        // isLoaded is already false in the disable/destroy callbacks of its objects
+        scene.loaded = false;
         foreach (var r in scene.roots.ToArray()) World.DestroyNow(r.gameObject);
         scene.roots.Clear();
-        scene.loaded = false;
         loaded.Remove(scene);
         RebuildOrder();
         Raise(sceneUnloaded, scene);

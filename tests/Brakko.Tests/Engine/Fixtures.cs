@@ -10,13 +10,13 @@ public class Recorder : Behaviour
     public string label = "";
     string Who => label == "" ? name : label;
 
-    protected internal override void Awake() => Journal.Add(Who + ".Awake");
-    protected internal override void OnEnable() => Journal.Add(Who + ".OnEnable");
-    protected internal override void Start() => Journal.Add(Who + ".Start");
-    protected internal override void Update() => Journal.Add(Who + ".Update");
-    protected internal override void LateUpdate() => Journal.Add(Who + ".LateUpdate");
-    protected internal override void OnDisable() => Journal.Add(Who + ".OnDisable");
-    protected internal override void OnDestroy() => Journal.Add(Who + ".OnDestroy");
+    public override void Awake() => Journal.Add(Who + ".Awake");
+    public override void OnEnable() => Journal.Add(Who + ".OnEnable");
+    public override void Start() => Journal.Add(Who + ".Start");
+    public override void Update() => Journal.Add(Who + ".Update");
+    public override void LateUpdate() => Journal.Add(Who + ".LateUpdate");
+    public override void OnDisable() => Journal.Add(Who + ".OnDisable");
+    public override void OnDestroy() => Journal.Add(Who + ".OnDestroy");
 }
 
 /// <summary>A second recorder type, to check component order on one object.</summary>

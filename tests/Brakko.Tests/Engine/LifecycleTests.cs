@@ -37,7 +37,7 @@ public class LifecycleTests : EngineTest
     sealed class Spawner : Behaviour
     {
         public GameObject? spawned;
-        protected internal override void Update()
+        public override void Update()
         {
             if (spawned == null) spawned = Make("New");
         }
@@ -165,13 +165,13 @@ public class LifecycleTests : EngineTest
     {
         public static Single? instance;
         public static int awakes;
-        protected internal override void Awake()
+        public override void Awake()
         {
             awakes++;
             if (instance != null && instance != this) { DestroyImmediate(gameObject); return; }
             instance = this;
         }
-        protected internal override void OnDestroy() { if (instance == this) instance = null; }
+        public override void OnDestroy() { if (instance == this) instance = null; }
     }
 
     [Fact]
@@ -197,7 +197,7 @@ public class LifecycleTests : EngineTest
     {
         public bool flag;
         public bool seenInAwake;
-        protected internal override void Awake() => seenInAwake = flag;
+        public override void Awake() => seenInAwake = flag;
     }
 
     [Fact]
@@ -216,7 +216,7 @@ public class LifecycleTests : EngineTest
 
     sealed class Thrower : Behaviour
     {
-        protected internal override void Update() => throw new InvalidOperationException("boom");
+        public override void Update() => throw new InvalidOperationException("boom");
     }
 
     [Fact]

@@ -133,6 +133,6 @@ public class LookupTests : EngineTest
         Assert.Same(a, p.GetChild(1));
         Assert.Equal(new[] { "P", "c" }, SceneManager.GetActiveScene().GetRootGameObjects().Select(g => g.name));
         p.SetParent(a.transform);   // a cycle is refused
-        Assert.Null(p.parentOrNull);
+        Assert.Null(p.parent);
     }
 }

@@ -46,6 +46,25 @@ public class SceneTests : EngineTest
         Assert.Contains("Keeper.Update", TakeJournal());
     }
 
+    sealed class UnloadAware : Behaviour
+    {
+        public static readonly List<string> seen = new();
+        public override void OnDisable() => seen.Add(gameObject.scene.isLoaded ? "acting" : "unloading");
+    }
+
+    [Fact]
+    public void Disable_callbacks_during_an_unload_can_tell_it_is_an_unload()
+    {
+        UnloadAware.seen.Clear();
+        SceneRegistry.Register("B", _ => { });
+        Boot("A", _ => new GameObject("X").AddComponent<UnloadAware>());
+        var x = GameObject.Find("X")!;
+        x.SetActive(false);
+        x.SetActive(true);
+        SceneManager.LoadScene("B");
+        Assert.Equal(new[] { "acting", "unloading" }, UnloadAware.seen);
+    }
+
     [Fact]
     public void Async_additive_load_reports_progress_over_frames_and_is_done_when_created()
     {
