@@ -147,8 +147,9 @@ public static class LocalizationManager
         return list;
     }
 
+    /// <summary>False only for a language that a table lists and switches off.</summary>
     public static bool IsLanguageEnabled(string language) =>
-        Sources.Any(s => s.Languages.Any(l => l.Enabled && l.Name == language));
+        !Sources.Any(s => s.Languages.Any(l => !l.Enabled && l.Name == language));
 
     /// <summary>The name under which the tables offer a language given by name or code, with region fall-back; null when none.</summary>
     public static string? GetSupportedLanguage(string language)
@@ -228,7 +229,13 @@ public static class LocalizationManager
     /// </summary>
     public static string? GetFontPath(string fontTerm, string? language = null)
     {
-        var name = GetTranslation(fontTerm, fixForRTL: false, overrideLanguage: language).Trim();
+        return FontFile(GetTranslation(fontTerm, fixForRTL: false, overrideLanguage: language));
+    }
+
+    /// <summary>The file in content/fonts named by a font term's text; null when it names no plain file or is missing.</summary>
+    public static string? FontFile(string? fontName)
+    {
+        var name = (fontName ?? "").Trim();
         if (name.Length == 0) return null;
         if (name.IndexOfAny(['/', '\\', ':']) >= 0 || name.Contains("..") || Path.IsPathRooted(name))
         {
