@@ -155,6 +155,10 @@ public static class LevelSceneBuilder
 
         new GameObject("Commander") { tag = Commander.Tag }.AddComponent<Commander>();
 
+        var camera = new GameObject("Main Camera") { tag = "MainCamera" };
+        camera.AddComponent<Camera2D>();
+        camera.AddComponent<CameraPosition>();
+
         var win = new GameObject("WinConditions") { tag = WinConditions.Tag }.AddComponent<WinConditions>();
         var w = data.Win;
         win.player = hero;

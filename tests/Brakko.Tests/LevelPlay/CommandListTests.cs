@@ -1,3 +1,4 @@
+using Brakko.Engine;
 using Xunit;
 using System.Text.Json.Nodes;
 using Brakko.Engine;
@@ -40,5 +41,22 @@ public class CommandListTests
         Assert.Equal("first", CommandList.getMarkerStringById(900));
         Assert.Equal(901, CommandList.getMarkerIdByString("second"));
         Assert.Null(CommandList.getMarkerStringById(999));
+    }
+}
+
+public class CameraTests
+{
+    [Theory]
+    [InlineData(1600, 900, "......../......../......../......../........", 3.6f)]
+    [InlineData(1024, 768, "......../......../......../......../........", 3.6f + (8f / 5 - 4f / 3) * 2.5f)]
+    public void CameraFitsTheWholeMap(int width, int height, string map, float size)
+    {
+        using var world = Fx.World(Fx.Level(map));
+        Screen.SetSize(width, height);
+        world.Load(Fx.FixtureScene);
+        world.Host.Step();
+        var camera = Camera2D.main!;
+        Assert.Equal(size, camera.orthographicSize, 3);
+        Assert.Equal(new System.Numerics.Vector3(3.5f, 2.5f, -100), camera.transform.position);
     }
 }
