@@ -328,6 +328,9 @@ public static class LevelScenes
         return LevelData.Load(Path.Combine(Folder, sceneName + ".json"));
     }
 
+    /// <summary>Registers the level screen's panels as their own scene, loaded beside each level.</summary>
+    public static void RegisterLevelUi() => SceneRegistry.Register(LevelSceneBuilder.LevelUiScene, _ => LevelSceneBuilder.BuildLevelUi());
+
     /// <summary>Registers one scene per level file (and the level screen's panels in each when asked).</summary>
     public static void RegisterAll(bool withUi)
     {
