@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Brakko.Engine;
+
+/// <summary>Draws a sprite at its object's place in the world.</summary>
+public class SpriteRenderer : Behaviour
+{
+    static readonly List<SpriteRenderer> all = new();
+
+    /// <summary>Every live sprite renderer in creation order (the renderer filters by <see cref="Behaviour.isActiveAndEnabled"/>).</summary>
+    public static IReadOnlyList<SpriteRenderer> All => all;
+
+    public Sprite? sprite { get; set; }
+    public Color color { get; set; } = Color.white;
+    public int sortingOrder { get; set; }
+    public string sortingLayerName { get; set; } = "Default";
+    public bool flipX { get; set; }
+    public bool flipY { get; set; }
+
+    internal override void OnAdded() => all.Add(this);
+    internal override void OnRemoved() => all.Remove(this);
+    internal static void Reset() => all.Clear();
+}
+
+/// <summary>The world camera: looks at its object's position; <see cref="orthographicSize"/> is half the view height in world units.</summary>
+public class Camera2D : Behaviour
+{
+    static readonly List<Camera2D> all = new();
+
+    public float orthographicSize { get; set; } = 5f;
+    public Color backgroundColor { get; set; } = Color.black;
+
+    /// <summary>The first enabled camera on an active object tagged "MainCamera", else the first enabled one.</summary>
+    public static Camera2D? main
+    {
+        get
+        {
+            Camera2D? first = null;
+            foreach (var c in all)
+            {
+                if (!c.isActiveAndEnabled) continue;
+                if (c.CompareTag("MainCamera")) return c;
+                first ??= c;
+            }
+            return first;
+        }
+    }
+
+    float UnitsPerPixel => orthographicSize * 2 / Screen.height;
+
+    /// <summary>World point to screen pixels (origin bottom-left, y up).</summary>
+    public Vector2 WorldToScreenPoint(Vector3 world)
+    {
+        var c = transform.position;
+        var k = UnitsPerPixel;
+        return new Vector2((world.X - c.X) / k + Screen.width / 2f, (world.Y - c.Y) / k + Screen.height / 2f);
+    }
+
+    public Vector3 ScreenToWorldPoint(Vector2 screen)
+    {
+        var c = transform.position;
+        var k = UnitsPerPixel;
+        return new Vector3((screen.X - Screen.width / 2f) * k + c.X, (screen.Y - Screen.height / 2f) * k + c.Y, 0);
+    }
+
+    internal override void OnAdded() => all.Add(this);
+    internal override void OnRemoved() => all.Remove(this);
+    internal static void Reset() => all.Clear();
+}

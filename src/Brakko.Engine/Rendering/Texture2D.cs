@@ -1,0 +1,187 @@
+using System.Buffers.Binary;
+
+namespace Brakko.Engine;
+
+/// <summary>Turns image files into textures; the window backend installs a decoding one.</summary>
+public interface ITextureLoader
+{
+    /// <summary>Fills <paramref name="texture"/> from encoded image bytes (PNG, JPEG); false when they are not an image.</summary>
+    bool Decode(Texture2D texture, byte[] data);
+}
+
+/// <summary>Headless loader: reads the size from a PNG header and leaves the pixels transparent.</summary>
+public sealed class HeaderOnlyTextureLoader : ITextureLoader
+{
+    static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+
+    public bool Decode(Texture2D texture, byte[] data)
+    {
+        if (!TryReadPngSize(data, out var w, out var h)) return false;
+        texture.Reinitialize(w, h);
+        return true;
+    }
+
+    public static bool TryReadPngSize(ReadOnlySpan<byte> data, out int width, out int height)
+    {
+        width = height = 0;
+        if (data.Length < 24 || !data[..8].SequenceEqual(Signature) || !data.Slice(12, 4).SequenceEqual("IHDR"u8)) return false;
+        var w = BinaryPrimitives.ReadUInt32BigEndian(data.Slice(16, 4));
+        var h = BinaryPrimitives.ReadUInt32BigEndian(data.Slice(20, 4));
+        if (w == 0 || h == 0 || w > 16384 || h > 16384) return false;
+        width = (int)w;
+        height = (int)h;
+        return true;
+    }
+}
+
+/// <summary>An RGBA32 picture in memory, row 0 at the bottom (y up).</summary>
+public sealed class Texture2D : Texture
+{
+    Color32[] pixels;
+    static readonly Dictionary<string, Texture2D> cache = new(StringComparer.Ordinal);
+
+    public static ITextureLoader Loader { get; set; } = new HeaderOnlyTextureLoader();
+
+    public Texture2D(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "Texture size must be positive.");
+        this.width = width;
+        this.height = height;
+        pixels = new Color32[width * height];
+    }
+
+    /// <summary>The file it was loaded from, if any.</summary>
+    public string? path { get; private set; }
+
+    public void Reinitialize(int w, int h)
+    {
+        if (w <= 0 || h <= 0) throw new ArgumentOutOfRangeException(nameof(w), "Texture size must be positive.");
+        width = w;
+        height = h;
+        pixels = new Color32[w * h];
+        version++;
+    }
+
+    public Color32[] GetPixels32() => (Color32[])pixels.Clone();
+
+    /// <summary>The pixel buffer itself (no copy); call <see cref="Apply"/> after changing it.</summary>
+    public Color32[] RawPixels => pixels;
+
+    public void SetPixels32(Color32[] data)
+    {
+        if (data.Length != pixels.Length) throw new ArgumentException($"Expected {pixels.Length} pixels, got {data.Length}.", nameof(data));
+        Array.Copy(data, pixels, data.Length);
+    }
+
+    public Color32 GetPixel(int x, int y) =>
+        pixels[Math.Clamp(y, 0, height - 1) * width + Math.Clamp(x, 0, width - 1)];
+
+    public void SetPixel(int x, int y, Color32 c)
+    {
+        if ((uint)x < (uint)width && (uint)y < (uint)height) pixels[y * width + x] = c;
+    }
+
+    /// <summary>Marks the pixels changed (the backend uploads them again).</summary>
+    public void Apply() => version++;
+
+    /// <summary>Replaces the picture by the decoded image bytes; false (unchanged) when they are not an image.</summary>
+    public bool LoadImage(byte[] data)
+    {
+        if (data == null || data.Length == 0) return false;
+        try
+        {
+            if (!Loader.Decode(this, data)) return false;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning($"Image could not be decoded: {e.Message}");
+            return false;
+        }
+        version++;
+        return true;
+    }
+
+    /// <summary>Loads an image file (a relative path is under the content folder); cached per path; null when missing or unreadable.</summary>
+    public static Texture2D? Load(string file)
+    {
+        var full = Path.IsPathRooted(file) ? file : Paths.Content(file);
+        if (cache.TryGetValue(full, out var t)) return t;
+        if (!File.Exists(full))
+        {
+            Log.Warning($"Image not found: {file}");
+            return null;
+        }
+        t = new Texture2D(1, 1) { name = Path.GetFileNameWithoutExtension(full), path = full };
+        if (!t.LoadImage(File.ReadAllBytes(full)))
+        {
+            Log.Warning($"Image could not be read: {file}");
+            return null;
+        }
+        cache[full] = t;
+        return t;
+    }
+
+    internal static void Reset() => cache.Clear();
+}
+
+/// <summary>A part of a texture drawn as one picture.</summary>
+public sealed class Sprite
+{
+    Sprite(Texture2D texture, Rect rect, System.Numerics.Vector2 pivot, float pixelsPerUnit, System.Numerics.Vector4 border)
+    {
+        this.texture = texture;
+        this.rect = rect;
+        this.pivot = pivot;
+        this.pixelsPerUnit = pixelsPerUnit;
+        this.border = border;
+        name = texture.name;
+    }
+
+    public string name { get; set; }
+    public Texture2D texture { get; }
+    /// <summary>Pixel rect within the texture (y up).</summary>
+    public Rect rect { get; }
+    /// <summary>Normalized pivot (0..1 of the rect).</summary>
+    public System.Numerics.Vector2 pivot { get; }
+    public float pixelsPerUnit { get; }
+    /// <summary>Sliced-drawing borders in pixels: left, bottom, right, top.</summary>
+    public System.Numerics.Vector4 border { get; }
+    /// <summary>Size in world units.</summary>
+    public System.Numerics.Vector2 size => new(rect.width / pixelsPerUnit, rect.height / pixelsPerUnit);
+
+    public static Sprite Create(Texture2D texture, Rect rect, System.Numerics.Vector2 pivot, float pixelsPerUnit = 100f,
+        System.Numerics.Vector4 border = default)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (!(pixelsPerUnit > 0)) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit));
+        return new Sprite(texture, rect, pivot, pixelsPerUnit, border);
+    }
+
+    /// <summary>The whole image file as a sprite with a centred pivot; null when it cannot be loaded.</summary>
+    public static Sprite? FromFile(string contentPath, float pixelsPerUnit = 100f)
+    {
+        var t = Texture2D.Load(contentPath);
+        return t == null ? null : Create(t, new Rect(0, 0, t.width, t.height), new(0.5f, 0.5f), pixelsPerUnit);
+    }
+
+    public override string ToString() => name;
+}
+
+/// <summary>A font by name and file; the backend loads the glyphs.</summary>
+public sealed class Font
+{
+    public Font(string name, string? path = null)
+    {
+        this.name = name;
+        this.path = path;
+    }
+
+    public string name { get; }
+    /// <summary>Font file (a relative path is under the content folder), or null for the backend's default.</summary>
+    public string? path { get; }
+    public object? handle { get; set; }
+
+    public static Font FromFile(string path) => new(Path.GetFileNameWithoutExtension(path), path);
+
+    public override string ToString() => name;
+}

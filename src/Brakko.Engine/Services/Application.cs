@@ -1,0 +1,115 @@
+using System.Runtime.InteropServices;
+
+namespace Brakko.Engine;
+
+public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer, Android }
+
+/// <summary>Process-level services. <see cref="Quit"/> only records the request; the host decides when to stop.</summary>
+public static class Application
+{
+    public static bool QuitRequested { get; private set; }
+    public static int ExitCode { get; private set; }
+
+    /// <summary>Raised once when quitting is first requested.</summary>
+    public static event Action<int>? quitting;
+
+    public static bool isPlaying => true;
+    public static string version { get; set; } = "1.0";
+    public static int targetFrameRate { get; set; } = 60;
+
+    public static RuntimePlatform platform { get; set; } = Detect();
+
+    public static string persistentDataPath => Paths.PersistentDataPath;
+
+    static RuntimePlatform Detect() =>
+        RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? RuntimePlatform.WindowsPlayer
+        : RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? RuntimePlatform.OSXPlayer
+        : RuntimePlatform.LinuxPlayer;
+
+    public static void Quit(int exitCode = 0)
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        ExitCode = exitCode;
+        quitting?.Invoke(exitCode);
+    }
+
+    internal static void Reset()
+    {
+        QuitRequested = false;
+        ExitCode = 0;
+        quitting = null;
+        platform = Detect();
+    }
+}
+
+public enum ScreenOrientation { Unknown = 0, Portrait = 1, PortraitUpsideDown = 2, LandscapeLeft = 3, LandscapeRight = 4, AutoRotation = 5 }
+
+public static class SleepTimeout
+{
+    public const int NeverSleep = -1;
+    public const int SystemSetting = -2;
+}
+
+/// <summary>Screen size and orientation. The desktop stays landscape; tests fake size and orientation.</summary>
+public static class Screen
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 800;
+
+    static int w = DefaultWidth, h = DefaultHeight;
+
+    public static int width => w;
+    public static int height => h;
+    public static float dpi { get; set; } = 96;
+
+    /// <summary>Read by the game; setting it records the wish (a desktop window does not turn).</summary>
+    public static ScreenOrientation orientation { get; set; } = ScreenOrientation.LandscapeLeft;
+
+    public static bool autorotateToPortrait { get; set; }
+    public static bool autorotateToPortraitUpsideDown { get; set; }
+    public static bool autorotateToLandscapeLeft { get; set; } = true;
+    public static bool autorotateToLandscapeRight { get; set; } = true;
+    public static int sleepTimeout { get; set; } = SleepTimeout.SystemSetting;
+
+    /// <summary>Sets the size (the window backend on resize, tests to fake a device).</summary>
+    public static void SetSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "Screen size must be positive.");
+        if (w == width && h == height) return;
+        w = width;
+        h = height;
+        Transform.MarkChanged();
+    }
+
+    internal static void Reset()
+    {
+        w = DefaultWidth;
+        h = DefaultHeight;
+        dpi = 96;
+        orientation = ScreenOrientation.LandscapeLeft;
+        autorotateToPortrait = autorotateToPortraitUpsideDown = false;
+        autorotateToLandscapeLeft = autorotateToLandscapeRight = true;
+        sleepTimeout = SleepTimeout.SystemSetting;
+        Transform.MarkChanged();
+    }
+}
+
+/// <summary>The game's random numbers; seedable so runs repeat.</summary>
+public static class GameRandom
+{
+    static Random rng = new(0);
+
+    public static void Seed(int seed) => rng = new Random(seed);
+
+    /// <summary>An integer in [min, max) (min when the range is empty).</summary>
+    public static int Range(int minInclusive, int maxExclusive) =>
+        maxExclusive <= minInclusive ? minInclusive : rng.Next(minInclusive, maxExclusive);
+
+    /// <summary>A float in [min, max].</summary>
+    public static float Range(float minInclusive, float maxInclusive) =>
+        minInclusive + (float)rng.NextDouble() * (maxInclusive - minInclusive);
+
+    /// <summary>A float in [0, 1].</summary>
+    public static float Value => (float)rng.NextDouble();
+}
