@@ -1,0 +1,116 @@
+namespace BlocksGrammar;
+
+/// <summary>
+/// Cuts block-language text into tokens: longest match wins, keywords beat identifiers of the same length,
+/// characters that begin no token are dropped silently.
+/// </summary>
+public sealed class BlocksGrammarLexer
+{
+    static readonly Dictionary<string, int> Keywords = new(StringComparer.Ordinal)
+    {
+        ["do"] = TokenKinds.Do, ["else"] = TokenKinds.Else, ["elsif"] = TokenKinds.Elsif, ["end"] = TokenKinds.End,
+        ["if"] = TokenKinds.If, ["repeat"] = TokenKinds.Repeat, ["var"] = TokenKinds.Var, ["while"] = TokenKinds.While,
+        ["IsObstacle"] = TokenKinds.IsObstacle, ["Hill"] = TokenKinds.Hill, ["EnvelopeA"] = TokenKinds.EnvelopeA,
+        ["EnvelopeB"] = TokenKinds.EnvelopeB, ["isPickable"] = TokenKinds.IsPickable,
+        ["isActionable"] = TokenKinds.IsActionable, ["isEmpty"] = TokenKinds.IsEmpty, ["front"] = TokenKinds.Front,
+        ["right"] = TokenKinds.Right, ["left"] = TokenKinds.Left, ["back"] = TokenKinds.Back, ["here"] = TokenKinds.Here,
+        ["break"] = TokenKinds.Break, ["infinity"] = TokenKinds.Infinity, ["CallFunction"] = TokenKinds.CallFunction,
+        ["function"] = TokenKinds.FUNCTION, ["endFunction"] = TokenKinds.END_FUNCTION, ["return"] = TokenKinds.Return,
+        ["and"] = TokenKinds.AND, ["or"] = TokenKinds.OR, ["Start"] = TokenKinds.Start, ["Stop"] = TokenKinds.Stop,
+    };
+
+    static readonly Dictionary<string, int>.AlternateLookup<ReadOnlySpan<char>> KeywordSpans =
+        Keywords.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    readonly string text;
+    int pos;
+    int line = 1;
+    int column;
+
+    public BlocksGrammarLexer(string text) => this.text = text ?? "";
+
+    /// <summary>Whether the keyword table gives this exact word a kind of its own.</summary>
+    public static bool IsReservedWord(string word) => Keywords.ContainsKey(word);
+
+    static bool IsAlnum(char c) => c is >= '0' and <= '9' or >= 'A' and <= 'Z' or >= 'a' and <= 'z';
+    static bool IsBlank(char c) => c is ' ' or '\t' or '\r' or '\n';
+
+    /// <summary>The next token, white space included; end of input answers EOF on every further call.</summary>
+    public Token NextToken()
+    {
+        while (pos < text.Length)
+        {
+            int startLine = line, startColumn = column, start = pos;
+            char c = text[pos];
+            if (IsAlnum(c))
+            {
+                bool digitsOnly = true;
+                while (pos < text.Length && IsAlnum(text[pos]))
+                {
+                    if (text[pos] > '9') digitsOnly = false;
+                    Advance();
+                }
+                var word = text.AsSpan(start, pos - start);
+                int kind = KeywordSpans.TryGetValue(word, out int kw) ? kw : digitsOnly ? TokenKinds.Integer : TokenKinds.Ident;
+                return new Token(kind, word.ToString(), startLine, startColumn);
+            }
+            if (IsBlank(c))
+            {
+                while (pos < text.Length && IsBlank(text[pos])) Advance();
+                return new Token(TokenKinds.WS, text[start..pos], startLine, startColumn, TokenKinds.HiddenChannel);
+            }
+            char next = pos + 1 < text.Length ? text[pos + 1] : '\0';
+            int op = c switch
+            {
+                '!' when next == '=' => TokenKinds.NotEqual,
+                '<' when next == '=' => TokenKinds.LessEqual,
+                '>' when next == '=' => TokenKinds.GreaterEqual,
+                '=' when next == '=' => TokenKinds.Equal,
+                '(' => TokenKinds.LParen,
+                ')' => TokenKinds.RParen,
+                '<' => TokenKinds.Less,
+                '>' => TokenKinds.Greater,
+                '=' => TokenKinds.Assign,
+                '+' => TokenKinds.PLUS_,
+                '-' => TokenKinds.MINUS_,
+                '*' => TokenKinds.MULTIPLICATION_,
+                '/' => TokenKinds.DIVIDE_,
+                _ => 0,
+            };
+            if (op == 0)
+            {
+                Advance(); // no token starts here: drop the character
+                continue;
+            }
+            int length = op is TokenKinds.NotEqual or TokenKinds.LessEqual or TokenKinds.GreaterEqual or TokenKinds.Equal ? 2 : 1;
+            for (int i = 0; i < length; i++) Advance();
+            return new Token(op, text.Substring(start, length), startLine, startColumn);
+        }
+        return new Token(TokenKinds.EOF, "<EOF>", line, column);
+    }
+
+    void Advance()
+    {
+        if (text[pos] == '\n')
+        {
+            line++;
+            column = 0;
+        }
+        else column++;
+        pos++;
+    }
+
+    /// <summary>All tokens the parser sees (default channel), ended by one EOF token.</summary>
+    public static List<Token> Tokenize(string text)
+    {
+        var lexer = new BlocksGrammarLexer(text);
+        var tokens = new List<Token>();
+        while (true)
+        {
+            var t = lexer.NextToken();
+            if (t.Channel != 0) continue;
+            tokens.Add(t);
+            if (t.Type == TokenKinds.EOF) return tokens;
+        }
+    }
+}
