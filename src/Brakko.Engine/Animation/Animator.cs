@@ -62,6 +62,9 @@ public class Animator : Behaviour
 
     public string currentState => current?.name ?? "";
 
+    /// <summary>The states in the order they were added.</summary>
+    public IReadOnlyList<string> stateNames => states.Keys.ToList();
+
     public void SetTrigger(string name)
     {
         parameters[name] = (AnimatorParameterType.Trigger, 1);
@@ -162,7 +165,7 @@ public class Animator : Behaviour
         if (changed) StateChanged?.Invoke(s.name);
     }
 
-    protected internal override void Update() => Advance(updateMode == AnimatorUpdateMode.UnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+    public override void Update() => Advance(updateMode == AnimatorUpdateMode.UnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
 
     /// <summary>Plays on by <paramref name="dt"/> seconds (times <see cref="speed"/>): events, then transitions.</summary>
     public void Advance(float dt)

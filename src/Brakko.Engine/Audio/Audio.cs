@@ -141,12 +141,12 @@ public class AudioSource : Behaviour
 
     public bool isPlaying => !isDestroyed && Audio.Backend.IsPlaying(this);
 
-    protected internal override void OnEnable()
+    public override void OnEnable()
     {
         if (playOnAwake && clip != null) Play();
     }
 
-    protected internal override void OnDisable() => Audio.Backend.Stop(this);
+    public override void OnDisable() => Audio.Backend.Stop(this);
 
     public void Play()
     {

@@ -56,7 +56,7 @@ public class RectTransform : Transform
     {
         get
         {
-            if (parentOrNull is RectTransform pr) return pr.rect;
+            if (parent is RectTransform pr) return pr.rect;
             foreach (var c in gameObject.components)
                 if (c is IRectRoot root && !c.isDestroyed) return root.rootParentRect;
             return RootRectProvider?.Invoke(this) ?? new Rect(0, 0, Screen.width, Screen.height);

@@ -22,13 +22,12 @@ public class Transform : Component, IEnumerable<Transform>
     Matrix3x2 cachedWorld;
     float cachedZ;
 
-    public Transform parent
+    /// <summary>Null for a root object; setting it keeps local values (see <see cref="SetParent(Transform?, int, bool)"/>).</summary>
+    public Transform? parent
     {
-        get => parentRef!;
+        get => parentRef;
         set => SetParent(value);
     }
-
-    public Transform? parentOrNull => parentRef;
 
     public Transform root
     {

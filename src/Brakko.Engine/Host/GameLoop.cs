@@ -53,6 +53,7 @@ public static class GameLoop
     {
         SceneManager.Reset();
         SceneRegistry.Clear();
+        Template.ClearRegistry();
         World.Reset();
         Routines.Reset();
         DelayedCalls.Reset();
@@ -67,9 +68,10 @@ public static class GameLoop
         SpriteRenderer.Reset();
         Camera2D.Reset();
         Texture2D.Reset();
+        VideoPlayer.LengthProvider = _ => 0;
         RectTransform.RootRectProvider = null;
         BeforeUpdate = null;
         errors.Clear();
-        Log.Clock = () => Time.unscaledTimeAsDouble;
+        Log.Clock = Log.DefaultClock;
     }
 }

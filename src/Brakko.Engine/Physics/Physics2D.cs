@@ -41,7 +41,7 @@ public class BoxCollider2D : Collider2D
         var inv = transform.worldToLocal;
         var o = Vector2.Transform(origin, inv) - offset;
         var d = Vector2.TransformNormal(dir, inv);
-        var h = size / 2 + new Vector2(Edge);
+        var h = size / 2;
         float tMin = 0, tMax = maxDistance;
         for (int axis = 0; axis < 2; axis++)
         {
@@ -50,7 +50,7 @@ public class BoxCollider2D : Collider2D
             var ha = axis == 0 ? h.X : h.Y;
             if (MathF.Abs(da) < 1e-9f)
             {
-                if (MathF.Abs(oa) > ha) return null;
+                if (MathF.Abs(oa) > ha + Edge) return null;
                 continue;
             }
             var t1 = (-ha - oa) / da;
@@ -58,7 +58,7 @@ public class BoxCollider2D : Collider2D
             if (t1 > t2) (t1, t2) = (t2, t1);
             tMin = MathF.Max(tMin, t1);
             tMax = MathF.Min(tMax, t2);
-            if (tMin > tMax) return null;
+            if (tMin > tMax + Edge) return null;
         }
         return tMin;
     }

@@ -42,7 +42,7 @@ public sealed class Scene
 }
 
 /// <summary>Progress of an asynchronous operation (scene load or unload).</summary>
-public class AsyncOperation
+public class AsyncOperation : YieldInstruction
 {
     Action<AsyncOperation>? completedHandlers;
 

@@ -18,7 +18,10 @@ public static class Log
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
     /// <summary>Clock used to stamp entries; the engine sets it to unscaled game time.</summary>
-    public static Func<double> Clock { get; set; } = () => 0;
+    public static Func<double> Clock { get; set; } = DefaultClock;
+
+    /// <summary>Unscaled game time (seconds since the first frame).</summary>
+    public static double DefaultClock() => Time.unscaledTimeAsDouble;
 
     public static void AddSink(ILogSink sink) { lock (gate) sinks.Add(sink); }
     public static void RemoveSink(ILogSink sink) { lock (gate) sinks.Remove(sink); }

@@ -2,39 +2,42 @@ using System.Collections;
 
 namespace Brakko.Engine;
 
+/// <summary>Base of the values a routine yields to wait for something the engine knows.</summary>
+public abstract class YieldInstruction { }
+
 /// <summary>Wait in seconds of game time (the time scale applies).</summary>
-public sealed class WaitForSeconds
+public sealed class WaitForSeconds : YieldInstruction
 {
     public readonly float seconds;
     public WaitForSeconds(float seconds) => this.seconds = seconds;
 }
 
 /// <summary>Wait in seconds of unscaled time.</summary>
-public sealed class WaitForSecondsRealtime
+public sealed class WaitForSecondsRealtime : YieldInstruction
 {
     public readonly float seconds;
     public WaitForSecondsRealtime(float seconds) => this.seconds = seconds;
 }
 
 /// <summary>Waits until the condition holds (checked at once, then once per frame).</summary>
-public sealed class WaitUntil
+public sealed class WaitUntil : YieldInstruction
 {
     internal readonly Func<bool> condition;
     public WaitUntil(Func<bool> condition) => this.condition = condition;
 }
 
 /// <summary>Waits while the condition holds (checked at once, then once per frame).</summary>
-public sealed class WaitWhile
+public sealed class WaitWhile : YieldInstruction
 {
     internal readonly Func<bool> condition;
     public WaitWhile(Func<bool> condition) => this.condition = condition;
 }
 
 /// <summary>Resumes at the end of the current frame.</summary>
-public sealed class WaitForEndOfFrame { }
+public sealed class WaitForEndOfFrame : YieldInstruction { }
 
 /// <summary>A running routine, owned by a behaviour; another routine may yield it to wait for its end.</summary>
-public sealed class Coroutine
+public sealed class Coroutine : YieldInstruction
 {
     internal Behaviour owner;
     internal readonly List<IEnumerator> stack = new(2);

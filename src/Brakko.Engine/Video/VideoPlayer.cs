@@ -23,7 +23,7 @@ public class VideoPlayer : Behaviour
     /// <summary>Raised when the video reaches its end (each pass when looping).</summary>
     public event Action<VideoPlayer>? loopPointReached;
 
-    protected internal override void OnEnable()
+    public override void OnEnable()
     {
         if (playOnAwake) Play();
     }
@@ -45,7 +45,7 @@ public class VideoPlayer : Behaviour
         time = 0;
     }
 
-    protected internal override void Update()
+    public override void Update()
     {
         if (!playingFlag || paused) return;
         time += Time.unscaledDeltaTime;

@@ -114,9 +114,11 @@ public sealed class MarkerTranslator
         return parser.program();
     }
 
+    /// <summary>The program text of the rows, one line per row, numbered from 1 for messages.</summary>
     public string parseToCode(int[]?[] rows)
     {
         code.Clear();
+        lineCounter = 1;
         foreach (var row in rows)
         {
             TranslateRow(row ?? []);

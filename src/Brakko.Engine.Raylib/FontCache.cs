@@ -1,0 +1,111 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Brakko.Engine.Raylib;
+
+/// <summary>
+/// TTF fonts loaded at run time with exactly the code points the texts need. One atlas per file and size
+/// bucket; when a text brings a code point the atlas lacks, the atlas is rebuilt with the grown set.
+/// </summary>
+public sealed class FontCache : IDisposable
+{
+    // Sizes are rounded up to a bucket and scaled down when drawn, so many text sizes share few atlases.
+    static readonly int[] Buckets = [16, 24, 32, 48, 64, 96, 128];
+
+    public sealed class Entry
+    {
+        internal Entry(string path, int size) { Path = path; Size = size; }
+        public string Path { get; }
+        public int Size { get; }
+        public Raylib_cs.Font Font { get; internal set; }
+        public bool Loaded { get; internal set; }
+        /// <summary>Grows by one each time the atlas is rebuilt.</summary>
+        public int Version { get; internal set; }
+        internal readonly HashSet<int> codepoints = new();
+        internal bool dirty = true;
+        public bool Has(int codepoint) => codepoints.Contains(codepoint);
+    }
+
+    readonly Dictionary<(string, int), Entry> entries = new();
+
+    /// <summary>Code points every atlas holds from the start: printable ASCII and Latin-1.</summary>
+    static IEnumerable<int> BaseSet()
+    {
+        for (int c = 32; c < 127; c++) yield return c;
+        for (int c = 160; c < 256; c++) yield return c;
+        yield return 0x2026; // ellipsis, used when truncating
+    }
+
+    public static int BucketFor(float size)
+    {
+        foreach (var b in Buckets) if (size <= b) return b;
+        return Buckets[^1];
+    }
+
+    public int LoadCount { get; private set; }
+
+    /// <summary>The atlas for a file and size, holding at least the code points of <paramref name="text"/>.</summary>
+    public Entry Get(string path, float size, ReadOnlySpan<char> text)
+    {
+        var bucket = BucketFor(size);
+        if (!entries.TryGetValue((path, bucket), out var e))
+        {
+            e = new Entry(path, bucket);
+            foreach (var c in BaseSet()) e.codepoints.Add(c);
+            entries[(path, bucket)] = e;
+        }
+        Require(e, text);
+        if (e.dirty) Reload(e);
+        return e;
+    }
+
+    static void Require(Entry e, ReadOnlySpan<char> text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                cp = char.ConvertToUtf32(text[i], text[++i]);
+            if (cp < 32) continue;
+            if (e.codepoints.Add(cp)) e.dirty = true;
+        }
+    }
+
+    void Reload(Entry e)
+    {
+        RaylibWindow.EnsureThread();
+        if (e.Loaded) RL.UnloadFont(e.Font);
+        e.Loaded = false;
+        e.dirty = false;
+        if (!File.Exists(e.Path))
+        {
+            Log.Warning($"Font file not found: {e.Path}; the default font is used.");
+            e.Font = RL.GetFontDefault();
+            e.Version++;
+            return;
+        }
+        var cps = e.codepoints.ToArray();
+        Array.Sort(cps);
+        var font = RL.LoadFontEx(e.Path, e.Size, cps, cps.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        {
+            Log.Warning($"Font could not be loaded: {e.Path}; the default font is used.");
+            e.Font = RL.GetFontDefault();
+        }
+        else
+        {
+            RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            e.Font = font;
+            e.Loaded = true;
+        }
+        e.Version++;
+        LoadCount++;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values)
+            if (e.Loaded) RL.UnloadFont(e.Font);
+        entries.Clear();
+    }
+}
