@@ -73,6 +73,23 @@ public class WebcamListTests
     }
 
     [Fact]
+    public void A_listed_node_that_is_no_camera_opens_nothing_and_says_so()
+    {
+        using var system = new FakeSystem().Node(0, "Broken Camera");
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            Assert.Null(system.Provider().Open("Broken Camera", 800, 600, 30));
+            Assert.True(log.Contains(Brakko.Engine.LogLevel.Warning, "Broken Camera"));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
+    [Fact]
     public void The_desktop_list_puts_the_webcams_first_and_the_photos_camera_last()
     {
         using var system = new FakeSystem().Node(0, "HD Webcam");
