@@ -76,13 +76,19 @@ public sealed class CardPainter : IDisposable
         using (var labelPaint = new SKPaint { Color = labelColor, IsAntialias = true })
             canvas.DrawRoundRect(label, 3f, 3f, labelPaint);
 
-        var hasCaption = caption.Length > 0;
-        var iconSide = hasCaption ? 13.5f : 17f;
-        var iconTop = label.Top + (hasCaption ? 0.7f : 1.5f);
+        var lines = CaptionLines(caption, label.Width - 3f, out var captionSize);
+        var iconSide = lines.Length switch { 0 => 17f, 1 => 13.5f, _ => 10.5f };
+        var iconTop = label.Top + (lines.Length == 0 ? 1.5f : 0.7f);
         DrawPicture(canvas, card, new SKRect(Width / 2 - iconSide / 2, iconTop, Width / 2 + iconSide / 2, iconTop + iconSide));
-        if (hasCaption) DrawCaption(canvas, caption, label.Left + 1.5f, label.Right - 1.5f, label.Bottom - 1.4f);
+        using (var font = TextFont(captionSize))
+        using (var white = new SKPaint { Color = SKColors.White, IsAntialias = true })
+            for (var i = 0; i < lines.Length; i++)
+            {
+                var baseline = label.Bottom - 1.4f - (lines.Length - 1 - i) * captionSize * 1.1f;
+                canvas.DrawText(lines[i], label.MidX, baseline, SKTextAlign.Center, font, white);
+            }
 
-        using (var idFont = new SKFont(face, 2.1f))
+        using (var idFont = TextFont(2.1f))
         using (var idPaint = new SKPaint { Color = SKColors.White.WithAlpha(150), IsAntialias = true })
             canvas.DrawText(card.Id.ToString(), label.Right - 1.2f, label.Top + 2.6f, SKTextAlign.Right, idFont, idPaint);
 
@@ -125,14 +131,29 @@ public sealed class CardPainter : IDisposable
         canvas.Restore();
     }
 
-    void DrawCaption(SKCanvas canvas, string caption, float left, float right, float baseline)
+    /// <summary>A font for sizes in millimetres: glyphs placed without rounding to whole units.</summary>
+    public SKFont TextFont(float size) => new(face, size) { Subpixel = true, LinearMetrics = true, Hinting = SKFontHinting.None, Embolden = !face.IsBold };
+
+    /// <summary>The caption on one line, or on two when one line would have to shrink much; the size fits the width.</summary>
+    string[] CaptionLines(string caption, float width, out float size)
     {
-        var size = 4.2f;
-        using var font = new SKFont(face, size);
-        var width = font.MeasureText(caption);
-        if (width > right - left) font.Size = size * (right - left) / width;
-        using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
-        canvas.DrawText(caption, (left + right) / 2, baseline, SKTextAlign.Center, font, paint);
+        const float full = 4.2f, twoLines = 3.5f;
+        size = full;
+        if (caption.Length == 0) return [];
+        using var font = TextFont(full);
+        var single = font.MeasureText(caption);
+        if (single <= width) return [caption];
+        var best = (Lines: new[] { caption }, Size: full * width / single, Widest: single);
+        for (var i = caption.IndexOf(' '); i > 0; i = caption.IndexOf(' ', i + 1))
+        {
+            string[] pair = [caption[..i].TrimEnd(), caption[(i + 1)..].TrimStart()];
+            var widest = pair.Max(l => font.MeasureText(l));
+            var fitted = Math.Min(twoLines, full * width / widest);
+            // the larger text wins; between equal sizes, the more even pair of lines
+            if (fitted > best.Size || (fitted == best.Size && widest < best.Widest)) best = (pair, fitted, widest);
+        }
+        size = best.Size;
+        return best.Lines;
     }
 
     /// <summary>A block picture from the art folder: the block's icon sprite, else the sprite "blocks/icons/&lt;kind&gt;".</summary>

@@ -23,8 +23,8 @@ public class CardCatalogueTests
                 var file = Path.Combine(folder, CardBuilderTool.FileName(card));
                 Assert.True(File.Exists(file), $"{file} is missing: run the card builder again");
                 using var full = SKBitmap.Decode(file);
-                using var small = CardFixture.Scaled(full, 120);
-                Assert.True(CardFixture.Detect(small, negative: true).SequenceEqual([card.Id]), $"{file} does not show marker {card.Id}");
+                var found = CardFixture.Detect(full, negative: true, width: 120);
+                Assert.True(found.SequenceEqual([card.Id]), $"{file} shows [{string.Join(", ", found)}], not marker {card.Id}");
             }
         }
     }
