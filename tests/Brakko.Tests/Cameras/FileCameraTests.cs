@@ -57,6 +57,17 @@ public class FileCameraTests
     }
 
     [Fact]
+    public void A_photo_already_in_the_folder_gives_its_size_as_soon_as_the_camera_plays()
+    {
+        using var folder = new CameraFolder();
+        folder.Photo("table.jpg", 120, 90, Red, Blue, minute: 1);
+        var camera = PlayPhotos(folder);
+        Assert.Equal((120, 90), (camera.width, camera.height));
+        Assert.True(Frame(folder, camera));
+        Assert.False(Frame(folder, camera));
+    }
+
+    [Fact]
     public void A_photo_replaced_under_the_same_name_is_served_again()
     {
         using var folder = new CameraFolder();

@@ -95,7 +95,7 @@ public sealed class FileCameraProvider : ICameraProvider
         readonly Stopwatch sinceScan = new();
         (string Path, DateTime Time, long Length) shown;
         Color32[] pixels = [];
-        bool closed;
+        bool closed, waiting;
 
         public ImageStream(FileCameraProvider owner, string name, Func<IReadOnlyList<FileInfo>> list, int requestedWidth, int requestedHeight)
         {
@@ -104,6 +104,8 @@ public sealed class FileCameraProvider : ICameraProvider
             this.list = list;
             width = Math.Max(1, requestedWidth > 0 ? requestedWidth : 640);
             height = Math.Max(1, requestedHeight > 0 ? requestedHeight : 480);
+            // read at once, so that the camera has the photo's size as soon as it plays
+            waiting = Scan();
         }
 
         public int width { get; private set; }
@@ -111,7 +113,19 @@ public sealed class FileCameraProvider : ICameraProvider
 
         public bool Poll()
         {
-            if (closed || (sinceScan.IsRunning && sinceScan.Elapsed < owner.RescanInterval)) return false;
+            if (closed) return false;
+            if (waiting)
+            {
+                waiting = false;
+                return true;
+            }
+            if (sinceScan.Elapsed < owner.RescanInterval) return false;
+            return Scan();
+        }
+
+        /// <summary>Looks for the newest readable image; true when it differs from the one shown.</summary>
+        bool Scan()
+        {
             sinceScan.Restart();
             try
             {
