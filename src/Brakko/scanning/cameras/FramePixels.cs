@@ -21,12 +21,13 @@ internal static class FramePixels
         Cv2.Flip(scratch, scratch, FlipMode.X);
         var bytes = MemoryMarshal.AsBytes(into.AsSpan());
         var row = scratch.Cols * 4;
+        var rows = scratch.Rows;
         if (scratch.IsContinuous())
         {
             unsafe { new ReadOnlySpan<byte>((void*)scratch.Data, bytes.Length).CopyTo(bytes); }
             return;
         }
-        for (var y = 0; y < scratch.Rows; y++)
+        for (var y = 0; y < rows; y++)
             unsafe { new ReadOnlySpan<byte>((void*)scratch.Ptr(y), row).CopyTo(bytes.Slice(y * row, row)); }
     }
 
