@@ -104,6 +104,47 @@ public class DrawingTests(WindowThread window)
     }
 
     [Fact]
+    public void Grouping_by_texture_keeps_the_painting_order_where_elements_overlap()
+    {
+        // Painted in order: textured red, plain green over it, textured blue over the green.
+        // Red and blue share a texture, so they could go in one draw; the green must stay between them.
+        var frame = window.Run(() =>
+        {
+            using var session = new DesktopSession(audioOn: false);
+            var tex = new Brakko.Engine.Texture2D(4, 4);
+            Array.Fill(tex.RawPixels, new Color32(255, 255, 255, 255));
+            tex.Apply();
+            var sprite = Sprite.Create(tex, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f));
+            var canvas = new GameObject("Canvas", isUi: true).AddComponent<Canvas>();
+            Image Add(float x, Color c, Sprite? s)
+            {
+                var go = new GameObject("I", isUi: true);
+                go.transform.SetParent(canvas.transform);
+                var rt = (RectTransform)go.transform;
+                rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.Zero;
+                rt.sizeDelta = new Vector2(200, 200);
+                rt.anchoredPosition = new Vector2(x, 100);
+                var img = go.AddComponent<Image>();
+                img.sprite = s;
+                img.color = c;
+                return img;
+            }
+            Add(100, new Color(1, 0, 0), sprite);
+            Add(200, new Color(0, 1, 0), null);
+            Add(300, new Color(0, 0, 1), sprite);
+            session.Frame();
+            Raylib_cs.Raylib.BeginDrawing();
+            session.Renderer.DrawFrame();
+            var (w, h, px) = Screenshot.Capture();
+            Raylib_cs.Raylib.EndDrawing();
+            return new Frame(w, h, px);
+        });
+        Assert.True(Near(frame.At(150, 200), new Color(1, 0, 0)), $"red alone, got {frame.At(150, 200)}");
+        Assert.True(Near(frame.At(250, 200), new Color(0, 1, 0)), $"green over red, got {frame.At(250, 200)}");
+        Assert.True(Near(frame.At(350, 200), new Color(0, 0, 1)), $"blue over green, got {frame.At(350, 200)}");
+    }
+
+    [Fact]
     public void A_screenshot_is_a_1280x800_png_of_the_frame()
     {
         var dir = Directory.CreateTempSubdirectory("brakko-shot");

@@ -41,9 +41,16 @@ public class Text : Graphic
         get
         {
             var p = font?.path ?? DefaultFontFile;
-            return Path.IsPathRooted(p) ? p : ContentFile(p);
+            if (!ReferenceEquals(p, resolvedFrom))
+            {
+                resolved = Path.IsPathRooted(p) ? p : ContentFile(p);
+                resolvedFrom = p;
+            }
+            return resolved!;
         }
     }
+
+    string? resolvedFrom, resolved;
 
     static string ContentFile(string p)
     {
