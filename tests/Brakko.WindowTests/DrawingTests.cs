@@ -145,6 +145,38 @@ public class DrawingTests(WindowThread window)
     }
 
     [Fact]
+    public void A_scroll_view_shows_its_content_only_inside_the_viewport()
+    {
+        var frame = window.Run(() =>
+        {
+            using var session = new DesktopSession(audioOn: false);
+            var canvas = new GameObject("Canvas", isUi: true).AddComponent<Canvas>();
+            RectTransform Box(Transform parent, float x, float y, float w, float h)
+            {
+                var go = new GameObject("B", isUi: true);
+                go.transform.SetParent(parent);
+                var rt = (RectTransform)go.transform;
+                rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.Zero;
+                rt.sizeDelta = new Vector2(w, h);
+                rt.anchoredPosition = new Vector2(x, y);
+                return rt;
+            }
+            var view = Box(canvas.transform, 100, 100, 200, 200);
+            var content = Box(view, 0, 0, 600, 200);
+            content.gameObject.AddComponent<Image>().color = new Color(0, 1, 0);
+            view.gameObject.AddComponent<ScrollRect>().content = content;
+            session.Frame();
+            Raylib_cs.Raylib.BeginDrawing();
+            session.Renderer.DrawFrame();
+            var (w, h, px) = Screenshot.Capture();
+            Raylib_cs.Raylib.EndDrawing();
+            return new Frame(w, h, px);
+        });
+        Assert.True(Near(frame.At(200, 200), new Color(0, 1, 0)), "content inside the viewport");
+        Assert.True(Near(frame.At(400, 200), Color.black), $"content clipped outside, got {frame.At(400, 200)}");
+    }
+
+    [Fact]
     public void A_screenshot_is_a_1280x800_png_of_the_frame()
     {
         var dir = Directory.CreateTempSubdirectory("brakko-shot");

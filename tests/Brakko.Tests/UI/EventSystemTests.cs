@@ -157,4 +157,27 @@ public class EventSystemTests
         EventSystem.Click(new Vector2(50, 50));
         Assert.Equal(["Long"], log);
     }
+
+    [Fact]
+    public void A_fresh_engine_world_starts_with_fresh_pointer_state()
+    {
+        // The first world ran a frame through the event system and left a press open.
+        var host = NewWorld();
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        Input.SetMouseButton(0, true);
+        host.Step();
+
+        // A new world made the plain way: its first frame must still see the click.
+        host = HeadlessHost.Create();
+        var canvas = NewCanvas();
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        var log = new List<string>();
+        NewButton(canvas.transform, "B", 0, 0, 100, 100, log);
+        Input.SetMousePosition(new Vector2(50, 50));
+        Input.SetMouseButton(0, true);
+        host.Step();
+        Input.SetMouseButton(0, false);
+        host.Step();
+        Assert.Equal(["B"], log);
+    }
 }
