@@ -33,8 +33,6 @@ public class Text : Graphic
     public bool supportRichText { get; set; } = true;
     public bool richText { get => supportRichText; set => supportRichText = value; }
 
-    public Text() => raycastTarget = false;
-
     /// <summary>The font file this text is drawn with (absolute path).</summary>
     public string fontFile
     {
