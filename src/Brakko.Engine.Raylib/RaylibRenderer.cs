@@ -154,6 +154,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var file = measurer.FileFor(path, g.Bold);
             var e = fonts.Get(file, g.Size * scale);
             int idx = e.IndexOf(g.Codepoint);
+            // A scaled canvas draws from another size's atlas: give it this text's code points once.
+            if (idx < 0 && !e.Has(g.Codepoint))
+            {
+                e = fonts.Get(file, g.Size * scale, text.text);
+                idx = e.IndexOf(g.Codepoint);
+            }
             if (idx < 0) idx = e.IndexOf('?');
             if (idx < 0) continue;
             var origin = Vector2.Transform(new Vector2(r.x + g.X, r.y + g.LineTop), m);

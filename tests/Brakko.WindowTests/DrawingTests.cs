@@ -221,6 +221,27 @@ public class DrawingTests(WindowThread window)
     }
 
     [Fact]
+    public void A_scaled_canvas_draws_new_code_points_from_its_own_atlas_size()
+    {
+        var (drawnHas, layoutHas) = window.Run(() =>
+        {
+            using var session = new DesktopSession(audioOn: false);
+            var canvas = new GameObject("Canvas", isUi: true).AddComponent<Canvas>();
+            canvas.scaleFactor = 2;
+            var go = new GameObject("T", isUi: true);
+            go.transform.SetParent(canvas.transform);
+            var text = go.AddComponent<Text>();
+            text.text = "Ωλ";
+            text.fontSize = 20;
+            session.Frame();
+            var file = text.fontFile;
+            return (session.Fonts.Get(file, 40).IndexOf('λ') >= 0, session.Fonts.Get(file, 20).IndexOf('Ω') >= 0);
+        });
+        Assert.True(layoutHas, "the layout size's atlas has the glyph");
+        Assert.True(drawnHas, "the drawing size's atlas has the glyph");
+    }
+
+    [Fact]
     public void Without_an_audio_device_sounds_play_silently_for_their_length()
     {
         var playing = window.Run(() =>
