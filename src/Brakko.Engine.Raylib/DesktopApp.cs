@@ -114,6 +114,7 @@ public sealed class DesktopSession : IDisposable
     readonly RaylibAudioBackend audio;
     readonly List<string> screenshots = new();
     public RaylibRenderer Renderer { get; }
+    public FontCache Fonts => fonts;
 
     /// <summary>Resets the engine and installs the window's loaders, metrics, audio and screenshot hook. The window must be open.</summary>
     public DesktopSession(bool audioOn = true)
@@ -157,6 +158,7 @@ public sealed class DesktopSession : IDisposable
         }
         screenshots.Clear();
         RL.EndDrawing();
+        fonts.ReleaseRetired();
     }
 
     public void Dispose()

@@ -31,6 +31,14 @@ public sealed class FontCache : IDisposable
     }
 
     readonly Dictionary<(string, int), Entry> entries = new();
+    readonly List<Raylib_cs.Font> retired = new();
+
+    /// <summary>Frees atlases replaced during the frame; call once the frame is on screen.</summary>
+    public void ReleaseRetired()
+    {
+        foreach (var f in retired) RL.UnloadFont(f);
+        retired.Clear();
+    }
 
     /// <summary>Code points every atlas holds from the start: printable ASCII and Latin-1.</summary>
     static IEnumerable<int> BaseSet()
@@ -80,7 +88,8 @@ public sealed class FontCache : IDisposable
     void Reload(Entry e)
     {
         RaylibWindow.EnsureThread();
-        if (e.Loaded) RL.UnloadFont(e.Font);
+        // Quads already queued this frame may still use the old atlas: free it after the frame.
+        if (e.Loaded) retired.Add(e.Font);
         e.Loaded = false;
         e.dirty = false;
         e.glyphIndex.Clear();
@@ -116,6 +125,7 @@ public sealed class FontCache : IDisposable
 
     public void Dispose()
     {
+        ReleaseRetired();
         foreach (var e in entries.Values)
             if (e.Loaded) RL.UnloadFont(e.Font);
         entries.Clear();

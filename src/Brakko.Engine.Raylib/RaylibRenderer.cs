@@ -25,6 +25,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     readonly List<SpriteRenderer> sprites = new();
     readonly List<(int order, int index)> spriteOrder = new();
     readonly Stack<Rectangle> clips = new();
+    readonly DrawBatcher batch = new();
     float screenH;
 
     public RaylibRenderer(FontCache fonts)
@@ -145,6 +146,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // Glyphs are upright; the rect's scale applies to their size.
         float scale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
         var path = text.fontFile;
+        batch.End();
         for (int i = 0; i < glyphs.Count; i++)
         {
             var g = glyphs[i];
@@ -152,6 +154,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var file = measurer.FileFor(path, g.Bold);
             var e = fonts.Get(file, g.Size * scale);
             int idx = e.IndexOf(g.Codepoint);
+            // A scaled canvas draws from another size's atlas: give it this text's code points once.
+            if (idx < 0 && !e.Has(g.Codepoint))
+            {
+                e = fonts.Get(file, g.Size * scale, text.text);
+                idx = e.IndexOf(g.Codepoint);
+            }
             if (idx < 0) idx = e.IndexOf('?');
             if (idx < 0) continue;
             var origin = Vector2.Transform(new Vector2(r.x + g.X, r.y + g.LineTop), m);
@@ -159,6 +167,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             DrawGlyph(e, idx, origin, g.Size * scale, color);
             if (g.Bold && file == path) DrawGlyph(e, idx, origin + new Vector2(Math.Max(1, scale), 0), g.Size * scale, color);
         }
+        batch.End();
     }
 
     /// <summary>One glyph with its top-left at <paramref name="topLeft"/> in y-up screen pixels.</summary>
@@ -177,11 +186,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         float tw = font.Texture.Width, th = font.Texture.Height;
         float u0 = (rec.X - pad) / tw, u1 = (rec.X + rec.Width + pad) / tw;
         float t0 = (rec.Y - pad) / th, t1 = (rec.Y + rec.Height + pad) / th;
-        Bind(font.Texture.Id, 4);
-        Rlgl.Color4ub(B(color.r), B(color.g), B(color.b), B(color.a));
+        batch.Begin(font.Texture.Id);
+        batch.SetColor(B(color.r), B(color.g), B(color.b), B(color.a));
         // Atlas rows run top-down, so t grows downwards here.
-        V(x0, yTop, u0, t0); V(x0, yTop + h, u0, t1); V(x0 + w, yTop + h, u1, t1); V(x0 + w, yTop, u1, t0);
-        Unbind();
+        batch.Vertex(x0, yTop, u0, t0); batch.Vertex(x0, yTop + h, u0, t1);
+        batch.Vertex(x0 + w, yTop + h, u1, t1); batch.Vertex(x0 + w, yTop, u1, t0);
         triangles += 2;
     }
 
@@ -190,8 +199,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     void Emit(UiMesh m, Matrix3x2 toScreen, uint texture, Color color)
     {
         var tris = m.Triangles;
-        Bind(texture, tris.Count / 3 * 4);
-        Rlgl.Color4ub(B(color.r), B(color.g), B(color.b), B(color.a));
+        batch.End();
+        batch.Begin(texture);
+        batch.SetColor(B(color.r), B(color.g), B(color.b), B(color.a));
         for (int i = 0; i + 2 < tris.Count; i += 3)
         {
             Corner(tris[i], toScreen);
@@ -200,37 +210,20 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Corner(last, toScreen);
             Corner(last, toScreen);
         }
-        Unbind();
+        batch.End();
         triangles += tris.Count / 3;
     }
 
     void Corner(in UiVertex v, in Matrix3x2 toScreen)
     {
         var p = Vector2.Transform(v.Position, toScreen);
-        V(p.X, ToScreenY(p.Y), v.Uv.X, v.Uv.Y);
+        batch.Vertex(p.X, ToScreenY(p.Y), v.Uv.X, v.Uv.Y);
     }
 
-    static void V(float x, float y, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(x, y);
-    }
+    void Flush() => batch.Flush();
 
-    static void Bind(uint texture, int vertices)
-    {
-        // Raylib merges consecutive Begin/End runs of the same mode and texture into one draw call.
-        Rlgl.CheckRenderBatchLimit(vertices);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(Quads);
-    }
-
-    static void Unbind() => Rlgl.End();
-
-    static void Flush()
-    {
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-    }
+    /// <summary>Draw calls and items of the last flush (for the benchmark).</summary>
+    public (int draws, int items) LastBatch => (batch.DrawCallsLastFlush, batch.ItemsLastFlush);
 
     void PushClip(RectTransform rt, Matrix3x2 toScreen)
     {

@@ -104,6 +104,79 @@ public class DrawingTests(WindowThread window)
     }
 
     [Fact]
+    public void Grouping_by_texture_keeps_the_painting_order_where_elements_overlap()
+    {
+        // Painted in order: textured red, plain green over it, textured blue over the green.
+        // Red and blue share a texture, so they could go in one draw; the green must stay between them.
+        var frame = window.Run(() =>
+        {
+            using var session = new DesktopSession(audioOn: false);
+            var tex = new Brakko.Engine.Texture2D(4, 4);
+            Array.Fill(tex.RawPixels, new Color32(255, 255, 255, 255));
+            tex.Apply();
+            var sprite = Sprite.Create(tex, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f));
+            var canvas = new GameObject("Canvas", isUi: true).AddComponent<Canvas>();
+            Image Add(float x, Color c, Sprite? s)
+            {
+                var go = new GameObject("I", isUi: true);
+                go.transform.SetParent(canvas.transform);
+                var rt = (RectTransform)go.transform;
+                rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.Zero;
+                rt.sizeDelta = new Vector2(200, 200);
+                rt.anchoredPosition = new Vector2(x, 100);
+                var img = go.AddComponent<Image>();
+                img.sprite = s;
+                img.color = c;
+                return img;
+            }
+            Add(100, new Color(1, 0, 0), sprite);
+            Add(200, new Color(0, 1, 0), null);
+            Add(300, new Color(0, 0, 1), sprite);
+            session.Frame();
+            Raylib_cs.Raylib.BeginDrawing();
+            session.Renderer.DrawFrame();
+            var (w, h, px) = Screenshot.Capture();
+            Raylib_cs.Raylib.EndDrawing();
+            return new Frame(w, h, px);
+        });
+        Assert.True(Near(frame.At(150, 200), new Color(1, 0, 0)), $"red alone, got {frame.At(150, 200)}");
+        Assert.True(Near(frame.At(250, 200), new Color(0, 1, 0)), $"green over red, got {frame.At(250, 200)}");
+        Assert.True(Near(frame.At(350, 200), new Color(0, 0, 1)), $"blue over green, got {frame.At(350, 200)}");
+    }
+
+    [Fact]
+    public void A_scroll_view_shows_its_content_only_inside_the_viewport()
+    {
+        var frame = window.Run(() =>
+        {
+            using var session = new DesktopSession(audioOn: false);
+            var canvas = new GameObject("Canvas", isUi: true).AddComponent<Canvas>();
+            RectTransform Box(Transform parent, float x, float y, float w, float h)
+            {
+                var go = new GameObject("B", isUi: true);
+                go.transform.SetParent(parent);
+                var rt = (RectTransform)go.transform;
+                rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.Zero;
+                rt.sizeDelta = new Vector2(w, h);
+                rt.anchoredPosition = new Vector2(x, y);
+                return rt;
+            }
+            var view = Box(canvas.transform, 100, 100, 200, 200);
+            var content = Box(view, 0, 0, 600, 200);
+            content.gameObject.AddComponent<Image>().color = new Color(0, 1, 0);
+            view.gameObject.AddComponent<ScrollRect>().content = content;
+            session.Frame();
+            Raylib_cs.Raylib.BeginDrawing();
+            session.Renderer.DrawFrame();
+            var (w, h, px) = Screenshot.Capture();
+            Raylib_cs.Raylib.EndDrawing();
+            return new Frame(w, h, px);
+        });
+        Assert.True(Near(frame.At(200, 200), new Color(0, 1, 0)), "content inside the viewport");
+        Assert.True(Near(frame.At(400, 200), Color.black), $"content clipped outside, got {frame.At(400, 200)}");
+    }
+
+    [Fact]
     public void A_screenshot_is_a_1280x800_png_of_the_frame()
     {
         var dir = Directory.CreateTempSubdirectory("brakko-shot");
@@ -145,6 +218,27 @@ public class DrawingTests(WindowThread window)
         Assert.Equal(1, same);
         Assert.Equal(2, grown);
         Assert.True(hasNew);
+    }
+
+    [Fact]
+    public void A_scaled_canvas_draws_new_code_points_from_its_own_atlas_size()
+    {
+        var (drawnHas, layoutHas) = window.Run(() =>
+        {
+            using var session = new DesktopSession(audioOn: false);
+            var canvas = new GameObject("Canvas", isUi: true).AddComponent<Canvas>();
+            canvas.scaleFactor = 2;
+            var go = new GameObject("T", isUi: true);
+            go.transform.SetParent(canvas.transform);
+            var text = go.AddComponent<Text>();
+            text.text = "Ωλ";
+            text.fontSize = 20;
+            session.Frame();
+            var file = text.fontFile;
+            return (session.Fonts.Get(file, 40).IndexOf('λ') >= 0, session.Fonts.Get(file, 20).IndexOf('Ω') >= 0);
+        });
+        Assert.True(layoutHas, "the layout size's atlas has the glyph");
+        Assert.True(drawnHas, "the drawing size's atlas has the glyph");
     }
 
     [Fact]
