@@ -197,12 +197,16 @@ public class OwnershipTests
     public void Every_entry_the_binding_calls_exists()
     {
         var binding = typeof(MarkersList).Assembly;
-        var entries = binding.GetTypes()
+        static bool IsEntry(FieldInfo f) => f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(NativeEntry<>);
+        var statics = binding.GetTypes()
             .Where(t => t.Namespace == "Brevik.Markers")
             .SelectMany(t => t.GetFields(BindingFlags.NonPublic | BindingFlags.Static))
-            .Where(f => f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(NativeEntry<>))
-            .Select(f => f.GetValue(null)!)
             .ToList();
+        // Sorters keep their entries in a shared table object.
+        var tables = statics.Where(f => f.FieldType == typeof(NativeSorter).GetNestedType("Entries", BindingFlags.NonPublic))
+            .Select(f => f.GetValue(null)!)
+            .SelectMany(t => t.GetType().GetFields().Where(IsEntry).Select(f => f.GetValue(t)!));
+        var entries = statics.Where(IsEntry).Select(f => f.GetValue(null)!).Concat(tables).ToList();
         var missing = entries
             .Select(e => (string?)e.GetType().GetMethod("Probe", BindingFlags.NonPublic | BindingFlags.Instance)!.Invoke(e, null))
             .Where(name => name != null);
