@@ -145,9 +145,30 @@ internal static class Cloner
         return fieldCache[type] = list.ToArray();
     }
 
+    /// <summary>Copies every field; delegates (event subscribers) are left out, lists, sets, dictionaries and arrays
+    /// are copied so the clone does not share them with its template.</summary>
     public static void CopyFields(Component from, Component to)
     {
-        foreach (var f in Fields(from.GetType())) f.SetValue(to, f.GetValue(from));
+        foreach (var f in Fields(from.GetType()))
+        {
+            if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+            f.SetValue(to, CopyValue(f.GetValue(from)));
+        }
+    }
+
+    static object? CopyValue(object? v)
+    {
+        switch (v)
+        {
+            case null: return null;
+            case Array a: return a.Clone();
+        }
+        var t = v.GetType();
+        if (!t.IsGenericType) return v;
+        var g = t.GetGenericTypeDefinition();
+        if (g == typeof(List<>) || g == typeof(HashSet<>) || g == typeof(Dictionary<,>))
+            return Activator.CreateInstance(t, v);
+        return v;
     }
 
     public static GameObject Clone(GameObject template, Transform? parent, System.Numerics.Vector3? position)
@@ -191,14 +212,24 @@ internal static class Cloner
         return go;
     }
 
-    /// <summary>Points references to objects inside the template at their copies.</summary>
+    /// <summary>Points references to objects inside the template at their copies (also inside arrays and lists).</summary>
     static void Remap(Component c, Dictionary<Obj, Obj> map)
     {
         foreach (var f in Fields(c.GetType()))
         {
-            if (!typeof(Obj).IsAssignableFrom(f.FieldType)) continue;
-            if (f.GetValue(c) is Obj o && map.TryGetValue(o, out var copy) && f.FieldType.IsInstanceOfType(copy))
-                f.SetValue(c, copy);
+            var v = f.GetValue(c);
+            if (v is Obj o)
+            {
+                if (map.TryGetValue(o, out var copy) && f.FieldType.IsInstanceOfType(copy)) f.SetValue(c, copy);
+            }
+            else if (v is System.Collections.IList list && !list.IsReadOnly || v is Array)
+            {
+                var items = (System.Collections.IList)v;
+                var elem = v.GetType().IsArray ? v.GetType().GetElementType()! : v.GetType().IsGenericType ? v.GetType().GetGenericArguments()[0] : typeof(object);
+                if (!typeof(Obj).IsAssignableFrom(elem)) continue;
+                for (int i = 0; i < items.Count; i++)
+                    if (items[i] is Obj io && map.TryGetValue(io, out var ic) && elem.IsInstanceOfType(ic)) items[i] = ic;
+            }
         }
     }
 }

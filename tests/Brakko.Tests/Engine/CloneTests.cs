@@ -11,6 +11,9 @@ public class CloneTests : EngineTest
         public GameObject? target;
         public Transform? outside;
         public bool awokeWithValue;
+        public List<GameObject> inventory = new();
+        public event Action? changed;
+        public void Raise() => changed?.Invoke();
         public override void Awake() => awokeWithValue = value == 7;
     }
 
@@ -28,6 +31,10 @@ public class CloneTests : EngineTest
         inner.transform.SetParent(template.transform);
         inner.AddComponent<BoxCollider2D>().size = new System.Numerics.Vector2(2, 3);
         link.target = inner;
+        link.inventory.Add(inner);
+        link.inventory.Add(outside.gameObject);
+        var raised = 0;
+        link.changed += () => raised++;
         template.AddComponent<Recorder>().enabled = false;
 
         var parent = new GameObject("Parent").transform;
@@ -40,6 +47,12 @@ public class CloneTests : EngineTest
         Assert.Equal(7, cl.value);
         Assert.Same(copy.transform.GetChild(0).gameObject, cl.target);
         Assert.Same(outside, cl.outside);
+        // lists are the clone's own, pointing at the copies; event subscribers are not copied
+        Assert.NotSame(link.inventory, cl.inventory);
+        Assert.Equal(new[] { cl.target, outside.gameObject }, cl.inventory);
+        Assert.Same(inner, link.inventory[0]);
+        cl.Raise();
+        Assert.Equal(0, raised);
         Assert.Equal(new System.Numerics.Vector2(2, 3), copy.GetComponentInChildren<BoxCollider2D>(true)!.size);
         Assert.False(copy.GetComponent<Recorder>()!.enabled);
 
