@@ -228,7 +228,13 @@ public static class LocalizationManager
     /// </summary>
     public static string? GetFontPath(string fontTerm, string? language = null)
     {
-        var name = GetTranslation(fontTerm, fixForRTL: false, overrideLanguage: language).Trim();
+        return FontFile(GetTranslation(fontTerm, fixForRTL: false, overrideLanguage: language));
+    }
+
+    /// <summary>The file in content/fonts named by a font term's text; null when it names no plain file or is missing.</summary>
+    public static string? FontFile(string? fontName)
+    {
+        var name = (fontName ?? "").Trim();
         if (name.Length == 0) return null;
         if (name.IndexOfAny(['/', '\\', ':']) >= 0 || name.Contains("..") || Path.IsPathRooted(name))
         {
