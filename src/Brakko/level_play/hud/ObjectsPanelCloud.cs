@@ -19,6 +19,7 @@ public sealed class ObjectsPanelCloud : Behaviour
             gameObject.SetActive(false);
             return;
         }
+        gameObject.SetActive(true);
         (Sprite? sprite, float width)? look = (counter + extra) switch
         {
             1 => (CloudMini, extra == 1 ? 400 : 350),
