@@ -30,6 +30,9 @@ public class GameObject : Obj
         foreach (var t in componentTypes) AddComponent(t);
     }
 
+    /// <summary>Bumped whenever objects, components, parents or sibling order change (renderers cache against it).</summary>
+    public static int hierarchyVersion => World.structureVersion;
+
     public Transform transform => transformRef;
     public Scene scene => sceneRef;
     public GameObject gameObject => this;

@@ -3,7 +3,22 @@ namespace Brakko.Engine;
 /// <summary>A named object factory: builds a fresh object tree under a parent; creation callbacks run once it is built.</summary>
 public sealed class Template
 {
+    static readonly Dictionary<string, Template> registry = new(StringComparer.Ordinal);
     readonly Func<Transform?, GameObject> build;
+
+    /// <summary>Makes the template findable by name (the game's resource folder); a later one replaces an earlier one.</summary>
+    public static Template Register(Template template)
+    {
+        registry[template.name] = template;
+        return template;
+    }
+
+    public static Template Register(string name, Func<Transform?, GameObject> build) => Register(new Template(name, build));
+
+    /// <summary>The registered template of that name, or null.</summary>
+    public static Template? Find(string name) => registry.GetValueOrDefault(name);
+
+    internal static void ClearRegistry() => registry.Clear();
 
     public Template(string name, Func<Transform?, GameObject> build)
     {

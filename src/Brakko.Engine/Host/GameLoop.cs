@@ -53,6 +53,7 @@ public static class GameLoop
     {
         SceneManager.Reset();
         SceneRegistry.Clear();
+        Template.ClearRegistry();
         World.Reset();
         Routines.Reset();
         DelayedCalls.Reset();

@@ -16,6 +16,7 @@ public sealed class HeadlessHost
     {
         if (!(fixedDelta > 0)) throw new ArgumentOutOfRangeException(nameof(fixedDelta), "A frame must last some time.");
         GameLoop.ResetAll();
+        Time.maximumDeltaTime = Math.Max(Time.maximumDeltaTime, fixedDelta);
         return new HeadlessHost(fixedDelta);
     }
 

@@ -5,7 +5,8 @@ namespace Brakko.Engine;
 /// <summary>Turns image files into textures; the window backend installs a decoding one.</summary>
 public interface ITextureLoader
 {
-    /// <summary>Fills <paramref name="texture"/> from encoded image bytes (PNG, JPEG); false when they are not an image.</summary>
+    /// <summary>Fills <paramref name="texture"/> from encoded image bytes (PNG, JPEG): <see cref="Texture2D.Reinitialize"/>
+    /// to the image size, then <see cref="Texture2D.RawPixels"/> with RGBA rows, bottom row first. False when not an image.</summary>
     bool Decode(Texture2D texture, byte[] data);
 }
 

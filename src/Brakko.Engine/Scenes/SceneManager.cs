@@ -48,6 +48,9 @@ public static class SceneManager
 
     internal static Scene Persistent => persistent;
 
+    /// <summary>The scene holding the objects that survive scene replacement (not counted in <see cref="sceneCount"/>).</summary>
+    public static Scene GetPersistentScene() => persistent;
+
     /// <summary>Persistent objects first, then the loaded scenes in load order.</summary>
     internal static List<Scene> UpdateOrder() => updateOrder;
 
@@ -202,11 +205,18 @@ public static class SceneManager
     {
         var build = SceneRegistry.Builder(name)!;
         var old = active;
-        if (mode == LoadSceneMode.Single)
-            foreach (var s in loaded.ToArray()) Unload(s, replacing: true);
         var scene = new Scene(name, SceneRegistry.IndexOf(name)) { loaded = true };
+        var others = loaded.ToArray();
         loaded.Add(scene);
         RebuildOrder();
+        if (mode == LoadSceneMode.Single)
+        {
+            // objects made by callbacks of the scenes going away land in the new scene
+            var outerBuild = building;
+            building = scene;
+            try { foreach (var s in others) Unload(s, replacing: true); }
+            finally { building = outerBuild; }
+        }
         var makeActive = mode == LoadSceneMode.Single || !active.isLoaded && activateWhenLoaded == null;
         if (makeActive) active = scene;
         var outer = building;

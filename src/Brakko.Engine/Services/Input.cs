@@ -25,6 +25,7 @@ public static class Input
     static string typedThisFrame = "";
     static bool typedDirty;
 
+    /// <summary>Pointer position in screen pixels, origin bottom-left, y up (the backend converts).</summary>
     public static Vector2 mousePosition { get; private set; }
     public static Vector2 mouseScrollDelta { get; private set; }
 

@@ -19,6 +19,9 @@ public static class Time
     public static float realtimeSinceStartup => (float)realTime;
     public static int frameCount { get; private set; }
 
+    /// <summary>Longest step of game time in one frame (a stalled frame does not make game time jump).</summary>
+    public static float maximumDeltaTime { get; set; } = 1 / 3f;
+
     /// <summary>0 freezes game time (frames go on); negative values count as 0.</summary>
     public static float timeScale
     {
@@ -31,9 +34,10 @@ public static class Time
         if (!float.IsFinite(unscaledDelta) || unscaledDelta < 0) unscaledDelta = 0;
         frameCount++;
         unscaledDeltaTime = unscaledDelta;
-        deltaTime = unscaledDelta * scale;
+        var step = Math.Min(unscaledDelta, maximumDeltaTime);
+        deltaTime = step * scale;
         realTime += unscaledDelta;
-        gameTime += (double)unscaledDelta * scale;
+        gameTime += (double)step * scale;
     }
 
     internal static void Reset()
@@ -42,5 +46,6 @@ public static class Time
         scale = 1f;
         deltaTime = unscaledDeltaTime = 0;
         frameCount = 0;
+        maximumDeltaTime = 1 / 3f;
     }
 }

@@ -33,17 +33,22 @@ public class Text : Graphic
     public bool supportRichText { get; set; } = true;
     public bool richText { get => supportRichText; set => supportRichText = value; }
 
-    public Text() => raycastTarget = false;
-
     /// <summary>The font file this text is drawn with (absolute path).</summary>
     public string fontFile
     {
         get
         {
             var p = font?.path ?? DefaultFontFile;
-            return Path.IsPathRooted(p) ? p : ContentFile(p);
+            if (!ReferenceEquals(p, resolvedFrom))
+            {
+                resolved = Path.IsPathRooted(p) ? p : ContentFile(p);
+                resolvedFrom = p;
+            }
+            return resolved!;
         }
     }
+
+    string? resolvedFrom, resolved;
 
     static string ContentFile(string p)
     {

@@ -81,5 +81,10 @@ public class CloneTests : EngineTest
         Assert.NotSame(a.gameObject, b);
         Assert.Equal(new[] { "Child.Awake", "Child.OnEnable", "Child.Awake", "Child.OnEnable" }, TakeJournal());
         Assert.Equal(2, GameObject.FindGameObjectsWithTag("Beaver").Length);
+
+        Template.Register(t);
+        Assert.Same(t, Template.Find("Beaver"));
+        Assert.Null(Template.Find("Nope"));
+        Assert.Throws<InvalidOperationException>(() => new Template("Empty", _ => null!).Instantiate());
     }
 }

@@ -216,20 +216,39 @@ public class RoutineTests : EngineTest
         Setup();
         owner.gameObject.AddComponent<Recorder>().label = "R";
         host.Step();
-        TakeJournal();
-        owner.StartCoroutine(Ticker("first"));
-        owner.StartCoroutine(Ticker("second"));
+        owner.StartCoroutine(Journaled("second start"));
+        owner.StartCoroutine(Journaled("first start"));
         owner.StartCoroutine(EndOfFrame());
-        steps.Clear();
+        TakeJournal();
         host.Step();
-        Assert.Equal(new[] { "first", "second", "end" }, steps);
+        Assert.Equal(new[] { "R.Update", "second start", "first start", "R.LateUpdate", "end" }, TakeJournal());
         owner.StartCoroutine("Named");
         Assert.Equal(10, owner.calls);
+    }
+
+    static IEnumerator Journaled(string name)
+    {
+        yield return null;
+        Recorder.Journal.Add(name);
     }
 
     IEnumerator EndOfFrame()
     {
         yield return new WaitForEndOfFrame();
-        steps.Add("end");
+        Recorder.Journal.Add("end");
+    }
+
+    [Fact]
+    public void A_stalled_frame_advances_game_time_by_at_most_the_maximum_step()
+    {
+        Setup();
+        Time.timeScale = 2;
+        var (game, real) = (Time.timeAsDouble, Time.unscaledTimeAsDouble);
+        GameLoop.Frame(2f);
+        Assert.Equal(2.0, Time.unscaledTimeAsDouble - real, 4);
+        Assert.Equal(2 / 3.0, Time.timeAsDouble - game, 4);
+        Assert.Equal(2 / 3f, Time.deltaTime, 4);
+        GameLoop.Frame(-1f);   // a clock going backwards counts as no time
+        Assert.Equal(0f, Time.unscaledDeltaTime);
     }
 }

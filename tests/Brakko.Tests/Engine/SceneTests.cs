@@ -65,6 +65,21 @@ public class SceneTests : EngineTest
         Assert.Equal(new[] { "acting", "unloading" }, UnloadAware.seen);
     }
 
+    sealed class Spawner : Behaviour
+    {
+        public override void OnDestroy() => new GameObject("Spawned");
+    }
+
+    [Fact]
+    public void Objects_made_while_scenes_are_replaced_belong_to_the_new_scene()
+    {
+        SceneRegistry.Register("B", _ => { });
+        Boot("A", _ => new GameObject("S").AddComponent<Spawner>());
+        SceneManager.LoadScene("B");
+        Assert.Equal(new[] { "B" }, Enumerable.Range(0, SceneManager.sceneCount).Select(i => SceneManager.GetSceneAt(i).name));
+        Assert.Equal("B", GameObject.Find("Spawned")!.scene.name);
+    }
+
     [Fact]
     public void Async_additive_load_reports_progress_over_frames_and_is_done_when_created()
     {
