@@ -72,6 +72,5 @@ public sealed class KestrowCoroutine
     }
 
     static bool IsEngineWait(object value) =>
-        value is WaitForSeconds or WaitForSecondsRealtime or WaitUntil or WaitWhile or WaitForEndOfFrame
-            or AsyncOperation or Coroutine or IEnumerator;
+        value is YieldInstruction or IEnumerator;
 }
