@@ -3,6 +3,7 @@ using Brakko.Engine;
 using Brakko.Engine.UI;
 using Brakko.LevelPlay;
 using Brakko.LevelPlay.Hud;
+using CameraPosition = Brakko.LevelPlay.CameraPosition;
 using Brakko.Shell.LevelScreen;
 using Brakko.Shell.Widgets;
 using Xunit;
@@ -35,10 +36,12 @@ public class HudTests
     {
         using var w = Screen(out var panel);
         panel.setPanel([Target("ObjectLighthouse"), Target("ObjectLighthouse", true), Target("ObjectLighthouse")]);
+        w.Host.Step();
         var counter = panel.GetPanelByTag("ObjectLighthouse")!;
         Assert.Equal("1/3", CounterText(counter));
         Assert.NotNull(counter.transform.Find("Image")!.GetComponent<Image>()!.sprite);
         panel.collectObject(Target("ObjectLighthouse"));
+        w.Host.Step();
         Assert.Equal("2/3", CounterText(counter));
     }
 
@@ -100,36 +103,53 @@ public class HudTests
         Assert.Equal(0, list.childCount);
     }
 
+    /// <summary>A tile container of a map of the given size, the level camera, a screen of the given shape.</summary>
+    static Camera2D Map(int columns, int rows, int screenWidth, int screenHeight)
+    {
+        Brakko.Engine.Screen.SetSize(screenWidth, screenHeight);
+        var tiles = new GameObject("MapTiles") { tag = LevelSceneBuilder.MapTilesTag };
+        for (var y = 0; y < rows; y++)
+            for (var x = 0; x < columns; x++)
+            {
+                var t = new GameObject("ground");
+                t.transform.SetParent(tiles.transform);
+                t.transform.position = new Vector3(x, y, 0);
+            }
+        var go = new GameObject("Main Camera");
+        go.AddComponent<CameraPosition>();
+        return go.AddComponent<Camera2D>();
+    }
+
     [Theory]
-    [InlineData(8, 5, 4f / 3, 3.6f + (8f / 5 - 4f / 3) * 2.5f)]
-    [InlineData(6, 5, 16f / 10, 3.6f)]
-    [InlineData(1, 1, 1.6f, 3f)]
-    [InlineData(10, 9, 1.6f, 5.9f)]
-    [InlineData(10, 10, 1.6f, 6.4f)]
-    [InlineData(10, 14, 1.6f, 6.4f)]
-    [InlineData(0, 0, 1.6f, 3f)]
-    public void CameraSizeForTheMap(float columns, float rows, float screen, float expected)
+    [InlineData(8, 5, 1024, 768, 3.6f + (8f / 5 - 4f / 3) * 2.5f)]
+    [InlineData(6, 5, 1280, 800, 3.6f)]
+    [InlineData(1, 1, 1280, 800, 3f)]
+    [InlineData(10, 9, 1280, 800, 5.9f)]
+    [InlineData(10, 10, 1280, 800, 6.4f)]
+    [InlineData(10, 14, 1280, 800, 6.4f)]
+    [InlineData(0, 0, 1280, 800, 3f)]
+    public void CameraSizeForTheMap(int columns, int rows, int width, int height, float expected)
     {
         using var w = ScreenWorld.Create(boot: false);
-        w.Host.Boot("m01level01");
-        var camera = new GameObject("Cam").AddComponent<CameraPosition>();
-        Assert.Equal(expected, camera.SizeFor(columns, rows, screen), 4);
+        SceneRegistry.Register("Empty", _ => { });
+        w.Host.Boot("Empty");
+        var cam = Map(columns, rows, width, height);
+        LevelScreenWiring.FrameMap();
+        Assert.Equal(expected, cam.orthographicSize, 4);
+        Assert.Equal(new Vector3((columns - 1) / 2f, (rows - 1) / 2f + 0.5f, -100), cam.transform.position);
     }
 
     [Fact]
-    public void CameraWithoutTilesStaysAndAnEmptyMapDoesNotThrow()
+    public void CameraWithoutTilesStaysWhereItIs()
     {
         using var w = ScreenWorld.Create(boot: false);
         SceneRegistry.Register("Empty", _ => { });
         w.Host.Boot("Empty");
         var go = new GameObject("Cam");
         var cam = go.AddComponent<Camera2D>();
-        var position = go.AddComponent<CameraPosition>();
+        go.AddComponent<CameraPosition>();
         cam.orthographicSize = 7;
-        Assert.False(position.SetCameraPositionAndSize());
+        LevelScreenWiring.FrameMap();
         Assert.Equal(7, cam.orthographicSize);
-        new GameObject("MapTiles") { tag = LevelSceneBuilder.MapTilesTag };
-        Assert.True(position.SetCameraPositionAndSize());
-        Assert.Equal(3, cam.orthographicSize);
     }
 }

@@ -101,7 +101,6 @@ sealed class ScreenWorld : IDisposable
         Log.RemoveSink(LogSink);
         CoreScenes.StartingManagers.Clear();
         ResetServices();
-        GameResultPanelController.SetLabel = (_, _) => { };
         GameResultPanelController.PlayStarsAnimation = _ => { };
         LocalizationManager.Reset();
         Prefs.Reset();

@@ -48,17 +48,30 @@ public sealed class ObjectsPanelCloud : Behaviour
 
     /// <summary>The counters shown by the objects panel now.</summary>
     public static int ShownCounters(ObjectsPanel panel) => panel.panels.Count(p => p.gameObject.activeSelf);
+}
 
-    /// <summary>Shows one counter's picture and text.</summary>
-    public static void ShowCounter(ObjectPanel counter)
+/// <summary>Shows a goal counter's picture and its current / total number.</summary>
+public sealed class CounterView : Behaviour
+{
+    string shown = "";
+    Sprite? shownSprite;
+
+    public override void OnEnable() => LateUpdate();
+
+    public override void LateUpdate()
     {
-        var image = counter.transform.Find("Image")?.GetComponent<Image>();
+        var counter = GetComponent<ObjectPanel>();
+        if (counter == null) return;
+        var text = counter.objectCurrentCount + "/" + counter.objectTotalCount;
+        if (text == shown && ReferenceEquals(shownSprite, counter.objectSprite)) return;
+        shown = text;
+        shownSprite = counter.objectSprite;
+        var image = transform.Find("Image")?.GetComponent<Image>();
         if (image != null)
         {
             image.sprite = counter.objectSprite;
             image.enabled = counter.objectSprite != null;
         }
-        var number = counter.transform.Find("Number")?.GetComponent<Shell.Widgets.NumberView>();
-        number?.setText(counter.objectCurrentCount + "/" + counter.objectTotalCount);
+        transform.Find("Number")?.GetComponent<Shell.Widgets.NumberView>()?.setText(text);
     }
 }

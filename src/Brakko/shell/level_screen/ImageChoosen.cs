@@ -50,6 +50,7 @@ public sealed class ImageChoosen : Behaviour
             index = 0;
         }
         moduleNumber = index;
+        mainCamera ??= Camera2D.main;
         if (index < backgroundColor.Length)
         {
             if (mainCamera != null) mainCamera.backgroundColor = backgroundColor[index];

@@ -1,9 +1,6 @@
 using Brakko.Core;
-using Brakko.Core.Config;
 using Brakko.Engine;
-using Brakko.Engine.UI;
 using Brakko.LevelPlay;
-using Brakko.LevelPlay.Hud;
 using Brakko.Shell.Audio;
 using Brakko.Shell.Widgets;
 
@@ -26,50 +23,20 @@ public static class LevelScreenWiring
             if (speed != null) speed.ResetTimeScale();
             else Time.timeScale = 1f;
         };
-        LevelPlayServices.Edition = () => (GameConfigManager.instance?.GameConfig?.GameVersion ?? GameConfig.GameVersions.KAVRA).ToString();
-        LevelPlayServices.LoadMap = name =>
-        {
-            if (LoadingSceneManager.instance != null) LoadingSceneManager.instance.LoadMap(name);
-            else SceneManager.LoadScene(name);
-        };
-        LevelPlayServices.LoadWorldMap = () =>
-        {
-            if (LoadingSceneManager.instance != null) LoadingSceneManager.instance.LoadWorldMap();
-            else SceneManager.LoadScene(LoadingSceneManager.WORLD_MAP_SCENE_NAME);
-        };
-        LevelPlayServices.LoadOutro = () =>
-        {
-            if (LoadingSceneManager.instance != null) LoadingSceneManager.instance.LoadOutro();
-            else SceneManager.LoadScene(LoadingSceneManager.OUTRO_SCENE_NAME);
-        };
-        LevelPlayServices.ModuleCount = () => GameConfigManager.instance?.GameConfig?.ModuleCount ?? 0;
-        LevelPlayServices.LevelCountInModule = m =>
-        {
-            var counts = GameConfigManager.instance?.GameConfig?.LevelCounts() ?? [];
-            return m >= 1 && m <= counts.Length ? counts[m - 1] : 0;
-        };
-        GameResultPanelController.SetLabel = SetLabel;
         GameResultPanelController.PlayStarsAnimation =
             n => Obj.FindObjectOfType<StarsAnimation>()?.SetStartPositionsAndRunAnimation(n);
     }
 
-    /// <summary>Puts a text on a label object: a goal counter, a number view or a plain text.</summary>
-    public static void SetLabel(GameObject go, string text)
+    /// <summary>Heights of the camera table: one entry per map height, up to the 10 rows quests allow.</summary>
+    public static readonly float[] CameraSizes = [3, 3, 3, 3, 3.6f, 4.3f, 4.9f, 5.5f, 5.9f, 6.4f];
+
+    /// <summary>Frames the map with the level camera, with an entry for every map height in use.</summary>
+    public static void FrameMap()
     {
-        var counter = go.GetComponent<ObjectPanel>();
-        if (counter != null)
-        {
-            ObjectsPanelCloud.ShowCounter(counter);
-            return;
-        }
-        var number = go.GetComponent<NumberView>();
-        if (number != null)
-        {
-            number.setText(text);
-            return;
-        }
-        var label = go.GetComponent<Text>() ?? go.GetComponentInChildren<Text>(true);
-        if (label != null) label.text = text;
+        var camera = Obj.FindObjectOfType<CameraPosition>();
+        if (camera == null) return;
+        camera.cameraSizesPerMapHeight = CameraSizes;
+        camera.SetCameraPositionAndSize();
     }
 
     /// <summary>Gives the executor the level screen's run buttons and result panel.</summary>

@@ -19,10 +19,6 @@ public static class LevelUiScene
 
     public static void Build(Scene scene)
     {
-        var camera = new GameObject("Main Camera");
-        var cam = camera.AddComponent<Camera2D>();
-        camera.AddComponent<CameraPosition>();
-
         var loader = new GameObject("UILoader");
         loader.AddComponent<UILoader>();
         loader.AddComponent<LevelAmbience>();
@@ -38,7 +34,6 @@ public static class LevelUiScene
         var theme = canvas.AddComponent<ImageChoosen>();
         theme.UseManifest(Art.Manifest);
         theme.GuiFrame = frame;
-        theme.mainCamera = cam;
 
         // Task title, top left.
         var plate = UiFactory.At("TaskInfo", canvas.transform, new Vector2(0, 1), new Vector2(330, 64), new Vector2(225, -78));
@@ -61,7 +56,8 @@ public static class LevelUiScene
         view.entryBackground = Art.Ui("ui/panels/inventory_entry");
         objectsPanel.inventoryPanel = inventory.gameObject;
 
-        BuildMainPanel(canvas.transform, buttons);
+        var main = BuildMainPanel(canvas.transform, buttons);
+        BuildFunctionPanel(canvas.transform, main);
 
         var nav = UiFactory.Rect("NavigationPanel", canvas.transform, Vector2.Zero, Vector2.Zero, new Vector2(260, 120), new Vector2(155, 75));
         IconButton(nav, "ButtonWorldMap", "world_map", new Vector2(0.5f, 0.5f), new Vector2(-52, 0), 96).onClick.AddListener(buttons.Exit);
@@ -93,6 +89,7 @@ public static class LevelUiScene
             var number = UiFactory.At("Number", c, new Vector2(1, 0.5f), new Vector2(100, 70), new Vector2(-52, 0));
             NumberView.Create(number, "", 36, UiFactory.Ink, Color.white);
             list.Add(c.gameObject.AddComponent<ObjectPanel>());
+            c.gameObject.AddComponent<CounterView>();
             c.gameObject.SetActive(false);
         }
         // The panel's own behaviour is created last so its counters exist when it wakes.
@@ -103,7 +100,7 @@ public static class LevelUiScene
         });
     }
 
-    static void BuildMainPanel(Transform canvas, MainMenuButtons buttons)
+    static RectTransform BuildMainPanel(Transform canvas, MainMenuButtons buttons)
     {
         var main = UiFactory.Rect("MainPanel", canvas, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(130, 640), new Vector2(-80, 0));
         IconButton(main, "ButtonPhoto", "photo", new Vector2(0.5f, 0.5f), new Vector2(0, 235)).onClick.AddListener(() => LevelScreenWiring.OpenScanScreen());
@@ -118,6 +115,38 @@ public static class LevelUiScene
         var stop = IconButton(main, "ButtonStop", "stop", new Vector2(0.5f, 0.5f), new Vector2(0, -200));
         stop.onClick.AddListener(() => Obj.FindObjectOfType<GameResultPanelController>()?.RestartMap());
         foreach (var b in new[] { pause, resume, speed, stop }) b.gameObject.SetActive(false);
+        return main;
+    }
+
+    /// <summary>Buttons of the stored functions A, B and C, and the view of one function's cards.</summary>
+    static void BuildFunctionPanel(Transform canvas, RectTransform main)
+    {
+        var rt = UiFactory.Rect("FunctionPanel", canvas, Vector2.Zero, Vector2.One);
+        var functions = rt.gameObject.AddComponent<FunctionController>();
+        functions.mainPanel = main.gameObject;
+        functions.scannedVisPanel = UiFactory.Rect("ScannedProgram", rt, Vector2.Zero, Vector2.Zero, new Vector2(300, 120), new Vector2(0, 150), Vector2.Zero).gameObject;
+        var column = UiFactory.Rect("FunctionButtons", rt, Vector2.Zero, Vector2.Zero, new Vector2(100, 330), new Vector2(60, 330));
+        functions.functionButtons = column.gameObject;
+        functions.buttons = FunctionController.letters.Select((c, i) =>
+        {
+            var name = c.ToString();
+            var b = UiFactory.Button(UiFactory.At("Function" + name, column, new Vector2(0.5f, 1), new Vector2(88, 88), new Vector2(0, -50 - 105 * i)),
+                Color.white, name, 44, Art.Ui("ui/panels/number_badge"));
+            b.onClick.AddListener(() => functions.FunctionButtonOnClick(name));
+            return (Button?)b;
+        }).ToArray();
+        column.gameObject.SetActive(false);
+        var preview = UiFactory.Stretch("FunctionPreview", rt);
+        UiFactory.Image(UiFactory.Stretch("Dim", preview), Dim);
+        UiFactory.Image(UiFactory.At("Panel", preview, new Vector2(0.5f, 0.5f), new Vector2(1000, 600)), Color.white, Art.Ui("ui/panels/popup", 60));
+        functions.functionPreview = preview.gameObject;
+        IconButton(preview, "Delete", "delete", new Vector2(0.5f, 0.5f), new Vector2(380, -220), 96).onClick.AddListener(functions.RemoveFunctionButton);
+        IconButton(preview, "Back", "back", new Vector2(0.5f, 0.5f), new Vector2(-380, -220), 96).onClick.AddListener(() =>
+        {
+            preview.gameObject.SetActive(false);
+            main.gameObject.SetActive(true);
+        });
+        preview.gameObject.SetActive(false);
     }
 
     static void BuildResultPanel()
@@ -128,7 +157,7 @@ public static class LevelUiScene
 
         var lose = Window(root.transform, "LoseWindow", "ui/panels/popup_lose", "Result/LoseTitle", "Oops!", new Vector2(720, 440));
         result.losePanel = lose.gameObject;
-        result.loseMessage = Message(lose, new Vector2(0, 10), new Vector2(600, 150)).gameObject;
+        result.loseMessage = Message(lose, new Vector2(0, 10), new Vector2(600, 150));
         var loseButtons = UiFactory.At("Buttons", lose, new Vector2(0.5f, 0.5f), new Vector2(600, 140), new Vector2(0, -150));
         var runAgain = CaptionButton(loseButtons, "RunAgain", "retry", "Result/TryAgain", "Try again", new Vector2(-90, 0));
         runAgain.onClick.AddListener(result.RestartMap);
@@ -154,7 +183,7 @@ public static class LevelUiScene
             stars[i] = star.gameObject;
         }
         result.stars = stars;
-        result.winMessage = Message(win, new Vector2(0, -60), new Vector2(640, 110)).gameObject;
+        result.winMessage = Message(win, new Vector2(0, -60), new Vector2(640, 110));
         var winButtons = UiFactory.At("Buttons", win, new Vector2(0.5f, 0.5f), new Vector2(640, 140), new Vector2(0, -185));
         CaptionButton(winButtons, "WorldMap", "world_map", "Result/WorldMap", "Map", new Vector2(-190, 0)).onClick.AddListener(result.BackToMainMenu);
         CaptionButton(winButtons, "Replay", "replay", "Result/Replay", "Watch again", new Vector2(0, 0)).onClick.AddListener(result.ReplayProgram);
@@ -172,11 +201,10 @@ public static class LevelUiScene
         return w;
     }
 
-    static RectTransform Message(RectTransform window, Vector2 at, Vector2 size)
+    static Text Message(RectTransform window, Vector2 at, Vector2 size)
     {
         var m = UiFactory.At("Message", window, new Vector2(0.5f, 0.5f), size, at);
-        UiFactory.Label(m, "", 32, UiFactory.Ink, bold: true);
-        return m;
+        return UiFactory.Label(m, "", 32, UiFactory.Ink, bold: true);
     }
 
     static Button IconButton(RectTransform parent, string name, string icon, Vector2 anchor, Vector2 at, float size = 112)

@@ -73,7 +73,7 @@ public sealed class UILoader : Behaviour
             LevelScreenWiring.ConnectCommander(commander);
         });
         LevelArt.Dress();
-        Obj.FindObjectOfType<CameraPosition>()?.SetCameraPositionAndSize();
+        LevelScreenWiring.FrameMap();
     }
 
     static void Step(string name, Action action)
