@@ -103,16 +103,16 @@ public static class LevelUiScene
     static RectTransform BuildMainPanel(Transform canvas, MainMenuButtons buttons)
     {
         var main = UiFactory.Rect("MainPanel", canvas, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(130, 640), new Vector2(-80, 0));
-        IconButton(main, "ButtonPhoto", "photo", new Vector2(0.5f, 0.5f), new Vector2(0, 235)).onClick.AddListener(() => LevelScreenWiring.OpenScanScreen());
-        var pause = IconButton(main, "ButtonPause", "pause", new Vector2(0.5f, 0.5f), new Vector2(0, 90));
-        var resume = IconButton(main, "ButtonResume", "resume", new Vector2(0.5f, 0.5f), new Vector2(0, 90));
+        IconButton(main, "ButtonPhoto", "photo", new Vector2(0.5f, 0.5f), new Vector2(0, 150)).onClick.AddListener(() => LevelScreenWiring.OpenScanScreen());
+        var pause = IconButton(main, "ButtonPause", "pause", new Vector2(0.5f, 0.5f), new Vector2(0, 25));
+        var resume = IconButton(main, "ButtonResume", "resume", new Vector2(0.5f, 0.5f), new Vector2(0, 25));
         pause.onClick.AddListener(() => { buttons.PauseProgram(); pause.gameObject.SetActive(false); resume.gameObject.SetActive(true); });
         resume.onClick.AddListener(() => { buttons.ResumeProgram(); resume.gameObject.SetActive(false); pause.gameObject.SetActive(true); });
-        var speed = IconButton(main, "ButtonSpeed", "speed1", new Vector2(0.5f, 0.5f), new Vector2(0, -55));
+        var speed = IconButton(main, "ButtonSpeed", "speed1", new Vector2(0.5f, 0.5f), new Vector2(0, -100));
         var acceleration = speed.gameObject.AddComponent<AccelerationManager>();
         acceleration.ButtonSprites = [Art.Ui("ui/buttons/speed1"), Art.Ui("ui/buttons/speed2"), Art.Ui("ui/buttons/speed3")];
         speed.onClick.AddListener(acceleration.ChangeTimeScale);
-        var stop = IconButton(main, "ButtonStop", "stop", new Vector2(0.5f, 0.5f), new Vector2(0, -200));
+        var stop = IconButton(main, "ButtonStop", "stop", new Vector2(0.5f, 0.5f), new Vector2(0, -225));
         stop.onClick.AddListener(() => Obj.FindObjectOfType<GameResultPanelController>()?.RestartMap());
         foreach (var b in new[] { pause, resume, speed, stop }) b.gameObject.SetActive(false);
         return main;
@@ -155,20 +155,20 @@ public static class LevelUiScene
         root.tag = GameResultPanelController.Tag;
         var result = root.AddComponent<GameResultPanelController>();
 
-        var lose = Window(root.transform, "LoseWindow", "ui/panels/popup_lose", "Result/LoseTitle", "Oops!", new Vector2(720, 440));
+        var lose = Window(root.transform, "LoseWindow", "ui/panels/popup_lose", "Result/LoseTitle", "Oops!", new Vector2(720, 480));
         result.losePanel = lose.gameObject;
         result.loseMessage = Message(lose, new Vector2(0, 10), new Vector2(600, 150));
-        var loseButtons = UiFactory.At("Buttons", lose, new Vector2(0.5f, 0.5f), new Vector2(600, 140), new Vector2(0, -150));
+        var loseButtons = UiFactory.At("Buttons", lose, new Vector2(0.5f, 0.5f), new Vector2(600, 140), new Vector2(0, -130));
         var runAgain = CaptionButton(loseButtons, "RunAgain", "retry", "Result/TryAgain", "Try again", new Vector2(-90, 0));
         runAgain.onClick.AddListener(result.RestartMap);
         result.loseRunAgainButton = runAgain.gameObject;
         CaptionButton(loseButtons, "WorldMap", "world_map", "Result/WorldMap", "Map", new Vector2(90, 0)).onClick.AddListener(result.BackToMainMenu);
         lose.gameObject.SetActive(false);
 
-        var win = Window(root.transform, "WinWindow", "ui/panels/popup_win", "Result/WinTitle", "You did it!", new Vector2(760, 520));
+        var win = Window(root.transform, "WinWindow", "ui/panels/popup_win", "Result/WinTitle", "You did it!", new Vector2(760, 560));
         result.winPanel = win.gameObject;
-        var slots = UiFactory.At("StarSlots", win, new Vector2(0.5f, 0.5f), new Vector2(520, 170), new Vector2(0, 85));
-        var starsRt = UiFactory.At("Stars", win, new Vector2(0.5f, 0.5f), new Vector2(520, 170), new Vector2(0, 85));
+        var slots = UiFactory.At("StarSlots", win, new Vector2(0.5f, 0.5f), new Vector2(520, 170), new Vector2(0, 60));
+        var starsRt = UiFactory.At("Stars", win, new Vector2(0.5f, 0.5f), new Vector2(520, 170), new Vector2(0, 60));
         starsRt.gameObject.AddComponent<StarsAnimation>();
         var stars = new GameObject[3];
         for (var i = 0; i < 3; i++)
@@ -183,8 +183,8 @@ public static class LevelUiScene
             stars[i] = star.gameObject;
         }
         result.stars = stars;
-        result.winMessage = Message(win, new Vector2(0, -60), new Vector2(640, 110));
-        var winButtons = UiFactory.At("Buttons", win, new Vector2(0.5f, 0.5f), new Vector2(640, 140), new Vector2(0, -185));
+        result.winMessage = Message(win, new Vector2(0, -75), new Vector2(640, 110));
+        var winButtons = UiFactory.At("Buttons", win, new Vector2(0.5f, 0.5f), new Vector2(640, 140), new Vector2(0, -180));
         CaptionButton(winButtons, "WorldMap", "world_map", "Result/WorldMap", "Map", new Vector2(-190, 0)).onClick.AddListener(result.BackToMainMenu);
         CaptionButton(winButtons, "Replay", "replay", "Result/Replay", "Watch again", new Vector2(0, 0)).onClick.AddListener(result.ReplayProgram);
         CaptionButton(winButtons, "NextMap", "next", "Result/NextLevel", "Next level", new Vector2(190, 0)).onClick.AddListener(result.NextMap);
