@@ -177,7 +177,7 @@ public class LevelScreenWindowTests(WindowThread window, ITestOutputHelper outpu
             if (counters)
             {
                 // The white cloud behind the counters, at the top middle.
-                var cloud = Px(rgba, 640 - 250, 78);
+                var cloud = Px(rgba, 680 + 300, 78);
                 Assert.True(cloud.r > 220 && cloud.g > 220 && cloud.b > 220, $"cloud: {cloud}");
             }
             foreach (var r in Obj.FindObjectsOfType<SpriteRenderer>())
@@ -240,6 +240,7 @@ public class LevelScreenWindowTests(WindowThread window, ITestOutputHelper outpu
             using var screen = Open("m01level04");
             Run("STEP 2", "TURN_RIGHT", "STEP 2", "TURN_LEFT", "STEP 1");
             var times = new List<double>();
+            screen.Frames(30);
             var sw = new Stopwatch();
             var panel = GameObject.FindWithTag(GameResultPanelController.Tag)!.GetComponent<GameResultPanelController>()!;
             for (var i = 0; i < 600 && !panel.IsLoseShown && !panel.IsWinShown; i++)

@@ -30,16 +30,12 @@ public static class LevelUiScene
         var buttons = canvas.AddComponent<MainMenuButtons>();
         var frame = UiFactory.Image(UiFactory.Stretch("Frame", canvas.transform), Color.white);
         frame.raycastTarget = false;
+        frame.type = ImageType.Sliced;
+        frame.fillCenter = false;
 
         var theme = canvas.AddComponent<ImageChoosen>();
         theme.UseManifest(Art.Manifest);
         theme.GuiFrame = frame;
-
-        // Task title, top left.
-        var plate = UiFactory.At("TaskInfo", canvas.transform, new Vector2(0, 1), new Vector2(330, 64), new Vector2(225, -78));
-        UiFactory.Image(plate, Color.white, Art.Ui("ui/panels/title_plate", 40));
-        var title = UiFactory.Label(UiFactory.Stretch("Text", plate), "", 32, UiFactory.Ink, bold: true);
-        plate.gameObject.AddComponent<TaskInfoManager>().text = title;
 
         // Character of the theme, top right, on a badge in the theme's colour.
         var badge = UiFactory.At("CharacterBadge", canvas.transform, new Vector2(1, 1), new Vector2(124, 124), new Vector2(-115, -95));
@@ -49,6 +45,12 @@ public static class LevelUiScene
         theme.GuiCharacterIcon = icon;
 
         BuildObjectsPanel(canvas.transform, out var objectsPanel);
+        // Task title, top left, over the cloud's left end.
+        var plate = UiFactory.At("TaskInfo", canvas.transform, new Vector2(0, 1), new Vector2(330, 64), new Vector2(225, -78));
+        UiFactory.Image(plate, Color.white, Art.Ui("ui/panels/title_plate", 40));
+        var title = UiFactory.Label(UiFactory.Stretch("Text", plate), "", 32, UiFactory.Ink, bold: true);
+        plate.gameObject.AddComponent<TaskInfoManager>().text = title;
+
         var inventory = UiFactory.Rect("InventoryPanel", canvas.transform, new Vector2(0, 1), new Vector2(0, 1),
             new Vector2(130, 0), new Vector2(95, -130), new Vector2(0.5f, 1));
         var view = inventory.gameObject.AddComponent<InventoryPanelView>();
@@ -68,7 +70,7 @@ public static class LevelUiScene
 
     static void BuildObjectsPanel(Transform canvas, out ObjectsPanel panel)
     {
-        var rt = UiFactory.At("ObjectsPanel", canvas, new Vector2(0.5f, 1), new Vector2(820, 90), new Vector2(0, -78));
+        var rt = UiFactory.At("ObjectsPanel", canvas, new Vector2(0.5f, 1), new Vector2(820, 90), new Vector2(40, -78));
         rt.gameObject.tag = ObjectsPanel.Tag;
         var background = UiFactory.Image(UiFactory.Stretch("Background", rt), Color.white, Art.Ui("ui/panels/cloud_maxi", 40));
         var counters = UiFactory.Stretch("Counters", rt);
