@@ -13,6 +13,8 @@ public class Text : Graphic
     public static string DefaultFontFile { get; set; } = "fonts/DejaVuSans.ttf";
 
     readonly TextLayout layout = new();
+    // Kept apart so that layout groups asking every frame reuse the last answer.
+    readonly TextLayout widthLayout = new(), heightLayout = new();
     string textValue = "";
 
     public string text { get => textValue; set => textValue = value ?? ""; }
@@ -71,9 +73,8 @@ public class Text : Graphic
     {
         get
         {
-            var l = new TextLayout();
-            l.Update(Settings(Vector2.Zero) with { Horizontal = HorizontalWrapMode.Overflow, Vertical = VerticalWrapMode.Overflow }, Measurer);
-            return l.PreferredSize.X;
+            widthLayout.Update(Settings(Vector2.Zero) with { Horizontal = HorizontalWrapMode.Overflow, Vertical = VerticalWrapMode.Overflow }, Measurer);
+            return widthLayout.PreferredSize.X;
         }
     }
 
@@ -82,9 +83,8 @@ public class Text : Graphic
     {
         get
         {
-            var l = new TextLayout();
-            l.Update(Settings(new Vector2(rectTransform.rect.width, 0)) with { Vertical = VerticalWrapMode.Overflow }, Measurer);
-            return l.PreferredSize.Y;
+            heightLayout.Update(Settings(new Vector2(rectTransform.rect.width, 0)) with { Vertical = VerticalWrapMode.Overflow }, Measurer);
+            return heightLayout.PreferredSize.Y;
         }
     }
 
