@@ -239,6 +239,8 @@ public class LevelScreenWindowTests(WindowThread window, ITestOutputHelper outpu
         {
             using var screen = Open("m01level04");
             Run("STEP 2", "TURN_RIGHT", "STEP 2", "TURN_LEFT", "STEP 1");
+            // Draw as fast as the renderer can: no frame pacing left by another test.
+            Raylib_cs.Raylib.SetTargetFPS(0);
             var times = new List<double>();
             screen.Frames(30);
             var sw = new Stopwatch();
