@@ -1,5 +1,6 @@
 using Brakko.Core;
 using Brakko.LevelPlay;
+using Brakko.Shell.LevelScreen;
 
 namespace Brakko;
 
@@ -17,6 +18,7 @@ public static class GameBoot
             composed = true;
             CoreScenes.StartingManagers.Add((nameof(Translator), go => go.AddComponent<Translator>(t => t.IsPersistent = true)));
         }
+        LevelScreenWiring.Install();
         GameScenes.RegisterAll();
     }
 }
