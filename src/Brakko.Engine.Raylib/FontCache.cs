@@ -23,7 +23,11 @@ public sealed class FontCache : IDisposable
         public int Version { get; internal set; }
         internal readonly HashSet<int> codepoints = new();
         internal bool dirty = true;
+        internal readonly Dictionary<int, int> glyphIndex = new();
         public bool Has(int codepoint) => codepoints.Contains(codepoint);
+
+        /// <summary>Index of a code point's glyph in the atlas, or -1.</summary>
+        public int IndexOf(int codepoint) => glyphIndex.TryGetValue(codepoint, out var i) ? i : -1;
     }
 
     readonly Dictionary<(string, int), Entry> entries = new();
@@ -45,6 +49,8 @@ public sealed class FontCache : IDisposable
     public int LoadCount { get; private set; }
 
     /// <summary>The atlas for a file and size, holding at least the code points of <paramref name="text"/>.</summary>
+    public Entry Get(string path, float size) => Get(path, size, ReadOnlySpan<char>.Empty);
+
     public Entry Get(string path, float size, ReadOnlySpan<char> text)
     {
         var bucket = BucketFor(size);
@@ -77,10 +83,12 @@ public sealed class FontCache : IDisposable
         if (e.Loaded) RL.UnloadFont(e.Font);
         e.Loaded = false;
         e.dirty = false;
+        e.glyphIndex.Clear();
         if (!File.Exists(e.Path))
         {
             Log.Warning($"Font file not found: {e.Path}; the default font is used.");
             e.Font = RL.GetFontDefault();
+            unsafe { for (int i = 0; i < e.Font.GlyphCount; i++) e.glyphIndex[e.Font.Glyphs[i].Value] = i; }
             e.Version++;
             return;
         }
@@ -97,6 +105,10 @@ public sealed class FontCache : IDisposable
             RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             e.Font = font;
             e.Loaded = true;
+        }
+        unsafe
+        {
+            for (int i = 0; i < e.Font.GlyphCount; i++) e.glyphIndex[e.Font.Glyphs[i].Value] = i;
         }
         e.Version++;
         LoadCount++;
