@@ -8,14 +8,14 @@ public static class GameScenes
     /// <summary>Level scenes in build order (index 3 on), registered by level play.</summary>
     public static readonly List<(string name, Action<Scene> build)> LevelScenes = new();
 
-    /// <summary>Scenes of the other screens (level screen, world map, intro, outro, quest scene).</summary>
+    /// <summary>Scenes of the other screens (main menu, level screen, world map, intro, outro, quest scene).</summary>
     public static readonly Dictionary<string, Action<Scene>> OtherScenes = new();
 
     public static void RegisterAll()
     {
         SceneRegistry.Register(LoadingSceneManager.STARTING_SCENE_NAME, CoreScenes.BuildStartingScene);
         SceneRegistry.Register(LoadingSceneManager.LOADING_SCENE_NAME, CoreScenes.BuildLoadingScreen);
-        SceneRegistry.Register(LoadingSceneManager.MAIN_MENU_SCENE_NAME, CoreScenes.BuildMainMenu);
+        SceneRegistry.Register(LoadingSceneManager.MAIN_MENU_SCENE_NAME, Other(LoadingSceneManager.MAIN_MENU_SCENE_NAME));
         foreach (var (name, build) in LevelScenes) SceneRegistry.Register(name, build);
         foreach (var name in new[]
                  {
@@ -24,7 +24,9 @@ public static class GameScenes
                      LoadingSceneManager.QUEST_SCENE_NAME,
                  })
         {
-            SceneRegistry.Register(name, OtherScenes.TryGetValue(name, out var build) ? build : _ => { });
+            SceneRegistry.Register(name, Other(name));
         }
     }
+
+    static Action<Scene> Other(string name) => OtherScenes.TryGetValue(name, out var build) ? build : _ => { };
 }

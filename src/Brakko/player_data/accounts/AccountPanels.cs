@@ -169,6 +169,9 @@ public sealed class TeacherMode : Behaviour
 {
     public Text? accountName;
 
+    /// <summary>Raised when starting brought back the teacher's own data.</summary>
+    public event Action? DataReloaded;
+
     public override void Awake() => LocalizationManager.OnLocalizeEvent += SetAccountText;
     public override void OnDestroy() => LocalizationManager.OnLocalizeEvent -= SetAccountText;
 
@@ -184,7 +187,11 @@ public sealed class TeacherMode : Behaviour
         var chosen = AccountsManager.instance?.currentAccountName ?? "";
         if (chosen.Length > 0 && chosen != results.currentAccountName)
         {
-            try { results.switchAccount(chosen); }
+            try
+            {
+                results.switchAccount(chosen);
+                DataReloaded?.Invoke();
+            }
             catch (Exception e) when (e is PlayerDataException or IOException or UnauthorizedAccessException)
             {
                 Log.Error($"The teacher's own data could not be loaded: {e.Message}");
