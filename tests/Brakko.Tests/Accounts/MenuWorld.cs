@@ -20,8 +20,9 @@ namespace Brakko.Tests.AccountsMenu;
 public sealed class MenuWorld : IDisposable
 {
     public readonly DataFolder Dir = new();
-    public readonly HeadlessHost Host;
+    public HeadlessHost Host { get; private set; } = null!;
     public readonly GameConfig Config;
+    readonly string language;
     public readonly List<string> Built = new();
     readonly Func<bool> introWas = AccountsManager.IntroAvailable;
 
@@ -29,15 +30,24 @@ public sealed class MenuWorld : IDisposable
 
     public MenuWorld(GameConfig? config = null, bool introScene = true, string language = "English")
     {
+        Paths.OverrideContentPath(TestContent.Folder);
+        Config = config ?? Kavra();
+        this.language = language;
+        AccountsManager.IntroAvailable = () => introScene;
+        PlayerDataManagers.RegisterStartingManagers();
+        Start();
+    }
+
+    /// <summary>Starts the game again over the same data folder.</summary>
+    public void Restart() => Start();
+
+    void Start()
+    {
         Host = HeadlessHost.Create();
         EventSystem.ResetState();
         Screen.SetSize(1280, 800);
-        Paths.OverrideContentPath(TestContent.Folder);
         LocalizationManager.Reset();
         LocalizationManager.CurrentLanguage = language;
-        Config = config ?? Kavra();
-        AccountsManager.IntroAvailable = () => introScene;
-        PlayerDataManagers.RegisterStartingManagers();
 
         var cfg = Config;
         SceneRegistry.Register(LoadingSceneManager.STARTING_SCENE_NAME, _ =>
@@ -58,6 +68,8 @@ public sealed class MenuWorld : IDisposable
         Host.Boot(LoadingSceneManager.STARTING_SCENE_NAME);
         WaitFor(LoadingSceneManager.MAIN_MENU_SCENE_NAME);
     }
+
+    public bool Logged(string fragment) => Dir.LogSink.Entries.Any(e => e.Message.Contains(fragment, StringComparison.Ordinal));
 
     public static bool IsLoaded(string name) => SceneManager.GetSceneByName(name).IsValid();
 
