@@ -85,13 +85,13 @@ public sealed class MenuWorld : IDisposable
         GameObject.Find(path) ?? throw new Xunit.Sdk.XunitException($"No active object at {path}");
 
     /// <summary>Taps the centre of a control as a finger would; what covers it gets the tap.</summary>
-    public void Tap(GameObject control)
+    public void Tap(GameObject control, bool step = true)
     {
         var rt = (RectTransform)control.transform;
         var r = rt.GetWorldRect();
         var canvas = control.GetComponentInParent<Canvas>(true)!;
         EventSystem.Click(canvas.CanvasToScreen(r.center));
-        Host.Step();
+        if (step) Host.Step();
     }
 
     public void Tap(string path) => Tap(Find(path));
