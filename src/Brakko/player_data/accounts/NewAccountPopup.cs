@@ -100,7 +100,14 @@ public sealed class NewAccountPopup : Behaviour
         if (InfoMessage == null) return;
         InfoMessage.SetActive(!string.IsNullOrEmpty(refusal));
         if (!string.IsNullOrEmpty(refusal) && InfoMessage.GetComponentInChildren<Text>(true) is { } message)
-            message.text = ScriptLocalization.Get(refusal);
+            Show(message, ScriptLocalization.Get(refusal));
+    }
+
+    /// <summary>Sets a text in the current language's header font (so every script has its glyphs).</summary>
+    static void Show(Text text, string value)
+    {
+        text.text = value;
+        if (LocalizationManager.GetFontPath("FontHeader") is { } font) text.font = Font.FromFile(font);
     }
 
     public void ChooseStartingModule(int index)
@@ -166,8 +173,8 @@ public sealed class NewAccountPopup : Behaviour
             var moduleName = i < names.Length ? ScriptLocalization.Get(names[i]) : "";
             if (japanese) moduleName = JapaneseDigits.Wrap(moduleName, 90);
             if (button.GetComponentInChildren<Text>(true) is { } label)
-                label.text = ScriptLocalization.Get(StartingModuleTerm)
-                    .Replace("{moduleName}", moduleName).Replace("{moduleNumber}", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                Show(label, ScriptLocalization.Get(StartingModuleTerm)
+                    .Replace("{moduleName}", moduleName).Replace("{moduleNumber}", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }
     }
 }

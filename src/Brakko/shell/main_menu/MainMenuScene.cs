@@ -88,6 +88,7 @@ public static class MainMenuScene
         var chooseButton = MenuUi.PictureButton(choose, "ui/buttons/wide_blue", MenuUi.WideButtonBorder);
         var name = UiFactory.Rect("Name", choose, Vector2.Zero, Vector2.One, new Vector2(-48, -12));
         var nameText = UiFactory.Label(name, "", 38, MenuUi.White, bold: true);
+        name.gameObject.AddComponent<HeaderFont>();
         var delete = UiFactory.At("DeleteButton", rt, new Vector2(1, 0.5f), new Vector2(96, 96), new Vector2(-50, 0));
         var deleteButton = MenuUi.PictureButton(delete, "ui/buttons/delete");
         var deleter = delete.gameObject.AddComponent<DeleteAccountButton>(d => d.button = deleteButton);
@@ -114,6 +115,7 @@ public static class MainMenuScene
         var input = field.gameObject.AddComponent<InputField>();
         var typed = UiFactory.Rect("Text", field, Vector2.Zero, Vector2.One, new Vector2(-60, -20));
         input.textComponent = UiFactory.Label(typed, "", 44, UiFactory.Ink, TextAnchor.MiddleLeft, bold: true);
+        typed.gameObject.AddComponent<HeaderFont>();
         var hint = UiFactory.Rect("Placeholder", field, Vector2.Zero, Vector2.One, new Vector2(-60, -20));
         input.placeholder = MenuUi.Term(hint, "MainMenu/NewPlayerTypeName", 36, new Color(0.55f, 0.58f, 0.65f, 1), TextAnchor.MiddleLeft, bold: false);
 
@@ -127,7 +129,7 @@ public static class MainMenuScene
         MenuUi.PictureButton(infoButton, "ui/buttons/help").onClick.AddListener(toggle.Toggle);
 
         var message = UiFactory.At("InfoMessage", step1, new Vector2(0.5f, 0.3f), new Vector2(760, 90));
-        UiFactory.Label(message, "", 30, UiFactory.Hex("#FFE08A"), bold: true);
+        UiFactory.Label(message, "", 30, MenuUi.Warning, bold: true);
         message.gameObject.SetActive(false);
 
         var yes = UiFactory.At("ButtonYes", step1, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(90, 80));

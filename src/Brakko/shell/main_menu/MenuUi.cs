@@ -88,3 +88,23 @@ public sealed class StackedRows : Behaviour, IUiComponent
         rt.sizeDelta = new Vector2(rt.sizeDelta.X, Math.Max(0, y - Spacing));
     }
 }
+
+/// <summary>Draws its text (a player's name) in the current language's header font, again on every language change.</summary>
+public sealed class HeaderFont : Behaviour
+{
+    public override void OnEnable()
+    {
+        LocalizationManager.OnLocalizeEvent -= Apply;
+        LocalizationManager.OnLocalizeEvent += Apply;
+        Apply();
+    }
+
+    public override void OnDisable() => LocalizationManager.OnLocalizeEvent -= Apply;
+    public override void OnDestroy() => LocalizationManager.OnLocalizeEvent -= Apply;
+
+    void Apply()
+    {
+        if (GetComponent<Text>() is { } text && LocalizationManager.GetFontPath("FontHeader") is { } font)
+            text.font = Font.FromFile(font);
+    }
+}

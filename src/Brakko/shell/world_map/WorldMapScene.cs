@@ -161,7 +161,7 @@ public static class WorldMapScene
         UiFactory.Image(frame, MenuUi.White, MenuUi.Art($"worldmap/window_{Two(Math.Min(module, 11))}", MenuUi.WindowBorder));
 
         var title = UiFactory.At("Title", frame, new Vector2(0.5f, 1), new Vector2(760, 80), new Vector2(0, -70));
-        UiFactory.Label(title, "", 40, MenuUi.White, bold: true);
+        UiFactory.Label(title, "", 40, UiFactory.Ink, bold: true);
         title.gameObject.AddComponent<ModuleTitle>(t => { t.moduleNumber = module; t.nameTerm = nameTerm; });
 
         var close = UiFactory.At("ButtonClose", frame, new Vector2(1, 1), new Vector2(96, 96), new Vector2(-40, -40));
@@ -247,13 +247,16 @@ public static class WorldMapScene
 
     static (TeacherMode, AccountsListing) TeacherPanels(Transform root)
     {
-        var (listingObj, listingPanel) = MenuUi.Popup("PupilsListing", root, new Vector2(700, 640), "ui/panels/panel");
         var banner = UiFactory.At("TeacherBanner", root, new Vector2(0.5f, 1), new Vector2(760, 96), new Vector2(0, -64));
         UiFactory.Image(banner, MenuUi.White, MenuUi.Art("ui/panels/panel_dark", MenuUi.PanelBorder));
         MenuUi.Term(UiFactory.Rect("Caption", banner, new Vector2(0, 0.5f), new Vector2(0.6f, 1), new Vector2(-30, 0), new Vector2(15, 0)),
             "Accounts/TeacherView", 22, MenuUi.White, bold: false);
         var nameText = UiFactory.Label(UiFactory.Rect("Name", banner, new Vector2(0, 0), new Vector2(0.6f, 0.5f), new Vector2(-30, 0), new Vector2(15, 0)),
             "", 30, UiFactory.Sun, bold: true);
+        nameText.gameObject.AddComponent<HeaderFont>();
+        var (listingObj, listingPanel) = MenuUi.Popup("PupilsListing", root, new Vector2(700, 640), "ui/panels/panel");
+        MenuUi.Term(UiFactory.At("Title", listingPanel, new Vector2(0.5f, 1), new Vector2(560, 80), new Vector2(0, -64)),
+            "Accounts/ShowPupils", 42, UiFactory.Ink);
         var pupils = UiFactory.At("ButtonPupils", banner, new Vector2(1, 0.5f), new Vector2(260, 80), new Vector2(-145, 0));
         var pupilsButton = MenuUi.CaptionButton(pupils, "ui/buttons/wide_blue", "Accounts/ShowPupils", 30);
         pupilsButton.onClick.AddListener(() => { MenuSounds.PlayButtonPop(); listingObj.SetActive(true); });
@@ -274,7 +277,9 @@ public static class WorldMapScene
             var rt = (RectTransform)go.transform;
             rt.SetParent(parent);
             MenuUi.PictureButton(rt, "ui/buttons/wide_green", MenuUi.WideButtonBorder);
-            UiFactory.Label(UiFactory.Rect("Text", rt, Vector2.Zero, Vector2.One, new Vector2(-48, -12)), "", 34, MenuUi.White, bold: true);
+            var label = UiFactory.Rect("Text", rt, Vector2.Zero, Vector2.One, new Vector2(-48, -12));
+            UiFactory.Label(label, "", 34, MenuUi.White, bold: true);
+            label.gameObject.AddComponent<HeaderFont>();
             return go;
         });
         var listing = listingObj.AddComponent<AccountsListing>(l =>
