@@ -172,6 +172,8 @@ public class AccountFlowTests
         Assert.Null(GameObject.Find("AccountButton_Ala"));
         Assert.Null(MenuWorld.Accounts.accountNameToDelete);
         Assert.Equal(new[] { "Bob" }, Brakko.PlayerData.Accounts.Load(w.Dir.File("accounts.xml"), DataFolder.AccountKeys).accounts.Select(a => a.Name));
+        // The list is back at its top: the remaining button is still there to tap.
+        w.Choose("Bob", LoadingSceneManager.INTRO_SCENE_NAME);
     }
 
     [Fact]

@@ -46,9 +46,14 @@ public sealed class ChooseAccountPanelController : Behaviour
     public void ResetAccountsContainerPosition()
     {
         if (AccountsContainer == null) return;
+        // In a scrolled list the top is the scroll position 1; a world height of 0 would be the screen's bottom.
+        if (AccountsContainer.GetComponentInParent<ScrollRect>() is { } scroll)
+        {
+            scroll.verticalNormalizedPosition = 1;
+            return;
+        }
         var p = AccountsContainer.position;
         AccountsContainer.position = new Vector3(p.X, 0, p.Z);
-        if (AccountsContainer.GetComponentInParent<ScrollRect>() is { } scroll) scroll.verticalNormalizedPosition = 1;
     }
 
     public void DeleteAccount() => AccountsManager.instance?.DeleteAccount();
