@@ -75,6 +75,22 @@ public class AccountFlowTests
         Assert.True(w.Logged("Created new account: Ala"));
     }
 
+    [Theory]
+    [InlineData("VOSK", "Modules/Vosk/2")]
+    [InlineData("MARLOCK", "")]
+    public void Starting_module_texts_follow_the_edition(string edition, string secondName)
+    {
+        var config = MenuWorld.Kavra();
+        var rules = Brakko.Core.Config.GameConfig.DefaultsFor(Enum.Parse<Brakko.Core.Config.GameConfig.GameVersions>(edition));
+        config.GameVersion = rules.GameVersion;
+        config.StartingModuleNames = rules.StartingModuleNames;
+        using var w = new MenuWorld(config);
+        var popup = w.OpenNewPlayer();
+        var text = popup.ModuleButtons[1].GetComponentInChildren<Text>()!.text;
+        // The maze edition leaves the scene's own texts.
+        Assert.Equal(secondName.Length == 0 ? "2" : "2. " + LocalizationManager.GetTranslation(secondName), text);
+    }
+
     [Fact]
     public void Reopened_popup_starts_again_at_the_name_with_the_first_module()
     {
