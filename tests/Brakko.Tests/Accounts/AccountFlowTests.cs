@@ -86,7 +86,7 @@ public class AccountFlowTests
         config.StartingModuleNames = rules.StartingModuleNames;
         using var w = new MenuWorld(config);
         var popup = w.OpenNewPlayer();
-        var text = popup.ModuleButtons[1].GetComponentInChildren<Text>()!.text;
+        var text = popup.ModuleButtons[1].GetComponentInChildren<Text>(true)!.text;
         // The maze edition leaves the scene's own texts.
         Assert.Equal(secondName.Length == 0 ? "2" : "2. " + LocalizationManager.GetTranslation(secondName), text);
     }
