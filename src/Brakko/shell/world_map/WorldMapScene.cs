@@ -230,8 +230,12 @@ public static class WorldMapScene
         var parts = new GameObject?[count];
         for (int m = 1; m <= count; m++)
         {
-            var part = UiFactory.At("Part" + Two(m), shipPanel, new Vector2(0, 0.5f), new Vector2(60, 60), new Vector2(50 + 70 * (m - 1), 0));
-            UiFactory.Image(part, MenuUi.White, MenuUi.Art($"worldmap/ship_part_{Two(Math.Min(m, 11))}")).raycastTarget = false;
+            var sprite = MenuUi.Art($"worldmap/ship_part_{Two(Math.Min(m, 11))}");
+            var at = new Vector2(50 + 70 * (m - 1), 0);
+            // A faint outline of each part still to earn.
+            UiFactory.Image(UiFactory.At("Slot" + Two(m), shipPanel, new Vector2(0, 0.5f), new Vector2(60, 60), at), new Color(1, 1, 1, 0.18f), sprite).raycastTarget = false;
+            var part = UiFactory.At("Part" + Two(m), shipPanel, new Vector2(0, 0.5f), new Vector2(60, 60), at);
+            UiFactory.Image(part, MenuUi.White, sprite).raycastTarget = false;
             parts[m - 1] = part.gameObject;
         }
         var shipText = UiFactory.Label(UiFactory.At("Value", shipPanel, new Vector2(1, 0.5f), new Vector2(110, 60), new Vector2(-70, 0)), "", 32, MenuUi.White, bold: true);
