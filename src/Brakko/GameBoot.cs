@@ -1,10 +1,17 @@
 using Brakko.Core;
 using Brakko.LevelPlay;
+using Brakko.PlayerData;
+using Brakko.PlayerData.Managers;
+using Brakko.Shell.Audio;
 using Brakko.Shell.LevelScreen;
+using Brakko.Shell.MainMenu;
+using Brakko.Shell.Widgets;
+using Brakko.Shell.WorldMap;
+using Managers = Brakko.PlayerData.Managers;
 
 namespace Brakko;
 
-/// <summary>Puts the game together: the persistent managers of the start scene and every scene.</summary>
+/// <summary>Puts the game together: the persistent managers of the start scene, every scene, and the links between parts.</summary>
 public static class GameBoot
 {
     static bool composed;
@@ -18,7 +25,32 @@ public static class GameBoot
             composed = true;
             CoreScenes.StartingManagers.Add((nameof(Translator), go => go.AddComponent<Translator>(t => t.IsPersistent = true)));
         }
+        MenuScenes.Register();
         LevelScreenWiring.Install();
+        Link();
         GameScenes.RegisterAll();
+    }
+
+    static void Link()
+    {
+        MenuSounds.ButtonPop = () => GeneralAudio.instance?.PlayButtonPop();
+        MenuSounds.ModuleMusic = m => BackgroundAudio.instance?.ChangeBackgroundAudio(m);
+        MenuSounds.WorldMapMusic = () => BackgroundAudio.instance?.ChangeBackgroundAudioToWorldMap();
+        MenuSounds.EnableAmbience = () => BackgroundAudio.instance?.EnableAmbience();
+        MenuSounds.MusicSwitch = on => BackgroundAudio.instance?.setBackgroundMusicOn(on);
+        MenuSounds.SoundEffectsSwitch = on => GeneralAudio.instance?.setSoundEffectsOn(on);
+
+        WidgetServices.Preferences = () => Managers.PreferenceManager.instance?.Preferences;
+        LevelScreenServices.Results = () => Managers.ResultsManager.instance?.Store;
+        LevelScreenServices.AccountManagerName = () => AccountsManager.instance?.currentAccountName;
+
+        LevelPlayServices.IsLevelActive = name => Managers.ResultsManager.instance?.IsLevelActive(name) ?? true;
+        LevelPlayServices.SaveLevelResult = o => Managers.ResultsManager.instance?.SaveNewLevelResult(
+            new LevelResult(o.SceneIndex, o.LevelName, o.Date, o.Solution, o.MarkersCount, o.MarkersLineCount, o.StarCount));
+        LevelPlayServices.RememberModuleAndLevel = (module, level) =>
+        {
+            WorldButtons.worldNumber = module;
+            WorldButtons.taskNumber = level;
+        };
     }
 }

@@ -76,7 +76,7 @@ public class LevelScreenWindowTests(WindowThread window, ITestOutputHelper outpu
         CoreScenes.StartingManagers.Add(("Translator", go => go.AddComponent<Translator>(t => t.IsPersistent = true)));
         SceneRegistry.Register(LoadingSceneManager.STARTING_SCENE_NAME, CoreScenes.BuildStartingScene);
         SceneRegistry.Register(LoadingSceneManager.LOADING_SCENE_NAME, CoreScenes.BuildLoadingScreen);
-        SceneRegistry.Register(LoadingSceneManager.MAIN_MENU_SCENE_NAME, CoreScenes.BuildMainMenu);
+        SceneRegistry.Register(LoadingSceneManager.MAIN_MENU_SCENE_NAME, _ => { });
         LevelScenes.RegisterAll(withUi: false);
         SceneRegistry.Register(LoadingSceneManager.LEVEL_UI_SCENE_NAME, LevelUiScene.Build);
         var screen = new Screen(session, data);

@@ -43,16 +43,4 @@ public static class CoreScenes
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0;
     }
-
-    /// <summary>Until the menus are built: a title and a way out.</summary>
-    public static void BuildMainMenu(Scene scene)
-    {
-        var canvas = UiFactory.Canvas();
-        var background = UiFactory.Stretch("Background", canvas.transform);
-        UiFactory.Image(background, UiFactory.Paper);
-        var title = UiFactory.At("Title", canvas.transform, new Vector2(0.5f, 0.7f), new Vector2(900, 160));
-        UiFactory.Label(title, "Brakko", 110, UiFactory.Ink, bold: true);
-        var quit = UiFactory.At("ButtonQuit", canvas.transform, new Vector2(0.5f, 0.3f), new Vector2(320, 96));
-        UiFactory.Button(quit, UiFactory.Sun, "X", 44).onClick.AddListener(() => ApplicationUtils.Quit());
-    }
 }

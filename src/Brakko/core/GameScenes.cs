@@ -6,7 +6,7 @@ namespace Brakko.Core;
 /// <summary>Registers every scene of the game in build order: start, loading screen, main menu, the levels, the rest.</summary>
 public static class GameScenes
 {
-    /// <summary>Scenes of the other screens (level screen, world map, intro, outro, quest scene), by name.</summary>
+    /// <summary>Scenes of the other screens (main menu, level screen, world map, intro, outro, quest scene), by name.</summary>
     public static readonly Dictionary<string, Action<Scene>> OtherScenes = new();
 
     public static void RegisterAll()
@@ -14,7 +14,7 @@ public static class GameScenes
         SceneRegistry.Register(LoadingSceneManager.STARTING_SCENE_NAME, CoreScenes.BuildStartingScene);
         SceneRegistry.Register(LoadingSceneManager.LOADING_SCENE_NAME, CoreScenes.BuildLoadingScreen);
         SceneRegistry.Register(LoadingSceneManager.MAIN_MENU_SCENE_NAME,
-            OtherScenes.TryGetValue(LoadingSceneManager.MAIN_MENU_SCENE_NAME, out var menu) ? menu : CoreScenes.BuildMainMenu);
+            OtherScenes.TryGetValue(LoadingSceneManager.MAIN_MENU_SCENE_NAME, out var menu) ? menu : _ => { });
         RegisterLevels();
         foreach (var name in new[]
                  {

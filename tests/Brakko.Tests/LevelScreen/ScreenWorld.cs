@@ -42,7 +42,7 @@ sealed class ScreenWorld : IDisposable
         UILoader.StepStarted += w.Steps.Add;
         SceneRegistry.Register(LoadingSceneManager.STARTING_SCENE_NAME, CoreScenes.BuildStartingScene);
         SceneRegistry.Register(LoadingSceneManager.LOADING_SCENE_NAME, CoreScenes.BuildLoadingScreen);
-        SceneRegistry.Register(LoadingSceneManager.MAIN_MENU_SCENE_NAME, CoreScenes.BuildMainMenu);
+        SceneRegistry.Register(LoadingSceneManager.MAIN_MENU_SCENE_NAME, _ => { });
         LevelScenes.RegisterAll(withUi: false);
         SceneRegistry.Register(LoadingSceneManager.LEVEL_UI_SCENE_NAME, LevelUiScene.Build);
         foreach (var name in new[] { LoadingSceneManager.WORLD_MAP_SCENE_NAME, LoadingSceneManager.OUTRO_SCENE_NAME, LoadingSceneManager.INTRO_SCENE_NAME })

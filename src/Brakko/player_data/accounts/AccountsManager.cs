@@ -1,0 +1,212 @@
+using System.Globalization;
+using Brakko.Core;
+using Brakko.Core.Config;
+using Brakko.Engine;
+using Brakko.PlayerData.Panels;
+
+namespace Brakko.PlayerData.Managers;
+
+/// <summary>
+/// Keeps the account list; creates, chooses and deletes accounts; knows the teacher account (named by the
+/// teacher's word in any language, created with the edition's password suffix).
+/// </summary>
+public sealed class AccountsManager : Singleton<AccountsManager>
+{
+    public const string IntroPlayedKey = "IntroPlayed";
+
+    public Accounts accounts = new();
+    public string path = "";
+    public string rootFolder = "";
+    public string currentAccountName = "";
+    public string? accountNameToDelete;
+    public ChooseAccountPanelController? capc;
+
+    /// <summary>Whether an intro scene is built; without one the first visit goes to the world map.</summary>
+    public static Func<bool> IntroAvailable = () => GameScenes.OtherScenes.ContainsKey(LoadingSceneManager.INTRO_SCENE_NAME);
+
+    /// <summary>The teacher password suffix of the current edition.</summary>
+    public string secondPartOfPassword =>
+        GameConfigManager.instance?.GameConfig?.TeacherPasswordSuffix is { Length: > 0 } s ? s : GameConfig.KavraTeacherSuffix;
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        if (IsDuplicate) return;
+        accounts = new Accounts();
+        rootFolder = Paths.PersistentDataPath;
+        path = Path.Combine(rootFolder, PlayerFiles.AccountsFileName);
+        if (!File.Exists(path)) return;
+        try
+        {
+            accounts = Accounts.Load(path);
+        }
+        catch (PlayerDataException e)
+        {
+            Log.Error("The account list could not be read: " + e.Message);
+        }
+        catch (IOException e)
+        {
+            Log.Error("The account list could not be read: " + e.Message);
+        }
+    }
+
+    /// <summary>What an account's button shows: the teacher's word in the current language, or the name.</summary>
+    public string DisplayName(string? name) =>
+        CheckIfStringEqualsToTeacherNameInAnyLanguage(name ?? "", true) ? TeacherNames.Current : name ?? "";
+
+    /// <summary>The list sorted in place by display name (current culture).</summary>
+    public Accounts GetAccounts()
+    {
+        var culture = CultureInfo.CurrentCulture.CompareInfo;
+        accounts.accounts.Sort((a, b) => culture.Compare(DisplayName(a.Name), DisplayName(b.Name), CompareOptions.None));
+        return accounts;
+    }
+
+    public bool CheckIfStringEqualsToTeacherNameInAnyLanguage(string input, bool trim)
+    {
+        if (trim) input = TrimSecondPartOfAccountString(input);
+        return TeacherNames.IsTeacherName(input);
+    }
+
+    public string TrimSecondPartOfAccountString(string input)
+    {
+        var suffix = secondPartOfPassword;
+        return input.EndsWith(suffix, StringComparison.OrdinalIgnoreCase) ? input[..^suffix.Length] : input;
+    }
+
+    public bool EndsWithPasswordSuffix(string input) => input.EndsWith(secondPartOfPassword, StringComparison.OrdinalIgnoreCase);
+
+    public string? GetTeacherAccountNameInLanguageItWasCreated() =>
+        accounts.accounts.FirstOrDefault(a => CheckIfStringEqualsToTeacherNameInAnyLanguage(a.Name ?? "", true))?.Name;
+
+    public bool CheckIfNameIsAvailable(string name)
+    {
+        if (CheckIfStringEqualsToTeacherNameInAnyLanguage(name, true))
+            return !accounts.accounts.Any(a => CheckIfStringEqualsToTeacherNameInAnyLanguage(a.Name ?? "", true));
+        return !accounts.accounts.Any(a => string.Equals(a.Name, name, StringComparison.OrdinalIgnoreCase));
+    }
+
+    /// <summary>Creates an account and its first progress (the account is not chosen). A name that is taken or
+    /// cannot name a file creates nothing; returns whether the account was made.</summary>
+    public bool CreateNewAccount(string name, int modules)
+    {
+        var accountName = TrimSecondPartOfAccountString(name);
+        if (!PlayerFiles.IsValidAccountName(accountName, out var reason))
+        {
+            Log.Warning($"Account not created: {reason}.");
+            return false;
+        }
+        if (!CheckIfNameIsAvailable(name))
+        {
+            Log.Warning($"Account not created: the name \"{accountName}\" is taken.");
+            return false;
+        }
+        var results = ResultsManager.instance;
+        if (results?.Store == null)
+        {
+            Log.Error("Account not created: the results manager is missing.");
+            return false;
+        }
+        // The player's file first: a listed account always has one.
+        try
+        {
+            results.CreateAccountProgressFile(accountName, modules);
+            accounts.accounts.Add(new Account(accountName, PlayerFiles.FileNameFor(accountName)));
+            accounts.Save(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or PlayerDataException)
+        {
+            accounts.accounts.RemoveAll(a => a.Name == accountName);
+            Log.Error($"Account \"{accountName}\" could not be created: {e.Message}");
+            return false;
+        }
+        capc?.RefreshAccountsButtons();
+        Log.Info("Created new account: " + accountName);
+        return true;
+    }
+
+    /// <summary>Loads the account's data, then opens the world map, or the intro on the first visit.</summary>
+    public void ChooseAccount(string name)
+    {
+        Log.Info("AM Choose account " + name);
+        var results = ResultsManager.instance;
+        if (results?.Store == null)
+        {
+            Log.Error("The results manager is missing; no account can be chosen.");
+            return;
+        }
+        try
+        {
+            results.LoadResultsForAccount(name);
+        }
+        catch (Exception e) when (e is PlayerDataException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The data of \"{name}\" could not be loaded: {e.Message}");
+            return;
+        }
+        var prefs = PreferenceManager.instance;
+        var loader = LoadingSceneManager.instance;
+        if (prefs == null || loader == null)
+        {
+            Log.Error("The preference or loading manager is missing.");
+            return;
+        }
+        if (prefs.GetAccountPref(IntroPlayedKey) != 0)
+        {
+            MenuSounds.WorldMapMusic?.Invoke();
+            loader.LoadWorldMap();
+        }
+        else if (!IntroAvailable())
+        {
+            Log.Info("There is no intro scene; the world map opens.");
+            MenuSounds.WorldMapMusic?.Invoke();
+            loader.LoadWorldMap();
+        }
+        else
+        {
+            prefs.SetAccountPref(IntroPlayedKey, 1);
+            loader.LoadIntro();
+        }
+    }
+
+    static void DeleteOlderPreferenceEntries(string name)
+    {
+        bool any = false;
+        foreach (var key in UserData.userRegistryKeys)
+        {
+            if (!Prefs.HasKey(name + "_" + key)) continue;
+            Prefs.DeleteKey(name + "_" + key);
+            any = true;
+        }
+        if (!any) return;
+        try { Prefs.Save(); }
+        catch (IOException e) { Log.Warning("The preferences could not be saved: " + e.Message); }
+    }
+
+    public void SetAccountNameToDelete(string accountName) => accountNameToDelete = accountName;
+
+    /// <summary>Deletes the marked account: its save file and backups, its entry and its older preference entries.</summary>
+    public void DeleteAccount()
+    {
+        if (string.IsNullOrEmpty(accountNameToDelete)) return;
+        var name = accountNameToDelete;
+        var account = accounts.accounts.Find(a => a.Name == name);
+        if (account != null)
+        {
+            try
+            {
+                PlayerFiles.DeleteAccountFiles(rootFolder, name);
+                accounts.accounts.Remove(account);
+                accounts.Save(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or PlayerDataException)
+            {
+                Log.Error($"Account \"{name}\" could not be deleted: {e.Message}");
+            }
+            DeleteOlderPreferenceEntries(name);
+        }
+        capc?.RefreshAccountsButtons();
+        capc?.ResetAccountsContainerPosition();
+        accountNameToDelete = null;
+    }
+}

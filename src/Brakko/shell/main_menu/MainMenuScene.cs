@@ -1,0 +1,206 @@
+using System.Numerics;
+using Brakko.Core;
+using Brakko.Core.Config;
+using Brakko.Engine;
+using Brakko.Engine.UI;
+using Brakko.PlayerData.Managers;
+using Brakko.PlayerData.Panels;
+
+namespace Brakko.Shell.MainMenu;
+
+/// <summary>The "MainMenu" scene: the play button opens the account panel, which chooses, deletes and creates players.</summary>
+public static class MainMenuScene
+{
+    public const string AccountPanelName = DeleteAccountButton.AccountPanelName;
+    public const string NewPlayerPopupName = "NewPlayerPopup";
+    public const string DeletePopupName = "DeleteAccountPopup";
+    public const string AccountNameInfoTerm = "MainMenu/AccountNameInfo";
+
+    public static void Build(Scene scene)
+    {
+        var canvas = UiFactory.Canvas();
+        var root = canvas.transform;
+        UiFactory.Image(UiFactory.Stretch("Background", root), MenuUi.White, MenuUi.Art("menu/background"));
+
+        var title = UiFactory.At("Title", root, new Vector2(0.5f, 0.8f), new Vector2(900, 170));
+        UiFactory.Label(title, "Brakko", 120, UiFactory.Ink, bold: true);
+
+        var play = UiFactory.At("ButtonPlay", root, new Vector2(0.5f, 0.45f), new Vector2(460, 150));
+        var playButton = MenuUi.CaptionButton(play, "ui/buttons/wide_green", "MainMenu/Play", 56);
+
+        var exit = UiFactory.At("ButtonExit", root, new Vector2(1, 0), new Vector2(104, 104), new Vector2(-76, 76));
+        MenuUi.PictureButton(exit, "ui/buttons/close").onClick.AddListener(() => { MenuSounds.PlayButtonPop(); ApplicationUtils.Quit(); });
+
+        var (panelObj, capc) = AccountPanel(root);
+        var (popupObj, popup) = NewPlayerPopup(root);
+        var deleteObj = DeletePopup(root, capc);
+        capc.DeleteAccountConfirmPopUp = deleteObj;
+
+        playButton.onClick.AddListener(MenuSounds.PlayButtonPop);
+        playButton.onClick.AddListener(() =>
+        {
+            panelObj.SetActive(true);
+            capc.RefreshAccountsButtons();
+        });
+        panelObj.transform.Find("Panel/ButtonNewPlayer")!.GetComponent<Button>()!.onClick.AddListener(() =>
+        {
+            MenuSounds.PlayButtonPop();
+            popupObj.SetActive(true);
+        });
+        _ = popup;
+    }
+
+    static (GameObject, ChooseAccountPanelController) AccountPanel(Transform root)
+    {
+        var (obj, panel) = MenuUi.Popup(AccountPanelName, root, new Vector2(780, 700), "ui/panels/panel");
+        var title = UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(700, 90), new Vector2(0, -70));
+        MenuUi.Term(title, "MainMenu/ChoosePlayer", 44, UiFactory.Ink);
+
+        var view = UiFactory.Rect("Accounts", panel, new Vector2(0, 0), new Vector2(1, 1), new Vector2(-100, -300), new Vector2(0, 10));
+        var scroll = view.gameObject.AddComponent<ScrollRect>(s => s.horizontal = false);
+        UiFactory.Image(view, new Color(1, 1, 1, 0.01f));
+        var content = UiFactory.Rect("Container", view, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1));
+        content.gameObject.AddComponent<StackedRows>(r => r.RowHeight = 104);
+        scroll.content = content;
+
+        var create = UiFactory.At("ButtonNewPlayer", panel, new Vector2(0.5f, 0), new Vector2(440, 120), new Vector2(0, 80));
+        MenuUi.CaptionButton(create, "ui/buttons/wide_orange", "MainMenu/NewPlayer", 40);
+
+        var close = UiFactory.At("ButtonClose", panel, new Vector2(1, 1), new Vector2(96, 96), new Vector2(-20, -20));
+        MenuUi.PictureButton(close, "ui/buttons/close").onClick.AddListener(() => { MenuSounds.PlayButtonPop(); obj.SetActive(false); });
+
+        var template = new Template("AccountButton", AccountButton);
+        var capc = obj.AddComponent<ChooseAccountPanelController>(c =>
+        {
+            c.AccountButtonTemplate = template;
+            c.AccountsContainer = content;
+        });
+        return (obj, capc);
+    }
+
+    /// <summary>One row of the account list: the name button and its delete button.</summary>
+    static GameObject AccountButton(Transform? parent)
+    {
+        var row = new GameObject("AccountButton", isUi: true);
+        var rt = (RectTransform)row.transform;
+        rt.SetParent(parent);
+        var choose = UiFactory.Rect("ChooseButton", rt, Vector2.Zero, Vector2.One, new Vector2(-120, 0), new Vector2(-60, 0));
+        var chooseButton = MenuUi.PictureButton(choose, "ui/buttons/wide_blue", MenuUi.WideButtonBorder);
+        var name = UiFactory.Rect("Name", choose, Vector2.Zero, Vector2.One, new Vector2(-48, -12));
+        var nameText = UiFactory.Label(name, "", 38, MenuUi.White, bold: true);
+        name.gameObject.AddComponent<HeaderFont>();
+        var delete = UiFactory.At("DeleteButton", rt, new Vector2(1, 0.5f), new Vector2(96, 96), new Vector2(-50, 0));
+        var deleteButton = MenuUi.PictureButton(delete, "ui/buttons/delete");
+        var deleter = delete.gameObject.AddComponent<DeleteAccountButton>(d => d.button = deleteButton);
+        row.AddComponent<ChooseAccountButton>(b =>
+        {
+            b.ChooseButton = chooseButton;
+            b.DeleteButton = deleter;
+            b.NameText = nameText;
+        });
+        return row;
+    }
+
+    static (GameObject, NewAccountPopup) NewPlayerPopup(Transform root)
+    {
+        var (obj, panel) = MenuUi.Popup(NewPlayerPopupName, root, new Vector2(880, 620));
+
+        // Step 1: the name.
+        var step1 = UiFactory.Stretch("Step1", panel);
+        var ask = UiFactory.At("Title", step1, new Vector2(0.5f, 1), new Vector2(760, 80), new Vector2(0, -50));
+        MenuUi.Term(ask, "MainMenu/NewPlayerTypeName", 42, MenuUi.White);
+
+        var field = UiFactory.At("Input", step1, new Vector2(0.5f, 0.62f), new Vector2(620, 110));
+        UiFactory.Image(field, MenuUi.White, MenuUi.Art("ui/panels/panel", MenuUi.PanelBorder));
+        var input = field.gameObject.AddComponent<InputField>();
+        var typed = UiFactory.Rect("Text", field, Vector2.Zero, Vector2.One, new Vector2(-60, -20));
+        input.textComponent = UiFactory.Label(typed, "", 44, UiFactory.Ink, TextAnchor.MiddleLeft, bold: true);
+        typed.gameObject.AddComponent<HeaderFont>();
+        var hint = UiFactory.Rect("Placeholder", field, Vector2.Zero, Vector2.One, new Vector2(-60, -20));
+        input.placeholder = MenuUi.Term(hint, "MainMenu/NewPlayerTypeName", 36, new Color(0.55f, 0.58f, 0.65f, 1), TextAnchor.MiddleLeft, bold: false);
+
+        var info = UiFactory.At("InfoText", step1, new Vector2(0.5f, 0.62f), new Vector2(620, 110), new Vector2(0, -120));
+        UiFactory.Image(info, MenuUi.White, MenuUi.Art("ui/panels/bubble", new Vector4(48, 72, 48, 40)));
+        var infoLabel = UiFactory.Rect("Text", info, Vector2.Zero, Vector2.One, new Vector2(-70, -30));
+        MenuUi.Term(infoLabel, AccountNameInfoTerm, 24, UiFactory.Ink, bold: false);
+        info.gameObject.SetActive(false);
+        var infoButton = UiFactory.At("ButtonInfo", step1, new Vector2(0.5f, 0.62f), new Vector2(84, 84), new Vector2(370, 0));
+        var toggle = infoButton.gameObject.AddComponent<ButtonToggleAccountNameInfo>(t => t.obj = info.gameObject);
+        MenuUi.PictureButton(infoButton, "ui/buttons/help").onClick.AddListener(toggle.Toggle);
+
+        var message = UiFactory.At("InfoMessage", step1, new Vector2(0.5f, 0.3f), new Vector2(760, 90));
+        UiFactory.Label(message, "", 30, MenuUi.Warning, bold: true);
+        message.gameObject.SetActive(false);
+
+        var yes = UiFactory.At("ButtonYes", step1, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(90, 80));
+        var yesButton = MenuUi.PictureButton(yes, "ui/buttons/yes");
+
+        // Step 2: the starting module.
+        var step2 = UiFactory.Stretch("Step2", panel);
+        var where = UiFactory.At("Title", step2, new Vector2(0.5f, 1), new Vector2(760, 80), new Vector2(0, -50));
+        MenuUi.Term(where, "MainMenu/NewPlayerChooseModule", 40, MenuUi.White);
+        var modules = new List<GameObject>();
+        var playable = GameConfigManager.instance?.GameConfig?.ModulesConfiguration.Count(m => m.LevelCount > 0) ?? 1;
+        for (int i = 0; i < Math.Max(1, playable); i++)
+        {
+            var b = UiFactory.At("Module" + (i + 1), step2, new Vector2(0.5f, 0.72f), new Vector2(640, 80), new Vector2(0, -96 * i));
+            UiFactory.Image(b, MenuUi.White, MenuUi.Art("ui/panels/panel", MenuUi.PanelBorder));
+            var button = b.gameObject.AddComponent<Button>();
+            var label = UiFactory.Rect("Text", b, Vector2.Zero, Vector2.One, new Vector2(-40, -8));
+            UiFactory.Label(label, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 32, UiFactory.Ink, bold: true);
+            modules.Add(b.gameObject);
+            int index = i;
+            button.onClick.AddListener(() => { MenuSounds.PlayButtonPop(); obj.GetComponent<NewAccountPopup>()?.ChooseStartingModule(index); });
+        }
+        var create = UiFactory.At("ButtonCreate", step2, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(90, 80));
+        var createButton = MenuUi.PictureButton(create, "ui/buttons/yes");
+
+        var cancel = UiFactory.At("ButtonCancel", panel, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(-90, 80));
+        MenuUi.PictureButton(cancel, "ui/buttons/no").onClick.AddListener(() => { MenuSounds.PlayButtonPop(); obj.SetActive(false); });
+
+        var popup = obj.AddComponent<NewAccountPopup>(p =>
+        {
+            p.Step1 = step1.gameObject;
+            p.Step2 = step2.gameObject;
+            p.input = input;
+            p.yesButton = yesButton;
+            p.CreateAccountButton = createButton;
+            p.InfoMessage = message.gameObject;
+            p.ModuleButtons = [.. modules];
+        });
+
+        input.onValueChanged.AddListener(_ => popup.CheckNewAccountName());
+        input.onSubmit.AddListener(_ => yesButton.Press());
+        yesButton.onClick.AddListener(MenuSounds.PlayButtonPop);
+        yesButton.onClick.AddListener(() =>
+        {
+            if (popup.SkipStep2IfCreatingTeacherAccount()) return;
+            step1.gameObject.SetActive(false);
+            step2.gameObject.SetActive(true);
+        });
+        createButton.onClick.AddListener(MenuSounds.PlayButtonPop);
+        createButton.onClick.AddListener(popup.CreateNewAccount);
+        createButton.onClick.AddListener(() => obj.SetActive(false));
+        return (obj, popup);
+    }
+
+    static GameObject DeletePopup(Transform root, ChooseAccountPanelController capc)
+    {
+        var (obj, panel) = MenuUi.Popup(DeletePopupName, root, new Vector2(760, 440));
+        var question = UiFactory.At("Question", panel, new Vector2(0.5f, 0.58f), new Vector2(640, 200));
+        MenuUi.Term(question, "Popup/RemoveAccountQuestion", 36, UiFactory.Ink);
+        var yes = UiFactory.At("ButtonYes", panel, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(90, 80));
+        var yesButton = MenuUi.PictureButton(yes, "ui/buttons/yes");
+        yesButton.onClick.AddListener(MenuSounds.PlayButtonPop);
+        yesButton.onClick.AddListener(capc.DeleteAccount);
+        yesButton.onClick.AddListener(() => obj.SetActive(false));
+        var no = UiFactory.At("ButtonNo", panel, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(-90, 80));
+        MenuUi.PictureButton(no, "ui/buttons/no").onClick.AddListener(() =>
+        {
+            MenuSounds.PlayButtonPop();
+            AccountsManager.instance?.SetAccountNameToDelete("");
+            obj.SetActive(false);
+        });
+        return obj;
+    }
+}

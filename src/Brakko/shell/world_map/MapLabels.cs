@@ -1,0 +1,48 @@
+using System.Globalization;
+using System.Numerics;
+using Brakko.Engine;
+using Brakko.Engine.Localization;
+using Brakko.Engine.UI;
+using Brakko.Shell.Localization;
+
+namespace Brakko.Shell.WorldMap;
+
+/// <summary>A module window's title: "Module N" and the module's name, read again on every language change.</summary>
+public sealed class ModuleTitle : Behaviour
+{
+    public int moduleNumber;
+    /// <summary>Term of the module's name; empty for none.</summary>
+    public string nameTerm = "";
+
+    public override void OnEnable()
+    {
+        LocalizationManager.OnLocalizeEvent -= Show;
+        LocalizationManager.OnLocalizeEvent += Show;
+        Show();
+    }
+
+    public override void OnDisable() => LocalizationManager.OnLocalizeEvent -= Show;
+    public override void OnDestroy() => LocalizationManager.OnLocalizeEvent -= Show;
+
+    void Show()
+    {
+        if (GetComponent<Text>() is not { } text) return;
+        var title = ScriptLocalization.Map.ModuleNumber2.Replace("{moduleNo}", moduleNumber.ToString(CultureInfo.InvariantCulture));
+        var name = nameTerm.Length > 0 && LocalizationManager.TryGetTranslation(nameTerm, out var n, LocalizationManager.IsRight2Left) ? n : "";
+        text.text = name.Length > 0 ? title + ": " + name : title;
+        if (LocalizationManager.GetFontPath("FontHeader") is { } font) text.font = Font.FromFile(font);
+    }
+}
+
+/// <summary>Moves its object gently up and down (the pointing hand).</summary>
+public sealed class Bobbing : Behaviour
+{
+    public float Amplitude = 12;
+    public float Speed = 4;
+    Vector2 start;
+
+    public override void Start() => start = ((RectTransform)transform).anchoredPosition;
+
+    public override void Update() =>
+        ((RectTransform)transform).anchoredPosition = start + new Vector2(0, MathF.Sin(Time.time * Speed) * Amplitude);
+}

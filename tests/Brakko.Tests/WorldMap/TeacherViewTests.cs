@@ -1,0 +1,98 @@
+using Brakko.Core;
+using Brakko.Engine;
+using Brakko.Engine.Localization;
+using Brakko.Engine.UI;
+using Brakko.PlayerData;
+using Brakko.Tests.AccountsMenu;
+using Xunit;
+
+namespace Brakko.Tests.WorldMap;
+
+/// <summary>The teacher's banner and list of pupils on the world map.</summary>
+public class TeacherViewTests
+{
+    static MenuWorld TeacherOnMap()
+    {
+        var w = new MenuWorld(introScene: false);
+        w.CreatePlayer("Ola");
+        w.CreatePlayer("Ala", startModule: 2);
+        w.CreatePlayer("Nauczyciel_46_RVD#");
+        w.Choose("Nauczyciel");
+        return w;
+    }
+
+    static string Banner => MenuWorld.Find("TeacherBanner/Name").GetComponent<Text>()!.text;
+    static Button Pupil(string name) => MenuWorld.Find("PupilsListing/Panel/Accounts/List/AccountButton_" + name).GetComponent<Button>()!;
+    static bool ModuleUsable(int m) => MenuWorld.Find($"Map/Modules/Module{m:00}").GetComponent<Button>()!.interactable;
+
+    [Fact]
+    public void Teacher_switches_the_map_to_a_pupil_and_back_on_the_next_visit()
+    {
+        using var w = TeacherOnMap();
+        Assert.Equal("Teacher", Banner);
+        Assert.True(ModuleUsable(3));
+
+        w.Tap("TeacherBanner/ButtonPupils");
+        Assert.False(Pupil("Nauczyciel").interactable);
+        Assert.Equal("Teacher", Pupil("Nauczyciel").GetComponentInChildren<Text>()!.text);
+        w.Tap(Pupil("Ala").gameObject);
+
+        Assert.Null(GameObject.Find("PupilsListing"));
+        Assert.Equal("Ala", Banner);
+        Assert.Equal("Ala", MenuWorld.Results.currentAccountName);
+        Assert.True(MenuWorld.Results.TeacherMode);
+        Assert.True(ModuleUsable(2));
+        Assert.False(ModuleUsable(3));
+
+        // The listing is built again each time it is shown.
+        w.Tap("TeacherBanner/ButtonPupils");
+        Assert.False(Pupil("Ala").interactable);
+        Assert.Equal(3, MenuWorld.Find("PupilsListing/Panel/Accounts/List").transform.childCount);
+
+        LoadingSceneManager.instance!.LoadWorldMap();
+        w.Host.Step();
+        w.WaitFor(LoadingSceneManager.WORLD_MAP_SCENE_NAME);
+        Assert.Equal("Teacher", Banner);
+        Assert.Equal("Nauczyciel", MenuWorld.Results.currentAccountName);
+        Assert.True(ModuleUsable(3));
+    }
+
+    [Fact]
+    public void Banner_keeps_the_pupil_when_the_language_changes()
+    {
+        using var w = TeacherOnMap();
+        w.Tap("TeacherBanner/ButtonPupils");
+        w.Tap(Pupil("Ala").gameObject);
+        LocalizationManager.CurrentLanguage = "Polish";
+        Assert.Equal("Ala", Banner);
+        LoadingSceneManager.instance!.LoadWorldMap();
+        w.Host.Step();
+        w.WaitFor(LoadingSceneManager.WORLD_MAP_SCENE_NAME);
+        Assert.Equal("Nauczyciel", Banner);
+    }
+
+    [Fact]
+    public void Pupil_sees_neither_banner_nor_listing()
+    {
+        using var w = new MenuWorld(introScene: false);
+        w.CreatePlayer("Ala");
+        w.Choose("Ala");
+        w.Host.Step();
+        Assert.Null(GameObject.FindByName("TeacherBanner", includeInactive: true));
+        // The listing is only reachable through the banner's button.
+        var listing = GameObject.FindByName("PupilsListing", includeInactive: true);
+        Assert.True(listing == null || !listing.activeSelf);
+    }
+
+    [Fact]
+    public void Level_the_teacher_wins_on_a_pupils_data_is_stored_for_the_pupil()
+    {
+        using var w = TeacherOnMap();
+        w.Tap("TeacherBanner/ButtonPupils");
+        w.Tap(Pupil("Ola").gameObject);
+        MenuWorld.Results.SaveNewLevelResult(new LevelResult(3, "m01level03", LevelResult.Now(), "step", 2, 1, 2));
+        var ola = UserData.Load(w.Dir.File("Ola.xml"), "Ola", null, Brakko.Tests.PlayerData.DataFolder.PlayerKeys);
+        Assert.Equal(new[] { "m01level01", "m01level02", "m01level03" },
+            ola.gameProgress.moduleResults[0].levelResults.Select(r => r.levelName));
+    }
+}
