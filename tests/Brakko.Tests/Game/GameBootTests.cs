@@ -41,3 +41,46 @@ public class GameBootTests
         Assert.True(SceneRegistry.Contains(LoadingSceneManager.LEVEL_UI_SCENE_NAME));
     }
 }
+
+public class WholeGameTests
+{
+    [Fact]
+    public void ANewPlayerWinsTheFirstLevelAndTheStarsReachTheirSaveFile()
+    {
+        var host = HeadlessHost.Create();
+        var data = Directory.CreateTempSubdirectory("brakko-game").FullName;
+        Paths.OverrideDataPath(data);
+        Prefs.Reset();
+        Paths.OverrideContentPath(TestContent.Folder);
+        GameBoot.Compose([]);
+        host.Boot(LoadingSceneManager.STARTING_SCENE_NAME);
+        var loader = LoadingSceneManager.instance!;
+        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().name == LoadingSceneManager.MAIN_MENU_SCENE_NAME && !loader.IsBusy, 10));
+
+        var accounts = Brakko.PlayerData.Managers.AccountsManager.instance!;
+        Assert.True(accounts.CreateNewAccount("Ola", 0));
+        accounts.ChooseAccount("Ola");
+        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().name == LoadingSceneManager.WORLD_MAP_SCENE_NAME && !loader.IsBusy, 10));
+
+        loader.LoadMap("m01level01");
+        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().name == "m01level01" && !loader.IsBusy, 10));
+        Assert.True(SceneManager.GetSceneByName(LoadingSceneManager.LEVEL_UI_SCENE_NAME).IsValid());
+
+        var translator = Translator.instance!;
+        int Card(string kind) => translator.CardIdOf(kind) ?? throw new InvalidOperationException(kind);
+        translator.Program = [[Card("BEGIN")], [Card("STEP"), Card("DIGIT_2")], [Card("END")]];
+        Assert.True(translator.Parse(), translator.Compiler?.ErrorMessage);
+        GameObject.FindWithTag(CommandList.Tag)!.GetComponent<CommandList>()!.setMarkersAndCount(translator.Program);
+        Commander.Find()!.StartExecutingProgram();
+
+        var panel = GameObject.FindWithTag(GameResultPanelController.Tag)!.GetComponent<GameResultPanelController>()!;
+        Assert.True(host.RunUntil(() => panel.IsWinShown || panel.IsLoseShown, 30));
+        Assert.True(panel.IsWinShown, panel.LoseText);
+        Assert.Equal(3, panel.ShownStars);
+
+        var results = Brakko.PlayerData.Managers.ResultsManager.instance!;
+        Assert.Equal(3, results.GetStarCountForLevel("m01level01"));
+        Assert.True(File.Exists(Path.Combine(data, "Ola.xml")));
+        Assert.True(results.IsLevelActive("m01level02"));
+    }
+}
