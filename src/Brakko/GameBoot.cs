@@ -14,17 +14,12 @@ namespace Brakko;
 /// <summary>Puts the game together: the persistent managers of the start scene, every scene, and the links between parts.</summary>
 public static class GameBoot
 {
-    static bool composed;
-
     /// <summary>Call once per world (after the engine is reset): registers the scenes, in build order.</summary>
     public static void Compose(IReadOnlyList<string> args)
     {
         GameConfigManager.LaunchArguments = args;
-        if (!composed)
-        {
-            composed = true;
+        if (!CoreScenes.StartingManagers.Any(m => m.name == nameof(Translator)))
             CoreScenes.StartingManagers.Add((nameof(Translator), go => go.AddComponent<Translator>(t => t.IsPersistent = true)));
-        }
         MenuScenes.Register();
         LevelScreenWiring.Install();
         Link();

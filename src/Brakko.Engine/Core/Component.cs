@@ -130,6 +130,12 @@ public abstract class Behaviour : Component
 }
 
 /// <summary>Deep copy of object hierarchies.</summary>
+/// <summary>A field value that a cloned component must not share with its template (for example a listener list).</summary>
+public interface ICopiedOnClone
+{
+    object CopyForClone();
+}
+
 internal static class Cloner
 {
     const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
@@ -163,6 +169,7 @@ internal static class Cloner
             case null: return null;
             case Array a: return a.Clone();
         }
+        if (v is ICopiedOnClone own) return own.CopyForClone();
         var t = v.GetType();
         if (!t.IsGenericType) return v;
         var g = t.GetGenericTypeDefinition();

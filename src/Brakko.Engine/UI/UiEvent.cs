@@ -1,8 +1,11 @@
 namespace Brakko.Engine.UI;
 
 /// <summary>A list of listeners called in the order they were added. A throwing listener is reported and the rest still run.</summary>
-public class UiEvent
+public class UiEvent : ICopiedOnClone
 {
+    /// <summary>A clone gets its own event without listeners: they belong to the template's objects.</summary>
+    public object CopyForClone() => new UiEvent();
+
     readonly List<Action> listeners = new();
 
     public int listenerCount => listeners.Count;
@@ -23,8 +26,10 @@ public class UiEvent
 }
 
 /// <summary>A listener list with one argument.</summary>
-public class UiEvent<T>
+public class UiEvent<T> : ICopiedOnClone
 {
+    public object CopyForClone() => new UiEvent<T>();
+
     readonly List<Action<T>> listeners = new();
 
     public int listenerCount => listeners.Count;
