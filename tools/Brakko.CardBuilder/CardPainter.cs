@@ -1,0 +1,185 @@
+using System.Text.Json;
+using SkiaSharp;
+
+namespace Brakko.CardBuilder;
+
+/// <summary>
+/// Draws one card in millimetres: a dark card, a coloured label with the block picture and caption on top, and
+/// below it the marker printed light on dark with a dark quiet zone of at least one marker cell all round.
+/// </summary>
+public sealed class CardPainter : IDisposable
+{
+    public const float Width = 47f, Height = 69f;
+    public const float MarkerSide = 35f;
+    public const float MarkerLeft = (Width - MarkerSide) / 2, MarkerTop = 28.5f;
+    public const float LabelInset = 3f, LabelBottom = 23f;
+
+    public static readonly SKColor CardColor = new(0x1D, 0x21, 0x2E);
+    public static readonly SKColor MarkerLight = SKColors.White;
+
+    readonly SKTypeface face;
+    readonly string? artFolder;
+    readonly Dictionary<string, string> artFiles;
+    readonly Dictionary<string, SKImage?> pictures = new(StringComparer.Ordinal);
+
+    public CardPainter(string contentDir)
+    {
+        face = LoadFace(contentDir);
+        artFolder = Path.Combine(contentDir, "art");
+        artFiles = ReadArtManifest(artFolder);
+    }
+
+    public SKTypeface Face => face;
+
+    /// <summary>The label colour of a base image name ("RED", "PURPLE_BEGIN", ...).</summary>
+    public static SKColor LabelColor(string baseImage)
+    {
+        if (baseImage.StartsWith("PURPLE", StringComparison.Ordinal)) return new SKColor(0x8E, 0x5B, 0xD6);
+        if (baseImage.StartsWith("ORANGE", StringComparison.Ordinal)) return new SKColor(0xF0, 0x8C, 0x22);
+        return baseImage switch
+        {
+            "RED" or "RED_PARAM" => new SKColor(0xE2, 0x4B, 0x3B),
+            "GREEN" => new SKColor(0x32, 0xA8, 0x55),
+            "BLUE" => new SKColor(0x2E, 0x8F, 0xE6),
+            "DARK_BLUE" => new SKColor(0x3A, 0x4F, 0xC4),
+            "BROWN" => new SKColor(0xA8, 0x6B, 0x3E),
+            _ => new SKColor(0x70, 0x78, 0x88),
+        };
+    }
+
+    /// <summary>Draws the card with its top-left corner at the canvas origin, in millimetres.</summary>
+    public void Draw(SKCanvas canvas, Card card, string caption)
+    {
+        using var cardPaint = new SKPaint { Color = CardColor, IsAntialias = true };
+        canvas.DrawRect(0, 0, Width, Height, cardPaint);
+
+        var labelColor = LabelColor(card.BaseImage);
+        var label = new SKRect(LabelInset, LabelInset, Width - LabelInset, LabelBottom);
+        using (var labelPaint = new SKPaint { Color = labelColor, IsAntialias = true })
+            canvas.DrawRoundRect(label, 3f, 3f, labelPaint);
+
+        var hasCaption = caption.Length > 0;
+        var iconSide = hasCaption ? 12f : 16.5f;
+        var iconTop = label.Top + (hasCaption ? 1.2f : 1.75f);
+        DrawPicture(canvas, card, new SKRect(Width / 2 - iconSide / 2, iconTop, Width / 2 + iconSide / 2, iconTop + iconSide));
+        if (hasCaption) DrawCaption(canvas, caption, label.Left + 1.5f, label.Right - 1.5f, label.Bottom - 1.6f);
+
+        using (var idFont = new SKFont(face, 2.1f))
+        using (var idPaint = new SKPaint { Color = SKColors.White.WithAlpha(150), IsAntialias = true })
+            canvas.DrawText(card.Id.ToString(), label.Right - 1.2f, label.Top + 2.6f, SKTextAlign.Right, idFont, idPaint);
+
+        DrawMarker(canvas, card.Id, MarkerLeft, MarkerTop, MarkerSide);
+    }
+
+    /// <summary>The marker light on dark: the dictionary's dark cells become card colour, its light cells white.</summary>
+    public static void DrawMarker(SKCanvas canvas, int id, float left, float top, float side)
+    {
+        var bits = MarkerBits.Of(id);
+        var cell = side / MarkerBits.Cells;
+        using var light = new SKPaint { Color = MarkerLight, IsAntialias = false, Style = SKPaintStyle.Fill };
+        using var path = new SKPath();
+        for (var r = 0; r < MarkerBits.Cells; r++)
+            for (var c = 0; c < MarkerBits.Cells; c++)
+                if (bits[r, c]) path.AddRect(SKRect.Create(left + c * cell, top + r * cell, cell, cell));
+        // cells are merged into one path so neighbours print without hairline seams
+        path.FillType = SKPathFillType.Winding;
+        using var merged = path.Simplify() ?? path;
+        canvas.DrawPath(merged, light);
+    }
+
+    void DrawPicture(SKCanvas canvas, Card card, SKRect box)
+    {
+        var picture = Picture(card);
+        if (picture != null)
+        {
+            var scale = Math.Min(box.Width / picture.Width, box.Height / picture.Height);
+            var w = picture.Width * scale;
+            var h = picture.Height * scale;
+            var dest = SKRect.Create(box.MidX - w / 2, box.MidY - h / 2, w, h);
+            using var paint = new SKPaint { IsAntialias = true };
+            canvas.DrawImage(picture, dest, new SKSamplingOptions(SKCubicResampler.Mitchell), paint);
+            return;
+        }
+        canvas.Save();
+        canvas.Translate(box.Left, box.Top);
+        canvas.Scale(box.Width / 100f, box.Height / 100f);
+        Symbols.Draw(canvas, card.Block, SKColors.White, face);
+        canvas.Restore();
+    }
+
+    void DrawCaption(SKCanvas canvas, string caption, float left, float right, float baseline)
+    {
+        var size = 4.2f;
+        using var font = new SKFont(face, size);
+        var width = font.MeasureText(caption);
+        if (width > right - left) font.Size = size * (right - left) / width;
+        using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
+        canvas.DrawText(caption, (left + right) / 2, baseline, SKTextAlign.Center, font, paint);
+    }
+
+    /// <summary>A block picture from the art folder: the block's icon sprite, else the sprite "blocks/&lt;kind&gt;".</summary>
+    SKImage? Picture(Card card)
+    {
+        foreach (var name in new[] { card.IconImage, "blocks/" + card.Block.ToLowerInvariant() })
+        {
+            if (name.Length == 0 || !artFiles.TryGetValue(name, out var file)) continue;
+            if (!pictures.TryGetValue(file, out var image))
+            {
+                image = LoadImage(file);
+                pictures[file] = image;
+            }
+            if (image != null) return image;
+        }
+        return null;
+    }
+
+    SKImage? LoadImage(string relative)
+    {
+        var full = Path.GetFullPath(Path.Combine(artFolder!, relative));
+        if (!full.StartsWith(Path.GetFullPath(artFolder!) + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(full))
+            return null;
+        using var data = SKData.Create(full);
+        var image = data == null ? null : SKImage.FromEncodedData(data);
+        if (image == null) Console.Error.WriteLine($"Block picture {full} could not be read; a plain symbol is drawn.");
+        return image;
+    }
+
+    static Dictionary<string, string> ReadArtManifest(string artFolder)
+    {
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        var file = Path.Combine(artFolder, "manifest.json");
+        if (!File.Exists(file)) return map;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            if (!doc.RootElement.TryGetProperty("sprites", out var sprites)) return map;
+            foreach (var s in sprites.EnumerateArray())
+                if (s.TryGetProperty("name", out var n) && s.TryGetProperty("file", out var f) && n.GetString() is { } name && f.GetString() is { } path)
+                    map.TryAdd(name, path);
+        }
+        catch (JsonException e)
+        {
+            Console.Error.WriteLine($"Art manifest {file} could not be read ({e.Message}); plain symbols are drawn.");
+        }
+        return map;
+    }
+
+    static SKTypeface LoadFace(string contentDir)
+    {
+        string[] candidates =
+        [
+            Path.Combine(contentDir, "fonts", "DejaVuSans-Bold.ttf"),
+            "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        ];
+        foreach (var file in candidates)
+            if (File.Exists(file) && SKTypeface.FromFile(file) is { } t) return t;
+        return SKTypeface.FromFamilyName("DejaVu Sans", SKFontStyle.Bold) ?? SKTypeface.Default;
+    }
+
+    public void Dispose()
+    {
+        foreach (var image in pictures.Values) image?.Dispose();
+        pictures.Clear();
+        face.Dispose();
+    }
+}
