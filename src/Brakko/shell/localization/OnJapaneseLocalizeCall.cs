@@ -1,0 +1,22 @@
+using System.Text.RegularExpressions;
+using Brakko.Engine;
+using Brakko.Engine.Localization;
+
+namespace Brakko.Shell.Localization;
+
+/// <summary>While the localized text on its object is produced in Japanese, draws its digits in <see cref="_fontSize"/>.</summary>
+public class OnJapaneseLocalizeCall : Behaviour, ILocalizeCallback
+{
+    public const string JAPANESE = JapaneseDigits.Code;
+
+    public int _fontSize = 45;
+
+    public void OnLocalize()
+    {
+        var text = Localize.MainTranslation;
+        if (string.IsNullOrEmpty(text) || LocalizationManager.CurrentLanguageCode != JAPANESE) return;
+        Localize.MainTranslation = JapaneseDigits.Wrap(text, _fontSize, ReplaceMethod);
+    }
+
+    public string ReplaceMethod(Match match) => JapaneseDigits.Replace(match, _fontSize);
+}
