@@ -453,6 +453,8 @@ public partial class CameraPreview : Behaviour
         }
         else
         {
+            // frames of the cards photographed before must not win the next photo
+            detectedMarkersBuffer!.Reset();
             visualizer?.clearCurrentVisualization();
             cameraDevice?.Play();
             display = true;
