@@ -383,6 +383,8 @@ public partial class CameraPreview : Behaviour
         }
         else
         {
+            // the function's own frames must not win the next photo
+            detectedMarkersBuffer?.Reset();
             Show(takePhotoButton, true);
             Show(retakeButton, false);
         }
