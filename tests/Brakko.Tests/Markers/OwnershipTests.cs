@@ -210,3 +210,23 @@ public class OwnershipTests
         Assert.Empty(missing);
     }
 }
+
+public class LibraryLoaderTests
+{
+    [Fact]
+    public void The_loader_component_loads_the_library_without_complaint()
+    {
+        HeadlessHost.Create();
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            new GameObject("Loader").AddComponent<LibraryLoader>();
+            Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+}
