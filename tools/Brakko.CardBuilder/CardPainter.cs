@@ -22,9 +22,12 @@ public sealed class CardPainter : IDisposable
     readonly Dictionary<string, string> artFiles;
     readonly Dictionary<string, SKImage?> pictures = new(StringComparer.Ordinal);
 
-    public CardPainter(string contentDir)
+    readonly Dictionary<string, SKColor> baseColors = new(StringComparer.Ordinal);
+
+    /// <param name="fontFile">A font of the content's fonts folder for the captions (the language's font), or null.</param>
+    public CardPainter(string contentDir, string? fontFile = null)
     {
-        face = LoadFace(contentDir);
+        face = LoadFace(contentDir, fontFile);
         artFolder = Path.Combine(contentDir, "art");
         artFiles = ReadArtManifest(artFolder);
     }
@@ -47,24 +50,45 @@ public sealed class CardPainter : IDisposable
         };
     }
 
+    /// <summary>The label colour: the middle of the block's base picture in the art, else <see cref="LabelColor"/>.</summary>
+    SKColor BaseColor(string baseImage)
+    {
+        if (baseColors.TryGetValue(baseImage, out var known)) return known;
+        var color = LabelColor(baseImage);
+        if (baseImage.Length > 0 && artFiles.TryGetValue("blocks/base/" + baseImage.ToLowerInvariant(), out var file) && Load(file) is { } image)
+        {
+            using var bitmap = SKBitmap.FromImage(image);
+            var sample = bitmap.GetPixel(bitmap.Width / 2, bitmap.Height * 6 / 10);
+            if (sample.Alpha == 255) color = sample;
+        }
+        baseColors[baseImage] = color;
+        return color;
+    }
+
     /// <summary>Draws the card with its top-left corner at the canvas origin, in millimetres.</summary>
     public void Draw(SKCanvas canvas, Card card, string caption)
     {
         using var cardPaint = new SKPaint { Color = CardColor, IsAntialias = true };
         canvas.DrawRect(0, 0, Width, Height, cardPaint);
 
-        var labelColor = LabelColor(card.BaseImage);
+        var labelColor = BaseColor(card.BaseImage);
         var label = new SKRect(LabelInset, LabelInset, Width - LabelInset, LabelBottom);
         using (var labelPaint = new SKPaint { Color = labelColor, IsAntialias = true })
             canvas.DrawRoundRect(label, 3f, 3f, labelPaint);
 
-        var hasCaption = caption.Length > 0;
-        var iconSide = hasCaption ? 12f : 16.5f;
-        var iconTop = label.Top + (hasCaption ? 1.2f : 1.75f);
+        var lines = CaptionLines(caption, label.Width - 3f, out var captionSize);
+        var iconSide = lines.Length switch { 0 => 17f, 1 => 13.5f, _ => 10.5f };
+        var iconTop = label.Top + (lines.Length == 0 ? 1.5f : 0.7f);
         DrawPicture(canvas, card, new SKRect(Width / 2 - iconSide / 2, iconTop, Width / 2 + iconSide / 2, iconTop + iconSide));
-        if (hasCaption) DrawCaption(canvas, caption, label.Left + 1.5f, label.Right - 1.5f, label.Bottom - 1.6f);
+        using (var font = TextFont(captionSize))
+        using (var white = new SKPaint { Color = SKColors.White, IsAntialias = true })
+            for (var i = 0; i < lines.Length; i++)
+            {
+                var baseline = label.Bottom - 1.4f - (lines.Length - 1 - i) * captionSize * 1.1f;
+                canvas.DrawText(lines[i], label.MidX, baseline, SKTextAlign.Center, font, white);
+            }
 
-        using (var idFont = new SKFont(face, 2.1f))
+        using (var idFont = TextFont(2.1f))
         using (var idPaint = new SKPaint { Color = SKColors.White.WithAlpha(150), IsAntialias = true })
             canvas.DrawText(card.Id.ToString(), label.Right - 1.2f, label.Top + 2.6f, SKTextAlign.Right, idFont, idPaint);
 
@@ -107,30 +131,47 @@ public sealed class CardPainter : IDisposable
         canvas.Restore();
     }
 
-    void DrawCaption(SKCanvas canvas, string caption, float left, float right, float baseline)
+    /// <summary>A font for sizes in millimetres: glyphs placed without rounding to whole units.</summary>
+    public SKFont TextFont(float size) => new(face, size) { Subpixel = true, LinearMetrics = true, Hinting = SKFontHinting.None, Embolden = !face.IsBold };
+
+    /// <summary>The caption on one line, or on two when one line would have to shrink much; the size fits the width.</summary>
+    string[] CaptionLines(string caption, float width, out float size)
     {
-        var size = 4.2f;
-        using var font = new SKFont(face, size);
-        var width = font.MeasureText(caption);
-        if (width > right - left) font.Size = size * (right - left) / width;
-        using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
-        canvas.DrawText(caption, (left + right) / 2, baseline, SKTextAlign.Center, font, paint);
+        const float full = 4.2f, twoLines = 3.5f;
+        size = full;
+        if (caption.Length == 0) return [];
+        using var font = TextFont(full);
+        var single = font.MeasureText(caption);
+        if (single <= width) return [caption];
+        var best = (Lines: new[] { caption }, Size: full * width / single, Widest: single);
+        for (var i = caption.IndexOf(' '); i > 0; i = caption.IndexOf(' ', i + 1))
+        {
+            string[] pair = [caption[..i].TrimEnd(), caption[(i + 1)..].TrimStart()];
+            var widest = pair.Max(l => font.MeasureText(l));
+            var fitted = Math.Min(twoLines, full * width / widest);
+            // the larger text wins; between equal sizes, the more even pair of lines
+            if (fitted > best.Size || (fitted == best.Size && widest < best.Widest)) best = (pair, fitted, widest);
+        }
+        size = best.Size;
+        return best.Lines;
     }
 
-    /// <summary>A block picture from the art folder: the block's icon sprite, else the sprite "blocks/&lt;kind&gt;".</summary>
+    /// <summary>A block picture from the art folder: the block's icon sprite, else the sprite "blocks/icons/&lt;kind&gt;".</summary>
     SKImage? Picture(Card card)
     {
-        foreach (var name in new[] { card.IconImage, "blocks/" + card.Block.ToLowerInvariant() })
-        {
-            if (name.Length == 0 || !artFiles.TryGetValue(name, out var file)) continue;
-            if (!pictures.TryGetValue(file, out var image))
-            {
-                image = LoadImage(file);
-                pictures[file] = image;
-            }
-            if (image != null) return image;
-        }
+        foreach (var name in new[] { card.IconImage, "blocks/icons/" + card.Block.ToLowerInvariant() })
+            if (name.Length > 0 && artFiles.TryGetValue(name, out var file) && Load(file) is { } image) return image;
         return null;
+    }
+
+    SKImage? Load(string file)
+    {
+        if (!pictures.TryGetValue(file, out var image))
+        {
+            image = LoadImage(file);
+            pictures[file] = image;
+        }
+        return image;
     }
 
     SKImage? LoadImage(string relative)
@@ -164,15 +205,16 @@ public sealed class CardPainter : IDisposable
         return map;
     }
 
-    static SKTypeface LoadFace(string contentDir)
+    static SKTypeface LoadFace(string contentDir, string? fontFile)
     {
         string[] candidates =
         [
+            fontFile == null || Path.GetFileName(fontFile) != fontFile ? "" : Path.Combine(contentDir, "fonts", fontFile),
             Path.Combine(contentDir, "fonts", "DejaVuSans-Bold.ttf"),
             "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         ];
         foreach (var file in candidates)
-            if (File.Exists(file) && SKTypeface.FromFile(file) is { } t) return t;
+            if (file.Length > 0 && File.Exists(file) && SKTypeface.FromFile(file) is { } t) return t;
         return SKTypeface.FromFamilyName("DejaVu Sans", SKFontStyle.Bold) ?? SKTypeface.Default;
     }
 

@@ -46,7 +46,7 @@ namespace Brakko.CardBuilder
             var captions = Captions.Load(content, language);
             if (captions.Count == 0) Console.WriteLine($"No texts for '{language}'; captions are in English.");
             var root = Path.Combine(output ?? Path.Combine(content, "cards"), language);
-            using var painter = new CardPainter(content);
+            using var painter = new CardPainter(content, captions.FontFile);
             var layout = new SheetLayout(painter);
             foreach (var set in sets)
             {

@@ -47,7 +47,7 @@ public sealed class SheetLayout
         }
         DrawCutLines(canvas, cards.Count);
 
-        using var font = new SKFont(painter.Face, 3.2f);
+        using var font = painter.TextFont(3.2f);
         using var ink = new SKPaint { Color = new SKColor(0x55, 0x5A, 0x66), IsAntialias = true };
         canvas.DrawText(title, PageWidth / 2, GridTop - CropMark - 1.2f, SKTextAlign.Center, font, ink);
 
@@ -58,7 +58,7 @@ public sealed class SheetLayout
         canvas.DrawLine(barLeft, barTop + 1, barLeft + 50, barTop + 1, bar);
         canvas.DrawLine(barLeft, barTop, barLeft, barTop + 2, bar);
         canvas.DrawLine(barLeft + 50, barTop, barLeft + 50, barTop + 2, bar);
-        using var small = new SKFont(painter.Face, 2.4f);
+        using var small = painter.TextFont(2.4f);
         canvas.DrawText("5 cm", barLeft + 52, barTop + 1.9f, SKTextAlign.Left, small, ink);
     }
 

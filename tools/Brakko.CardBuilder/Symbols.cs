@@ -77,7 +77,7 @@ public static class Symbols
     /// <summary>Text centred on (cx, cy), its cap height about <paramref name="size"/> × 0.7.</summary>
     static void Word(SKCanvas canvas, string text, SKTypeface face, SKColor ink, float size, float cx = 50, float cy = 50)
     {
-        using var font = new SKFont(face, size) { Embolden = false };
+        using var font = new SKFont(face, size) { Subpixel = true, LinearMetrics = true, Hinting = SKFontHinting.None };
         using var paint = Fill(ink);
         var width = font.MeasureText(text, out var bounds);
         canvas.DrawText(text, cx - width / 2, cy - bounds.MidY, SKTextAlign.Left, font, paint);

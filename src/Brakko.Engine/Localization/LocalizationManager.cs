@@ -147,8 +147,9 @@ public static class LocalizationManager
         return list;
     }
 
+    /// <summary>False only for a language that a table lists and switches off.</summary>
     public static bool IsLanguageEnabled(string language) =>
-        Sources.Any(s => s.Languages.Any(l => l.Enabled && l.Name == language));
+        !Sources.Any(s => s.Languages.Any(l => !l.Enabled && l.Name == language));
 
     /// <summary>The name under which the tables offer a language given by name or code, with region fall-back; null when none.</summary>
     public static string? GetSupportedLanguage(string language)

@@ -49,12 +49,15 @@ internal sealed class CardFixture : IDisposable
     }
 
     /// <summary>
-    /// Ids of the markers found in the picture, sorted. Negative reading inverts the picture first, as the scan
+    /// Ids of the markers found in the picture, sorted, after scaling it to <paramref name="width"/> pixels (pixel
+    /// averaging, as a camera sensor sees a far card). Negative reading inverts the picture first, as the scan
     /// screen's detector does for light markers on dark cards; positive reading looks for dark markers on light.
     /// </summary>
-    public static int[] Detect(SKBitmap bitmap, bool negative)
+    public static int[] Detect(SKBitmap bitmap, bool negative, int? width = null)
     {
         using var gray = Gray(bitmap);
+        if (width is { } w && w != gray.Cols)
+            Cv2.Resize(gray, gray, new Size(w, (int)Math.Round((double)gray.Rows * w / gray.Cols)), 0, 0, InterpolationFlags.Area);
         if (negative) Cv2.BitwiseNot(gray, gray);
         var parameters = new DetectorParameters();
         using var detector = new ArucoDetector(CvAruco.GetPredefinedDictionary(PredefinedDictionaryType.DictArucoOriginal), parameters, new RefineParameters());
@@ -71,12 +74,5 @@ internal sealed class CardFixture : IDisposable
         var gray = new Mat();
         Cv2.CvtColor(colour, gray, ColorConversionCodes.RGBA2GRAY);
         return gray;
-    }
-
-    /// <summary>The bitmap scaled to <paramref name="width"/> pixels wide, as a camera far away would see it.</summary>
-    public static SKBitmap Scaled(SKBitmap bitmap, int width)
-    {
-        var height = (int)Math.Round((double)bitmap.Height * width / bitmap.Width);
-        return bitmap.Resize(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
     }
 }

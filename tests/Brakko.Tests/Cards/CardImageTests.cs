@@ -39,9 +39,8 @@ public class CardImageTests
         using var painter = new CardPainter(fixture.Content);
         var layout = new SheetLayout(painter);
         using var sharp = layout.RenderCard(CardOf(300, "JUMP"), "Jump");
-        using var far = CardFixture.Scaled(sharp, (int)(CardPainter.Width * pixelsPerMm));
 
-        Assert.Equal([300], CardFixture.Detect(far, negative: true));
+        Assert.Equal([300], CardFixture.Detect(sharp, negative: true, (int)(CardPainter.Width * pixelsPerMm)));
     }
 
     [Fact]
@@ -54,9 +53,7 @@ public class CardImageTests
         var captions = new Captions("en");
         using var sheet = layout.RenderSheet(set.Cards.Select(c => (c, captions.For(c))).ToList(), "test");
         // the whole sheet as a webcam sees it from about 50 cm: some 1.5 pixels a millimetre
-        using var small = CardFixture.Scaled(sheet, 310);
-
-        Assert.Equal(Cards.Select(c => c.Id).Order().ToArray(), CardFixture.Detect(small, negative: true));
+        Assert.Equal(Cards.Select(c => c.Id).Order().ToArray(), CardFixture.Detect(sheet, negative: true, width: 310));
     }
 
     [Fact]
