@@ -23,10 +23,22 @@ public sealed class FontCache : IDisposable
         public int Version { get; internal set; }
         internal readonly HashSet<int> codepoints = new();
         internal bool dirty = true;
+        internal readonly Dictionary<int, int> glyphIndex = new();
         public bool Has(int codepoint) => codepoints.Contains(codepoint);
+
+        /// <summary>Index of a code point's glyph in the atlas, or -1.</summary>
+        public int IndexOf(int codepoint) => glyphIndex.TryGetValue(codepoint, out var i) ? i : -1;
     }
 
     readonly Dictionary<(string, int), Entry> entries = new();
+    readonly List<Raylib_cs.Font> retired = new();
+
+    /// <summary>Frees atlases replaced during the frame; call once the frame is on screen.</summary>
+    public void ReleaseRetired()
+    {
+        foreach (var f in retired) RL.UnloadFont(f);
+        retired.Clear();
+    }
 
     /// <summary>Code points every atlas holds from the start: printable ASCII and Latin-1.</summary>
     static IEnumerable<int> BaseSet()
@@ -45,6 +57,8 @@ public sealed class FontCache : IDisposable
     public int LoadCount { get; private set; }
 
     /// <summary>The atlas for a file and size, holding at least the code points of <paramref name="text"/>.</summary>
+    public Entry Get(string path, float size) => Get(path, size, ReadOnlySpan<char>.Empty);
+
     public Entry Get(string path, float size, ReadOnlySpan<char> text)
     {
         var bucket = BucketFor(size);
@@ -74,13 +88,16 @@ public sealed class FontCache : IDisposable
     void Reload(Entry e)
     {
         RaylibWindow.EnsureThread();
-        if (e.Loaded) RL.UnloadFont(e.Font);
+        // Quads already queued this frame may still use the old atlas: free it after the frame.
+        if (e.Loaded) retired.Add(e.Font);
         e.Loaded = false;
         e.dirty = false;
+        e.glyphIndex.Clear();
         if (!File.Exists(e.Path))
         {
             Log.Warning($"Font file not found: {e.Path}; the default font is used.");
             e.Font = RL.GetFontDefault();
+            unsafe { for (int i = 0; i < e.Font.GlyphCount; i++) e.glyphIndex[e.Font.Glyphs[i].Value] = i; }
             e.Version++;
             return;
         }
@@ -98,12 +115,17 @@ public sealed class FontCache : IDisposable
             e.Font = font;
             e.Loaded = true;
         }
+        unsafe
+        {
+            for (int i = 0; i < e.Font.GlyphCount; i++) e.glyphIndex[e.Font.Glyphs[i].Value] = i;
+        }
         e.Version++;
         LoadCount++;
     }
 
     public void Dispose()
     {
+        ReleaseRetired();
         foreach (var e in entries.Values)
             if (e.Loaded) RL.UnloadFont(e.Font);
         entries.Clear();

@@ -1,4 +1,3 @@
-using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Brakko.Engine.Raylib;
@@ -9,7 +8,6 @@ namespace Brakko.Engine.Raylib;
 public sealed class RaylibAudioDevice : IDisposable
 {
     public bool Ready { get; private set; }
-    readonly Dictionary<string, Sound> sounds = new();
 
     /// <summary>Tries to open the device; false (and silence) when none is available.</summary>
     public bool TryOpen()
@@ -28,28 +26,9 @@ public sealed class RaylibAudioDevice : IDisposable
         return Ready;
     }
 
-    public Sound? Load(string path)
-    {
-        if (!Ready) return null;
-        var full = Path.GetFullPath(path);
-        if (sounds.TryGetValue(full, out var s)) return RL.IsSoundValid(s) ? s : null;
-        if (!File.Exists(full))
-        {
-            Log.Warning($"Sound file not found: {full}");
-            sounds[full] = default;
-            return null;
-        }
-        s = RL.LoadSound(full);
-        sounds[full] = s;
-        if (!RL.IsSoundValid(s)) { Log.Warning($"Sound could not be loaded: {full}"); return null; }
-        return s;
-    }
-
     public void Dispose()
     {
         if (!Ready) return;
-        foreach (var s in sounds.Values) if (RL.IsSoundValid(s)) RL.UnloadSound(s);
-        sounds.Clear();
         RL.CloseAudioDevice();
         Ready = false;
     }

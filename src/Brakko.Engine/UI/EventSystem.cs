@@ -39,6 +39,7 @@ public class EventSystem : Behaviour
     static bool pressed;
     static GameObject? selected;
     static readonly List<Graphic> hits = new();
+    static Scene? world;
 
     /// <summary>The enabled event system of the scenes, if any.</summary>
     public static EventSystem? current => currentValue != null && currentValue.isActiveAndEnabled ? currentValue : null;
@@ -69,6 +70,8 @@ public class EventSystem : Behaviour
     /// <summary>Reads the mouse from <see cref="Input"/> once per frame and sends the events.</summary>
     public static void ProcessFrame()
     {
+        // A new world (the engine was reset) brings a new persistent scene: forget the old one's pointer state.
+        if (!ReferenceEquals(world, SceneManager.Persistent)) ResetState();
         if (processedFrame == Time.frameCount) return;
         processedFrame = Time.frameCount;
         var pos = Input.mousePosition;
@@ -87,6 +90,7 @@ public class EventSystem : Behaviour
 
     public static void PointerDown(Vector2 screenPoint)
     {
+        if (!ReferenceEquals(world, SceneManager.Persistent)) ResetState();
         pressed = true;
         pointer.position = pointer.pressPosition = screenPoint;
         pointer.delta = Vector2.Zero;
@@ -225,6 +229,7 @@ public class EventSystem : Behaviour
     /// <summary>Forgets press, drag and selection (a new world in tests).</summary>
     public static void ResetState()
     {
+        world = SceneManager.Persistent;
         pressed = false;
         pressTarget = dragTarget = selected = null;
         processedFrame = -1;

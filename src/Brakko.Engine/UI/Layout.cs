@@ -66,6 +66,7 @@ public static class LayoutUtility
 public abstract class HorizontalOrVerticalLayoutGroup : Behaviour, IUiComponent
 {
     readonly List<RectTransform> children = new();
+    float[] sizes = new float[8], positions = new float[8], mins = new float[8], prefs = new float[8], flexes = new float[8];
 
     public RectOffset padding { get; set; }
     public float spacing { get; set; }
@@ -84,8 +85,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : Behaviour, IUiComponent
     void Gather()
     {
         children.Clear();
-        foreach (var t in transform)
-            if (t is RectTransform rt && rt.gameObject.activeInHierarchy && !LayoutUtility.Ignored(rt)) children.Add(rt);
+        var tr = transform;
+        for (int i = 0; i < tr.childCount; i++)
+            if (tr.GetChild(i) is RectTransform rt && rt.gameObject.activeInHierarchy && !LayoutUtility.Ignored(rt)) children.Add(rt);
         if (reverseArrangement) children.Reverse();
     }
 
@@ -128,13 +130,13 @@ public abstract class HorizontalOrVerticalLayoutGroup : Behaviour, IUiComponent
         if (children.Count == 0) return;
         var size = rectTransform.rect.size;
         int mainAxis = vertical ? 1 : 0;
-        var sizes = new float[children.Count];
-        var positions = new float[children.Count];
+        if (sizes.Length < children.Count) { sizes = new float[children.Count * 2]; positions = new float[sizes.Length]; }
+        var sz = sizes; var pos = positions;
         for (int axis = 0; axis < 2; axis++)
         {
-            if (axis == mainAxis) AlongMain(axis, size[axis], sizes, positions);
-            else Across(axis, size[axis], sizes, positions);
-            for (int i = 0; i < children.Count; i++) Place(children[i], axis, positions[i], sizes[i]);
+            if (axis == mainAxis) AlongMain(axis, size[axis], sz, pos);
+            else Across(axis, size[axis], sz, pos);
+            for (int i = 0; i < children.Count; i++) Place(children[i], axis, pos[i], sz[i]);
         }
     }
 
@@ -150,7 +152,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : Behaviour, IUiComponent
     {
         int n = children.Count;
         float totalMin = Pad(axis) + spacing * (n - 1), totalPref = totalMin, totalFlex = 0;
-        var min = new float[n]; var pref = new float[n]; var flex = new float[n];
+        if (mins.Length < n) { mins = new float[n * 2]; prefs = new float[n * 2]; flexes = new float[n * 2]; }
+        var min = mins; var pref = prefs; var flex = flexes;
         for (int i = 0; i < n; i++)
         {
             min[i] = ChildSize(children[i], axis, 0);

@@ -13,6 +13,8 @@ public class Text : Graphic
     public static string DefaultFontFile { get; set; } = "fonts/DejaVuSans.ttf";
 
     readonly TextLayout layout = new();
+    // Kept apart so that layout groups asking every frame reuse the last answer.
+    readonly TextLayout widthLayout = new(), heightLayout = new();
     string textValue = "";
 
     public string text { get => textValue; set => textValue = value ?? ""; }
@@ -33,17 +35,22 @@ public class Text : Graphic
     public bool supportRichText { get; set; } = true;
     public bool richText { get => supportRichText; set => supportRichText = value; }
 
-    public Text() => raycastTarget = false;
-
     /// <summary>The font file this text is drawn with (absolute path).</summary>
     public string fontFile
     {
         get
         {
             var p = font?.path ?? DefaultFontFile;
-            return Path.IsPathRooted(p) ? p : ContentFile(p);
+            if (!ReferenceEquals(p, resolvedFrom))
+            {
+                resolved = Path.IsPathRooted(p) ? p : ContentFile(p);
+                resolvedFrom = p;
+            }
+            return resolved!;
         }
     }
+
+    string? resolvedFrom, resolved;
 
     static string ContentFile(string p)
     {
@@ -66,9 +73,8 @@ public class Text : Graphic
     {
         get
         {
-            var l = new TextLayout();
-            l.Update(Settings(Vector2.Zero) with { Horizontal = HorizontalWrapMode.Overflow, Vertical = VerticalWrapMode.Overflow }, Measurer);
-            return l.PreferredSize.X;
+            widthLayout.Update(Settings(Vector2.Zero) with { Horizontal = HorizontalWrapMode.Overflow, Vertical = VerticalWrapMode.Overflow }, Measurer);
+            return widthLayout.PreferredSize.X;
         }
     }
 
@@ -77,9 +83,8 @@ public class Text : Graphic
     {
         get
         {
-            var l = new TextLayout();
-            l.Update(Settings(new Vector2(rectTransform.rect.width, 0)) with { Vertical = VerticalWrapMode.Overflow }, Measurer);
-            return l.PreferredSize.Y;
+            heightLayout.Update(Settings(new Vector2(rectTransform.rect.width, 0)) with { Vertical = VerticalWrapMode.Overflow }, Measurer);
+            return heightLayout.PreferredSize.Y;
         }
     }
 

@@ -13,6 +13,8 @@ public interface ITextMeasurer
     float Advance(string? fontPath, int codepoint, float size, bool bold);
     /// <summary>Height of one line at a pixel size.</summary>
     float LineHeight(string? fontPath, float size);
+    /// <summary>Called before a text is measured, so a backend can load the glyphs it needs at once.</summary>
+    void Prepare(string? fontPath, float size, bool bold, ReadOnlySpan<char> text) { }
 }
 
 /// <summary>Headless metrics: every glyph is a little over half the size wide, a space a third.</summary>
@@ -53,6 +55,9 @@ public sealed class TextLayout
 
     struct Line { public int Start, End; public float Width, Height; }
 
+    /// <summary>Share of the size from a glyph cell's top to its baseline.</summary>
+    const float BaselineShare = 0.8f;
+
     public IReadOnlyList<PlacedGlyph> Glyphs => glyphs;
     /// <summary>Width of the widest line and height of all lines, before truncation.</summary>
     public Vector2 PreferredSize { get; private set; }
@@ -78,6 +83,7 @@ public sealed class TextLayout
         if (string.IsNullOrEmpty(s.Text)) { PreferredSize = Vector2.Zero; LineCount = 0; return; }
         if (s.RichText) RichText.Parse(s.Text, s.FontSize, s.Color, s.Bold, runs);
         else runs.Add(new RichText.Run(0, s.Text.Length, s.FontSize, s.Color, s.Bold));
+        foreach (var r in runs) m.Prepare(s.FontPath, r.Size, r.Bold, s.Text.AsSpan(r.Start, r.End - r.Start));
 
         bool wrap = s.Horizontal == HorizontalWrapMode.Wrap && s.RectSize.X > 0;
         float maxWidth = s.RectSize.X;
@@ -175,11 +181,14 @@ public sealed class TextLayout
             var ln = lines[li];
             if (li > 0) y -= ln.Height * (s.LineSpacing - 1);
             float off = col switch { 0 => 0, 1 => (s.RectSize.X - ln.Width) / 2f, _ => s.RectSize.X - ln.Width };
+            float biggest = 0;
+            for (int g = ln.Start; g < ln.End; g++) biggest = Math.Max(biggest, glyphs[g].Size);
             for (int g = ln.Start; g < ln.End; g++)
             {
                 var pg = glyphs[g];
                 pg.X += off;
-                pg.LineTop = y;
+                // Smaller runs sit on the line's baseline, not at its top.
+                pg.LineTop = y - BaselineShare * (biggest - pg.Size);
                 if (pg.Codepoint != ' ') glyphs[keep++] = pg;
             }
             y -= ln.Height;

@@ -47,6 +47,7 @@ public class EventSystemTests
         var log = new List<string>();
         NewButton(canvas.transform, "Under", 0, 0, 200, 100, log);
         var label = Box(canvas.transform, "Label", 0, 0, 200, 100).gameObject.AddComponent<Text>();
+        label.raycastTarget = false;
         var panel = Box(canvas.transform, "Panel", 0, 0, 200, 100).gameObject.AddComponent<Image>();
         panel.raycastTarget = false;
         var hidden = Box(canvas.transform, "Hidden", 0, 0, 200, 100).gameObject;
@@ -54,7 +55,20 @@ public class EventSystemTests
         hidden.SetActive(false);
         EventSystem.Click(new Vector2(50, 50));
         Assert.Equal(["Under"], log);
-        Assert.False(label.raycastTarget);
+    }
+
+    [Fact]
+    public void A_text_lying_over_a_button_covers_it_unless_it_is_the_buttons_own_label()
+    {
+        NewWorld();
+        var canvas = NewCanvas();
+        var log = new List<string>();
+        var b = NewButton(canvas.transform, "B", 0, 0, 200, 100, log);
+        Box(b.transform, "OwnLabel", 0, 0, 100, 100).gameObject.AddComponent<Text>().text = "Go";
+        Box(canvas.transform, "Caption", 100, 0, 100, 100).gameObject.AddComponent<Text>().text = "Hi";
+        EventSystem.Click(new Vector2(50, 50));
+        EventSystem.Click(new Vector2(150, 50));
+        Assert.Equal(["B"], log);
     }
 
     [Fact]
@@ -156,5 +170,28 @@ public class EventSystemTests
         EventSystem.Click(new Vector2(200, 50));
         EventSystem.Click(new Vector2(50, 50));
         Assert.Equal(["Long"], log);
+    }
+
+    [Fact]
+    public void A_fresh_engine_world_starts_with_fresh_pointer_state()
+    {
+        // The first world ran a frame through the event system and left a press open.
+        var host = NewWorld();
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        Input.SetMouseButton(0, true);
+        host.Step();
+
+        // A new world made the plain way: its first frame must still see the click.
+        host = HeadlessHost.Create();
+        var canvas = NewCanvas();
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        var log = new List<string>();
+        NewButton(canvas.transform, "B", 0, 0, 100, 100, log);
+        Input.SetMousePosition(new Vector2(50, 50));
+        Input.SetMouseButton(0, true);
+        host.Step();
+        Input.SetMouseButton(0, false);
+        host.Step();
+        Assert.Equal(["B"], log);
     }
 }

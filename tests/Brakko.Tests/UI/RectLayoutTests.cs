@@ -129,6 +129,29 @@ public class RectLayoutTests
         Assert.Equal(100, LayoutUtility.GetPreferredSize(box, 0), 3);
     }
 
+    [Fact]
+    public void Texts_in_a_vertical_group_get_the_height_of_their_lines()
+    {
+        NewWorld();
+        var canvas = NewCanvas();
+        var box = Box(canvas.transform, "Group", 0, 0, 300, 400);
+        var g = box.gameObject.AddComponent<VerticalLayoutGroup>();
+        g.childForceExpandHeight = false;
+        var texts = new[] { "one", "two\nlines" }.Select(t =>
+        {
+            var text = Box(box, "T", 0, 0, 10, 10).gameObject.AddComponent<Text>();
+            text.text = t;
+            text.fontSize = 10;
+            return text;
+        }).ToArray();
+        g.SetLayout();
+        float line = FixedTextMeasurer.Instance.LineHeight(null, 10);
+        Assert.Equal(line, texts[0].rectTransform.rect.height, 3);
+        Assert.Equal(2 * line, texts[1].rectTransform.rect.height, 3);
+        Assert.Equal(300, texts[1].rectTransform.rect.width, 3); // width expands to the group
+        Assert.Equal(400 - line, texts[1].rectTransform.GetWorldRect().yMax, 3);
+    }
+
     static (ScrollRect scroll, RectTransform content) Scroller()
     {
         NewWorld();

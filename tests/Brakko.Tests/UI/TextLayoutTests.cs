@@ -95,6 +95,8 @@ public class TextLayoutTests
         Assert.Equal(new Vector4(1, 0, 0, 1), l.Glyphs[2].Color);
         Assert.Equal([false, false, false, true, false], l.Glyphs.Select(g => g.Bold));
         Assert.Equal(40, l.PreferredSize.Y, 3); // the line is as high as its tallest run
+        // Smaller glyphs sit on the baseline of the taller run: lower tops than the size-20 glyph.
+        Assert.Equal(l.Glyphs[1].LineTop - 8, l.Glyphs[0].LineTop, 3);
     }
 
     [Theory]

@@ -1,0 +1,175 @@
+using System.Globalization;
+using Brakko.Engine.UI;
+using RL = Raylib_cs.Raylib;
+
+namespace Brakko.Engine.Raylib;
+
+/// <summary>Command-line settings of the desktop run.</summary>
+public sealed record DesktopOptions
+{
+    public WindowOptions Window { get; init; } = new();
+    /// <summary>Stop after this many frames (0 = run until closed or quit).</summary>
+    public int Frames { get; init; }
+    /// <summary>Write a screenshot here on the last frame (with <see cref="Frames"/>) or when the game quits.</summary>
+    public string? ScreenshotPath { get; init; }
+    public bool Audio { get; init; } = true;
+
+    /// <summary>Reads --width N, --height N, --frames N, --screenshot FILE, --no-audio, --hidden; other arguments are left to the game.</summary>
+    public static DesktopOptions Parse(string[] args)
+    {
+        var o = new DesktopOptions();
+        var w = o.Window;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            int Int(string name)
+            {
+                var s = Next();
+                if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v <= 0)
+                    throw new ArgumentException($"{name} needs a positive whole number.");
+                return v;
+            }
+            switch (args[i])
+            {
+                case "--width": w = w with { Width = Int("--width") }; break;
+                case "--height": w = w with { Height = Int("--height") }; break;
+                case "--hidden": w = w with { Hidden = true }; break;
+                case "--frames": o = o with { Frames = Int("--frames") }; break;
+                case "--screenshot": o = o with { ScreenshotPath = Next() ?? throw new ArgumentException("--screenshot needs a file name.") }; break;
+                case "--no-audio": o = o with { Audio = false }; break;
+            }
+        }
+        return o with { Window = w };
+    }
+}
+
+/// <summary>
+/// The desktop game: opens the window, registers the scenes, loads the first one and runs the frame loop
+/// (input, engine frame, drawing, screenshots) until the window closes or the game quits.
+/// </summary>
+public static class DesktopApp
+{
+    public const int ExitNoDisplay = 3;
+    public const int ExitBadArguments = 2;
+
+    /// <summary>Runs the game; returns the process exit code.</summary>
+    public static int Run(string[] args, Action registerScenes, string firstScene)
+    {
+        DesktopOptions options;
+        try { options = DesktopOptions.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return ExitBadArguments;
+        }
+        return Run(options, registerScenes, firstScene);
+    }
+
+    public static int Run(DesktopOptions options, Action registerScenes, string firstScene)
+    {
+        try { RaylibWindow.Open(options.Window); }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return ExitNoDisplay;
+        }
+        try
+        {
+            using var session = new DesktopSession(options.Audio);
+            registerScenes();
+            if (!SceneRegistry.Contains(firstScene))
+            {
+                Console.Error.WriteLine($"The scene \"{firstScene}\" is not registered.");
+                return 1;
+            }
+            SceneManager.LoadScene(firstScene);
+            int frame = 0;
+            while (!RaylibWindow.ShouldClose && !Application.QuitRequested)
+            {
+                frame++;
+                bool last = options.Frames > 0 && frame >= options.Frames;
+                if (last && options.ScreenshotPath != null) session.RequestScreenshot(options.ScreenshotPath);
+                session.Frame();
+                if (last) break;
+            }
+            if (Application.QuitRequested && options.ScreenshotPath != null && options.Frames == 0)
+            {
+                session.RequestScreenshot(options.ScreenshotPath);
+                session.DrawOnly();
+            }
+            return Application.ExitCode;
+        }
+        finally
+        {
+            RaylibWindow.Close();
+        }
+    }
+}
+
+/// <summary>Everything the window needs while it is open: renderer, fonts, audio, input and screenshots.</summary>
+public sealed class DesktopSession : IDisposable
+{
+    readonly FontCache fonts = new();
+    readonly RaylibAudioDevice audioDevice = new();
+    readonly RaylibAudioBackend audio;
+    readonly List<string> screenshots = new();
+    public RaylibRenderer Renderer { get; }
+    public FontCache Fonts => fonts;
+
+    /// <summary>Resets the engine and installs the window's loaders, metrics, audio and screenshot hook. The window must be open.</summary>
+    public DesktopSession(bool audioOn = true)
+    {
+        RaylibWindow.EnsureThread();
+        GameLoop.ResetAll();
+        EventSystem.ResetState();
+        Renderer = new RaylibRenderer(fonts);
+        Texture2D.Loader = new RaylibTextureLoader();
+        Text.Measurer = Renderer.Measurer;
+        if (audioOn) audioDevice.TryOpen();
+        audio = new RaylibAudioBackend(audioDevice);
+        Audio.Backend = audio;
+        ScreenCapture.Backend = RequestScreenshot;
+        GameLoop.BeforeUpdate += EventSystem.ProcessFrame;
+        Screen.SetSize(RaylibWindow.Width, RaylibWindow.Height);
+    }
+
+    public void RequestScreenshot(string path) => screenshots.Add(path);
+
+    /// <summary>One frame: devices, engine frame (at most 0.1 s of time at once), audio, drawing, screenshots.</summary>
+    public void Frame()
+    {
+        Screen.SetSize(Math.Max(1, RaylibWindow.Width), Math.Max(1, RaylibWindow.Height));
+        RaylibInput.Poll();
+        GameLoop.Frame(Math.Min(RL.GetFrameTime(), 0.1f));
+        audio.Update();
+        DrawOnly();
+    }
+
+    /// <summary>Draws the current state and writes pending screenshots.</summary>
+    public void DrawOnly()
+    {
+        RL.BeginDrawing();
+        try { Renderer.DrawFrame(); }
+        catch (Exception e) { GameLoop.Report(e, null); }
+        foreach (var path in screenshots)
+        {
+            try { Screenshot.SavePng(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"Screenshot failed: {e.Message}"); }
+        }
+        screenshots.Clear();
+        RL.EndDrawing();
+        fonts.ReleaseRetired();
+    }
+
+    public void Dispose()
+    {
+        ScreenCapture.Backend = null;
+        GameLoop.BeforeUpdate -= EventSystem.ProcessFrame;
+        Audio.Backend = new SilentAudioBackend();
+        Text.Measurer = FixedTextMeasurer.Instance;
+        audio.Dispose();
+        Renderer.Dispose();
+        fonts.Dispose();
+        audioDevice.Dispose();
+    }
+}

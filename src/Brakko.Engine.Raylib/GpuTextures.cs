@@ -1,0 +1,70 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Brakko.Engine.Raylib;
+
+/// <summary>
+/// Engine textures on the GPU. Pixels go up as they are (row 0 = bottom), so a texture coordinate's v
+/// equals the engine's y-up v. Uploaded again when a texture's version changes.
+/// </summary>
+public sealed unsafe class GpuTextures : IDisposable
+{
+    sealed class Gpu { public Raylib_cs.Texture2D tex; public int version = int.MinValue; public int w, h; }
+
+    readonly List<Gpu> all = new();
+    Color32[] camBuffer = [];
+
+    /// <summary>The GPU texture id for an engine texture, uploading when needed; 0 when it has no pixels.</summary>
+    public uint Id(Texture? t)
+    {
+        if (t == null) return Rlgl.GetTextureIdDefault();
+        if (t.handle is not Gpu g)
+        {
+            g = new Gpu();
+            t.handle = g;
+            all.Add(g);
+        }
+        if (g.version == t.version && g.tex.Id != 0) return g.tex.Id;
+        switch (t)
+        {
+            case Brakko.Engine.Texture2D t2: Upload(g, t2.width, t2.height, t2.RawPixels); break;
+            case WebCamTexture cam:
+                if (cam.width <= 0 || cam.height <= 0) return Rlgl.GetTextureIdDefault();
+                camBuffer = cam.GetPixels32(camBuffer.Length == cam.width * cam.height ? camBuffer : null);
+                Upload(g, cam.width, cam.height, camBuffer);
+                break;
+            default: return Rlgl.GetTextureIdDefault();
+        }
+        g.version = t.version;
+        return g.tex.Id;
+    }
+
+    static void Upload(Gpu g, int w, int h, Color32[] pixels)
+    {
+        if (pixels.Length < w * h) return;
+        if (g.tex.Id != 0 && g.w == w && g.h == h)
+        {
+            RL.UpdateTexture(g.tex, pixels);
+            return;
+        }
+        if (g.tex.Id != 0) RL.UnloadTexture(g.tex);
+        fixed (Color32* p = pixels)
+        {
+            var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            g.tex = RL.LoadTextureFromImage(img);
+        }
+        RL.SetTextureFilter(g.tex, TextureFilter.Bilinear);
+        RL.SetTextureWrap(g.tex, TextureWrap.Clamp);
+        g.w = w; g.h = h;
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in all)
+        {
+            if (g.tex.Id != 0) RL.UnloadTexture(g.tex);
+            g.tex = default;
+        }
+        all.Clear();
+    }
+}

@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using Brakko.Engine.Raylib;
+using Xunit;
+
+namespace Brakko.WindowTests;
+
+/// <summary>Starts the desktop program in a child process (one window per process).</summary>
+[Collection(WindowCollection.Name)]
+public class DesktopProgramTests
+{
+    static (int code, string stderr) RunApp(Action<ProcessStartInfo> env, params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Brakko.Desktop.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
+        psi.ArgumentList.Add("--no-audio");
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        env(psi);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000), "the program did not end");
+        return (p.ExitCode, err.Result);
+    }
+
+    public static TheoryData<string?, string> Displays => new()
+    {
+        { null, "no display" },
+        { ":987", "unreachable display" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Displays))]
+    public void Without_a_display_the_app_says_so_and_exits_cleanly(string? display, string why)
+    {
+        var (code, stderr) = RunApp(psi =>
+        {
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            if (display == null) psi.Environment.Remove("DISPLAY"); else psi.Environment["DISPLAY"] = display;
+        });
+        Assert.True(code == DesktopApp.ExitNoDisplay, $"{why}: exit code {code}, stderr: {stderr}");
+        Assert.Contains("Brakko", stderr);
+        Assert.Contains("display", stderr);
+    }
+
+    [Fact]
+    public void With_a_display_the_app_runs_its_frames_and_writes_the_screenshot()
+    {
+        var dir = Directory.CreateTempSubdirectory("brakko-app");
+        var shot = Path.Combine(dir.FullName, "app.png");
+        var (code, stderr) = RunApp(psi => psi.Environment["BRAKKO_DATA_DIR"] = dir.FullName, "--frames", "5", "--screenshot", shot);
+        Assert.True(code == 0, $"exit code {code}, stderr: {stderr}");
+        Assert.True(Brakko.Engine.HeaderOnlyTextureLoader.TryReadPngSize(File.ReadAllBytes(shot), out var w, out var h));
+        Assert.Equal((1280, 800), (w, h));
+        dir.Delete(true);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "many")]
+    [InlineData("--screenshot")]
+    public void Bad_arguments_are_refused_with_a_message(params string[] args)
+    {
+        var (code, stderr) = RunApp(_ => { }, args);
+        Assert.Equal(DesktopApp.ExitBadArguments, code);
+        Assert.Contains("--", stderr);
+    }
+}

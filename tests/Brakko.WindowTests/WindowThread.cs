@@ -1,0 +1,53 @@
+using System.Collections.Concurrent;
+using Brakko.Engine.Raylib;
+using Xunit;
+
+namespace Brakko.WindowTests;
+
+/// <summary>The one window of the test process, owned by one thread that runs every Raylib call.</summary>
+public sealed class WindowThread : IDisposable
+{
+    readonly BlockingCollection<Action> work = new();
+    readonly Thread thread;
+    public string? OpenError { get; private set; }
+
+    public WindowThread()
+    {
+        var ready = new ManualResetEventSlim();
+        thread = new Thread(() =>
+        {
+            try { RaylibWindow.Open(new WindowOptions { VSync = false, TargetFps = 0 }); }
+            catch (WindowUnavailableException e) { OpenError = e.Message; }
+            ready.Set();
+            foreach (var a in work.GetConsumingEnumerable()) a();
+            RaylibWindow.Close();
+        }) { IsBackground = true, Name = "Raylib" };
+        thread.Start();
+        ready.Wait();
+    }
+
+    /// <summary>Runs <paramref name="f"/> on the window's thread and returns its result (exceptions come back here).</summary>
+    public T Run<T>(Func<T> f)
+    {
+        if (OpenError != null) throw new InvalidOperationException(OpenError);
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        work.Add(() =>
+        {
+            try { done.SetResult(f()); }
+            catch (Exception e) { done.SetException(e); }
+        });
+        return done.Task.GetAwaiter().GetResult();
+    }
+
+    public void Dispose()
+    {
+        work.CompleteAdding();
+        thread.Join(TimeSpan.FromSeconds(10));
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class WindowCollection : ICollectionFixture<WindowThread>
+{
+    public const string Name = "Window";
+}
