@@ -22,9 +22,14 @@ public class TermCompletenessTests
     {
         var root = Path.GetDirectoryName(Paths.ContentPath)!;
         var call = new Regex(@"(?:\bGet|GetTranslation|TryGetTranslation|SetTerm)\(\s*""([A-Za-z0-9_/]+)""");
+        // Keys kept in constants or tables of the game's groups (scene paths such as "MainMenu/..." are left out).
+        var literal = new Regex(@"""((?:Popup|CommandList|Blocks|Map|Marlock|LoadingScreen|Activation|Modules)(?:/[A-Za-z0-9_]+)+)""");
         foreach (var file in Directory.EnumerateFiles(Path.Combine(root, "src"), "*.cs", SearchOption.AllDirectories))
-            foreach (Match m in call.Matches(File.ReadAllText(file)))
-                yield return m.Groups[1].Value;
+        {
+            var code = File.ReadAllText(file);
+            foreach (Match m in call.Matches(code)) yield return m.Groups[1].Value;
+            foreach (Match m in literal.Matches(code)) yield return m.Groups[1].Value;
+        }
         var catalogue = Paths.Content("catalogue", "BlockLocalizeConfig.json");
         if (File.Exists(catalogue))
             foreach (Match m in new Regex(@"""(?:term|iconLocalizationTerm)""\s*:\s*""([^""]+)""").Matches(File.ReadAllText(catalogue)))
