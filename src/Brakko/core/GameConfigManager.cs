@@ -1,6 +1,7 @@
 using Brakko.Catalogue;
 using Brakko.Core.Config;
 using Brakko.Engine;
+using Brakko.Shell.Localization;
 
 namespace Brakko.Core;
 
@@ -14,6 +15,7 @@ public sealed class GameConfigManager : Singleton<GameConfigManager>
     public const string EditionSetting = "Edition";
 
     public GameConfig? GameConfig;
+    public LanguagesConfig? LanguageConfig;
     public BlockLocalizeConfig? BlockConfig;
 
     /// <summary>The card catalogue of the edition's card set.</summary>
@@ -23,6 +25,7 @@ public sealed class GameConfigManager : Singleton<GameConfigManager>
     {
         base.OnAwake();
         if (IsDuplicate) return;
+        LanguageConfig ??= LanguagesConfig.Shared;
         if (GameConfig != null) return;
         var edition = GameConfigLoader.ResolveEdition(LaunchArguments,
             Prefs.HasKey(EditionSetting) ? Prefs.GetString(EditionSetting) : null);

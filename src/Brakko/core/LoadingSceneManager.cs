@@ -1,5 +1,6 @@
 using System.Collections;
 using Brakko.Engine;
+using Brakko.Engine.Localization;
 using Brakko.Engine.UI;
 
 namespace Brakko.Core;
@@ -24,7 +25,7 @@ public sealed class LoadingSceneManager : Singleton<LoadingSceneManager>
     public static object? currentQuest;
 
     /// <summary>Term lookup for the warning text; the localization package sets it.</summary>
-    public static Func<string, string> Translate = key => key;
+    public static Func<string, string> Translate = key => LocalizationManager.GetTranslation(key);
 
     /// <summary>Edition check for the warning text; the configuration manager sets it.</summary>
     public static Func<bool> IsKavraEdition = () => true;

@@ -1,5 +1,6 @@
 using Brakko.Core;
 using Brakko.Engine;
+using Brakko.Engine.UI;
 
 namespace Brakko.LevelPlay;
 
@@ -7,23 +8,20 @@ namespace Brakko.LevelPlay;
 public class GameResultPanelController : Behaviour
 {
     public GameObject? winPanel;
-    public GameObject? winMessage;
+    public Text? winMessage;
     public GameObject[] stars = [];
     public GameObject? losePanel;
-    public GameObject? loseMessage;
+    public Text? loseMessage;
     public GameObject? loseRunAgainButton;
     string sceneName = "";
 
     public const string Tag = "GameResultPanel";
 
-    /// <summary>Puts a text on a label object (the UI layer sets this; headless the text is only kept).</summary>
-    public static Action<GameObject, string> SetLabel = (_, _) => { };
-
     /// <summary>Starts the stars animation with a number of stars.</summary>
     public static Action<int> PlayStarsAnimation = _ => { };
 
-    public string WinText { get; private set; } = "";
-    public string LoseText { get; private set; } = "";
+    public string WinText => winMessage?.text ?? "";
+    public string LoseText => loseMessage?.text ?? "";
     public int ShownStars { get; private set; }
     public bool IsLoseShown => losePanel?.activeSelf ?? false;
     public bool IsWinShown => winPanel?.activeSelf ?? false;
@@ -35,8 +33,7 @@ public class GameResultPanelController : Behaviour
             var cut = message.IndexOf('\n');
             if (cut >= 0) message = message[..cut];
         }
-        LoseText = message;
-        if (loseMessage != null) SetLabel(loseMessage, message);
+        if (loseMessage != null) loseMessage.text = message;
         losePanel?.SetActive(true);
         if (playResultLoseSound) LevelPlayServices.PlaySound(LevelSound.ResultLose);
         loseRunAgainButton?.SetActive(showRunGameAgainButton);
@@ -44,9 +41,8 @@ public class GameResultPanelController : Behaviour
 
     public void ShowWinWindow(string message, int numberOfStars)
     {
-        WinText = message;
         ShownStars = numberOfStars;
-        if (winMessage != null) SetLabel(winMessage, message);
+        if (winMessage != null) winMessage.text = message;
         for (var i = 0; i < stars.Length && i < numberOfStars; i++) stars[i].SetActive(true);
         winPanel?.SetActive(true);
         LevelPlayServices.PlaySound(LevelSound.ResultWin);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brakko.Engine;
+using Brakko.Engine.UI;
 
 namespace Brakko.LevelPlay;
 
@@ -154,6 +155,10 @@ public static class LevelSceneBuilder
 
         new GameObject("Commander") { tag = Commander.Tag }.AddComponent<Commander>();
 
+        var camera = new GameObject("Main Camera") { tag = "MainCamera" };
+        camera.AddComponent<Camera2D>();
+        camera.AddComponent<CameraPosition>();
+
         var win = new GameObject("WinConditions") { tag = WinConditions.Tag }.AddComponent<WinConditions>();
         var w = data.Win;
         win.player = hero;
@@ -231,18 +236,22 @@ public static class LevelSceneBuilder
     /// <summary>The result panel, the scanned card list and the collectables panel of the level screen.</summary>
     public static void BuildLevelUi()
     {
-        var panel = new GameObject("GameResultPanel") { tag = GameResultPanelController.Tag };
+        var panel = new GameObject("GameResultPanel", isUi: true) { tag = GameResultPanelController.Tag };
         var result = panel.AddComponent<GameResultPanelController>();
         var lose = Child(panel, "LoseWindow");
         result.losePanel = lose;
-        result.loseMessage = Child(lose, "Message");
-        result.loseRunAgainButton = Child(lose, "RunAgain");
+        result.loseMessage = Child(lose, "Message").AddComponent<Text>();
+        result.loseRunAgainButton = ButtonChild(lose, "RunAgain", result.ReplayProgram);
+        ButtonChild(lose, "Retry", result.RestartMap);
+        ButtonChild(lose, "WorldMap", result.BackToMainMenu);
         lose.SetActive(false);
         var winWindow = Child(panel, "WinWindow");
         result.winPanel = winWindow;
-        result.winMessage = Child(winWindow, "Message");
+        result.winMessage = Child(winWindow, "Message").AddComponent<Text>();
         var buttons = Child(winWindow, "Buttons");
-        foreach (var b in new[] { "NextMap", "WorldMap", "Replay" }) Child(buttons, b);
+        ButtonChild(buttons, "NextMap", result.NextMap);
+        ButtonChild(buttons, "WorldMap", result.BackToMainMenu);
+        ButtonChild(buttons, "Replay", result.ReplayProgram);
         result.stars = Enumerable.Range(1, 3).Select(i =>
         {
             var s = Child(winWindow, "Star" + i);
@@ -252,19 +261,51 @@ public static class LevelSceneBuilder
         winWindow.SetActive(false);
 
         new GameObject("CommandList") { tag = CommandList.Tag }.AddComponent<CommandList>();
+        BuildFunctionPanel();
 
-        var objectsPanel = new GameObject("ObjectsPanel") { tag = ObjectsPanel.Tag };
+        var objectsPanel = new GameObject("ObjectsPanel", isUi: true) { tag = ObjectsPanel.Tag };
         var op = objectsPanel.AddComponent<ObjectsPanel>();
-        op.panels = Enumerable.Range(0, ObjectCounters)
-            .Select(i => Child(objectsPanel, "Counter" + (i + 1)).AddComponent<ObjectPanel>()).ToArray();
+        op.panels = Enumerable.Range(0, ObjectCounters).Select(i =>
+        {
+            var counter = Child(objectsPanel, "Counter" + (i + 1));
+            counter.AddComponent<Text>();
+            return counter.AddComponent<ObjectPanel>();
+        }).ToArray();
         op.inventoryPanel = Child(objectsPanel, "Inventory");
+    }
+
+    static void BuildFunctionPanel()
+    {
+        var root = new GameObject("FunctionPanel", isUi: true);
+        var functions = root.AddComponent<FunctionController>();
+        functions.mainPanel = Child(root, "MainPanel");
+        functions.scannedVisPanel = Child(functions.mainPanel, "ScannedProgram");
+        var buttons = Child(root, "FunctionButtons");
+        functions.functionButtons = buttons;
+        functions.buttons = FunctionController.letters.Select(c =>
+        {
+            var name = c.ToString();
+            return ButtonChild(buttons, "Function" + name, () => functions.FunctionButtonOnClick(name)).GetComponent<Button>();
+        }).ToArray();
+        buttons.SetActive(false);
+        var preview = Child(root, "FunctionPreview");
+        functions.functionPreview = preview;
+        ButtonChild(preview, "Delete", functions.RemoveFunctionButton);
+        preview.SetActive(false);
     }
 
     static GameObject Child(GameObject parent, string name)
     {
-        var c = new GameObject(name);
+        var c = new GameObject(name, isUi: true);
         c.transform.SetParent(parent.transform);
         return c;
+    }
+
+    static GameObject ButtonChild(GameObject parent, string name, Action onClick)
+    {
+        var b = Child(parent, name);
+        b.AddComponent<Button>().onClick.AddListener(onClick);
+        return b;
     }
 }
 
@@ -286,6 +327,9 @@ public static class LevelScenes
             throw new LevelFormatException($"{sceneName} is not a level scene name");
         return LevelData.Load(Path.Combine(Folder, sceneName + ".json"));
     }
+
+    /// <summary>Registers the level screen's panels as their own scene, loaded beside each level.</summary>
+    public static void RegisterLevelUi() => SceneRegistry.Register(LevelSceneBuilder.LevelUiScene, _ => LevelSceneBuilder.BuildLevelUi());
 
     /// <summary>Registers one scene per level file (and the level screen's panels in each when asked).</summary>
     public static void RegisterAll(bool withUi)

@@ -25,7 +25,8 @@ public class ObjectPanel : Behaviour
     public void updateGUI()
     {
         Text = objectCurrentCount + "/" + objectTotalCount;
-        GameResultPanelController.SetLabel(gameObject, Text);
+        var label = GetComponent<Brakko.Engine.UI.Text>();
+        if (label != null) label.text = Text;
     }
 
     public void collectObject()

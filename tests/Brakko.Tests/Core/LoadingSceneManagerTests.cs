@@ -1,5 +1,6 @@
 using Brakko.Core;
 using Brakko.Engine;
+using Brakko.Engine.Localization;
 using Brakko.Engine.UI;
 using Xunit;
 
@@ -114,10 +115,12 @@ public class LoadingSceneManagerTests
     }
 
     [Theory]
-    [InlineData(true, "LoadingScreen/ARWarning2 LoadingScreen/ARWarning1Kavra")]
-    [InlineData(false, "LoadingScreen/ARWarning2 LoadingScreen/ARWarning1")]
-    public void WarningTextFollowsTheEdition(bool kavra, string expected)
+    [InlineData(true, "LoadingScreen/ARWarning1Kavra")]
+    [InlineData(false, "LoadingScreen/ARWarning1")]
+    public void WarningTextFollowsTheEdition(bool kavra, string secondKey)
     {
+        var expected = LocalizationManager.GetTranslation("LoadingScreen/ARWarning2") + " " + LocalizationManager.GetTranslation(secondKey);
+        Assert.NotEqual(LocalizationManager.GetTranslation("LoadingScreen/ARWarning1Kavra"), LocalizationManager.GetTranslation("LoadingScreen/ARWarning1"));
         LoadingSceneManager.IsKavraEdition = () => kavra;
         try
         {

@@ -18,6 +18,21 @@ public class AllLevelsTests
         Assert.Equal(["BEGIN", "STEP 2", "END"], first);
     }
 
+    [Fact]
+    public void TheSchoolsModuleTableListsEveryLevelFileWithItsPredecessorAsPrerequisite()
+    {
+        var config = Brakko.Core.Config.GameConfigLoader.Load(Brakko.Core.Config.GameConfig.GameVersions.KAVRA);
+        var inTable = new List<string>();
+        for (var m = 1; m <= config.ModuleCount; m++)
+            for (var l = 1; l <= config.LevelCounts()[m - 1]; l++)
+            {
+                var name = Brakko.Core.Utils.GetSceneName(m, l);
+                inTable.Add(name);
+                Assert.Equal(l == 1 ? "" : Brakko.Core.Utils.GetSceneName(m, l - 1), config.GetPrerequisites(m, l));
+            }
+        Assert.Equal(LevelScenes.Names(), inTable);
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void ReferenceSolutionWinsWithItsStarsAndWrongProgramsLose(string level)

@@ -97,6 +97,13 @@ public class WinTests
     }
 
     [Fact]
+    public void AHeroEndingOnAHillIsNotOnTheTargetCell()
+    {
+        using var world = Run(Level(".^", win: "\"checkPosition\": true, \"positions\": [[1, 0]], \"threshold3stars\": 9, \"threshold2stars\": 9"), "JUMP");
+        Assert.Equal(LevelTexts.Get(LevelTexts.NeedGoToDestinationTiles), world.Panel.LoseText);
+    }
+
+    [Fact]
     public void TheThresholdsAreComparedIndependently()
     {
         Assert.Equal(2, WinConditions.Stars(5, threshold2: 4, threshold3: 6));

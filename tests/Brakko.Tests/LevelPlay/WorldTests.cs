@@ -185,6 +185,14 @@ public class WorldTests
     }
 
     [Fact]
+    public void TheDirectionOfAConditionStaysUntilTheNextOne()
+    {
+        using var world = Run(Level("../.."), "IF ON_THE_LEFT EMPTY_SQUARE/TURN_LEFT/END_IF_REPEAT/TURN_RIGHT");
+        Assert.Equal(BlocksGrammarTranslator.Orders.LEFT, world.Commander.parameter);
+        Assert.Equal(Utils.Direction.East, world.Hero.direction);
+    }
+
+    [Fact]
     public void TrampolineThrowsOnceAndThenIsGone()
     {
         using var world = Run(Level("....", objects: Obj("trampoline", 1, 0)), "JUMP/TURN_LEFT/TURN_LEFT/JUMP");

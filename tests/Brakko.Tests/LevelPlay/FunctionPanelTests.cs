@@ -1,0 +1,81 @@
+using Xunit;
+using Brakko.Engine;
+using Brakko.Engine.UI;
+using Brakko.LevelPlay;
+using static Brakko.Tests.LevelPlay.Fx;
+
+namespace Brakko.Tests.LevelPlay;
+
+public class FunctionPanelTests
+{
+    static int[][] Function(string letter) =>
+        TestCards.Rows("DEFINE_FUNCTION FUNCTION_" + letter, "TURN_LEFT", "END_FUNCTION");
+
+    static (LevelWorld World, FunctionController Panel) Open(params string[] stored)
+    {
+        var world = World(Level(".."));
+        foreach (var letter in stored) world.Translator.addFuncion(letter, Function(letter));
+        world.Load(FixtureScene);
+        world.Host.Step();
+        return (world, world.Named("FunctionPanel").GetComponent<FunctionController>()!);
+    }
+
+    static bool[] Usable(FunctionController p) => p.buttons.Select(b => b!.interactable).ToArray();
+
+    static float PanelX(FunctionController p) => ((RectTransform)p.scannedVisPanel!.transform).anchoredPosition.X;
+
+    [Fact]
+    public void FunctionsStoredInEarlierLevelsShowOnStartAndANewPhotoEnablesItsButton()
+    {
+        var (world, panel) = Open("A", "C");
+        using var _ = world;
+        Assert.True(panel.functionButtons!.activeSelf);
+        Assert.Equal(100f, PanelX(panel));
+        Assert.Equal([true, false, true], Usable(panel));
+        world.Translator.Program = Function("B");
+        panel.AddFunction("B");
+        Assert.Equal([true, true, true], Usable(panel));
+        Assert.Equal(Function("B"), world.Translator.getFunction("B"));
+    }
+
+    [Fact]
+    public void DeletingFunctionsDisablesTheirButtonsAndTheLastOneHidesThePanel()
+    {
+        var (world, panel) = Open("A", "B", "C");
+        using var _ = world;
+        panel.FunctionButtonOnClick("B");
+        Assert.False(panel.mainPanel!.activeSelf);
+        Assert.True(panel.functionPreview!.activeSelf);
+        panel.RemoveFunctionButton();
+        panel.RemoveFunctionButton();
+        Assert.Equal([true, false, true], Usable(panel));
+        Assert.False(world.Translator.isFunctionDefined("B"));
+        foreach (var name in new[] { "A", "C" })
+        {
+            panel.FunctionButtonOnClick(name);
+            panel.RemoveFunctionButton();
+        }
+        Assert.False(panel.functionButtons!.activeSelf);
+        Assert.Equal(0f, PanelX(panel));
+    }
+
+    [Fact]
+    public void AFunctionButtonDuringAScanCancelsTheScanFirstAndShowsTheCards()
+    {
+        var (world, panel) = Open("A");
+        using var _ = world;
+        var calls = new List<string>();
+        FunctionController.IsScanActive = () => true;
+        FunctionController.CancelScan = () => calls.Add("cancel");
+        FunctionController.VisualizeProgram = (program, force) => calls.Add($"show {program.Length} {force}");
+        try { panel.FunctionButtonOnClick("A"); }
+        finally
+        {
+            FunctionController.IsScanActive = () => false;
+            FunctionController.CancelScan = () => { };
+            FunctionController.VisualizeProgram = (_, _) => { };
+        }
+        Assert.Equal(["cancel", "show 3 True"], calls);
+        Assert.Equal(0, panel.currentFunction);
+    }
+}
