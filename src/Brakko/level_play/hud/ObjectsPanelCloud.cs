@@ -1,0 +1,77 @@
+using System.Numerics;
+using Brakko.Engine;
+using Brakko.Engine.UI;
+
+namespace Brakko.LevelPlay.Hud;
+
+/// <summary>The cloud behind the goal counters: its picture and width follow the number of counters shown.</summary>
+public sealed class ObjectsPanelCloud : Behaviour
+{
+    public Image? background;
+    public Sprite? CloudMini, CloudMidi, CloudMaxi;
+
+    /// <summary>Sizes the cloud for a number of counters (the panel's third child adds one when shown).</summary>
+    public void SetCloudSize(int counter)
+    {
+        var extra = transform.childCount > 2 && transform.GetChild(2).gameObject.activeSelf ? 1 : 0;
+        if (counter + extra == 0)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
+        gameObject.SetActive(true);
+        (Sprite? sprite, float width)? look = (counter + extra) switch
+        {
+            1 => (CloudMini, extra == 1 ? 400 : 350),
+            2 => (CloudMidi, extra == 1 ? 700 : 640),
+            3 => (CloudMaxi, 820),
+            _ => null,
+        };
+        LayOutCounters();
+        if (look is not { } l) return;
+        if (background != null && l.sprite != null) background.sprite = l.sprite;
+        if (transform is RectTransform rt) rt.sizeDelta = new Vector2(l.width, 90);
+    }
+
+    /// <summary>Spreads the shown counters evenly over the cloud.</summary>
+    void LayOutCounters()
+    {
+        var panel = GetComponent<ObjectsPanel>();
+        if (panel == null) return;
+        var shown = panel.panels.Where(p => p.gameObject.activeSelf).ToList();
+        for (var i = 0; i < shown.Count; i++)
+            if (shown[i].transform is RectTransform rt)
+                rt.anchoredPosition = new Vector2((i - (shown.Count - 1) / 2f) * CounterSpacing, 0);
+    }
+
+    public const float CounterSpacing = 180;
+
+    /// <summary>The counters shown by the objects panel now.</summary>
+    public static int ShownCounters(ObjectsPanel panel) => panel.panels.Count(p => p.gameObject.activeSelf);
+}
+
+/// <summary>Shows a goal counter's picture and its current / total number.</summary>
+public sealed class CounterView : Behaviour
+{
+    string shown = "";
+    Sprite? shownSprite;
+
+    public override void OnEnable() => LateUpdate();
+
+    public override void LateUpdate()
+    {
+        var counter = GetComponent<ObjectPanel>();
+        if (counter == null) return;
+        var text = counter.objectCurrentCount + "/" + counter.objectTotalCount;
+        if (text == shown && ReferenceEquals(shownSprite, counter.objectSprite)) return;
+        shown = text;
+        shownSprite = counter.objectSprite;
+        var image = transform.Find("Image")?.GetComponent<Image>();
+        if (image != null)
+        {
+            image.sprite = counter.objectSprite;
+            image.enabled = counter.objectSprite != null;
+        }
+        transform.Find("Number")?.GetComponent<Shell.Widgets.NumberView>()?.setText(text);
+    }
+}

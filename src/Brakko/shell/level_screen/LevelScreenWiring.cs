@@ -1,0 +1,53 @@
+using Brakko.Core;
+using Brakko.Engine;
+using Brakko.LevelPlay;
+using Brakko.Shell.Audio;
+using Brakko.Shell.Widgets;
+
+namespace Brakko.Shell.LevelScreen;
+
+/// <summary>Joins level play to the level screen: the scene, its sounds, texts, speed control and loads.</summary>
+public static class LevelScreenWiring
+{
+    /// <summary>Opens the scan screen from the photo button (set by the scan screen).</summary>
+    public static Action OpenScanScreen = () => Log.Info("The scan screen is not part of this build.");
+
+    public static void Install()
+    {
+        GameScenes.OtherScenes[LevelUiScene.SceneName] = LevelUiScene.Build;
+        AudioManager.RegisterStartingManagers();
+        LevelPlayServices.PlaySound = AudioManager.PlayLevelSound;
+        LevelPlayServices.ResetRunSpeed = () =>
+        {
+            var speed = AccelerationManager.Find();
+            if (speed != null) speed.ResetTimeScale();
+            else Time.timeScale = 1f;
+        };
+        GameResultPanelController.PlayStarsAnimation =
+            n => Obj.FindObjectOfType<StarsAnimation>()?.SetStartPositionsAndRunAnimation(n);
+    }
+
+    /// <summary>Heights of the camera table: one entry per map height, up to the 10 rows quests allow.</summary>
+    public static readonly float[] CameraSizes = [3, 3, 3, 3, 3.6f, 4.3f, 4.9f, 5.5f, 5.9f, 6.4f];
+
+    /// <summary>Frames the map with the level camera, with an entry for every map height in use.</summary>
+    public static void FrameMap()
+    {
+        var camera = Obj.FindObjectOfType<CameraPosition>();
+        if (camera == null) return;
+        camera.cameraSizesPerMapHeight = CameraSizes;
+        camera.SetCameraPositionAndSize();
+    }
+
+    /// <summary>Gives the executor the level screen's run buttons and result panel.</summary>
+    public static void ConnectCommander(Commander commander)
+    {
+        commander.pauseButton = GameObject.FindByName("ButtonPause", true);
+        commander.stopButton = GameObject.FindByName("ButtonStop", true);
+        commander.accelerationButton = GameObject.FindByName("ButtonSpeed", true);
+        commander.popup ??= GameObject.FindWithTag(GameResultPanelController.Tag)?.GetComponent<GameResultPanelController>();
+        // A replayed program starts before the level screen is joined: show its run buttons now.
+        if (!commander.isRunning) return;
+        foreach (var b in new[] { commander.pauseButton, commander.stopButton, commander.accelerationButton }) b?.SetActive(true);
+    }
+}

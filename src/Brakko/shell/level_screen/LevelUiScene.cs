@@ -1,0 +1,254 @@
+using System.Numerics;
+using Brakko.Core;
+using Brakko.Engine;
+using Brakko.Engine.UI;
+using Brakko.LevelPlay;
+using Brakko.LevelPlay.Hud;
+using Brakko.Shell.Audio;
+using Brakko.Shell.Widgets;
+
+namespace Brakko.Shell.LevelScreen;
+
+/// <summary>Builds the "LevelUI" scene: the camera, the HUD around the map and the result panel.</summary>
+public static class LevelUiScene
+{
+    public const string SceneName = LoadingSceneManager.LEVEL_UI_SCENE_NAME;
+    public const int ObjectCounters = 4;
+
+    static readonly Color Dim = new(0.1f, 0.14f, 0.25f, 0.55f);
+
+    public static void Build(Scene scene)
+    {
+        var loader = new GameObject("UILoader");
+        loader.AddComponent<UILoader>();
+        loader.AddComponent<LevelAmbience>();
+        loader.AddComponent<TexturesManager>();
+        new GameObject("AudioManager").AddComponent<AudioManager>();
+        new GameObject("CommandList") { tag = CommandList.Tag }.AddComponent<CommandList>();
+
+        var canvas = UiFactory.Canvas();
+        var buttons = canvas.AddComponent<MainMenuButtons>();
+        var frame = UiFactory.Image(UiFactory.Stretch("Frame", canvas.transform), Color.white);
+        frame.raycastTarget = false;
+
+        var theme = canvas.AddComponent<ImageChoosen>();
+        theme.UseManifest(Art.Manifest);
+        theme.GuiFrame = frame;
+
+        // Task title, top left.
+        var plate = UiFactory.At("TaskInfo", canvas.transform, new Vector2(0, 1), new Vector2(330, 64), new Vector2(225, -78));
+        UiFactory.Image(plate, Color.white, Art.Ui("ui/panels/title_plate", 40));
+        var title = UiFactory.Label(UiFactory.Stretch("Text", plate), "", 32, UiFactory.Ink, bold: true);
+        plate.gameObject.AddComponent<TaskInfoManager>().text = title;
+
+        // Character of the theme, top right, on a badge in the theme's colour.
+        var badge = UiFactory.At("CharacterBadge", canvas.transform, new Vector2(1, 1), new Vector2(124, 124), new Vector2(-115, -95));
+        theme.GuiBgColor = UiFactory.Image(badge, Color.white, Art.Ui("ui/panels/number_badge"));
+        var icon = UiFactory.Image(UiFactory.At("CharacterIcon", badge, new Vector2(0.5f, 0.5f), new Vector2(108, 108)), Color.white);
+        icon.preserveAspect = true;
+        theme.GuiCharacterIcon = icon;
+
+        BuildObjectsPanel(canvas.transform, out var objectsPanel);
+        var inventory = UiFactory.Rect("InventoryPanel", canvas.transform, new Vector2(0, 1), new Vector2(0, 1),
+            new Vector2(130, 0), new Vector2(95, -130), new Vector2(0.5f, 1));
+        var view = inventory.gameObject.AddComponent<InventoryPanelView>();
+        view.panel = objectsPanel;
+        view.entryBackground = Art.Ui("ui/panels/inventory_entry");
+        objectsPanel.inventoryPanel = inventory.gameObject;
+
+        var main = BuildMainPanel(canvas.transform, buttons);
+        BuildFunctionPanel(canvas.transform, main);
+
+        var nav = UiFactory.Rect("NavigationPanel", canvas.transform, Vector2.Zero, Vector2.Zero, new Vector2(260, 120), new Vector2(155, 75));
+        IconButton(nav, "ButtonWorldMap", "world_map", new Vector2(0.5f, 0.5f), new Vector2(-52, 0), 96).onClick.AddListener(buttons.Exit);
+        IconButton(nav, "ButtonMainMenu", "main_menu", new Vector2(0.5f, 0.5f), new Vector2(52, 0), 96).onClick.AddListener(buttons.LoadMainMenu);
+
+        BuildResultPanel();
+    }
+
+    static void BuildObjectsPanel(Transform canvas, out ObjectsPanel panel)
+    {
+        var rt = UiFactory.At("ObjectsPanel", canvas, new Vector2(0.5f, 1), new Vector2(820, 90), new Vector2(0, -78));
+        rt.gameObject.tag = ObjectsPanel.Tag;
+        var background = UiFactory.Image(UiFactory.Stretch("Background", rt), Color.white, Art.Ui("ui/panels/cloud_maxi", 40));
+        var counters = UiFactory.Stretch("Counters", rt);
+        UiFactory.Stretch("Extra", rt).gameObject.SetActive(false);
+
+        var cloud = rt.gameObject.AddComponent<ObjectsPanelCloud>();
+        cloud.background = background;
+        cloud.CloudMini = Art.Ui("ui/panels/cloud_mini", 40);
+        cloud.CloudMidi = Art.Ui("ui/panels/cloud_midi", 40);
+        cloud.CloudMaxi = Art.Ui("ui/panels/cloud_maxi", 40);
+
+        var list = new List<ObjectPanel>();
+        for (var i = 0; i < ObjectCounters; i++)
+        {
+            var c = UiFactory.At("Counter" + (i + 1), counters, new Vector2(0.5f, 0.5f), new Vector2(170, 76));
+            var img = UiFactory.Image(UiFactory.At("Image", c, new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(40, 0)), Color.white);
+            img.preserveAspect = true;
+            var number = UiFactory.At("Number", c, new Vector2(1, 0.5f), new Vector2(100, 70), new Vector2(-52, 0));
+            NumberView.Create(number, "", 36, UiFactory.Ink, Color.white);
+            list.Add(c.gameObject.AddComponent<ObjectPanel>());
+            c.gameObject.AddComponent<CounterView>();
+            c.gameObject.SetActive(false);
+        }
+        // The panel's own behaviour is created last so its counters exist when it wakes.
+        panel = rt.gameObject.AddComponent<ObjectsPanel>(p =>
+        {
+            p.panels = list.ToArray();
+            foreach (var (tag, sprite) in Art.Manifest.ObjectPanelSprites) p.spritesByTag[tag] = Art.Ui(sprite);
+        });
+    }
+
+    static RectTransform BuildMainPanel(Transform canvas, MainMenuButtons buttons)
+    {
+        var main = UiFactory.Rect("MainPanel", canvas, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(130, 640), new Vector2(-80, 0));
+        IconButton(main, "ButtonPhoto", "photo", new Vector2(0.5f, 0.5f), new Vector2(0, 235)).onClick.AddListener(() => LevelScreenWiring.OpenScanScreen());
+        var pause = IconButton(main, "ButtonPause", "pause", new Vector2(0.5f, 0.5f), new Vector2(0, 90));
+        var resume = IconButton(main, "ButtonResume", "resume", new Vector2(0.5f, 0.5f), new Vector2(0, 90));
+        pause.onClick.AddListener(() => { buttons.PauseProgram(); pause.gameObject.SetActive(false); resume.gameObject.SetActive(true); });
+        resume.onClick.AddListener(() => { buttons.ResumeProgram(); resume.gameObject.SetActive(false); pause.gameObject.SetActive(true); });
+        var speed = IconButton(main, "ButtonSpeed", "speed1", new Vector2(0.5f, 0.5f), new Vector2(0, -55));
+        var acceleration = speed.gameObject.AddComponent<AccelerationManager>();
+        acceleration.ButtonSprites = [Art.Ui("ui/buttons/speed1"), Art.Ui("ui/buttons/speed2"), Art.Ui("ui/buttons/speed3")];
+        speed.onClick.AddListener(acceleration.ChangeTimeScale);
+        var stop = IconButton(main, "ButtonStop", "stop", new Vector2(0.5f, 0.5f), new Vector2(0, -200));
+        stop.onClick.AddListener(() => Obj.FindObjectOfType<GameResultPanelController>()?.RestartMap());
+        foreach (var b in new[] { pause, resume, speed, stop }) b.gameObject.SetActive(false);
+        return main;
+    }
+
+    /// <summary>Buttons of the stored functions A, B and C, and the view of one function's cards.</summary>
+    static void BuildFunctionPanel(Transform canvas, RectTransform main)
+    {
+        var rt = UiFactory.Rect("FunctionPanel", canvas, Vector2.Zero, Vector2.One);
+        var functions = rt.gameObject.AddComponent<FunctionController>();
+        functions.mainPanel = main.gameObject;
+        functions.scannedVisPanel = UiFactory.Rect("ScannedProgram", rt, Vector2.Zero, Vector2.Zero, new Vector2(300, 120), new Vector2(0, 150), Vector2.Zero).gameObject;
+        var column = UiFactory.Rect("FunctionButtons", rt, Vector2.Zero, Vector2.Zero, new Vector2(100, 330), new Vector2(60, 330));
+        functions.functionButtons = column.gameObject;
+        functions.buttons = FunctionController.letters.Select((c, i) =>
+        {
+            var name = c.ToString();
+            var b = UiFactory.Button(UiFactory.At("Function" + name, column, new Vector2(0.5f, 1), new Vector2(88, 88), new Vector2(0, -50 - 105 * i)),
+                Color.white, name, 44, Art.Ui("ui/panels/number_badge"));
+            b.onClick.AddListener(() => functions.FunctionButtonOnClick(name));
+            return (Button?)b;
+        }).ToArray();
+        column.gameObject.SetActive(false);
+        var preview = UiFactory.Stretch("FunctionPreview", rt);
+        UiFactory.Image(UiFactory.Stretch("Dim", preview), Dim);
+        UiFactory.Image(UiFactory.At("Panel", preview, new Vector2(0.5f, 0.5f), new Vector2(1000, 600)), Color.white, Art.Ui("ui/panels/popup", 60));
+        functions.functionPreview = preview.gameObject;
+        IconButton(preview, "Delete", "delete", new Vector2(0.5f, 0.5f), new Vector2(380, -220), 96).onClick.AddListener(functions.RemoveFunctionButton);
+        IconButton(preview, "Back", "back", new Vector2(0.5f, 0.5f), new Vector2(-380, -220), 96).onClick.AddListener(() =>
+        {
+            preview.gameObject.SetActive(false);
+            main.gameObject.SetActive(true);
+        });
+        preview.gameObject.SetActive(false);
+    }
+
+    static void BuildResultPanel()
+    {
+        var root = UiFactory.Canvas(GameResultPanelController.Tag, sortingOrder: 50);
+        root.tag = GameResultPanelController.Tag;
+        var result = root.AddComponent<GameResultPanelController>();
+
+        var lose = Window(root.transform, "LoseWindow", "ui/panels/popup_lose", "Result/LoseTitle", "Oops!", new Vector2(720, 440));
+        result.losePanel = lose.gameObject;
+        result.loseMessage = Message(lose, new Vector2(0, 10), new Vector2(600, 150));
+        var loseButtons = UiFactory.At("Buttons", lose, new Vector2(0.5f, 0.5f), new Vector2(600, 140), new Vector2(0, -150));
+        var runAgain = CaptionButton(loseButtons, "RunAgain", "retry", "Result/TryAgain", "Try again", new Vector2(-90, 0));
+        runAgain.onClick.AddListener(result.RestartMap);
+        result.loseRunAgainButton = runAgain.gameObject;
+        CaptionButton(loseButtons, "WorldMap", "world_map", "Result/WorldMap", "Map", new Vector2(90, 0)).onClick.AddListener(result.BackToMainMenu);
+        lose.gameObject.SetActive(false);
+
+        var win = Window(root.transform, "WinWindow", "ui/panels/popup_win", "Result/WinTitle", "You did it!", new Vector2(760, 520));
+        result.winPanel = win.gameObject;
+        var slots = UiFactory.At("StarSlots", win, new Vector2(0.5f, 0.5f), new Vector2(520, 170), new Vector2(0, 85));
+        var starsRt = UiFactory.At("Stars", win, new Vector2(0.5f, 0.5f), new Vector2(520, 170), new Vector2(0, 85));
+        starsRt.gameObject.AddComponent<StarsAnimation>();
+        var stars = new GameObject[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var at = new Vector2((i - 1) * 165, i == 1 ? 18 : 0);
+            UiFactory.Image(UiFactory.At("Slot" + (i + 1), slots, new Vector2(0.5f, 0.5f), new Vector2(150, 150), at), Color.white, Art.Ui("ui/stars/star_empty"));
+            var star = UiFactory.At("Star" + (i + 1), starsRt, new Vector2(0.5f, 0.5f), new Vector2(150, 150), at);
+            UiFactory.Image(star, Color.white, Art.Ui("ui/stars/star_full"));
+            star.gameObject.AddComponent<Animator>();
+            star.gameObject.AddComponent<StarPop>();
+            star.gameObject.SetActive(false);
+            stars[i] = star.gameObject;
+        }
+        result.stars = stars;
+        result.winMessage = Message(win, new Vector2(0, -60), new Vector2(640, 110));
+        var winButtons = UiFactory.At("Buttons", win, new Vector2(0.5f, 0.5f), new Vector2(640, 140), new Vector2(0, -185));
+        CaptionButton(winButtons, "WorldMap", "world_map", "Result/WorldMap", "Map", new Vector2(-190, 0)).onClick.AddListener(result.BackToMainMenu);
+        CaptionButton(winButtons, "Replay", "replay", "Result/Replay", "Watch again", new Vector2(0, 0)).onClick.AddListener(result.ReplayProgram);
+        CaptionButton(winButtons, "NextMap", "next", "Result/NextLevel", "Next level", new Vector2(190, 0)).onClick.AddListener(result.NextMap);
+        win.gameObject.SetActive(false);
+    }
+
+    static RectTransform Window(Transform root, string name, string panel, string titleTerm, string titleFallback, Vector2 size)
+    {
+        var w = UiFactory.Stretch(name, root);
+        UiFactory.Image(UiFactory.Stretch("Dim", w), Dim);
+        UiFactory.Image(UiFactory.At("Panel", w, new Vector2(0.5f, 0.5f), size), Color.white, Art.Ui(panel, 60));
+        var title = UiFactory.At("Title", w, new Vector2(0.5f, 0.5f), new Vector2(size.X - 80, 80), new Vector2(0, size.Y / 2 - 62));
+        UiFactory.Label(title, LevelScreenServices.Text(titleTerm, titleFallback), 48, Color.white, bold: true);
+        return w;
+    }
+
+    static Text Message(RectTransform window, Vector2 at, Vector2 size)
+    {
+        var m = UiFactory.At("Message", window, new Vector2(0.5f, 0.5f), size, at);
+        return UiFactory.Label(m, "", 32, UiFactory.Ink, bold: true);
+    }
+
+    static Button IconButton(RectTransform parent, string name, string icon, Vector2 anchor, Vector2 at, float size = 112)
+    {
+        var rt = UiFactory.At(name, parent, anchor, new Vector2(size, size), at);
+        var b = UiFactory.Button(rt, Color.white, "", sprite: Art.Ui("ui/buttons/" + icon));
+        b.onClick.AddListener(() => GeneralAudio.instance?.PlayButtonPop());
+        return b;
+    }
+
+    static Button CaptionButton(RectTransform parent, string name, string icon, string term, string fallback, Vector2 at)
+    {
+        var b = IconButton(parent, name, icon, new Vector2(0.5f, 0.5f), at + new Vector2(0, 18), 104);
+        var caption = UiFactory.Rect("Caption", b.transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(200, 40), new Vector2(0, -22));
+        UiFactory.Label(caption, LevelScreenServices.Text(term, fallback), 26, UiFactory.Ink, bold: true);
+        return b;
+    }
+}
+
+/// <summary>A won star grows in when its animator is told "AnimateStar".</summary>
+public sealed class StarPop : Behaviour
+{
+    float startedAt = -1;
+    bool hooked;
+
+    public const float Seconds = 0.45f;
+
+    public override void OnEnable()
+    {
+        var animator = GetComponent<Animator>();
+        if (animator != null && !hooked)
+        {
+            animator.TriggerSet += t => { if (t == StarsAnimation.Trigger) startedAt = Time.unscaledTime; };
+            hooked = true;
+        }
+        if (startedAt < 0) transform.localScale = Vector3.Zero;
+    }
+
+    public override void Update()
+    {
+        if (startedAt < 0) return;
+        var t = Math.Clamp((Time.unscaledTime - startedAt) / Seconds, 0, 1);
+        // Overshoot a little, then settle.
+        var s = t < 0.7f ? t / 0.7f * 1.2f : 1.2f - (t - 0.7f) / 0.3f * 0.2f;
+        transform.localScale = new Vector3(s, s, 1);
+    }
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Brakko.Engine;
+using Brakko.Engine.UI;
+using Brakko.LevelPlay;
+using Brakko.LevelPlay.Hud;
+using CameraPosition = Brakko.LevelPlay.CameraPosition;
+using Brakko.Shell.LevelScreen;
+using Brakko.Shell.Widgets;
+using Xunit;
+
+namespace Brakko.Tests.LevelScreen;
+
+public class HudTests
+{
+    /// <summary>The level screen alone, with a few tagged objects to count.</summary>
+    static ScreenWorld Screen(out ObjectsPanel panel)
+    {
+        var w = ScreenWorld.Create(boot: false);
+        SceneRegistry.Register("m01level01", LevelUiScene.Build);
+        w.Host.Boot("m01level01");
+        panel = ObjectsPanel.Find()!;
+        return w;
+    }
+
+    static GameObject Target(string tag, bool done = false)
+    {
+        var o = new GameObject(tag) { tag = tag };
+        o.AddComponent<RaycastInteraction>().isCheckedOrPicked = done;
+        return o;
+    }
+
+    static string CounterText(ObjectPanel p) => p.transform.Find("Number")!.GetComponent<NumberView>()!.Text;
+
+    [Fact]
+    public void ThreeLighthousesOneLitShowOneOfThree()
+    {
+        using var w = Screen(out var panel);
+        panel.setPanel([Target("ObjectLighthouse"), Target("ObjectLighthouse", true), Target("ObjectLighthouse")]);
+        w.Host.Step();
+        var counter = panel.GetPanelByTag("ObjectLighthouse")!;
+        Assert.Equal("1/3", CounterText(counter));
+        Assert.NotNull(counter.transform.Find("Image")!.GetComponent<Image>()!.sprite);
+        panel.collectObject(Target("ObjectLighthouse"));
+        w.Host.Step();
+        Assert.Equal("2/3", CounterText(counter));
+    }
+
+    [Theory]
+    [InlineData(1, false, "cloud_mini", 350)]
+    [InlineData(0, true, "cloud_mini", 400)]
+    [InlineData(2, false, "cloud_midi", 640)]
+    [InlineData(1, true, "cloud_midi", 700)]
+    [InlineData(3, false, "cloud_maxi", 820)]
+    [InlineData(2, true, "cloud_maxi", 820)]
+    [InlineData(4, false, "cloud_maxi", 820)]
+    public void CloudFollowsTheNumberOfCounters(int kinds, bool extra, string cloud, float width)
+    {
+        using var w = Screen(out var panel);
+        var c = panel.GetComponent<ObjectsPanelCloud>()!;
+        panel.transform.GetChild(2).gameObject.SetActive(extra);
+        var tags = new[] { "ObjectSnail", "ObjectGold", "ObjectX", "ObjectFeather" }.Take(kinds).Select(t => Target(t)).ToArray();
+        panel.setPanel(tags);
+        c.SetCloudSize(ObjectsPanelCloud.ShownCounters(panel));
+        Assert.True(panel.gameObject.activeSelf);
+        var rt = (RectTransform)panel.transform;
+        Assert.Equal(new Vector2(width, 90), rt.sizeDelta);
+        Assert.EndsWith(cloud, c.background!.sprite!.name);
+    }
+
+    [Fact]
+    public void NoTargetsHideTheWholePanel()
+    {
+        using var w = Screen(out var panel);
+        panel.setPanel([]);
+        panel.GetComponent<ObjectsPanelCloud>()!.SetCloudSize(0);
+        Assert.False(panel.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void CarriedThingsAreListedByNameWithTheirCounts()
+    {
+        using var w = Screen(out var panel);
+        var hero = new GameObject("Kuvik") { tag = Kuvik.Tag }.AddComponent<Kuvik>();
+        GameObject Carried(string name)
+        {
+            var o = new GameObject(name);
+            o.AddComponent<RaycastInteraction>().isLeavable = true;
+            o.AddComponent<SpriteRenderer>().sprite = Art.World("objects/log_long");
+            return o;
+        }
+        hero.inventory.AddRange([Carried("kloda1"), Carried("sadzonka1"), Carried("kloda1")]);
+        panel.RefreshInventoryPanel();
+        w.Host.Step();
+        var list = (RectTransform)panel.inventoryPanel!.transform;
+        Assert.Equal(2, list.childCount);
+        Assert.Equal(200, list.sizeDelta.Y);
+        var counts = list.Cast<Transform>().Select(e => e.Find("Count")!.GetComponent<NumberView>()!.Text).ToArray();
+        Assert.Equal(["2", "1"], counts);
+        Assert.NotNull(list.GetChild(0).Find("ObjectImage")!.GetComponent<Image>()!.sprite);
+        hero.inventory.Clear();
+        panel.RefreshInventoryPanel();
+        w.Host.Step();
+        Assert.Equal(0, list.childCount);
+    }
+
+    /// <summary>A tile container of a map of the given size, the level camera, a screen of the given shape.</summary>
+    static Camera2D Map(int columns, int rows, int screenWidth, int screenHeight)
+    {
+        Brakko.Engine.Screen.SetSize(screenWidth, screenHeight);
+        var tiles = new GameObject("MapTiles") { tag = LevelSceneBuilder.MapTilesTag };
+        for (var y = 0; y < rows; y++)
+            for (var x = 0; x < columns; x++)
+            {
+                var t = new GameObject("ground");
+                t.transform.SetParent(tiles.transform);
+                t.transform.position = new Vector3(x, y, 0);
+            }
+        var go = new GameObject("Main Camera");
+        go.AddComponent<CameraPosition>();
+        return go.AddComponent<Camera2D>();
+    }
+
+    [Theory]
+    [InlineData(8, 5, 1024, 768, 3.6f + (8f / 5 - 4f / 3) * 2.5f)]
+    [InlineData(6, 5, 1280, 800, 3.6f)]
+    [InlineData(1, 1, 1280, 800, 3f)]
+    [InlineData(10, 9, 1280, 800, 5.9f)]
+    [InlineData(10, 10, 1280, 800, 6.4f)]
+    [InlineData(10, 14, 1280, 800, 6.4f)]
+    [InlineData(0, 0, 1280, 800, 3f)]
+    public void CameraSizeForTheMap(int columns, int rows, int width, int height, float expected)
+    {
+        using var w = ScreenWorld.Create(boot: false);
+        SceneRegistry.Register("Empty", _ => { });
+        w.Host.Boot("Empty");
+        var cam = Map(columns, rows, width, height);
+        LevelScreenWiring.FrameMap();
+        Assert.Equal(expected, cam.orthographicSize, 4);
+        Assert.Equal(new Vector3((columns - 1) / 2f, (rows - 1) / 2f + 0.5f, -100), cam.transform.position);
+    }
+
+    [Fact]
+    public void CameraWithoutTilesStaysWhereItIs()
+    {
+        using var w = ScreenWorld.Create(boot: false);
+        SceneRegistry.Register("Empty", _ => { });
+        w.Host.Boot("Empty");
+        var go = new GameObject("Cam");
+        var cam = go.AddComponent<Camera2D>();
+        go.AddComponent<CameraPosition>();
+        cam.orthographicSize = 7;
+        LevelScreenWiring.FrameMap();
+        Assert.Equal(7, cam.orthographicSize);
+    }
+}

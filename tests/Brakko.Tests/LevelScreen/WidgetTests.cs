@@ -1,0 +1,229 @@
+using System.Numerics;
+using Brakko.Automation;
+using Brakko.Core.Config;
+using Brakko.Engine;
+using Brakko.Engine.UI;
+using Brakko.PlayerData;
+using Brakko.Shell.Widgets;
+using Xunit;
+
+namespace Brakko.Tests.LevelScreen;
+
+public class WidgetTests
+{
+    static ScreenWorld Bare()
+    {
+        var w = ScreenWorld.Create(boot: false);
+        SceneRegistry.Register("Widgets", _ => { });
+        w.Host.Boot("Widgets");
+        return w;
+    }
+
+    static Button NewButton(string name) => new GameObject(name, isUi: true).AddComponent<Button>();
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnAnswerHidesTheDialogAndRaisesHideFirst(bool accept)
+    {
+        using var w = Bare();
+        var go = new GameObject("Dialog", isUi: true);
+        var yes = NewButton("Yes");
+        var no = NewButton("No");
+        var events = new List<string>();
+        var dialog = go.AddComponent<ConfirmationDialogBox>(d => { d.acceptButton = yes; d.cancelButton = no; });
+        dialog.onHide.AddListener(() => events.Add("hide"));
+        dialog.onAccept.AddListener(() => events.Add("accept:" + go.activeSelf));
+        dialog.onCancel.AddListener(() => events.Add("cancel:" + go.activeSelf));
+        dialog.Show();
+        (accept ? yes : no).Press();
+        Assert.Equal(["hide", (accept ? "accept" : "cancel") + ":False"], events);
+    }
+
+    [Fact]
+    public void ADialogWithoutButtonsStillShowsAndHides()
+    {
+        using var w = Bare();
+        var hidden = 0;
+        var dialog = new GameObject("Dialog", isUi: true).AddComponent<ConfirmationDialogBox>();
+        dialog.onHide.AddListener(() => hidden++);
+        dialog.Show();
+        dialog.Hide();
+        Assert.Equal(1, hidden);
+        Assert.False(dialog.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void SpeedCyclesAndOutOfRangeFallsBackToSpeedOne()
+    {
+        using var w = Bare();
+        var go = new GameObject("Speed", isUi: true);
+        var image = go.AddComponent<Image>();
+        var sprites = Enumerable.Range(1, 3).Select(i => Sprite.Create(new Texture2D(2, 2) { name = "s" + i }, new Rect(0, 0, 2, 2), new Vector2(0.5f, 0.5f))).ToArray();
+        var speed = go.AddComponent<AccelerationManager>(a => a.ButtonSprites = sprites);
+        var seen = new List<(float, string?)>();
+        for (var i = 0; i < 4; i++) { speed.ChangeTimeScale(); seen.Add((Time.timeScale, image.sprite?.name)); }
+        Assert.Equal([(2f, "s2"), (3f, "s3"), (1f, "s1"), (2f, "s2")], seen);
+        speed.SetTimeScaleAndButton(7);
+        Assert.Equal((1f, "s1"), (Time.timeScale, image.sprite?.name));
+    }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 3f)]
+    public void ClosingTheScreenResetsTheSpeedUnlessLevelsAreTested(bool testing, float expected)
+    {
+        using var w = Bare();
+        var speed = new GameObject("Speed", isUi: true).AddComponent<AccelerationManager>();
+        speed.ChangeTimeScale();
+        speed.ChangeTimeScale();
+        TestAllLevels.isTesting = testing;
+        speed.gameObject.SetActive(false);
+        Assert.Equal(expected, Time.timeScale);
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.LinuxPlayer, 1280, 800, 16000, 0)]
+    [InlineData(RuntimePlatform.WindowsPlayer, 1280, 800, 16000, 0)]
+    [InlineData(RuntimePlatform.WindowsPlayer, 1920, 1080, 900, 1)]
+    [InlineData(RuntimePlatform.Android, 1280, 800, 4000, 1)]
+    [InlineData(RuntimePlatform.Android, 2560, 1600, 4000, 0)]
+    [InlineData(RuntimePlatform.Android, 2560, 1600, 1000, 1)]
+    public void TexturesAreHalvedOnlyOnSmallOrLowMemoryDevices(RuntimePlatform platform, int width, int height, long memory, int limit)
+    {
+        using var w = Bare();
+        Application.platform = platform;
+        Screen.SetSize(width, height);
+        TextureQuality.SystemMemoryMB = () => memory;
+        new GameObject("Textures").AddComponent<TexturesManager>();
+        w.Host.Step();
+        Assert.Equal(limit, TextureQuality.globalTextureLimit);
+    }
+
+    static StarsAnimation Stars(int shown)
+    {
+        var root = new GameObject("Stars", isUi: true);
+        var stars = root.AddComponent<StarsAnimation>();
+        for (var i = 0; i < 3; i++)
+        {
+            var s = new GameObject("Star" + (i + 1), isUi: true);
+            s.transform.SetParent(root.transform);
+            s.AddComponent<Animator>();
+            s.SetActive(i < shown);
+        }
+        return stars;
+    }
+
+    [Fact]
+    public void ShownStarsAnimateHalfASecondApartAndAHiddenOneStopsTheChain()
+    {
+        using var w = Bare();
+        var stars = Stars(2);
+        var fired = new List<(string, double)>();
+        foreach (Transform t in stars.transform)
+        {
+            var name = t.name;
+            t.GetComponent<Animator>()!.TriggerSet += trig => fired.Add((name + ":" + trig, Math.Round(Time.timeAsDouble, 2)));
+        }
+        var start = Math.Round(Time.timeAsDouble, 2);
+        stars.SetStartPositionsAndRunAnimation(2);
+        w.Host.RunFor(2);
+        Assert.Equal(2, fired.Count);
+        Assert.Equal("Star1:AnimateStar", fired[0].Item1);
+        Assert.Equal("Star2:AnimateStar", fired[1].Item1);
+        Assert.Equal(0.5, fired[1].Item2 - fired[0].Item2, 1);
+        Assert.Equal(start, fired[0].Item2);
+    }
+
+    [Fact]
+    public void MazeEditionPlacesTheShownStarsByTheirLayout()
+    {
+        using var w = ScreenWorld.Create(GameConfig.GameVersions.MARLOCK);
+        var stars = Stars(2);
+        stars.SetStartPositionsAndRunAnimation(2);
+        var first = stars.transform.GetChild(0);
+        Assert.Equal(new Vector3(stars.stars2[0].X, stars.stars2[0].Y, 0), first.localPosition);
+        Assert.Equal(stars.stars2[1].Z, stars.transform.GetChild(1).localEulerZ, 3);
+    }
+
+    [Fact]
+    public void NumberViewPutsTheTextAndStyleOnBothLayers()
+    {
+        using var w = Bare();
+        var rt = (RectTransform)new GameObject("N", isUi: true).transform;
+        var nv = NumberView.Create(rt, "3/5", 30, Color.white, Color.black);
+        nv.setText("4/5");
+        nv.setColors(Color.red, Color.blue);
+        Assert.Equal(("4/5", "4/5"), (nv.backgroundText!.text, nv.foregroundText!.text));
+        Assert.Equal((Color.red, Color.blue), (nv.backgroundText.color, nv.foregroundText.color));
+        Assert.Equal(30, nv.backgroundText.fontSize);
+    }
+
+    [Theory]
+    [InlineData(0, 1, false, true)]
+    [InlineData(1, 0, true, false)]
+    [InlineData(1, 1, true, true)]
+    public void SettingsPanelShowsTheStoredSwitches(int music, int sounds, bool musicOn, bool soundsOn)
+    {
+        using var w = Bare();
+        Prefs.SetInt(PreferenceManager.BACKGROUND_MUSIC, music);
+        Prefs.SetInt(PreferenceManager.SOUND_EFFECTS, sounds);
+        var m = new GameObject("M", isUi: true).AddComponent<Toggle>();
+        var s = new GameObject("S", isUi: true).AddComponent<Toggle>();
+        var go = new GameObject("Settings", isUi: true);
+        go.SetActive(false);
+        go.AddComponent<SettingsPanelController>(p => { p.BackgroundMusicToggle = m; p.BackgroundSoundsToggle = s; });
+        go.SetActive(true);
+        Assert.Equal((musicOn, soundsOn), (m.isOn, s.isOn));
+    }
+
+    static PreferenceManager Player(ScreenWorld w, int? side)
+    {
+        var results = new ResultsManager(GameConfig.DefaultsFor(GameConfig.GameVersions.KAVRA), w.DataDir);
+        results.CreateAccountProgressFile("ala", 1);
+        var prefs = new PreferenceManager(results);
+        if (side is { } v) prefs.SetAccountPref(WidgetServices.ScanButtonsPositionsIndex, v);
+        WidgetServices.Preferences = () => prefs;
+        return prefs;
+    }
+
+    [Fact]
+    public void SidePanelOpenedOnRightAndSavedUnchangedKeepsRight()
+    {
+        using var w = Bare();
+        var prefs = Player(w, 1);
+        var left = new GameObject("L", isUi: true).AddComponent<Image>();
+        var right = new GameObject("R", isUi: true).AddComponent<Image>();
+        var go = new GameObject("Side", isUi: true);
+        go.SetActive(false);
+        var panel = go.AddComponent<ButtonsPositionPanel>(p => { p.leftBackground = left; p.rightBackground = right; });
+        go.SetActive(true);
+        Assert.Equal((Color.white, panel.ActiveColor), (left.color, right.color));
+        panel.save();
+        Assert.Equal(1, prefs.GetAccountPref(WidgetServices.ScanButtonsPositionsIndex));
+        panel.chooseConfiguration(0);
+        panel.save();
+        Assert.Equal(0, prefs.GetAccountPref(WidgetServices.ScanButtonsPositionsIndex));
+    }
+
+    [Fact]
+    public void SideApplierMovesOnlyWhenTheSideChanged()
+    {
+        using var w = Bare();
+        var prefs = Player(w, 1);
+        var go = new GameObject("Buttons", isUi: true);
+        go.SetActive(false);
+        go.AddComponent<ButtonPositionSetter>(s => s.positions = [new Vector2(-500, 0), new Vector2(500, 0)]);
+        var rt = (RectTransform)go.transform;
+        go.SetActive(true);
+        Assert.Equal(new Vector2(500, 0), rt.anchoredPosition);
+        rt.anchoredPosition = new Vector2(7, 7);
+        go.SetActive(false);
+        go.SetActive(true);
+        Assert.Equal(new Vector2(7, 7), rt.anchoredPosition);
+        prefs.SetAccountPref(WidgetServices.ScanButtonsPositionsIndex, 0);
+        go.SetActive(false);
+        go.SetActive(true);
+        Assert.Equal(new Vector2(-500, 0), rt.anchoredPosition);
+    }
+}
