@@ -38,7 +38,7 @@ public partial class CameraPreview : Behaviour
     public GameObject? wrongBlocksPopup;
     public GameObject? cameraArrow;
     public GameObject? photoArrow;
-    public IFunctionPanel? functionController;
+    public FunctionController? functionController;
     public IImageRotation? imageRotation;
     public Vector2 reqFrameSize = new(800, 600);
 

@@ -35,19 +35,8 @@ public static class ScanScreenBuilder
         // the scanned program, drawn over the left of the picture
         var program = UiFactory.Rect("ScannedProgram", root, new Vector2(0, 0), new Vector2(0, 1), new Vector2(430, -40),
             new Vector2(20, 0), new Vector2(0, 0.5f));
-        var panelImage = UiFactory.Image(program, Panel);
-        panelImage.raycastTarget = false;
-        var blocks = UiFactory.Rect("Blocks", program, new Vector2(0, 1), new Vector2(1, 1), new Vector2(-20, 0),
-            new Vector2(10, -10), new Vector2(0, 1));
-        var vis = program.gameObject.AddComponent<BlocksVisualizer>();
-        vis.BlocksContainer = blocks;
-        // block pictures are 120 high; the container draws them smaller, the gaps are in picture units
-        blocks.localScale = new Vector3(BlockScale, BlockScale, 1);
-        vis.BlocksGapX = -12;
-        vis.BlocksGapY = -8;
-        vis.YEndLoopSpecialOffset = 0;
-        vis.YElseIfSpecialOffset = 0;
-        vis.YLoopIfElseElseIfDefineSpecialOffset = 0;
+        UiFactory.Image(program, Panel).raycastTarget = false;
+        var vis = AddVisualizer(program);
         preview.visualizer = vis;
 
         // mode switch
@@ -85,6 +74,23 @@ public static class ScanScreenBuilder
         preview.WindowFrameBackgroundColor = frameBackground.gameObject;
         root.gameObject.SetActive(false);
         return preview;
+    }
+
+    /// <summary>A program visualiser drawing into a new container at the top left of <paramref name="parent"/>.</summary>
+    public static BlocksVisualizer AddVisualizer(Transform parent)
+    {
+        var blocks = UiFactory.Rect("Blocks", parent, new Vector2(0, 1), new Vector2(1, 1), new Vector2(-20, 0),
+            new Vector2(10, -10), new Vector2(0, 1));
+        // block pictures are 120 high; the container draws them smaller, the gaps are in picture units
+        blocks.localScale = new Vector3(BlockScale, BlockScale, 1);
+        var vis = parent.gameObject.AddComponent<BlocksVisualizer>();
+        vis.BlocksContainer = blocks;
+        vis.BlocksGapX = -12;
+        vis.BlocksGapY = -8;
+        vis.YEndLoopSpecialOffset = 0;
+        vis.YElseIfSpecialOffset = 0;
+        vis.YLoopIfElseElseIfDefineSpecialOffset = 0;
+        return vis;
     }
 
     static Button ButtonAt(RectTransform parent, string name, string term, Vector2 anchor, Vector2 size, Color colour)

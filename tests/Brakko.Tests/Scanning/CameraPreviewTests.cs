@@ -1,4 +1,6 @@
 using Brakko.Engine;
+using Brakko.Engine.UI;
+using Brakko.LevelPlay;
 using Brakko.Markers;
 using Brakko.Scanning;
 using Brakko.Tests.Markers.Synthetic;
@@ -98,22 +100,21 @@ public class CameraPreviewTests
     }
 
     [Fact]
-    public void Function_panel_is_told_of_a_kept_function()
+    public void Function_panel_gets_the_kept_function_and_shows_its_button()
     {
         using var rig = Create();
-        var panel = new RecordingPanel(rig);
+        var panel = new GameObject("FunctionPanel").AddComponent<FunctionController>();
+        panel.functionButtons = new GameObject("FunctionButtons");
+        panel.functionButtons.SetActive(false);
+        panel.buttons = FunctionController.letters.Select(c => (Button?)new GameObject("Function" + c).AddComponent<Button>()).ToArray();
+        rig.Host.Step();
         rig.Preview.functionController = panel;
         rig.Open();
-        Photograph(rig, FunctionA);
+        Photograph(rig, Rows("DEFINE_FUNCTION FUNCTION_B", "TURN_LEFT", "END_FUNCTION"));
         rig.Preview.AcceptFunctionButton();
-        Assert.Equal(["add A " + Show(FunctionA), "enable"], panel.Calls);
-    }
-
-    sealed class RecordingPanel(ScanRig rig) : IFunctionPanel
-    {
-        public List<string> Calls { get; } = new();
-        public void AddFunction(string name) => Calls.Add("add " + name + " " + Show(rig.Translator.Program));
-        public void EnablePanel() => Calls.Add("enable");
+        Assert.Equal(Show(Rows("DEFINE_FUNCTION FUNCTION_B", "TURN_LEFT", "END_FUNCTION")), Show(panel.functions["B"]));
+        Assert.Equal([false, true, false], panel.buttons.Select(b => b!.interactable));
+        Assert.True(panel.functionButtons.activeSelf);
     }
 
     [Fact]

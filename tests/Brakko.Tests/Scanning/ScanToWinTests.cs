@@ -47,6 +47,32 @@ public class ScanToWinTests
     }
 
     [Fact]
+    public void A_photo_in_the_photos_folder_is_read_by_the_file_camera()
+    {
+        const string level = "m01level03";
+        var rows = CardRows.Resolve(LevelScenes.Load(level).Solution.Rows, TestCards.IdOf);
+        using var rig = ScanRig.Create(level);
+        var folder = Path.Combine(rig.World.DataDir, "photos");
+        Directory.CreateDirectory(folder);
+        var photo = ScanRig.Photo(rows);
+        using (var mat = OpenCvSharp.Mat.FromPixelData(photo.Height, photo.Width, OpenCvSharp.MatType.CV_8UC4, photo.Pixels))
+        using (var bgr = new OpenCvSharp.Mat())
+        {
+            OpenCvSharp.Cv2.CvtColor(mat, bgr, OpenCvSharp.ColorConversionCodes.RGBA2BGR);
+            OpenCvSharp.Cv2.ImWrite(Path.Combine(folder, "cards.png"), bgr);
+        }
+        Brakko.Engine.WebCamTexture.Provider = new Brakko.Scanning.Cameras.FileCameraProvider().AddPhotos(folder);
+        rig.Open();
+        rig.Preview.SwitchMode((int)Mode.Photo);
+        rig.Host.StepFrames(3);
+        rig.Preview.TakePhotoButton();
+        rig.Preview.ExecuteButton();
+        rig.World.RunToResult();
+        Assert.True(rig.Panel.IsWinShown, rig.Panel.LoseText);
+        Assert.Single(rig.World.Stored);
+    }
+
+    [Fact]
     public void A_function_scanned_first_is_called_by_the_program_scanned_next()
     {
         const string level = "m01level01";

@@ -42,6 +42,7 @@ public class BlocksVisualizer : Behaviour
     public void visualizeProgram(int[][]? program, bool forceRebuildProgram)
     {
         program ??= [];
+        bd ??= Translator.instance?.blocksManager;
         if (!HasProgramChanged(program) && !forceRebuildProgram) return;
         clearCurrentVisualization();
         createProgramInList(program);
