@@ -12,7 +12,7 @@ public static class ScanScreenBuilder
 {
     static readonly Color Dark = UiFactory.Hex("#1E2433");
     static readonly Color Panel = UiFactory.Hex("#FFF8E7");
-    const float BlockScale = 0.42f;
+    const float BlockScale = 0.5f;
 
     /// <summary>The scan screen under <paramref name="canvas"/>, hidden until a photo button opens it.</summary>
     public static CameraPreview Build(Transform canvas)

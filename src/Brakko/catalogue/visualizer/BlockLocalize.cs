@@ -22,7 +22,8 @@ public class BlockLocalize : Behaviour
     public BlockLocalizeConfig? blockConfig;
 
     public const string FontTerm = "FontBlocks";
-    const float CaptionFontShare = 0.34f;
+    const float CaptionFontShare = 0.42f;
+    const int MinFontSize = 8;
 
     /// <summary>Where the configuration comes from when the block has none of its own.</summary>
     public static Func<BlockLocalizeConfig?> ConfigSource = DefaultConfig;
@@ -110,6 +111,19 @@ public class BlockLocalize : Behaviour
             backgroundImage.gameObject.SetActive(bg != null);
         }
         LayoutContent();
+        FitCaption(primaryText);
+        FitCaption(secondaryText);
+    }
+
+    /// <summary>Makes a caption line small enough to stay on one line of the caption area.</summary>
+    static void FitCaption(Text? text)
+    {
+        if (text == null || text.text.Length == 0 || !text.gameObject.activeInHierarchy) return;
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        var room = text.rectTransform.rect.width * 0.95f;
+        var wanted = text.preferredWidth;
+        if (room <= 0 || wanted <= room) return;
+        text.fontSize = Math.Max(MinFontSize, (int)(text.fontSize * room / wanted));
     }
 
     void SetupCaption(BlockConfig bc, BaseBlockImageConfig baseConfig, LanguageBlockConfig? lang, string current, float contentHeight)
@@ -127,7 +141,7 @@ public class BlockLocalize : Behaviour
             : Color.black;
         var centred = bc.block == BlockLocalizeConfig.Blocks.EMPTY_SQUARE;
         var hasSecondary = secondary.Length > 0 && Knows(secondary);
-        var size = Math.Max(8, (int)(contentHeight * (hasSecondary ? 0.5f : 1f) * CaptionFontShare * 2));
+        var size = Math.Max(MinFontSize, (int)(contentHeight * (hasSecondary ? 0.5f : 1f) * CaptionFontShare));
         Fill(primaryText, bc.term, primary, colour, size);
         if (hasSecondary)
         {
@@ -192,9 +206,10 @@ public class BlockLocalize : Behaviour
         var area = horizontalLayout.rect;
         var shown = horizontalLayout.Cast<Transform>().OfType<RectTransform>().Where(c => c.gameObject.activeSelf).ToList();
         var iconShown = iconImage != null && iconImage.gameObject.activeSelf;
-        var iconSide = iconShown ? Math.Min(area.height, area.width) : 0;
-        var captionWidth = Math.Max(0, area.width - iconSide * (shown.Count > 1 ? 1 : 0));
-        if (!shown.Any(c => c != iconImage?.rectTransform)) iconSide = Math.Min(area.height, area.width);
+        var captionShown = shown.Any(c => c != iconImage?.rectTransform);
+        // beside a caption the icon takes at most half the width
+        var iconSide = !iconShown ? 0 : captionShown ? Math.Min(area.height, area.width / 2) : Math.Min(area.height, area.width);
+        var captionWidth = Math.Max(0, area.width - iconSide);
         float x = 0;
         foreach (var child in shown)
         {
