@@ -9,8 +9,21 @@ using Xunit;
 namespace Brakko.Tests.Scanning;
 
 /// <summary>The scan screen inside the game's own level screen, opened by its photo button.</summary>
-public class LevelScreenScanTests
+public class LevelScreenScanTests : IDisposable
 {
+    readonly Action open = Brakko.Shell.LevelScreen.LevelScreenWiring.OpenScanScreen;
+    readonly Func<bool> isScanActive = FunctionController.IsScanActive;
+    readonly Action cancelScan = FunctionController.CancelScan;
+    readonly Action<int[][], bool> visualize = FunctionController.VisualizeProgram;
+
+    public void Dispose()
+    {
+        Brakko.Shell.LevelScreen.LevelScreenWiring.OpenScanScreen = open;
+        FunctionController.IsScanActive = isScanActive;
+        FunctionController.CancelScan = cancelScan;
+        FunctionController.VisualizeProgram = visualize;
+    }
+
     [Fact]
     public void Photo_button_opens_the_scan_and_the_scanned_program_wins_the_level()
     {
