@@ -128,4 +128,24 @@ public class BlockLocalizeTests : IDisposable
             Assert.NotNull(Make(kind).baseImage!.sprite);
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Warning);
     }
+
+    [Theory]
+    [InlineData("English", TextAnchor.UpperLeft)]
+    [InlineData("Arabic", TextAnchor.UpperRight)]
+    public void Text_block_joins_title_and_description(string language, TextAnchor alignment)
+    {
+        LocalizationManager.CurrentLanguage = language;
+        var go = new GameObject("Line", isUi: true);
+        go.SetActive(false);
+        var text = go.AddComponent<Text>();
+        var line = go.AddComponent<TextBlock>();
+        line.BlockNameTerm = "Step";
+        line.DescriptionBlockTerm = "Step";
+        go.SetActive(true);
+        var joined = LocalizationManager.GetTranslation("Blocks/Title/Step", fixForRTL: false) + " - " +
+                     LocalizationManager.GetTranslation("Blocks/Description/Step", fixForRTL: false);
+        Assert.Equal(language == "Arabic" ? LocalizationManager.ApplyRTLfix(joined, TextBlock.MaxLineLength) : joined, text.text);
+        Assert.Equal(alignment, text.alignment);
+        if (language == "English") Assert.StartsWith("Step - ", text.text);
+    }
 }
