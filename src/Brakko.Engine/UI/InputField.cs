@@ -12,7 +12,19 @@ public class InputField : Selectable, IPointerClickHandler
     string textValue = "";
     bool focused;
 
-    public Text? textComponent { get; set; }
+    Text? textComponentValue;
+
+    /// <summary>Shows the typed text as written: rich-text tags are turned off on it, so typing "&lt;size=500&gt;" stays text.</summary>
+    public Text? textComponent
+    {
+        get => textComponentValue;
+        set
+        {
+            textComponentValue = value;
+            if (value != null) value.supportRichText = false;
+            Refresh();
+        }
+    }
     /// <summary>Shown while the text is empty.</summary>
     public Graphic? placeholder { get; set; }
     public CharacterValidation characterValidation { get; set; }

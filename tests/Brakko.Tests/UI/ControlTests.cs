@@ -159,6 +159,17 @@ public class ControlTests
     }
 
     [Fact]
+    public void Typed_tags_are_shown_as_text_not_applied()
+    {
+        var f = NewField(out _);
+        f.ActivateInputField();
+        f.ProcessTyped("<size=500>x");
+        var glyphs = f.textComponent!.GetLayout().Glyphs;
+        Assert.Equal("<size=500>x|", string.Concat(glyphs.Select(g => (char)g.Codepoint)));
+        Assert.All(glyphs, g => Assert.Equal(f.textComponent.fontSize, g.Size));
+    }
+
+    [Fact]
     public void A_read_only_field_keeps_its_text()
     {
         var f = NewField(out var changes);
