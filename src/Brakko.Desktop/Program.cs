@@ -1,16 +1,15 @@
+using Brakko.Core;
 using Brakko.Engine;
 using Brakko.Engine.Raylib;
+using Brakko.Scanning.Cameras;
 
 namespace Brakko.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) =>
-        DesktopApp.Run(args, RegisterScenes, "StartingScene");
-
-    /// <summary>The game's scenes, in build order.</summary>
-    static void RegisterScenes()
+    public static int Main(string[] args)
     {
-        SceneRegistry.Register("StartingScene", _ => { });
+        WebCamTexture.Provider = CombinedCameraProvider.ForDesktop();
+        return DesktopApp.Run(args, () => GameBoot.Compose(args), LoadingSceneManager.STARTING_SCENE_NAME);
     }
 }

@@ -98,6 +98,7 @@ internal sealed class ArucoCardDetector : IDisposable
         for (var i = 0; i < ids.Length; i++)
         {
             var id = ids[i];
+            if (InsideLargerMarker(corners, i)) continue;
             if (Forbidden.Contains(id)) forbidden++;
             if (!Allowed.IsEmpty && !Allowed.Contains(id)) continue;
             for (var k = 0; k < 4; k++)
@@ -108,6 +109,53 @@ internal sealed class ArucoCardDetector : IDisposable
             found.Add(id, flat);
         }
         return forbidden;
+    }
+
+    /// <summary>
+    /// A blurred card can show a false small marker inside a real one; a marker whose centre lies inside a
+    /// larger marker is such a ghost.
+    /// </summary>
+    internal static bool InsideLargerMarker(Point2f[][] corners, int index)
+    {
+        var quad = corners[index];
+        float cx = 0, cy = 0;
+        foreach (var p in quad) { cx += p.X; cy += p.Y; }
+        cx /= 4; cy /= 4;
+        var area = Area(quad);
+        for (var j = 0; j < corners.Length; j++)
+        {
+            if (j == index || Area(corners[j]) <= area) continue;
+            if (Contains(corners[j], cx, cy)) return true;
+        }
+        return false;
+    }
+
+    private static float Area(Point2f[] q)
+    {
+        float a = 0;
+        for (var k = 0; k < 4; k++)
+        {
+            var p = q[k];
+            var n = q[(k + 1) % 4];
+            a += p.X * n.Y - n.X * p.Y;
+        }
+        return Math.Abs(a) / 2;
+    }
+
+    private static bool Contains(Point2f[] q, float x, float y)
+    {
+        int sign = 0;
+        for (var k = 0; k < 4; k++)
+        {
+            var p = q[k];
+            var n = q[(k + 1) % 4];
+            var cross = (n.X - p.X) * (y - p.Y) - (n.Y - p.Y) * (x - p.X);
+            var s = Math.Sign(cross);
+            if (s == 0) continue;
+            if (sign == 0) sign = s;
+            else if (s != sign) return false;
+        }
+        return true;
     }
 
     private void ToGray(nint pixels, int width, int height, int pixelFormat)

@@ -8,7 +8,9 @@ namespace Brakko.WindowTests;
 [Collection(WindowCollection.Name)]
 public class DesktopProgramTests
 {
-    static (int code, string stderr) RunApp(Action<ProcessStartInfo> env, params string[] args)
+    static (int code, string stderr) RunApp(Action<ProcessStartInfo> env, params string[] args) => RunApp(env, out _, args);
+
+    static (int code, string stderr) RunApp(Action<ProcessStartInfo> env, out string stdout, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Brakko.Desktop.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
@@ -18,7 +20,7 @@ public class DesktopProgramTests
         env(psi);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.ReadToEnd();
+        stdout = p.StandardOutput.ReadToEnd();
         Assert.True(p.WaitForExit(60_000), "the program did not end");
         return (p.ExitCode, err.Result);
     }
@@ -52,6 +54,29 @@ public class DesktopProgramTests
         Assert.True(code == 0, $"exit code {code}, stderr: {stderr}");
         Assert.True(Brakko.Engine.HeaderOnlyTextureLoader.TryReadPngSize(File.ReadAllBytes(shot), out var w, out var h));
         Assert.Equal((1280, 800), (w, h));
+        dir.Delete(true);
+    }
+
+    [Fact]
+    public void The_game_reaches_the_main_menu_after_the_loading_screen()
+    {
+        var dir = Directory.CreateTempSubdirectory("brakko-app");
+        var shot = Path.Combine(dir.FullName, "menu.png");
+        var (code, stderr) = RunApp(psi => psi.Environment["BRAKKO_DATA_DIR"] = dir.FullName, out var stdout,
+            "--frames", "480", "--screenshot", shot);
+        Assert.True(code == 0, $"exit code {code}, stderr: {stderr}");
+        Assert.Contains("Loaded: MainMenu", stdout);
+        var image = Raylib_cs.Raylib.LoadImage(shot);
+        Assert.Equal((1280, 800), (image.Width, image.Height));
+        var colours = new HashSet<uint>();
+        for (int y = 0; y < image.Height; y += 40)
+            for (int x = 0; x < image.Width; x += 40)
+            {
+                var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                colours.Add((uint)(c.R << 16 | c.G << 8 | c.B));
+            }
+        Raylib_cs.Raylib.UnloadImage(image);
+        Assert.True(colours.Count >= 2, "the screenshot is blank");
         dir.Delete(true);
     }
 

@@ -74,11 +74,7 @@ public class LevelScreenWindowTests(WindowThread window, ITestOutputHelper outpu
         CoreScenes.StartingManagers.Clear();
         LevelScreenWiring.Install();
         CoreScenes.StartingManagers.Add(("Translator", go => go.AddComponent<Translator>(t => t.IsPersistent = true)));
-        SceneRegistry.Register(LoadingSceneManager.STARTING_SCENE_NAME, s =>
-        {
-            CoreScenes.BuildStartingScene(s);
-            LoadingSceneManager.instance!.StartingDelay = 0;
-        });
+        SceneRegistry.Register(LoadingSceneManager.STARTING_SCENE_NAME, CoreScenes.BuildStartingScene);
         SceneRegistry.Register(LoadingSceneManager.LOADING_SCENE_NAME, CoreScenes.BuildLoadingScreen);
         SceneRegistry.Register(LoadingSceneManager.MAIN_MENU_SCENE_NAME, CoreScenes.BuildMainMenu);
         LevelScenes.RegisterAll(withUi: false);
@@ -129,12 +125,14 @@ public class LevelScreenWindowTests(WindowThread window, ITestOutputHelper outpu
         return n;
     }
 
+    void OnWindow(Action body) => window.Run(() => { body(); return 0; });
+
     static bool Yellow((byte r, byte g, byte b) c) => c.r > 200 && c.g > 150 && c.b < 120;
 
     [Fact]
     public void LevelAtStartThenMidRunWithTheHeroBetweenTwoCells()
     {
-        window.Run(() =>
+        OnWindow(() =>
         {
             using var screen = Open("m01level02");
             var (start, startPath) = screen.Shot("level_start");
@@ -145,7 +143,7 @@ public class LevelScreenWindowTests(WindowThread window, ITestOutputHelper outpu
             var grass = Px(start, hx - 50, hy + 45);
             Assert.True(grass.g > grass.r && grass.g > grass.b, $"grass at the cell's corner: {grass}");
             // The photo button on the right and the theme frame on the left edge.
-            Assert.True(Px(start, 1200, 165).b > 150, "the photo button is blue");
+            Assert.True(Px(start, 1200, 250).b > 150, "the photo button is blue");
             var frame = Px(start, 10, 400);
             Assert.True(frame.g > frame.b, $"the meadow frame is green: {frame}");
             // Cloud panel with one counter (the target cell has none: hidden) and the title plate.
@@ -162,10 +160,35 @@ public class LevelScreenWindowTests(WindowThread window, ITestOutputHelper outpu
         });
     }
 
+    [Theory]
+    [InlineData("m03level09", true)]
+    [InlineData("m03level08", false)]
+    [InlineData("m02level06", false)]
+    [InlineData("m03level05", false)]
+    public void LevelsWithObjectsShowTheirPicturesAndGoalCounters(string level, bool counters)
+    {
+        OnWindow(() =>
+        {
+            using var screen = Open(level);
+            var (rgba, path) = screen.Shot("level_" + level);
+            output.WriteLine(path);
+            var panel = ObjectsPanel.Find();
+            Assert.Equal(counters, panel != null && panel.gameObject.activeInHierarchy);
+            if (counters)
+            {
+                // The white cloud behind the counters, at the top middle.
+                var cloud = Px(rgba, 680 + 300, 78);
+                Assert.True(cloud.r > 220 && cloud.g > 220 && cloud.b > 220, $"cloud: {cloud}");
+            }
+            foreach (var r in Obj.FindObjectsOfType<SpriteRenderer>())
+                Assert.True(r.sprite != null || r.transform.childCount > 0, $"{r.name} has a picture");
+        });
+    }
+
     [Fact]
     public void WinWindowWithThreeStars()
     {
-        window.Run(() =>
+        OnWindow(() =>
         {
             using var screen = Open("m01level02");
             Run("STEP 4");
@@ -177,7 +200,7 @@ public class LevelScreenWindowTests(WindowThread window, ITestOutputHelper outpu
             Assert.Equal(3, panel.ShownStars);
             for (var i = 0; i < 3; i++)
             {
-                var c = Px(rgba, 640 + (i - 1) * 165, 400 - 85 - (i == 1 ? 18 : 0));
+                var c = Px(rgba, 640 + (i - 1) * 165, 400 - 60 - (i == 1 ? 18 : 0));
                 Assert.True(Yellow(c), $"star {i + 1} is gold: {c}");
             }
             Assert.False(string.IsNullOrWhiteSpace(panel.WinText));
@@ -187,7 +210,7 @@ public class LevelScreenWindowTests(WindowThread window, ITestOutputHelper outpu
     [Fact]
     public void LoseWindowWithItsText()
     {
-        window.Run(() =>
+        OnWindow(() =>
         {
             using var screen = Open("m01level02");
             Run("STEP 6");
@@ -212,11 +235,14 @@ public class LevelScreenWindowTests(WindowThread window, ITestOutputHelper outpu
     [Fact]
     public void FrameTimeOfALevelRun()
     {
-        window.Run(() =>
+        OnWindow(() =>
         {
             using var screen = Open("m01level04");
             Run("STEP 2", "TURN_RIGHT", "STEP 2", "TURN_LEFT", "STEP 1");
+            // Draw as fast as the renderer can: no frame pacing left by another test.
+            Raylib_cs.Raylib.SetTargetFPS(0);
             var times = new List<double>();
+            screen.Frames(30);
             var sw = new Stopwatch();
             var panel = GameObject.FindWithTag(GameResultPanelController.Tag)!.GetComponent<GameResultPanelController>()!;
             for (var i = 0; i < 600 && !panel.IsLoseShown && !panel.IsWinShown; i++)

@@ -24,21 +24,21 @@ public static class CoreScenes
     {
         var canvas = UiFactory.Canvas(sortingOrder: 100);
         var background = UiFactory.Stretch("Background", canvas.transform);
-        UiFactory.Image(background, UiFactory.Sky);
-        var ground = UiFactory.Rect("Ground", background, Vector2.Zero, new Vector2(1, 0.28f));
-        UiFactory.Image(ground, UiFactory.Leaf);
+        var picture = UiFactory.ArtSprite("loading/background.png");
+        UiFactory.Image(background, picture == null ? UiFactory.Sky : Color.white, picture);
 
         var panel = UiFactory.Stretch("Panel", canvas.transform);
-        var title = UiFactory.At("Title", panel, new Vector2(0.5f, 0.72f), new Vector2(900, 160));
-        UiFactory.Label(title, "Brakko", 110, UiFactory.Ink, bold: true);
+        var plate = UiFactory.At("Plate", panel, new Vector2(0.5f, 0), new Vector2(1160, 130), new Vector2(0, 78));
+        UiFactory.Image(plate, new Color(1, 1, 1, 0.92f), UiFactory.ArtSprite("ui/panels/panel.png", new Vector4(56)));
 
-        var warning = UiFactory.At("ARWarningText", panel, new Vector2(0.5f, 0.45f), new Vector2(1000, 160));
-        UiFactory.Label(warning, "", 30, UiFactory.Ink);
+        var warning = UiFactory.At("ARWarningText", panel, new Vector2(0.5f, 0), new Vector2(1100, 60), new Vector2(0, 106));
+        UiFactory.Label(warning, "", 28, UiFactory.Ink);
 
-        var barBack = UiFactory.At("ProgressBarBack", panel, new Vector2(0.5f, 0.2f), new Vector2(820, 44));
-        UiFactory.Image(barBack, UiFactory.Paper);
-        var bar = UiFactory.At("ProgressBar", panel, new Vector2(0.5f, 0.2f), new Vector2(800, 28));
-        var fill = UiFactory.Image(bar, UiFactory.Sun);
+        var barBack = UiFactory.At("ProgressBarBack", panel, new Vector2(0.5f, 0), new Vector2(820, 40), new Vector2(0, 52));
+        UiFactory.Image(barBack, Color.white, UiFactory.ArtSprite("ui/panels/progress_back.png", new Vector4(20, 16, 20, 16)));
+        var bar = UiFactory.At("ProgressBar", panel, new Vector2(0.5f, 0), new Vector2(820, 40), new Vector2(0, 52));
+        var fill = UiFactory.Image(bar, Color.white, UiFactory.ArtSprite("ui/panels/progress_fill.png"));
+        if (fill.sprite == null) fill.color = UiFactory.Sun;
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0;

@@ -1,22 +1,21 @@
 using Brakko.Engine;
+using Brakko.LevelPlay;
 
 namespace Brakko.Core;
 
 /// <summary>Registers every scene of the game in build order: start, loading screen, main menu, the levels, the rest.</summary>
 public static class GameScenes
 {
-    /// <summary>Level scenes in build order (index 3 on), registered by level play.</summary>
-    public static readonly List<(string name, Action<Scene> build)> LevelScenes = new();
-
-    /// <summary>Scenes of the other screens (level screen, world map, intro, outro, quest scene).</summary>
+    /// <summary>Scenes of the other screens (level screen, world map, intro, outro, quest scene), by name.</summary>
     public static readonly Dictionary<string, Action<Scene>> OtherScenes = new();
 
     public static void RegisterAll()
     {
         SceneRegistry.Register(LoadingSceneManager.STARTING_SCENE_NAME, CoreScenes.BuildStartingScene);
         SceneRegistry.Register(LoadingSceneManager.LOADING_SCENE_NAME, CoreScenes.BuildLoadingScreen);
-        SceneRegistry.Register(LoadingSceneManager.MAIN_MENU_SCENE_NAME, CoreScenes.BuildMainMenu);
-        foreach (var (name, build) in LevelScenes) SceneRegistry.Register(name, build);
+        SceneRegistry.Register(LoadingSceneManager.MAIN_MENU_SCENE_NAME,
+            OtherScenes.TryGetValue(LoadingSceneManager.MAIN_MENU_SCENE_NAME, out var menu) ? menu : CoreScenes.BuildMainMenu);
+        RegisterLevels();
         foreach (var name in new[]
                  {
                      LoadingSceneManager.LEVEL_UI_SCENE_NAME, LoadingSceneManager.WORLD_MAP_SCENE_NAME,
@@ -24,7 +23,29 @@ public static class GameScenes
                      LoadingSceneManager.QUEST_SCENE_NAME,
                  })
         {
-            SceneRegistry.Register(name, OtherScenes.TryGetValue(name, out var build) ? build : _ => { });
+            if (OtherScenes.TryGetValue(name, out var build)) SceneRegistry.Register(name, build);
+            else if (name == LoadingSceneManager.LEVEL_UI_SCENE_NAME) LevelScenes.RegisterLevelUi();
+            else SceneRegistry.Register(name, _ => { });
+        }
+    }
+
+    /// <summary>One scene per level file, from build index 3; a file that cannot be read is left out with an error.</summary>
+    static void RegisterLevels()
+    {
+        IReadOnlyList<string> names;
+        try { names = LevelScenes.Names(); }
+        catch (IOException e) { Log.Error("Level folder cannot be read: " + e.Message); return; }
+        foreach (var name in names)
+        {
+            try
+            {
+                var data = LevelScenes.Load(name);
+                SceneRegistry.Register(name, _ => LevelSceneBuilder.Build(data, withUi: false));
+            }
+            catch (Exception e) when (e is IOException or LevelFormatException or InvalidDataException or System.Text.Json.JsonException or ArgumentException)
+            {
+                Log.Error($"Level {name} cannot be read and is left out: {e.Message}");
+            }
         }
     }
 }

@@ -168,6 +168,7 @@ public sealed class LoadingSceneManager : Singleton<LoadingSceneManager>
         arWarningText = null;
         progressBar = null;
         running = null;
+        Log.Info("Loaded: " + string.Join(", ", request.Scenes));
         LoadFinished?.Invoke(request.Scenes);
         StartNext();
     }

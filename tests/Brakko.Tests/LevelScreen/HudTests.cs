@@ -128,6 +128,8 @@ public class HudTests
     [InlineData(10, 10, 1280, 800, 6.4f)]
     [InlineData(10, 14, 1280, 800, 6.4f)]
     [InlineData(0, 0, 1280, 800, 3f)]
+    [InlineData(6, 1, 1280, 800, 3f)]
+    [InlineData(12, 2, 1280, 800, 13f / 3.2f / (940f / 1280))]
     public void CameraSizeForTheMap(int columns, int rows, int width, int height, float expected)
     {
         using var w = ScreenWorld.Create(boot: false);

@@ -227,3 +227,43 @@ public class WidgetTests
         Assert.Equal(new Vector2(-500, 0), rt.anchoredPosition);
     }
 }
+
+public class AboutAndArtTests
+{
+    [Theory]
+    [InlineData(Brakko.Core.Config.GameConfig.GameVersions.KAVRA, "English", "Brakko is a game", TextAnchor.UpperLeft)]
+    [InlineData(Brakko.Core.Config.GameConfig.GameVersions.MARLOCK, "English", "maze game", TextAnchor.UpperLeft)]
+    [InlineData(Brakko.Core.Config.GameConfig.GameVersions.KAVRA, "Arabic", "", TextAnchor.UpperRight)]
+    public void AboutPopupShowsTheEditionsText(Brakko.Core.Config.GameConfig.GameVersions edition, string language, string part, TextAnchor anchor)
+    {
+        using var w = ScreenWorld.Create(edition);
+        Brakko.Engine.Localization.LocalizationManager.CurrentLanguage = language;
+        var go = new GameObject("About", isUi: true);
+        go.SetActive(false);
+        var text = go.AddComponent<Text>();
+        go.AddComponent<AboutGamePopupController>(a => a.text = text);
+        go.SetActive(true);
+        Assert.Contains(part, text.text);
+        Assert.NotEqual("", text.text);
+        Assert.Equal(anchor, text.alignment);
+    }
+
+    [Fact]
+    public void TheHeroWalksThenBouncesInHisFacing()
+    {
+        using var w = ScreenWorld.Create();
+        w.OpenLevel("m01level02");
+        foreach (var r in Obj.FindObjectsOfType<SpriteRenderer>())
+            Assert.True(r.sprite != null || r.transform.childCount > 0, r.name + " has no picture");
+        var look = GameObject.FindWithTag(Brakko.LevelPlay.Kuvik.Tag)!.GetComponent<Brakko.Shell.LevelScreen.CharacterLook>()!;
+        Assert.StartsWith("hero/idle_east_", look.CurrentFrame);
+        w.Run("STEP 6");
+        w.Host.RunFor(0.5f);
+        Assert.StartsWith("hero/walk_east_", look.CurrentFrame);
+        // Four steps reach the rock: the fifth is refused with a bounce.
+        Assert.True(w.Host.RunUntil(() => look.CurrentFrame.StartsWith("hero/bounce_east_"), 8));
+        w.RunToResult();
+        Assert.True(w.Panel.IsLoseShown);
+        Assert.StartsWith("hero/idle_east_", look.CurrentFrame);
+    }
+}

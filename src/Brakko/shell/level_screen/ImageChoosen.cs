@@ -23,6 +23,9 @@ public sealed class ImageChoosen : Behaviour
     /// <summary>The zero-based theme index chosen by the last <see cref="Init"/>.</summary>
     public int ModuleNumber => moduleNumber;
 
+    /// <summary>Width of the frame pictures' border; their middle is see-through and is not drawn.</summary>
+    public const float FrameBorder = 90;
+
     /// <summary>Term key of a theme's character icon; its text names the icon's art file.</summary>
     public static string CharacterTerm(int themeNumber) => $"Characters/Theme{themeNumber:00}";
 
@@ -56,7 +59,7 @@ public sealed class ImageChoosen : Behaviour
             if (mainCamera != null) mainCamera.backgroundColor = backgroundColor[index];
             if (GuiBgColor != null) GuiBgColor.color = backgroundColor[index];
         }
-        if (GuiFrame != null && index < frames.Length) GuiFrame.sprite = Art.Ui(frames[index]);
+        if (GuiFrame != null && index < frames.Length) GuiFrame.sprite = Art.Ui(frames[index], FrameBorder);
         SetupCharacter();
     }
 

@@ -30,16 +30,12 @@ public static class LevelUiScene
         var buttons = canvas.AddComponent<MainMenuButtons>();
         var frame = UiFactory.Image(UiFactory.Stretch("Frame", canvas.transform), Color.white);
         frame.raycastTarget = false;
+        frame.type = ImageType.Sliced;
+        frame.fillCenter = false;
 
         var theme = canvas.AddComponent<ImageChoosen>();
         theme.UseManifest(Art.Manifest);
         theme.GuiFrame = frame;
-
-        // Task title, top left.
-        var plate = UiFactory.At("TaskInfo", canvas.transform, new Vector2(0, 1), new Vector2(330, 64), new Vector2(225, -78));
-        UiFactory.Image(plate, Color.white, Art.Ui("ui/panels/title_plate", 40));
-        var title = UiFactory.Label(UiFactory.Stretch("Text", plate), "", 32, UiFactory.Ink, bold: true);
-        plate.gameObject.AddComponent<TaskInfoManager>().text = title;
 
         // Character of the theme, top right, on a badge in the theme's colour.
         var badge = UiFactory.At("CharacterBadge", canvas.transform, new Vector2(1, 1), new Vector2(124, 124), new Vector2(-115, -95));
@@ -49,6 +45,12 @@ public static class LevelUiScene
         theme.GuiCharacterIcon = icon;
 
         BuildObjectsPanel(canvas.transform, out var objectsPanel);
+        // Task title, top left, over the cloud's left end.
+        var plate = UiFactory.At("TaskInfo", canvas.transform, new Vector2(0, 1), new Vector2(330, 64), new Vector2(225, -78));
+        UiFactory.Image(plate, Color.white, Art.Ui("ui/panels/title_plate", 40));
+        var title = UiFactory.Label(UiFactory.Stretch("Text", plate), "", 32, UiFactory.Ink, bold: true);
+        plate.gameObject.AddComponent<TaskInfoManager>().text = title;
+
         var inventory = UiFactory.Rect("InventoryPanel", canvas.transform, new Vector2(0, 1), new Vector2(0, 1),
             new Vector2(130, 0), new Vector2(95, -130), new Vector2(0.5f, 1));
         var view = inventory.gameObject.AddComponent<InventoryPanelView>();
@@ -68,7 +70,7 @@ public static class LevelUiScene
 
     static void BuildObjectsPanel(Transform canvas, out ObjectsPanel panel)
     {
-        var rt = UiFactory.At("ObjectsPanel", canvas, new Vector2(0.5f, 1), new Vector2(820, 90), new Vector2(0, -78));
+        var rt = UiFactory.At("ObjectsPanel", canvas, new Vector2(0.5f, 1), new Vector2(820, 90), new Vector2(40, -78));
         rt.gameObject.tag = ObjectsPanel.Tag;
         var background = UiFactory.Image(UiFactory.Stretch("Background", rt), Color.white, Art.Ui("ui/panels/cloud_maxi", 40));
         var counters = UiFactory.Stretch("Counters", rt);
@@ -103,16 +105,16 @@ public static class LevelUiScene
     static RectTransform BuildMainPanel(Transform canvas, MainMenuButtons buttons)
     {
         var main = UiFactory.Rect("MainPanel", canvas, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(130, 640), new Vector2(-80, 0));
-        IconButton(main, "ButtonPhoto", "photo", new Vector2(0.5f, 0.5f), new Vector2(0, 235)).onClick.AddListener(() => LevelScreenWiring.OpenScanScreen());
-        var pause = IconButton(main, "ButtonPause", "pause", new Vector2(0.5f, 0.5f), new Vector2(0, 90));
-        var resume = IconButton(main, "ButtonResume", "resume", new Vector2(0.5f, 0.5f), new Vector2(0, 90));
+        IconButton(main, "ButtonPhoto", "photo", new Vector2(0.5f, 0.5f), new Vector2(0, 150)).onClick.AddListener(() => LevelScreenWiring.OpenScanScreen());
+        var pause = IconButton(main, "ButtonPause", "pause", new Vector2(0.5f, 0.5f), new Vector2(0, 25));
+        var resume = IconButton(main, "ButtonResume", "resume", new Vector2(0.5f, 0.5f), new Vector2(0, 25));
         pause.onClick.AddListener(() => { buttons.PauseProgram(); pause.gameObject.SetActive(false); resume.gameObject.SetActive(true); });
         resume.onClick.AddListener(() => { buttons.ResumeProgram(); resume.gameObject.SetActive(false); pause.gameObject.SetActive(true); });
-        var speed = IconButton(main, "ButtonSpeed", "speed1", new Vector2(0.5f, 0.5f), new Vector2(0, -55));
+        var speed = IconButton(main, "ButtonSpeed", "speed1", new Vector2(0.5f, 0.5f), new Vector2(0, -100));
         var acceleration = speed.gameObject.AddComponent<AccelerationManager>();
         acceleration.ButtonSprites = [Art.Ui("ui/buttons/speed1"), Art.Ui("ui/buttons/speed2"), Art.Ui("ui/buttons/speed3")];
         speed.onClick.AddListener(acceleration.ChangeTimeScale);
-        var stop = IconButton(main, "ButtonStop", "stop", new Vector2(0.5f, 0.5f), new Vector2(0, -200));
+        var stop = IconButton(main, "ButtonStop", "stop", new Vector2(0.5f, 0.5f), new Vector2(0, -225));
         stop.onClick.AddListener(() => Obj.FindObjectOfType<GameResultPanelController>()?.RestartMap());
         foreach (var b in new[] { pause, resume, speed, stop }) b.gameObject.SetActive(false);
         return main;
@@ -155,20 +157,20 @@ public static class LevelUiScene
         root.tag = GameResultPanelController.Tag;
         var result = root.AddComponent<GameResultPanelController>();
 
-        var lose = Window(root.transform, "LoseWindow", "ui/panels/popup_lose", "Result/LoseTitle", "Oops!", new Vector2(720, 440));
+        var lose = Window(root.transform, "LoseWindow", "ui/panels/popup_lose", "Result/LoseTitle", "Oops!", new Vector2(720, 480));
         result.losePanel = lose.gameObject;
         result.loseMessage = Message(lose, new Vector2(0, 10), new Vector2(600, 150));
-        var loseButtons = UiFactory.At("Buttons", lose, new Vector2(0.5f, 0.5f), new Vector2(600, 140), new Vector2(0, -150));
+        var loseButtons = UiFactory.At("Buttons", lose, new Vector2(0.5f, 0.5f), new Vector2(600, 140), new Vector2(0, -130));
         var runAgain = CaptionButton(loseButtons, "RunAgain", "retry", "Result/TryAgain", "Try again", new Vector2(-90, 0));
         runAgain.onClick.AddListener(result.RestartMap);
         result.loseRunAgainButton = runAgain.gameObject;
         CaptionButton(loseButtons, "WorldMap", "world_map", "Result/WorldMap", "Map", new Vector2(90, 0)).onClick.AddListener(result.BackToMainMenu);
         lose.gameObject.SetActive(false);
 
-        var win = Window(root.transform, "WinWindow", "ui/panels/popup_win", "Result/WinTitle", "You did it!", new Vector2(760, 520));
+        var win = Window(root.transform, "WinWindow", "ui/panels/popup_win", "Result/WinTitle", "You did it!", new Vector2(760, 560));
         result.winPanel = win.gameObject;
-        var slots = UiFactory.At("StarSlots", win, new Vector2(0.5f, 0.5f), new Vector2(520, 170), new Vector2(0, 85));
-        var starsRt = UiFactory.At("Stars", win, new Vector2(0.5f, 0.5f), new Vector2(520, 170), new Vector2(0, 85));
+        var slots = UiFactory.At("StarSlots", win, new Vector2(0.5f, 0.5f), new Vector2(520, 170), new Vector2(0, 60));
+        var starsRt = UiFactory.At("Stars", win, new Vector2(0.5f, 0.5f), new Vector2(520, 170), new Vector2(0, 60));
         starsRt.gameObject.AddComponent<StarsAnimation>();
         var stars = new GameObject[3];
         for (var i = 0; i < 3; i++)
@@ -183,8 +185,8 @@ public static class LevelUiScene
             stars[i] = star.gameObject;
         }
         result.stars = stars;
-        result.winMessage = Message(win, new Vector2(0, -60), new Vector2(640, 110));
-        var winButtons = UiFactory.At("Buttons", win, new Vector2(0.5f, 0.5f), new Vector2(640, 140), new Vector2(0, -185));
+        result.winMessage = Message(win, new Vector2(0, -75), new Vector2(640, 110));
+        var winButtons = UiFactory.At("Buttons", win, new Vector2(0.5f, 0.5f), new Vector2(640, 140), new Vector2(0, -180));
         CaptionButton(winButtons, "WorldMap", "world_map", "Result/WorldMap", "Map", new Vector2(-190, 0)).onClick.AddListener(result.BackToMainMenu);
         CaptionButton(winButtons, "Replay", "replay", "Result/Replay", "Watch again", new Vector2(0, 0)).onClick.AddListener(result.ReplayProgram);
         CaptionButton(winButtons, "NextMap", "next", "Result/NextLevel", "Next level", new Vector2(190, 0)).onClick.AddListener(result.NextMap);

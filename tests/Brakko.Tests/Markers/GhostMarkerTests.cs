@@ -1,0 +1,28 @@
+using Brakko.Markers;
+using OpenCvSharp;
+using Xunit;
+
+namespace Brakko.Tests.Markers;
+
+public class GhostMarkerTests
+{
+    static Point2f[] Square(float x, float y, float side) =>
+        [new(x, y), new(x + side, y), new(x + side, y + side), new(x, y + side)];
+
+    [Fact]
+    public void SmallMarkerInsideALargerOneIsAGhost()
+    {
+        Point2f[][] corners = [Square(0, 0, 100), Square(40, 40, 20), Square(200, 0, 100)];
+        Assert.False(ArucoCardDetector.InsideLargerMarker(corners, 0));
+        Assert.True(ArucoCardDetector.InsideLargerMarker(corners, 1));
+        Assert.False(ArucoCardDetector.InsideLargerMarker(corners, 2));
+    }
+
+    [Fact]
+    public void NeighboursOfTheSameSizeAreKept()
+    {
+        Point2f[][] corners = [Square(0, 0, 100), Square(101, 0, 100)];
+        Assert.False(ArucoCardDetector.InsideLargerMarker(corners, 0));
+        Assert.False(ArucoCardDetector.InsideLargerMarker(corners, 1));
+    }
+}
