@@ -39,6 +39,9 @@ public sealed class WindowThread : IDisposable
         return done.Task.GetAwaiter().GetResult();
     }
 
+    /// <summary>Runs <paramref name="a"/> on the window's thread (exceptions come back here).</summary>
+    public void Run(Action a) => Run(() => { a(); return 0; });
+
     public void Dispose()
     {
         work.CompleteAdding();

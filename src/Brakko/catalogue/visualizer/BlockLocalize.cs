@@ -1,0 +1,252 @@
+using System.Numerics;
+using Brakko.Core;
+using Brakko.Engine;
+using Brakko.Engine.Localization;
+using Brakko.Engine.UI;
+
+namespace Brakko.Catalogue;
+
+/// <summary>One block image: base shape, caption in one or two languages, icon and background.</summary>
+public class BlockLocalize : Behaviour
+{
+    public RectTransform? baseRect;
+    public Image? baseImage;
+    public Text? primaryText;
+    public Text? secondaryText;
+    public Image? iconImage;
+    public Image? backgroundImage;
+    public RectTransform? horizontalLayout;
+    public RectTransform? verticalLayout;
+    public BlockLocalizeConfig.Blocks block;
+    public bool ChangeScaleToFitToParent;
+    public BlockLocalizeConfig? blockConfig;
+
+    public const string FontTerm = "FontBlocks";
+    const float CaptionFontShare = 0.42f;
+    const int MinFontSize = 8;
+
+    /// <summary>Where the configuration comes from when the block has none of its own.</summary>
+    public static Func<BlockLocalizeConfig?> ConfigSource = DefaultConfig;
+
+    static BlockLocalizeConfig? DefaultConfig()
+    {
+        var m = GameConfigManager.instance;
+        var config = m?.BlockConfig ?? m?.BlocksManager?.blockLocalizeConfig;
+        return config == null ? null : BlockArt.Complete(config);
+    }
+
+    public override void OnEnable()
+    {
+        blockConfig = ConfigSource() ?? blockConfig;
+        SetupBlock();
+    }
+
+    /// <summary>(Re)builds the image from the configuration.</summary>
+    public void SetupBlock()
+    {
+        if (blockConfig == null || baseRect == null) return;
+        var bc = blockConfig.Find(block);
+        if (bc == null)
+        {
+            Log.Warning("Block config is null!");
+            return;
+        }
+        if (bc.block == BlockLocalizeConfig.Blocks.NONE) return;
+        var baseConfig = blockConfig.baseBlockImageConfig.Find(b => b.baseImage == bc.baseImage);
+        var m = baseConfig?.margins ?? new Margins();
+        var sprite = baseConfig == null ? null : BlockArt.Sprite(baseConfig.sprite);
+        if (baseConfig == null || sprite == null)
+        {
+            Log.Warning("Block config base image is null!");
+            return;
+        }
+        var current = LocalizationManager.CurrentLanguage;
+        var lang = blockConfig.languageBlockConfig.Find(l => l.language == current);
+
+        float width;
+        if (bc.OverrideBaseImageWidth > 0)
+        {
+            var sliced = BlockArt.Sprite(baseConfig.sprite, new Vector4(m.left, m.bottom, m.right, m.top));
+            if (baseImage != null)
+            {
+                baseImage.sprite = sliced ?? sprite;
+                baseImage.type = ImageType.Sliced;
+                baseImage.preserveAspect = false;
+            }
+            width = bc.OverrideBaseImageWidth;
+        }
+        else
+        {
+            if (baseImage != null)
+            {
+                baseImage.sprite = sprite;
+                baseImage.type = ImageType.Simple;
+                baseImage.preserveAspect = true;
+            }
+            width = sprite.rect.width;
+        }
+        var height = sprite.rect.height;
+        baseRect.sizeDelta = new Vector2(width, height);
+
+        if (ChangeScaleToFitToParent && baseRect.parent is RectTransform parent && height > 0)
+        {
+            var s = parent.rect.height / height;
+            baseRect.localScale = new Vector3(s, s, s);
+        }
+
+        if (horizontalLayout != null)
+        {
+            horizontalLayout.anchorMin = Vector2.Zero;
+            horizontalLayout.anchorMax = Vector2.One;
+            horizontalLayout.offsetMin = new Vector2(m.left, m.bottom);
+            horizontalLayout.offsetMax = new Vector2(-m.right, -m.top);
+        }
+
+        SetupCaption(bc, baseConfig, lang, current, height - m.top - m.bottom);
+        SetupIcon(bc, lang);
+        if (backgroundImage != null)
+        {
+            var bg = BlockArt.Sprite(bc.backgroundImage);
+            backgroundImage.sprite = bg;
+            backgroundImage.gameObject.SetActive(bg != null);
+        }
+        LayoutContent();
+        FitCaption(primaryText);
+        FitCaption(secondaryText);
+    }
+
+    /// <summary>Makes a caption line small enough to stay on one line of the caption area.</summary>
+    static void FitCaption(Text? text)
+    {
+        if (text == null || text.text.Length == 0 || !text.gameObject.activeInHierarchy) return;
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        var room = text.rectTransform.rect.width * 0.95f;
+        var wanted = text.preferredWidth;
+        if (room <= 0 || wanted <= room) return;
+        text.fontSize = Math.Max(MinFontSize, (int)(text.fontSize * room / wanted));
+    }
+
+    void SetupCaption(BlockConfig bc, BaseBlockImageConfig baseConfig, LanguageBlockConfig? lang, string current, float contentHeight)
+    {
+        if (string.IsNullOrEmpty(bc.term))
+        {
+            verticalLayout?.gameObject.SetActive(false);
+            return;
+        }
+        var primary = lang != null && lang.primaryLanguage.Length > 0 ? lang.primaryLanguage : current;
+        var secondary = lang?.secondaryLanguage ?? "";
+        if (primary.Length > 0) verticalLayout?.gameObject.SetActive(true);
+        var colour = baseConfig.textColor.Length >= 4
+            ? new Color(baseConfig.textColor[0], baseConfig.textColor[1], baseConfig.textColor[2], baseConfig.textColor[3])
+            : Color.black;
+        var centred = bc.block == BlockLocalizeConfig.Blocks.EMPTY_SQUARE;
+        var hasSecondary = secondary.Length > 0 && Knows(secondary);
+        var size = Math.Max(MinFontSize, (int)(contentHeight * (hasSecondary ? 0.5f : 1f) * CaptionFontShare));
+        Fill(primaryText, bc.term, primary, colour, size);
+        if (hasSecondary)
+        {
+            Fill(secondaryText, bc.term, secondary, colour, size);
+            secondaryText?.gameObject.SetActive(true);
+            if (primaryText != null) primaryText.alignment = centred ? TextAnchor.LowerCenter : TextAnchor.LowerLeft;
+            if (secondaryText != null) secondaryText.alignment = centred ? TextAnchor.UpperCenter : TextAnchor.UpperLeft;
+        }
+        else
+        {
+            if (secondaryText != null)
+            {
+                secondaryText.text = "";
+                secondaryText.gameObject.SetActive(false);
+            }
+            if (primaryText != null) primaryText.alignment = centred ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft;
+        }
+    }
+
+    static bool Knows(string language) => LocalizationManager.GetAllLanguages(skipDisabled: false).Contains(language);
+
+    static void Fill(Text? text, string term, string language, Color colour, int fontSize)
+    {
+        if (text == null) return;
+        if (!Knows(language))
+        {
+            text.text = "";
+            return;
+        }
+        text.text = LocalizationManager.GetTranslation(term, fixForRTL: true, overrideLanguage: language);
+        text.color = colour;
+        text.fontSize = fontSize;
+        text.bold = true;
+        var font = LocalizationManager.GetFontPath(FontTerm, language);
+        if (font != null) text.font = Font.FromFile(font);
+    }
+
+    void SetupIcon(BlockConfig bc, LanguageBlockConfig? lang)
+    {
+        if (iconImage == null) return;
+        var hidden = (bc.iconImage.Length == 0 && bc.iconLocalizationTerm.Length == 0)
+                     || (lang?.blocksWithHiddenIcon.Contains(block) ?? false);
+        if (hidden)
+        {
+            iconImage.gameObject.SetActive(false);
+            return;
+        }
+        var path = bc.iconLocalizationTerm.Length == 0
+            ? bc.iconImage
+            : LocalizationManager.GetTranslation(bc.iconLocalizationTerm, fixForRTL: false);
+        iconImage.sprite = BlockArt.Sprite(path);
+        iconImage.preserveAspect = true;
+        iconImage.gameObject.SetActive(true);
+        if (lang?.blocksWithReverseLayout.Contains(block) ?? false) iconImage.transform.SetSiblingIndex(0);
+        else iconImage.transform.SetAsLastSibling();
+    }
+
+    /// <summary>Lays the shown children of the content area side by side: the icon a square, the caption the rest.</summary>
+    void LayoutContent()
+    {
+        if (horizontalLayout == null) return;
+        var area = horizontalLayout.rect;
+        var shown = horizontalLayout.Cast<Transform>().OfType<RectTransform>().Where(c => c.gameObject.activeSelf).ToList();
+        var iconShown = iconImage != null && iconImage.gameObject.activeSelf;
+        var captionShown = shown.Any(c => c != iconImage?.rectTransform);
+        // beside a caption the icon takes at most half the width
+        var iconSide = !iconShown ? 0 : captionShown ? Math.Min(area.height, area.width / 2) : Math.Min(area.height, area.width);
+        var captionWidth = Math.Max(0, area.width - iconSide);
+        float x = 0;
+        foreach (var child in shown)
+        {
+            var w = iconImage != null && child == iconImage.rectTransform ? iconSide : captionWidth;
+            child.anchorMin = new Vector2(0, 0);
+            child.anchorMax = new Vector2(0, 1);
+            child.pivot = new Vector2(0, 0.5f);
+            child.sizeDelta = new Vector2(w, 0);
+            child.anchoredPosition = new Vector2(x, 0);
+            x += w;
+        }
+    }
+
+    /// <summary>The template of one block image with every part the component fills.</summary>
+    public static Template CreateTemplate(string name = "Block") => new(name, parent =>
+    {
+        var root = new GameObject(name, isUi: true);
+        var rt = (RectTransform)root.transform;
+        if (parent != null) rt.SetParent(parent);
+        var bl = root.AddComponent<BlockLocalize>();
+        bl.baseRect = rt;
+        bl.baseImage = root.AddComponent<Image>();
+        bl.baseImage.raycastTarget = false;
+        var bg = UiFactory.Stretch("Background", rt);
+        bl.backgroundImage = bg.gameObject.AddComponent<Image>();
+        bl.backgroundImage.raycastTarget = false;
+        bg.gameObject.SetActive(false);
+        var content = UiFactory.Stretch("Content", rt);
+        bl.horizontalLayout = content;
+        var caption = UiFactory.Stretch("Caption", content);
+        bl.verticalLayout = caption;
+        bl.primaryText = UiFactory.Label(UiFactory.Stretch("Primary", caption), "", 20, Color.white, TextAnchor.MiddleLeft, bold: true);
+        bl.secondaryText = UiFactory.Label(UiFactory.Stretch("Secondary", caption), "", 20, Color.white, TextAnchor.UpperLeft, bold: true);
+        bl.secondaryText.gameObject.SetActive(false);
+        var icon = UiFactory.Stretch("Icon", content);
+        bl.iconImage = icon.gameObject.AddComponent<Image>();
+        bl.iconImage.raycastTarget = false;
+        return root;
+    });
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Brakko.Catalogue;
+using Brakko.Core;
+using Brakko.Engine;
+using Brakko.Engine.Localization;
+using Brakko.Engine.UI;
+
+namespace Brakko.Scanning;
+
+/// <summary>Builds the scan screen's objects under a canvas: picture, overlay, program panel, buttons and popup.</summary>
+public static class ScanScreenBuilder
+{
+    static readonly Color Dark = UiFactory.Hex("#1E2433");
+    static readonly Color Panel = UiFactory.Hex("#FFF8E7");
+    const float BlockScale = 0.5f;
+
+    /// <summary>The scan screen under <paramref name="canvas"/>, hidden until a photo button opens it.</summary>
+    public static CameraPreview Build(Transform canvas)
+    {
+        var frameBackground = UiFactory.Stretch("WindowFrameBackgroundColor", canvas);
+        UiFactory.Image(frameBackground, new Color(0, 0, 0, 0.6f));
+        frameBackground.gameObject.SetActive(false);
+
+        var root = UiFactory.Stretch(CameraPreview.ObjectName, canvas);
+        var preview = root.gameObject.AddComponent<CameraPreview>();
+        UiFactory.Image(root, Dark).raycastTarget = true;
+
+        var picture = UiFactory.At("Picture", root, new Vector2(0.5f, 0.5f), new Vector2(800, 600));
+        preview.image = picture.gameObject.AddComponent<RawImage>();
+        preview.image.raycastTarget = false;
+
+        var markers = UiFactory.Stretch("Markers", root);
+        preview.markerContainer = markers;
+
+        // the scanned program, drawn over the left of the picture
+        var program = UiFactory.Rect("ScannedProgram", root, new Vector2(0, 0), new Vector2(0, 1), new Vector2(430, -40),
+            new Vector2(20, 0), new Vector2(0, 0.5f));
+        UiFactory.Image(program, Panel).raycastTarget = false;
+        var vis = AddVisualizer(program);
+        preview.visualizer = vis;
+
+        // mode switch
+        var modes = UiFactory.Rect("ScanModePanel", root, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(360, 70),
+            new Vector2(0, -20), new Vector2(0.5f, 1));
+        UiFactory.Image(modes, new Color(1, 1, 1, 0.85f));
+        var photoMode = ButtonAt(modes, "PhotoMode", ScanTexts.ModePhoto, new Vector2(0.25f, 0.5f), new Vector2(160, 56), UiFactory.Sky);
+        photoMode.onClick.AddListener(() => preview.SwitchMode((int)CameraPreview.ScanningMode.Photo));
+        var videoMode = ButtonAt(modes, "VideoMode", ScanTexts.ModeVideo, new Vector2(0.75f, 0.5f), new Vector2(160, 56), UiFactory.Sky);
+        videoMode.onClick.AddListener(() => preview.SwitchMode((int)CameraPreview.ScanningMode.Video));
+        preview.photoArrow = Arrow(photoMode.transform);
+        preview.cameraArrow = Arrow(videoMode.transform);
+        preview.ScanModePanel = modes.gameObject;
+
+        // buttons along the right edge
+        var bar = UiFactory.Rect("Buttons", root, new Vector2(1, 0), new Vector2(1, 1), new Vector2(230, -40),
+            new Vector2(-20, 0), new Vector2(1, 0.5f));
+        preview.takePhotoButton = BarButton(bar, "ButtonTakePhoto", ScanTexts.Photo, 0, UiFactory.Sun, preview.TakePhotoButton);
+        preview.stopVideoButton = BarButton(bar, "ButtonStopVideo", ScanTexts.StopVideo, 0, UiFactory.Sun, preview.TakePhotoButton);
+        preview.executeButton = BarButton(bar, "ButtonExecute", ScanTexts.Execute, 1, UiFactory.Leaf, preview.ExecuteButton);
+        preview.acceptFunctionButton = BarButton(bar, "ButtonAcceptFunction", ScanTexts.KeepFunction, 1, UiFactory.Leaf,
+            preview.AcceptFunctionButton);
+        preview.retakeButton = BarButton(bar, "ButtonRetake", ScanTexts.Retake, 2, UiFactory.Sky, preview.RetakeButton);
+        preview.cancelButton = BarButton(bar, "ButtonCancel", ScanTexts.Cancel, 3, UiFactory.Hex("#F28B82"), preview.CancelButton);
+
+        // cards of another set
+        var popup = UiFactory.At("WrongBlocksPopup", root, new Vector2(0.5f, 0.5f), new Vector2(720, 260));
+        UiFactory.Image(popup, Panel);
+        var popupText = UiFactory.Label(UiFactory.Rect("Text", popup, Vector2.Zero, Vector2.One, new Vector2(-60, -40)), "", 28,
+            UiFactory.Ink, TextAnchor.MiddleLeft);
+        popup.gameObject.AddComponent<WrongBlocksWindow>().textField = popupText;
+        popup.gameObject.SetActive(false);
+        preview.wrongBlocksPopup = popup.gameObject;
+
+        preview.WindowFrameBackgroundColor = frameBackground.gameObject;
+        root.gameObject.SetActive(false);
+        return preview;
+    }
+
+    /// <summary>A program visualiser drawing into a new container at the top left of <paramref name="parent"/>.</summary>
+    public static BlocksVisualizer AddVisualizer(Transform parent)
+    {
+        var blocks = UiFactory.Rect("Blocks", parent, new Vector2(0, 1), new Vector2(1, 1), new Vector2(-20, 0),
+            new Vector2(10, -10), new Vector2(0, 1));
+        // block pictures are 120 high; the container draws them smaller, the gaps are in picture units
+        blocks.localScale = new Vector3(BlockScale, BlockScale, 1);
+        var vis = parent.gameObject.AddComponent<BlocksVisualizer>();
+        vis.BlocksContainer = blocks;
+        vis.BlocksGapX = -12;
+        vis.BlocksGapY = -8;
+        vis.YEndLoopSpecialOffset = 0;
+        vis.YElseIfSpecialOffset = 0;
+        vis.YLoopIfElseElseIfDefineSpecialOffset = 0;
+        return vis;
+    }
+
+    static Button ButtonAt(RectTransform parent, string name, string term, Vector2 anchor, Vector2 size, Color colour)
+    {
+        var rt = UiFactory.At(name, parent, anchor, size);
+        var b = UiFactory.Button(rt, colour, "", 24);
+        Caption(UiFactory.Label(UiFactory.Stretch("Text", rt), "", 24, UiFactory.Ink, bold: true), term);
+        return b;
+    }
+
+    static GameObject Arrow(Transform parent)
+    {
+        var rt = UiFactory.Rect("Arrow", parent, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(60, 8),
+            new Vector2(0, -6), new Vector2(0.5f, 1));
+        UiFactory.Image(rt, UiFactory.Ink).raycastTarget = false;
+        return rt.gameObject;
+    }
+
+    static Button BarButton(RectTransform bar, string name, string term, int slot, Color colour, Action onClick)
+    {
+        var rt = UiFactory.Rect(name, bar, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 90),
+            new Vector2(0, -slot * 110), new Vector2(0.5f, 1));
+        var b = UiFactory.Button(rt, colour, "", 28);
+        Caption(UiFactory.Label(UiFactory.Stretch("Text", rt), "", 28, UiFactory.Ink, bold: true), term);
+        b.onClick.AddListener(onClick);
+        return b;
+    }
+
+    /// <summary>Shows a term's text, kept up to date on language changes when the term table has it.</summary>
+    static void Caption(Text text, string term)
+    {
+        text.text = ScanTexts.Get(term);
+        if (LocalizationManager.GetTermData(term) != null) text.gameObject.AddComponent<Localize>().Term = term;
+    }
+}

@@ -1,0 +1,322 @@
+using Brakko.Engine;
+using Brakko.Engine.UI;
+using Brakko.LevelPlay;
+using Brakko.Markers;
+using Brakko.Scanning;
+using Brakko.Tests.Markers.Synthetic;
+using Xunit;
+using static Brakko.Tests.Scanning.ScanRig;
+
+namespace Brakko.Tests.Scanning;
+
+/// <summary>The scan screen over the fake camera and the real marker library.</summary>
+public class CameraPreviewTests
+{
+    static readonly int[][] Program = Rows("BEGIN", "REPEAT 2", "STEP 1", "END_IF_REPEAT", "END");
+    static readonly int[][] FunctionA = Rows("DEFINE_FUNCTION FUNCTION_A", "TURN_LEFT", "END_FUNCTION");
+
+    static string Show(int[][]? rows) => rows == null ? "null" : string.Join(" / ", rows.Select(r => string.Join(",", r)));
+
+    static void Photograph(ScanRig rig, int[][] rows)
+    {
+        rig.Preview.SwitchMode((int)Brakko.Scanning.CameraPreview.ScanningMode.Photo);
+        rig.Frames(Photo(rows), 3);
+        rig.Preview.TakePhotoButton();
+    }
+
+    [Fact]
+    public void Photo_mode_marks_the_cards_and_the_photo_becomes_the_program()
+    {
+        using var rig = Create();
+        rig.Open();
+        Photograph(rig, Program);
+        Assert.Equal(Show(Program), Show(rig.Translator.Program));
+        Assert.Equal(Program.Sum(r => r.Length), rig.Preview.currentFrameMarkerCount);
+        Assert.Equal(Program.Sum(r => r.Length), rig.Preview.visualizer!.blocks.Count);
+        Assert.True(rig.Shown(rig.Preview.executeButton));
+        Assert.True(rig.Preview.executeButton!.interactable);
+        Assert.False(rig.Preview.display);
+        Assert.False(rig.Camera.Devices.Count == 0);
+    }
+
+    [Fact]
+    public void Video_mode_merges_a_camera_panned_down_a_tall_layout()
+    {
+        var tall = Rows("BEGIN", "STEP 1", "TURN_LEFT", "STEP 2", "TURN_RIGHT", "JUMP", "STEP 3", "TURN_LEFT", "STEP 4", "END");
+        var frames = PhotoGenerator.Pan(tall, Style with { Width = 0, Height = 0, Tilt = 0, MarkerSide = 40 }, 300, 90);
+        using var rig = Create();
+        rig.Open();
+        foreach (var f in frames) rig.Frames(f, 2);
+        Assert.Equal(tall.Sum(r => r.Length), rig.Preview.visualizer!.blocks.Count);
+        rig.Preview.TakePhotoButton();
+        Assert.Equal(Show(tall), Show(rig.Translator.Program));
+    }
+
+    [Fact]
+    public void Controls_follow_the_table_of_states()
+    {
+        using var rig = Create();
+        var p = rig.Preview;
+        string State() => string.Concat(new[] { p.takePhotoButton, p.stopVideoButton, p.retakeButton, p.cancelButton, p.executeButton,
+            p.acceptFunctionButton }.Select(b => rig.Shown(b) ? '1' : '0')) + (p.ScanModePanel!.activeSelf ? '1' : '0');
+        // photo, stop, retake, cancel, execute, accept function, mode switch
+        rig.Open();
+        Assert.Equal("0111001", State());
+        p.SwitchMode(0);
+        Assert.Equal("1001001", State());
+        p.SwitchMode(1);
+        Assert.Equal("0111001", State());
+        p.SwitchMode(0);
+        rig.Frames(Photo(Program), 2);
+        p.TakePhotoButton();
+        Assert.Equal("0011100", State());
+        p.RetakeButton();
+        Assert.Equal("1001001", State());
+        rig.Frames(Photo(FunctionA), 2);
+        p.TakePhotoButton();
+        Assert.Equal("0011010", State());
+        p.AcceptFunctionButton();
+        Assert.Equal("1001001", State());
+        p.SwitchMode(1);
+        rig.Frames(Photo(Program), 2);
+        p.TakePhotoButton();
+        p.RetakeButton();
+        Assert.Equal("0111001", State());
+    }
+
+    [Fact]
+    public void Function_photo_is_kept_and_scanning_resumes()
+    {
+        using var rig = Create();
+        rig.Open();
+        Photograph(rig, FunctionA);
+        Assert.True(rig.Shown(rig.Preview.acceptFunctionButton));
+        rig.Preview.AcceptFunctionButton();
+        Assert.True(rig.Translator.isFunctionDefined("A"));
+        Assert.Equal(Show(FunctionA), Show(rig.Translator.getFunction("A")));
+        Assert.Equal(Show(Rows("BEGIN", "END")), Show(rig.Translator.Program));
+        Assert.True(rig.Preview.display);
+        Assert.False(rig.Panel.IsLoseShown);
+    }
+
+    [Fact]
+    public void Function_panel_gets_the_kept_function_and_shows_its_button()
+    {
+        using var rig = Create();
+        var panel = new GameObject("FunctionPanel").AddComponent<FunctionController>();
+        panel.functionButtons = new GameObject("FunctionButtons");
+        panel.functionButtons.SetActive(false);
+        panel.buttons = FunctionController.letters.Select(c => (Button?)new GameObject("Function" + c).AddComponent<Button>()).ToArray();
+        rig.Host.Step();
+        rig.Preview.functionController = panel;
+        rig.Open();
+        Photograph(rig, Rows("DEFINE_FUNCTION FUNCTION_B", "TURN_LEFT", "END_FUNCTION"));
+        rig.Preview.AcceptFunctionButton();
+        Assert.Equal(Show(Rows("DEFINE_FUNCTION FUNCTION_B", "TURN_LEFT", "END_FUNCTION")), Show(panel.functions["B"]));
+        Assert.Equal([false, true, false], panel.buttons.Select(b => b!.interactable));
+        Assert.True(panel.functionButtons.activeSelf);
+    }
+
+    [Fact]
+    public void A_function_that_does_not_compile_keeps_the_working_one()
+    {
+        using var rig = Create();
+        rig.Open();
+        Photograph(rig, FunctionA);
+        rig.Preview.AcceptFunctionButton();
+        var broken = Rows("DEFINE_FUNCTION FUNCTION_A", "REPEAT 2", "STEP", "END_FUNCTION");
+        Photograph(rig, broken);
+        rig.Preview.AcceptFunctionButton();
+        Assert.True(rig.Panel.IsLoseShown);
+        Assert.NotEqual("", rig.Panel.LoseText);
+        Assert.Equal(Show(FunctionA), Show(rig.Translator.getFunction("A")));
+    }
+
+    [Fact]
+    public void A_new_function_that_does_not_compile_is_not_stored()
+    {
+        using var rig = Create();
+        rig.Open();
+        Photograph(rig, Rows("DEFINE_FUNCTION FUNCTION_B", "REPEAT 2", "STEP", "END_FUNCTION"));
+        rig.Preview.AcceptFunctionButton();
+        Assert.True(rig.Panel.IsLoseShown);
+        Assert.False(rig.Translator.isFunctionDefined("B"));
+    }
+
+    [Fact]
+    public void A_function_photo_without_a_name_card_tells_the_player()
+    {
+        using var rig = Create();
+        rig.Open();
+        Photograph(rig, Rows("DEFINE_FUNCTION STEP", "TURN_LEFT", "END_FUNCTION"));
+        rig.Preview.AcceptFunctionButton();
+        Assert.True(rig.Panel.IsLoseShown);
+        Assert.Equal(ScanTexts.Get(ScanTexts.FunctionNeedsName), rig.Panel.LoseText);
+        Assert.DoesNotContain(Brakko.LevelPlay.Translator.FunctionNames, rig.Translator.isFunctionDefined);
+    }
+
+    [Fact]
+    public void A_photo_after_a_retake_is_of_the_cards_laid_out_since()
+    {
+        using var rig = Create();
+        rig.Open();
+        Photograph(rig, Program);
+        rig.Preview.RetakeButton();
+        rig.Frame(Photo(Rows("BEGIN", "END")));
+        rig.Preview.TakePhotoButton();
+        Assert.Equal(Show(Rows("BEGIN", "END")), Show(rig.Translator.Program));
+    }
+
+    [Fact]
+    public void A_single_start_card_is_a_program_not_a_function()
+    {
+        using var rig = Create();
+        rig.Open();
+        Photograph(rig, Rows("BEGIN", "END"));
+        Assert.True(rig.Shown(rig.Preview.executeButton));
+        Assert.False(rig.Shown(rig.Preview.acceptFunctionButton));
+    }
+
+    [Fact]
+    public void Execute_without_cards_says_so_and_starts_nothing()
+    {
+        using var rig = Create();
+        rig.Open();
+        rig.Preview.SwitchMode(0);
+        rig.Frames(BlankPhoto(), 2);
+        rig.Preview.TakePhotoButton();
+        rig.Preview.ExecuteButton();
+        Assert.Equal(ScanTexts.Get(ScanTexts.CannotFindMarkers), rig.Panel.LoseText);
+        Assert.False(rig.Preview.HasNativeObjects);
+    }
+
+    static SyntheticPhoto BlankPhoto() => new(Enumerable.Repeat(0xFF404040u, 800 * 600).ToArray(), 800, 600);
+
+    [Fact]
+    public void No_camera_shows_the_camera_popup_and_makes_nothing()
+    {
+        using var rig = Create(cameras: 0);
+        var before = MarkerLibrary.LiveObjects;
+        rig.Open();
+        Assert.Equal(ScanTexts.Get(ScanTexts.CannotOpenCamera), rig.Panel.LoseText);
+        Assert.False(rig.Preview.gameObject.activeSelf);
+        Assert.False(rig.Preview.HasNativeObjects);
+        rig.Preview.CancelButton();
+        Assert.Equal(before, MarkerLibrary.LiveObjects);
+    }
+
+    [Theory]
+    [InlineData(-1, "")]
+    [InlineData(2, "")]
+    [InlineData(1, "Camera 1")]
+    public void Stored_device_index_picks_the_camera_or_the_default(int index, string opened)
+    {
+        using var rig = Create(cameras: 2);
+        Prefs.SetInt(Brakko.Scanning.CameraPreview.DeviceIndexKey, index);
+        rig.Open();
+        Assert.Equal(opened, rig.Camera.LastOpened);
+    }
+
+    public static TheoryData<int[], bool> ForbiddenRuns => new()
+    {
+        // foreign cards seen per frame -> stopped
+        { Enumerable.Repeat(1, 10).ToArray(), true },
+        { Enumerable.Repeat(1, 9).ToArray(), false },
+        { [10], true },
+        { [3, 0, 0, 3, 0, 3], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ForbiddenRuns))]
+    public void Cards_of_another_set_stop_the_scan_when_ten_are_seen_over_ten_frames(int[] perFrame, bool stopped)
+    {
+        using var rig = Create();
+        rig.Open();
+        var photos = perFrame.Distinct().ToDictionary(n => n, n =>
+            Photo([[.. Rows("BEGIN")[0], .. Enumerable.Range(70, n)]], Style with { MarkerSide = 36 }));
+        foreach (var n in perFrame) rig.Frame(photos[n]);
+        Assert.Equal(stopped, rig.Preview.wrongBlocksPopup!.activeSelf);
+        Assert.Equal(!stopped, rig.Preview.display);
+        if (!stopped) return;
+        Assert.True(rig.Shown(rig.Preview.executeButton));
+        Assert.False(rig.Preview.executeButton!.interactable);
+        rig.Preview.RetakeButton();
+        Assert.False(rig.Preview.wrongBlocksPopup.activeSelf);
+        Assert.True(rig.Preview.executeButton.interactable);
+        Assert.All(rig.Preview.detectedForbidenMarkersHistory, n => Assert.Equal(0, n));
+    }
+
+    [Fact]
+    public void Switching_modes_forgets_what_video_mode_merged()
+    {
+        using var rig = Create();
+        rig.Open();
+        rig.Frames(Photo(Program), 2);
+        rig.Preview.SwitchMode(1);
+        Assert.NotEmpty(rig.Preview.visualizer!.blocks);
+        rig.Preview.SwitchMode(0);
+        rig.Preview.SwitchMode(1);
+        var shorter = Rows("BEGIN", "STEP 1", "END");
+        rig.Frames(Photo(shorter), 2);
+        rig.Preview.TakePhotoButton();
+        Assert.Equal(Show(shorter), Show(rig.Translator.Program));
+    }
+
+    [Fact]
+    public void Retake_after_execute_or_cancel_scans_again_on_new_native_objects()
+    {
+        using var rig = Create();
+        var before = MarkerLibrary.LiveObjects;
+        rig.Open();
+        Photograph(rig, Rows("BEGIN", "END"));
+        rig.Preview.ExecuteButton();
+        Assert.Equal(before, MarkerLibrary.LiveObjects);
+        rig.Preview.gameObject.SetActive(true);
+        rig.Preview.RetakeButton();
+        rig.Frames(Photo(Program), 2);
+        rig.Preview.TakePhotoButton();
+        Assert.Equal(Show(Program), Show(rig.Translator.Program));
+
+        rig.Preview.CancelButton();
+        Assert.Equal(before, MarkerLibrary.LiveObjects);
+        rig.Preview.gameObject.SetActive(true);
+        rig.Preview.RetakeButton();
+        rig.Frames(Photo(Program), 2);
+        rig.Preview.TakePhotoButton();
+        Assert.Equal(Show(Program), Show(rig.Translator.Program));
+        rig.Preview.CancelButton();
+        Assert.Equal(before, MarkerLibrary.LiveObjects);
+    }
+
+    [Fact]
+    public void Every_opening_pairs_with_its_closing()
+    {
+        using var rig = Create();
+        var before = MarkerLibrary.LiveObjects;
+        rig.Open();
+        var one = MarkerLibrary.LiveObjects - before;
+        Assert.Equal(7, one);
+        rig.Open();
+        Assert.Equal(before + one, MarkerLibrary.LiveObjects);
+        rig.Preview.CancelButton();
+        rig.Preview.CancelButton();
+        Assert.Equal(before, MarkerLibrary.LiveObjects);
+        Assert.False(rig.Preview.cameraDevice!.isPlaying);
+        rig.Open();
+        Obj.DestroyImmediate(rig.Preview.gameObject);
+        Assert.Equal(before, MarkerLibrary.LiveObjects);
+    }
+
+    [Theory]
+    [InlineData(null, Brevik.Markers.LineOrder.BottomTop)]
+    [InlineData(0, Brevik.Markers.LineOrder.TopBottom)]
+    [InlineData(1, Brevik.Markers.LineOrder.BottomTop)]
+    [InlineData(7, Brevik.Markers.LineOrder.BottomTop)]
+    public void Calibrated_line_order_is_read_when_the_screen_is_made(int? stored, Brevik.Markers.LineOrder expected)
+    {
+        using var rig = Create();
+        if (stored != null) Prefs.SetInt(Brakko.Scanning.CameraPreview.CalibrationResultKey, stored.Value);
+        var made = new GameObject("Other").AddComponent<Brakko.Scanning.CameraPreview>();
+        Assert.Equal(expected, made.lineOrder);
+    }
+}

@@ -1,0 +1,83 @@
+using System.Runtime.InteropServices;
+using Brakko.Engine;
+using Brakko.Engine.UI;
+using Brakko.LevelPlay;
+using Brakko.Scanning;
+using Brakko.Tests.LevelScreen;
+using Xunit;
+
+namespace Brakko.Tests.Scanning;
+
+/// <summary>The scan screen inside the game's own level screen, opened by its photo button.</summary>
+public class LevelScreenScanTests : IDisposable
+{
+    readonly Action open = Brakko.Shell.LevelScreen.LevelScreenWiring.OpenScanScreen;
+    readonly Func<bool> isScanActive = FunctionController.IsScanActive;
+    readonly Action cancelScan = FunctionController.CancelScan;
+    readonly Action<int[][], bool> visualize = FunctionController.VisualizeProgram;
+
+    public void Dispose()
+    {
+        Brakko.Shell.LevelScreen.LevelScreenWiring.OpenScanScreen = open;
+        FunctionController.IsScanActive = isScanActive;
+        FunctionController.CancelScan = cancelScan;
+        FunctionController.VisualizeProgram = visualize;
+    }
+
+    [Fact]
+    public void Photo_button_opens_the_scan_and_the_scanned_program_wins_the_level()
+    {
+        using var world = ScreenWorld.Create();
+        ScanScreenWiring.Install();
+        var stored = new List<LevelOutcome>();
+        LevelPlayServices.SaveLevelResult = stored.Add;
+        var camera = new FakeCameraProvider(new WebCamDevice("Camera", false));
+        WebCamTexture.Provider = camera;
+        world.OpenLevel("m01level02");
+
+        GameObject.FindByName(ScanScreenWiring.PhotoButtonName)!.GetComponent<Button>()!.Press();
+        var preview = ScanScreenWiring.Find()!;
+        Assert.True(preview.gameObject.activeInHierarchy);
+        Assert.True(FunctionController.IsScanActive());
+        preview.SwitchMode((int)CameraPreview.ScanningMode.Photo);
+        var photo = ScanRig.Photo(Rows("BEGIN", "STEP 4", "END"));
+        for (var i = 0; i < 3; i++)
+        {
+            camera.PushFrame(MemoryMarshal.Cast<uint, Color32>(photo.BottomFirst()).ToArray(), photo.Width, photo.Height);
+            world.Host.Step();
+        }
+        Assert.Equal(4, preview.currentFrameMarkerCount);
+        preview.takePhotoButton!.Press();
+        preview.executeButton!.Press();
+        Assert.False(FunctionController.IsScanActive());
+        world.RunToResult();
+
+        Assert.True(world.Panel.IsWinShown, world.Panel.LoseText);
+        Assert.Equal(3, world.Panel.ShownStars);
+        Assert.Equal(3, Assert.Single(stored).StarCount);
+    }
+
+    [Fact]
+    public void Function_button_during_a_scan_cancels_it_and_shows_the_function_cards()
+    {
+        using var world = ScreenWorld.Create();
+        ScanScreenWiring.Install();
+        WebCamTexture.Provider = new FakeCameraProvider(new WebCamDevice("Camera", false));
+        world.OpenLevel("m01level02");
+        var function = Rows("DEFINE_FUNCTION FUNCTION_A", "STEP 2", "END_FUNCTION");
+        var panel = Obj.FindObjectOfType<FunctionController>()!;
+        Translator.instance!.Program = function;
+        panel.AddFunction("A");
+        var preview = ScanScreenWiring.Open()!;
+        Assert.True(preview.HasNativeObjects);
+
+        panel.FunctionButtonOnClick("A");
+        Assert.False(preview.gameObject.activeSelf);
+        Assert.False(preview.HasNativeObjects);
+        var shown = GameObject.FindByName(ScanScreenWiring.FunctionPreviewName)!.GetComponentInChildren<Brakko.Catalogue.BlocksVisualizer>()!;
+        Assert.Equal(function.Sum(r => r.Length), shown.blocks.Count);
+    }
+
+    static int[][] Rows(params string[] rows) => Brakko.Automation.CardRows.Resolve(
+        rows.Select(r => r.Split(' ', StringSplitOptions.RemoveEmptyEntries)), Translator.instance!.CardIdOf);
+}
