@@ -2,6 +2,7 @@ using Brakko.Core;
 using Brakko.LevelPlay;
 using Brakko.PlayerData;
 using Brakko.PlayerData.Managers;
+using Brakko.Scanning;
 using Brakko.Shell.Audio;
 using Brakko.Shell.LevelScreen;
 using Brakko.Shell.MainMenu;
@@ -22,6 +23,7 @@ public static class GameBoot
             CoreScenes.StartingManagers.Add((nameof(Translator), go => go.AddComponent<Translator>(t => t.IsPersistent = true)));
         MenuScenes.Register();
         LevelScreenWiring.Install();
+        ScanScreenWiring.Install();
         Link();
         GameScenes.RegisterAll();
     }

@@ -77,7 +77,7 @@ public class ScanScreenWindowTests(WindowThread window, ITestOutputHelper output
                     LoadingSceneManager.instance!.StartingDelay = 0;
                 });
                 SceneRegistry.Register(LoadingSceneManager.LOADING_SCENE_NAME, CoreScenes.BuildLoadingScreen);
-                SceneRegistry.Register(LoadingSceneManager.MAIN_MENU_SCENE_NAME, CoreScenes.BuildMainMenu);
+                SceneRegistry.Register(LoadingSceneManager.MAIN_MENU_SCENE_NAME, _ => { });
                 LevelScenes.RegisterAll(withUi: false);
                 SceneRegistry.Register(LoadingSceneManager.LEVEL_UI_SCENE_NAME, LevelUiScene.Build);
 
