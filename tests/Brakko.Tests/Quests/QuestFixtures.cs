@@ -90,7 +90,8 @@ public static class Q
         return quest;
     }
 
-    /// <summary>A readable dump of a quest's content; objects sorted so that list order does not matter.</summary>
+    /// <summary>A readable dump of a quest's content; objects sorted so that list order does not matter, and
+    /// demands of zero blocks left out (the packed form drops them).</summary>
     public static string Describe(Quest q)
     {
         var sb = new StringBuilder();
@@ -111,7 +112,7 @@ public static class Q
         var c = q.GetRatingCriteria();
         foreach (var rate in Enum.GetValues<QuestRatingCriteria.Rate>())
             sb.Append($"{rate}: {c.GetMaxNumberOfCodeLines(rate)} lines; ")
-              .Append(string.Join(",", c.GetRequiredBlocks(rate).Select(e => $"{e.Key}={e.Value}"))).Append('\n');
+              .Append(string.Join(",", c.GetRequiredBlocks(rate).Where(e => e.Value != 0).Select(e => $"{e.Key}={e.Value}"))).Append('\n');
         return sb.ToString();
     }
 
