@@ -147,6 +147,7 @@ public sealed class QuestRepository
         ArgumentNullException.ThrowIfNull(quest);
         var name = (questName ?? quest.GetName() ?? "").Trim();
         if (name.Length < MinNameLength) throw new QuestException("Quest name has to contains at least 3 characters.");
+        if (!IsXmlText(name)) throw new QuestException("Quest name holds characters that cannot be saved.");
         var now = DateTime.Now;
         quest.lastUpdatedDate = now;
         quest.name = name;
@@ -164,6 +165,12 @@ public sealed class QuestRepository
             else entitiesByUnifiedName.Remove(key);
             throw;
         }
+    }
+
+    static bool IsXmlText(string text)
+    {
+        try { XmlConvert.VerifyXmlChars(text); return true; }
+        catch (XmlException) { return false; }
     }
 
     public void Remove(Quest quest)

@@ -70,6 +70,21 @@ public class QuestMapTests
     }
 
     [Fact]
+    public void An_object_stands_on_one_map_at_a_time()
+    {
+        var (first, second) = (new QuestMap(2, 2), new QuestMap(2, 2));
+        var cp = Q.Make("checkpoint");
+        first.AddObject(new(1, 1), cp);
+        var e = Assert.Throws<QuestException>(() => second.AddObject(new(0, 0), cp));
+        Assert.Equal("Object is already bound to another questMap.", e.Message);
+        Assert.Same(first, cp.GetQuestMap());
+        Assert.Empty(second.GetAllObjects());
+        first.RemoveObject(cp);
+        second.AddObject(new(0, 0), cp);
+        Assert.Same(second, cp.GetQuestMap());
+    }
+
+    [Fact]
     public void Elements_at_a_cell_are_its_objects_then_its_tile()
     {
         var map = new QuestMap(2, 3);

@@ -64,18 +64,20 @@ public class QuestRepositoryTests
     }
 
     [Theory]
-    [InlineData("ab ")]
-    [InlineData("   ")]
-    [InlineData("")]
-    public void A_name_of_fewer_than_three_characters_is_refused(string name)
+    [InlineData("ab ", "Quest name has to contains at least 3 characters.")]
+    [InlineData("   ", "Quest name has to contains at least 3 characters.")]
+    [InlineData("", "Quest name has to contains at least 3 characters.")]
+    [InlineData("ab\u0001c", "Quest name holds characters that cannot be saved.")]
+    public void Names_too_short_or_not_storable_are_refused(string name, string message)
     {
+        name = System.Text.RegularExpressions.Regex.Unescape(name);
         using var dir = new QuestDataFolder();
         var repo = Repository();
         var quest = NewQuest();
         repo.Save(quest, "Old");
         var date = quest.GetLastUpdatedDate();
         var e = Assert.Throws<QuestException>(() => repo.Save(quest, name));
-        Assert.Equal("Quest name has to contains at least 3 characters.", e.Message);
+        Assert.Equal(message, e.Message);
         Assert.Equal(("Old", date), (quest.GetName(), quest.GetLastUpdatedDate()));
         Assert.Throws<QuestException>(() => repo.Save(NewQuest()));
     }

@@ -94,6 +94,7 @@ public sealed class QuestMap
     {
         ArgumentNullException.ThrowIfNull(questMapObject);
         if (objectListeners.ContainsKey(questMapObject)) throw new QuestException("QuestMap already contains this object.");
+        if (questMapObject.GetQuestMap() != null) throw new QuestException("Object is already bound to another questMap.");
         if (!CanBePlacedAt(position, questMapObject, null)) throw new QuestException("Object cannot be placed at this position");
         questMapObject.BindToQuestMap(this, position);
         Action onPosition = () => OnObjectPositionChanged(questMapObject);
