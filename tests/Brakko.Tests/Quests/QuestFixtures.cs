@@ -83,13 +83,6 @@ public static class Q
 
     public static string Cells(GridRect r) => string.Join(" ", r.Cells().Select(c => c.ToString()));
 
-    /// <summary>A quest with a hero, a finish and room for everything else.</summary>
-    public static Quest Quest(params string[] rows)
-    {
-        var quest = new Quest(Map(rows), null);
-        return quest;
-    }
-
     /// <summary>A readable dump of a quest's content; objects sorted so that list order does not matter, and
     /// demands of zero blocks left out (the packed form drops them).</summary>
     public static string Describe(Quest q)
