@@ -5,6 +5,7 @@ using Brakko.Engine;
 using Brakko.Engine.Localization;
 using Brakko.Engine.UI;
 using Brakko.LevelPlay;
+using Brakko.LevelPlay.Hud;
 using Brakko.PlayerData;
 using Brakko.Shell.LevelScreen;
 using Brakko.Shell.Widgets;
@@ -174,6 +175,7 @@ public sealed class TutorialManager : Behaviour, ILevelTutorialTemplate
         var line = panel.transform.GetChild(2);
         (line.GetComponent<Localize>() ?? HintLine.Dress(line)).SetTerm(hint.Term);
         line.gameObject.SetActive(true);
+        HintLine.KeepPanelShown(panel);
     }
 
     /// <summary>The level file's tutorial (by its level name) and hint term.</summary>
@@ -194,6 +196,23 @@ public sealed class TutorialManager : Behaviour, ILevelTutorialTemplate
 /// <summary>Gives the objects panel's third child a text line under the cloud for the hint.</summary>
 static class HintLine
 {
+    /// <summary>
+    /// The goal counters are set up right after the hint and hide the panel of a level without counted goals,
+    /// hint and all: once they are set, the panel comes back with a cloud sized for its counters and the hint.
+    /// </summary>
+    public static void KeepPanelShown(GameObject panel)
+    {
+        void After(string step)
+        {
+            if (step == "WinConditions.Init") return;
+            UILoader.StepStarted -= After;
+            if (!Obj.IsAlive(panel) || panel.activeSelf || panel.GetComponent<ObjectsPanel>() is not { } counters) return;
+            panel.SetActive(true);
+            panel.GetComponent<ObjectsPanelCloud>()?.SetCloudSize(ObjectsPanelCloud.ShownCounters(counters));
+        }
+        UILoader.StepStarted += After;
+    }
+
     public static Localize Dress(Transform line)
     {
         if (line is RectTransform rt)
