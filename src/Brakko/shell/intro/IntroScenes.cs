@@ -17,28 +17,26 @@ public static class IntroScenes
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>Where the previous, next and skip buttons sit, per edition.</summary>
-    public static readonly Vector2[] KavraButtons = [new(-560, -330), new(560, -330), new(560, 340)];
-    public static readonly Vector2[] VoskButtons = [new(-560, -330), new(560, -330), new(560, 340)];
+    public static readonly Vector2[] KavraButtons = [new(-560, -330), new(560, -330), new(510, 340)];
+    public static readonly Vector2[] VoskButtons = [new(-560, -330), new(560, -330), new(510, 340)];
 
     public static void BuildIntro(Scene scene) => BuildStory(
     [
         Panel("Intro/Story1", "menu/background.png",
-            Hero("hero/idle_south_0.png", new Vector2(-180, 20), 300),
-            Beaver("beavers/beaver1_swim_east_0.png", new Vector2(220, -40)),
-            Beaver("beavers/beaver2_swim_west_0.png", new Vector2(380, 30))),
+            Floating("worldmap/ship_complete.png", new Vector2(330, 170), 300)),
         Panel("Intro/Story2", "worldmap/background.png",
             Burst(new Vector2(-260, 60), 0.3f, "worldmap/ship_part_01.png"),
-            Burst(new Vector2(0, 120), 0.7f, "worldmap/ship_part_04.png"),
+            Burst(new Vector2(0, 150), 0.7f, "worldmap/ship_part_04.png"),
             Burst(new Vector2(260, 40), 1.1f, "worldmap/ship_part_08.png"),
             Shaking("hero/idle_south_1.png", new Vector2(0, -120), 200)),
-        Panel("Intro/Story3", "loading/background.png",
-            Card("blocks/pictures/begin.png", new Vector2(-330, 40), 0),
-            Card("blocks/pictures/step.png", new Vector2(-110, 40), 45),
-            Card("blocks/pictures/turn_left.png", new Vector2(110, 40), 90),
-            Card("blocks/pictures/end.png", new Vector2(330, 40), 135)),
-        Panel("Intro/Story4", "menu/background.png",
-            Hero("hero/walk_east_1.png", new Vector2(-260, 0), 260),
-            Pulsing("worldmap/ship_complete.png", new Vector2(220, 40), 360)),
+        Panel("Intro/Story3", "menu/background.png",
+            Card("blocks/pictures/begin.png", new Vector2(-330, 170), 0),
+            Card("blocks/pictures/step.png", new Vector2(-110, 170), 45),
+            Card("blocks/pictures/turn_left.png", new Vector2(110, 170), 90),
+            Card("blocks/pictures/end.png", new Vector2(330, 170), 135)),
+        Panel("Intro/Story4", "loading/background.png",
+            Pulsing("ui/buttons/photo.png", new Vector2(-330, 20), 200),
+            Pulsing("worldmap/ship_complete.png", new Vector2(330, 20), 300)),
     ]);
 
     public static void BuildOutro(Scene scene)
@@ -56,9 +54,9 @@ public static class IntroScenes
                 Burst(new Vector2(-330, 150), 0.2f, "ui/stars/star_full.png"),
                 Burst(new Vector2(330, 150), 0.6f, "ui/stars/star_full.png")),
             Panel("Outro/Story2", "menu/background.png",
-                Hero("hero/bounce_south_1.png", new Vector2(0, 20), 300),
-                Beaver("beavers/beaver1_swim_east_0.png", new Vector2(-320, -40)),
-                Beaver("beavers/beaver3_swim_west_0.png", new Vector2(320, -40))),
+                Burst(new Vector2(-300, 200), 0.2f, "ui/stars/star_full.png"),
+                Burst(new Vector2(0, 250), 0.5f, "ui/stars/star_full.png"),
+                Burst(new Vector2(300, 200), 0.8f, "ui/stars/star_full.png")),
         ], outro: true);
     }
 
@@ -126,10 +124,11 @@ public static class IntroScenes
         UiFactory.Image(back, Color.white, UiFactory.ArtSprite(spec.Background)).raycastTarget = false;
         var front = Layer(panel, "Front", 1.35f);
         foreach (var piece in spec.Pieces) piece(front);
-        var words = Layer(panel, "Words", 1f);
-        var plate = UiFactory.At("Plate", words, new Vector2(0.5f, 0), new Vector2(1000, 150), new Vector2(0, 110));
+        var caption = Layer(panel, "Words", 1f);
+        var plate = UiFactory.At("Plate", caption, new Vector2(0.5f, 0), new Vector2(940, 124), new Vector2(0, 78));
         UiFactory.Image(plate, new Color(1, 1, 1, 0.94f), Art.Ui("ui/panels/panel", 56)).raycastTarget = false;
-        TutorialTemplates.Localized(UiFactory.Stretch("Text", plate), spec.Term, 36, UiFactory.Ink, "FontText").raycastTarget = false;
+        var words = UiFactory.Rect("Text", plate, Vector2.Zero, Vector2.One, new Vector2(-70, -24));
+        TutorialTemplates.Localized(words, spec.Term, 32, UiFactory.Ink, "FontText").raycastTarget = false;
     }
 
     static RectTransform Layer(RectTransform panel, string name, float multiplier)
@@ -148,19 +147,11 @@ public static class IntroScenes
         return rt;
     }
 
-    static Piece Hero(string art, Vector2 at, float size) => layer =>
-        Picture(layer, "Kuvik", art, at, size).gameObject.AddComponent<LevitationAnimation>(a =>
+    static Piece Floating(string art, Vector2 at, float size) => layer =>
+        Picture(layer, "Floating", art, at, size).gameObject.AddComponent<LevitationAnimation>(a =>
         {
-            a.amplitude = new Vector2(0, 14);
-            a.period = new Vector2(1, 2.4f);
-        });
-
-    static Piece Beaver(string art, Vector2 at) => layer =>
-        Picture(layer, "Beaver", art, at, 170).gameObject.AddComponent<LevitationAnimation>(a =>
-        {
-            a.amplitude = new Vector2(10, 6);
-            a.period = new Vector2(3, 1.5f);
-            a.startingPhi = new Vector2(0, 90);
+            a.amplitude = new Vector2(6, 14);
+            a.period = new Vector2(3, 2.4f);
         });
 
     static Piece Shaking(string art, Vector2 at, float size) => layer =>

@@ -200,6 +200,8 @@ static class HintLine
     /// The goal counters are set up right after the hint and hide the panel of a level without counted goals,
     /// hint and all: once they are set, the panel comes back with a cloud sized for its counters and the hint.
     /// </summary>
+    public const float CloudTextWidth = 350;
+
     public static void KeepPanelShown(GameObject panel)
     {
         void After(string step)
@@ -209,6 +211,14 @@ static class HintLine
             if (!Obj.IsAlive(panel) || panel.activeSelf || panel.GetComponent<ObjectsPanel>() is not { } counters) return;
             panel.SetActive(true);
             panel.GetComponent<ObjectsPanelCloud>()?.SetCloudSize(ObjectsPanelCloud.ShownCounters(counters));
+            // With no counters the hint fills the cloud.
+            if (panel.transform.GetChild(2) is RectTransform line)
+            {
+                line.anchorMin = line.anchorMax = line.pivot = new System.Numerics.Vector2(0.5f, 0.5f);
+                line.sizeDelta = new System.Numerics.Vector2(CloudTextWidth, 80);
+                line.anchoredPosition = new System.Numerics.Vector2(0, -4);
+                if (line.GetComponent<Text>() is { } text) text.fontSize = 24;
+            }
         }
         UILoader.StepStarted += After;
     }
