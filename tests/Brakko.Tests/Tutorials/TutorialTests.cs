@@ -295,6 +295,21 @@ public class TutorialTests
         Assert.True(Page(2));
     }
 
+    [Fact]
+    public void LeavingTheLevelWithATutorialFromTheCompendiumOpenIsQuiet()
+    {
+        using var t = new TutorialWorld();
+        t.Open("m01level02");
+        CompendiumManager.Find()!.ShowPanel();
+        t.W.Host.Step();
+        CompendiumManager.Find()!.Panel!.GetComponent<Compendium>()!.OpenTutorial("RepeatTutorial");
+        Assert.Equal("RepeatTutorial", t.Shown?.name);
+        LoadingSceneManager.instance!.LoadWorldMap();
+        Assert.True(t.W.Host.RunUntil(() => ScreenWorld.Loaded(LoadingSceneManager.WORLD_MAP_SCENE_NAME)
+            && !ScreenWorld.Loaded(LevelUiScene.SceneName), 20));
+        Assert.Null(CompendiumManager.Find());
+    }
+
     [Theory]
     [InlineData(GameConfig.GameVersions.VOSK, true)]
     [InlineData(GameConfig.GameVersions.MARLOCK, false)]
