@@ -329,6 +329,22 @@ public class TutorialTests
     }
 
     [Fact]
+    public void InstallingRegistersTheStoriesAndExtendsTheLevelScreenOnce()
+    {
+        var host = HeadlessHost.Create();
+        LevelScreenWiring.Install();
+        TutorialsWiring.Install();
+        TutorialsWiring.Install();
+        Assert.Equal(Brakko.Shell.Intro.IntroScenes.BuildIntro, GameScenes.OtherScenes[LoadingSceneManager.INTRO_SCENE_NAME]);
+        Assert.Equal(Brakko.Shell.Intro.IntroScenes.BuildOutro, GameScenes.OtherScenes[LoadingSceneManager.OUTRO_SCENE_NAME]);
+        SceneRegistry.Register(LevelUiScene.SceneName, GameScenes.OtherScenes[LevelUiScene.SceneName]);
+        host.Boot(LevelUiScene.SceneName);
+        Assert.Single(Obj.FindObjectsOfType<Tutorial>(true));
+        Assert.Single(Obj.FindObjectsOfType<TutorialManager>(true));
+        Assert.NotNull(Obj.FindObjectOfType<UILoader>());
+    }
+
+    [Fact]
     public void UnknownTemplatesAreLoggedAndSkipped()
     {
         using var t = new TutorialWorld();
