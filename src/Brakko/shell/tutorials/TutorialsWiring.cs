@@ -41,11 +41,7 @@ public static class TutorialsWiring
     /// <summary>The tutorial container, the compendium, the level's tutorial manager and their buttons.</summary>
     public static Tutorial AddToLevelScreen()
     {
-        var canvas = UiFactory.Canvas(CanvasName, SortingOrder);
-        var manager = BuildCompendiumManager(canvas.transform);
-        var container = UiFactory.Stretch("TutorialContainer", canvas.transform);
-        container.gameObject.tag = Tutorial.ContainerTag;
-        var tutorial = container.gameObject.AddComponent<Tutorial>();
+        var (manager, tutorial) = AddTutorialLayer();
         new GameObject(nameof(TutorialManager)).AddComponent<TutorialManager>(m => m.NamesFromLevel = true);
 
         // The buttons sit just above the level screen, below its result panel.
@@ -62,6 +58,19 @@ public static class TutorialsWiring
         // The photo button draws attention to itself now and then.
         GameObject.Find("Canvas/MainPanel/ButtonPhoto")?.AddComponent<WiggleAnimation>();
         return tutorial;
+    }
+
+    /// <summary>
+    /// A canvas over the screen with the compendium manager and the tutorial container: any screen that offers
+    /// the compendium needs both, since tutorials opened from it are placed in the container.
+    /// </summary>
+    public static (CompendiumManager manager, Tutorial container) AddTutorialLayer()
+    {
+        var canvas = UiFactory.Canvas(CanvasName, SortingOrder);
+        var manager = BuildCompendiumManager(canvas.transform);
+        var container = UiFactory.Stretch("TutorialContainer", canvas.transform);
+        container.gameObject.tag = Tutorial.ContainerTag;
+        return (manager, container.gameObject.AddComponent<Tutorial>());
     }
 
     static Button IconButton(Transform parent, string name, string icon, Vector2 at)
