@@ -25,6 +25,7 @@ public static class GameBoot
             CoreScenes.StartingManagers.Add((nameof(ServiceContainer), go => go.AddComponent<ServiceContainer>(s => s.IsPersistent = true)));
         MenuScenes.Register();
         LevelScreenWiring.Install();
+        Brakko.Shell.Tutorials.TutorialsWiring.Install();
         ScanScreenWiring.Install();
         Link();
         GameScenes.RegisterAll();

@@ -96,7 +96,9 @@ public class ObjectsPanel : Behaviour
 
     public void SetCloudSizeAndEnablePanels(int counter)
     {
-        gameObject.SetActive(counter > 0);
+        // The third child (the hint) counts as one more place in the cloud.
+        var extra = transform.childCount > 2 && transform.GetChild(2).gameObject.activeSelf ? 1 : 0;
+        gameObject.SetActive(counter + extra > 0);
         for (var i = 0; i < panels.Length; i++)
         {
             panels[i].gameObject.SetActive(i < counter);

@@ -61,6 +61,9 @@ public class WholeGameTests
         var accounts = Brakko.PlayerData.Managers.AccountsManager.instance!;
         Assert.True(accounts.CreateNewAccount("Ola", 0));
         accounts.ChooseAccount("Ola");
+        // The first visit plays the intro; it ends on the world map.
+        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().name == LoadingSceneManager.INTRO_SCENE_NAME && !loader.IsBusy, 10));
+        loader.LoadWorldMap();
         Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().name == LoadingSceneManager.WORLD_MAP_SCENE_NAME && !loader.IsBusy, 10));
 
         loader.LoadMap("m01level01");
