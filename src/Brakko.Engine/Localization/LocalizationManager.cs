@@ -60,6 +60,7 @@ public static class LocalizationManager
         currentLanguage = currentCode = "";
         OnLocalizeEvent = null;
         raising = 0;
+        UI.Text.DefaultFontFile = UI.Text.FallbackFontFile;
     }
 
     /// <summary>Translations are read from content/texts only: there is no online import.</summary>
@@ -84,7 +85,14 @@ public static class LocalizationManager
     {
         currentLanguage = language;
         currentCode = GetLanguageCode(language);
+        // Texts without a font of their own are drawn in the language's text font (Japanese needs its own).
+        if (TryGetTranslation(TextFontTerm, out var name, fixForRTL: false, overrideLanguage: language) &&
+            FontFile(name) is { } file)
+            UI.Text.DefaultFontFile = file;
     }
+
+    /// <summary>The term naming the font for plain texts.</summary>
+    public const string TextFontTerm = "FontText";
 
     /// <summary>The current language's name as the tables spell it. Setting it to a language the tables
     /// do not offer is refused with a warning; a region may be dropped ("English (Canada)" sets English).</summary>

@@ -10,7 +10,9 @@ public class Text : Graphic
     /// <summary>Glyph metrics used for layout; the window backend installs the real font's.</summary>
     public static ITextMeasurer Measurer { get; set; } = FixedTextMeasurer.Instance;
     /// <summary>Font file used when a text has no font (relative to the content folder).</summary>
-    public static string DefaultFontFile { get; set; } = "fonts/DejaVuSans.ttf";
+    public const string FallbackFontFile = "fonts/DejaVuSans.ttf";
+    /// <summary>Font of texts without one of their own; the localization package sets the language's font.</summary>
+    public static string DefaultFontFile { get; set; } = FallbackFontFile;
 
     readonly TextLayout layout = new();
     // Kept apart so that layout groups asking every frame reuse the last answer.

@@ -1,0 +1,20 @@
+using Brakko.Engine.Localization;
+using Brakko.Engine.UI;
+using Xunit;
+
+namespace Brakko.Tests.Localization;
+
+public class LanguageFontTests : LocalizationTestBase
+{
+    [Theory]
+    [InlineData("Japanese", "ipagp.ttf")]
+    [InlineData("Polish", "DejaVuSans.ttf")]
+    [InlineData("English", "DejaVuSans.ttf")]
+    public void TextsWithoutAFontUseTheLanguagesTextFont(string language, string file)
+    {
+        LocalizationManager.CurrentLanguage = "Japanese";
+        LocalizationManager.CurrentLanguage = language;
+        Assert.Equal(file, Path.GetFileName(Text.DefaultFontFile));
+        Assert.True(File.Exists(Text.DefaultFontFile));
+    }
+}
