@@ -29,7 +29,7 @@ public static class CameraSettingsTexts
     public const string TutorialNext = "PhotoTutorial/Next";
     public const string TutorialBack = "PhotoTutorial/Back";
     public const string TutorialClose = "PhotoTutorial/Close";
-    public const string TutorialDontShow = "PhotoTutorial/DontShowAgain";
+    public const string TutorialDontShow = "Tutorial/DontShowAgain";
 
     /// <summary>The term of the text of tutorial step <paramref name="step"/> (1 to 8).</summary>
     public static string TutorialStep(int step) => "PhotoTutorial/Step" + step;
@@ -59,7 +59,7 @@ public static class CameraSettingsTexts
         [TutorialNext] = "Next",
         [TutorialBack] = "Back",
         [TutorialClose] = "Close",
-        [TutorialDontShow] = "Don't show again",
+        [TutorialDontShow] = "Do not show again",
         [TutorialStep(1)] = "Kuvik listens to cards! Let's make your first program.",
         [TutorialStep(2)] = "Every program begins with the Start card. Put it on the table.",
         [TutorialStep(3)] = "Below it put the Step card with the card 2 next to it.",

@@ -13,9 +13,12 @@ public static class PhotoTutorial
     public const int StepCount = 8;
     static readonly Color Shade = new(0, 0, 0, 0.55f);
 
+    /// <summary>The loaded player's preferences (null when there are none).</summary>
+    public static Func<Brakko.PlayerData.PreferenceManager?> PlayerPrefs = () => PreferenceManager.instance?.Preferences;
+
     /// <summary>Whether the tutorial is still to show for the current player (it shows when no player is loaded).</summary>
     public static bool Wanted() =>
-        PreferenceManager.instance is not { } prefs || prefs.GetAccountPref(MakePhotoTutorialSceneController.TutorialName) == 1;
+        PlayerPrefs() is not { } prefs || prefs.GetAccountPref(MakePhotoTutorialSceneController.TutorialName) == 1;
 
     /// <summary>Shows the tutorial's first step on the level canvas when it is wanted; the tutorial, or null.</summary>
     public static GameObject? ShowIfWanted(Transform canvas)

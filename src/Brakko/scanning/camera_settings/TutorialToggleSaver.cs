@@ -17,6 +17,6 @@ public class TutorialToggleSaver : Behaviour
         var grandparent = transform.parent?.parent;
         if (grandparent == null) return;
         var key = ToggleSavePrefRules.KeyFor(grandparent.name, grandparent.parent?.name);
-        ToggleSavePrefRules.Store(Brakko.PlayerData.Managers.PreferenceManager.instance?.Preferences, key, toggle.isOn);
+        ToggleSavePrefRules.Store(PhotoTutorial.PlayerPrefs(), key, toggle.isOn);
     }
 }
