@@ -6,10 +6,10 @@ namespace Brakko.Scanning.CameraSettings;
 /// <summary>The texts of the camera panel, the calibration panel and the photo tutorial, with English fallbacks.</summary>
 public static class CameraSettingsTexts
 {
-    public const string CameraTitle = "Camera/Title";
+    public const string CameraTitle = "Camera/Choose";
     public const string CameraButton = "Camera/Camera";
     public const string NoCamera = "Camera/NoCamera";
-    public const string Turn = "Camera/Turn";
+    public const string Turn = "Camera/Rotate";
     public const string Mirror = "Camera/Mirror";
     public const string Save = "Camera/Save";
     public const string Back = "Camera/Back";
@@ -36,10 +36,10 @@ public static class CameraSettingsTexts
 
     public static readonly IReadOnlyDictionary<string, string> English = new Dictionary<string, string>
     {
-        [CameraTitle] = "Choose the camera",
+        [CameraTitle] = "Choose a camera",
         [CameraButton] = "Camera",
         [NoCamera] = "No camera found. Ask a grown-up to connect one.",
-        [Turn] = "Turn",
+        [Turn] = "Turn the picture",
         [Mirror] = "Mirror",
         [Save] = "Save",
         [Back] = "Back",
@@ -48,7 +48,7 @@ public static class CameraSettingsTexts
         [Calibrate] = "Start",
         [Reset] = "Forget",
         [Running] = "Looking at the cards...",
-        [Done] = "Done! The camera reads the cards the right way.",
+        [Done] = "All set! The camera reads your cards the right way.",
         [Failure] = "I could not read the cards. Put one Start card above one Stop card, in good light, and try again.",
         [AutoMode] = "Automatic",
         [ManualMode] = "By hand",
