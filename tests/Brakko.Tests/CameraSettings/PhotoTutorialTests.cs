@@ -193,6 +193,30 @@ public class PhotoTutorialTests
     }
 
     [Theory]
+    [InlineData("Scene6Back", "Scene5")]
+    [InlineData("Scene6Close", null)]
+    public void Leaving_the_photo_button_step_otherwise_gives_the_button_back_too(string button, string? shown)
+    {
+        using var w = new Walk();
+        var place = (Parent: w.PhotoButton.transform.parent, Index: w.PhotoButton.transform.GetSiblingIndex());
+        w.Show();
+        for (var i = 1; i <= 5; i++) w.Press($"Scene{i}Next");
+        w.Press(button);
+        Assert.Equal(shown, w.Tutorial!.GetComponentsInChildren<Step>().SingleOrDefault()?.name);
+        Assert.Same(place.Parent, w.PhotoButton.transform.parent);
+        Assert.Equal(place.Index, w.PhotoButton.transform.GetSiblingIndex());
+        Assert.True(w.PhotoButton.gameObject.activeInHierarchy);
+        // and a second visit still borrows it from the level interface
+        if (shown != null)
+        {
+            w.Press("Scene5Next");
+            w.PhotoButton.Press();
+            Assert.Same(place.Parent, w.PhotoButton.transform.parent);
+            Assert.Equal("Scene7", w.Shown.name);
+        }
+    }
+
+    [Theory]
     [InlineData(true, 1.0f)]
     [InlineData(false, 0.8f)]
     public void The_button_to_press_pulses_up_by_a_twentieth_of_its_size(bool glowNext, float rest)

@@ -77,6 +77,8 @@ public class MakePhotoTutorialSceneController : Behaviour
 
     public override void OnDisable()
     {
+        // leaving step 6 by back or close must not take the level's photo button away with it
+        ReturnPhotoButton();
         Rest(ButtonNext, NextButtonInitialScale);
         Rest(ButtonPrev, PrevButtonInitialScale);
     }
@@ -118,9 +120,15 @@ public class MakePhotoTutorialSceneController : Behaviour
     {
         // the photo button keeps this listener after the tutorial is over
         if (!gameObject.activeInHierarchy) return;
-        if (name == PhotoButtonStep && ButtonNext != null && ButtonPhotoParent != null && Obj.IsAlive(ButtonPhotoParent))
-            ButtonNext.transform.SetParent(ButtonPhotoParent, ButtonPhotoSiblingIndex);
+        ReturnPhotoButton();
         Step(+1);
+    }
+
+    /// <summary>Puts the photo button borrowed by step 6 back in its place in the level interface.</summary>
+    void ReturnPhotoButton()
+    {
+        if (name != PhotoButtonStep || ButtonNext == null || ButtonPhotoParent == null || !Obj.IsAlive(ButtonPhotoParent)) return;
+        if (ButtonNext.transform.parent == transform) ButtonNext.transform.SetParent(ButtonPhotoParent, ButtonPhotoSiblingIndex);
     }
 
     public void LoadPrevScene() => Step(-1);
