@@ -27,6 +27,7 @@ public static class GameBoot
         LevelScreenWiring.Install();
         Brakko.Shell.Tutorials.TutorialsWiring.Install();
         ScanScreenWiring.Install();
+        Brakko.Scanning.CameraSettings.CameraSettingsWiring.Install();
         Link();
         GameScenes.RegisterAll();
     }

@@ -28,6 +28,7 @@ public static class ScanScreenBuilder
         var picture = UiFactory.At("Picture", root, new Vector2(0.5f, 0.5f), new Vector2(800, 600));
         preview.image = picture.gameObject.AddComponent<RawImage>();
         preview.image.raycastTarget = false;
+        preview.imageRotation = picture.gameObject.AddComponent<CameraSettings.ImageRotation>();
 
         var markers = UiFactory.Stretch("Markers", root);
         preview.markerContainer = markers;

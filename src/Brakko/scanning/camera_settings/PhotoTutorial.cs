@@ -1,0 +1,118 @@
+using System.Numerics;
+using Brakko.Core;
+using Brakko.Engine;
+using Brakko.Engine.UI;
+using Brakko.PlayerData.Managers;
+using static Brakko.Scanning.CameraSettings.CameraSettingsTexts;
+
+namespace Brakko.Scanning.CameraSettings;
+
+/// <summary>Builds the photo tutorial of the first scan and shows it while the player has not switched it off.</summary>
+public static class PhotoTutorial
+{
+    public const int StepCount = 8;
+    static readonly Color Shade = new(0, 0, 0, 0.55f);
+
+    /// <summary>The loaded player's preferences (null when there are none).</summary>
+    public static Func<Brakko.PlayerData.PreferenceManager?> PlayerPrefs = () => PreferenceManager.instance?.Preferences;
+
+    /// <summary>Whether the tutorial is still to show for the current player (it shows when no player is loaded).</summary>
+    public static bool Wanted() =>
+        PlayerPrefs() is not { } prefs || prefs.GetAccountPref(MakePhotoTutorialSceneController.TutorialName) == 1;
+
+    /// <summary>Shows the tutorial's first step on the level canvas when it is wanted; the tutorial, or null.</summary>
+    public static GameObject? ShowIfWanted(Transform canvas)
+    {
+        if (!Wanted()) return null;
+        // the scan screen must lie below the tutorial, which explains it
+        if (ScanScreenWiring.Find() == null) ScanScreenBuilder.Build(canvas);
+        var tutorial = GameObject.FindByName(MakePhotoTutorialSceneController.TutorialName, includeInactive: true)?.transform
+            ?? Build(canvas);
+        tutorial.SetAsLastSibling();
+        tutorial.gameObject.SetActive(true);
+        for (var i = 0; i < tutorial.childCount; i++)
+        {
+            var step = tutorial.GetChild(i).gameObject;
+            if (step.GetComponent<MakePhotoTutorialSceneController>() != null) step.SetActive(step.name == "Scene1");
+        }
+        return tutorial.gameObject;
+    }
+
+    /// <summary>The tutorial, hidden, with its shadow and its eight steps.</summary>
+    public static Transform Build(Transform canvas)
+    {
+        var root = UiFactory.Stretch(MakePhotoTutorialSceneController.TutorialName, canvas);
+        root.gameObject.SetActive(false);
+
+        var shadow = UiFactory.Stretch("Shadow", root).gameObject.AddComponent<MakePhotoTutorialShadowController>();
+        shadow.TopShadow = ShadowPanel(shadow.transform, "TopShadow", new Vector2(0, 1));
+        shadow.BottomShadow = ShadowPanel(shadow.transform, "BottomShadow", Vector2.Zero);
+        shadow.LeftShadow = ShadowPanel(shadow.transform, "LeftShadow", Vector2.Zero);
+        shadow.RightShadow = ShadowPanel(shadow.transform, "RightShadow", Vector2.Zero);
+
+        for (var i = 1; i <= StepCount; i++) MakeStep(root, i);
+        return root;
+    }
+
+    static RectTransform ShadowPanel(Transform parent, string name, Vector2 corner)
+    {
+        var rt = UiFactory.Rect(name, parent, corner, corner, Vector2.Zero, Vector2.Zero, corner);
+        UiFactory.Image(rt, Shade).raycastTarget = true;
+        return rt;
+    }
+
+    static void MakeStep(RectTransform root, int i)
+    {
+        var name = "Scene" + i;
+        var step = UiFactory.Stretch(name, root);
+        step.gameObject.SetActive(false);
+        var layout = UiFactory.Rect("NarrowBottomLayout", step, new Vector2(0.2f, 0), new Vector2(0.8f, 0), new Vector2(0, 220),
+            new Vector2(0, 20), new Vector2(0.5f, 0));
+        UiFactory.Image(layout, UiFactory.Paper);
+        var text = UiFactory.Rect("Text", layout, new Vector2(0, 0.35f), Vector2.One, new Vector2(-220, -20));
+        Caption(UiFactory.Label(text, "", 28, UiFactory.Ink), TutorialStep(i));
+
+        var controller = step.gameObject.AddComponent<MakePhotoTutorialSceneController>();
+        controller.ScanningModePanelName = i >= 7 ? "ScanModePanel" : "";
+        controller.ButtonDiscardName = Button(layout, name + "Close", TutorialClose, new Vector2(1, 1), new Vector2(-40, -40), 70);
+        if (i > 1) controller.ButtonPrevName = Button(layout, name + "Back", TutorialBack, new Vector2(0, 0), new Vector2(90, 45), 160);
+        // step 6 goes on through the level's own photo button, step 7 through the scan screen's stop button
+        controller.ButtonNextName = i switch
+        {
+            6 => ScanScreenWiring.PhotoButtonName,
+            7 => "ButtonStopVideo",
+            _ => Button(layout, name + "Next", TutorialNext, new Vector2(1, 0), new Vector2(-90, 45), 160),
+        };
+        var back = layout.Find(name + "Back")?.GetComponent<Button>();
+        if (i == 7) back?.onClick.AddListener(controller.LoadPrevSceneFromScene7);
+        if (i == 8)
+        {
+            back?.onClick.AddListener(controller.LoadPrevSceneFromScene8);
+            layout.Find(name + "Next")?.GetComponent<Button>()?.onClick.AddListener(controller.CancelTutorialFromScene);
+            MakeToggle(layout);
+        }
+    }
+
+    static string Button(RectTransform parent, string name, string term, Vector2 anchor, Vector2 position, float width)
+    {
+        var rt = UiFactory.At(name, parent, anchor, new Vector2(width, 70), position);
+        UiFactory.Button(rt, name.EndsWith("Close") ? UiFactory.Hex("#F28B82") : UiFactory.Sun, "");
+        Caption(UiFactory.Label(UiFactory.Stretch("Text", rt), "", 24, UiFactory.Ink, bold: true), term);
+        return name;
+    }
+
+    static void MakeToggle(RectTransform layout)
+    {
+        var rt = UiFactory.Rect("TutorialToggle", layout, new Vector2(0, 0), new Vector2(0.6f, 0.3f), Vector2.Zero, new Vector2(20, 10));
+        var box = UiFactory.At("Box", rt, new Vector2(0, 0.5f), new Vector2(40, 40), new Vector2(30, 0));
+        UiFactory.Image(box, Color.white);
+        var check = UiFactory.Stretch("Check", box);
+        var toggle = rt.gameObject.AddComponent<Toggle>();
+        toggle.graphic = UiFactory.Image(check, UiFactory.Leaf);
+        toggle.isOn = true;
+        Caption(UiFactory.Label(UiFactory.Rect("Label", rt, new Vector2(0, 0), Vector2.One, new Vector2(-70, 0), new Vector2(35, 0)),
+            "", 24, UiFactory.Ink, TextAnchor.MiddleLeft), TutorialDontShow);
+        rt.gameObject.AddComponent<TutorialToggleSaver>();
+        rt.gameObject.SetActive(false);
+    }
+}
