@@ -210,6 +210,19 @@ public class PlatformMapTests
     }
 
     [Fact]
+    public void A_tap_during_take_off_changes_the_target_of_that_one_jump()
+    {
+        using var map = new MapWorld(lastLeft: (1, 1), results: [("m01level01", 1), ("m01level02", 1), ("m01level03", 1)]);
+        map.TapPlatform(1, 3);
+        Assert.False(MapWorld.Hero.IsMoving);
+        map.TapPlatform(1, 2);
+        map.Land();
+        Assert.False(map.W.Host.RunUntil(() => MapWorld.Hero.IsMoving, 3), "the hero took off again by itself");
+        Assert.Equal((1, 2), MapWorld.Hero.Current);
+        Assert.Equal(MapWorld.PlatformAt(1, 2), MapWorld.HeroAt);
+    }
+
+    [Fact]
     public void Closed_platform_ignores_taps()
     {
         using var map = new MapWorld(lastLeft: (1, 1));

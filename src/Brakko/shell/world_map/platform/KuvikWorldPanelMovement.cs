@@ -145,6 +145,8 @@ public sealed class KuvikWorldPanelMovement : Behaviour
     /// <summary>Called by the jump animation at take-off.</summary>
     public void Fly()
     {
+        // A tap during take-off changed the target of this jump; it must not start another one later.
+        animator?.ResetTrigger("Jump");
         flightElapsedTime = 0;
         isKuvikMoving = true;
     }
