@@ -19,11 +19,16 @@ public static class GameBoot
     public static void Compose(IReadOnlyList<string> args)
     {
         GameConfigManager.LaunchArguments = args;
+        // The whole composition is made here, from nothing.
+        CoreScenes.StartingManagers.Clear();
+        GameScenes.OtherScenes.Clear();
         if (!CoreScenes.StartingManagers.Any(m => m.name == nameof(Translator)))
             CoreScenes.StartingManagers.Add((nameof(Translator), go => go.AddComponent<Translator>(t => t.IsPersistent = true)));
         if (!CoreScenes.StartingManagers.Any(m => m.name == nameof(ServiceContainer)))
             CoreScenes.StartingManagers.Add((nameof(ServiceContainer), go => go.AddComponent<ServiceContainer>(s => s.IsPersistent = true)));
         MenuScenes.Register();
+        Brakko.Shell.WorldMap.Platform.PlatformMapScene.Install();
+        Brakko.Shell.InputHelpers.InputWiring.Install();
         LevelScreenWiring.Install();
         Brakko.Shell.Tutorials.TutorialsWiring.Install();
         ScanScreenWiring.Install();

@@ -5,7 +5,17 @@ using Xunit;
 
 namespace Brakko.Tests.Game;
 
-public class GameBootTests
+/// <summary>The whole game's composition is static: each test leaves none of it behind for other rigs.</summary>
+public abstract class WholeGameTestBase : IDisposable
+{
+    public void Dispose()
+    {
+        CoreScenes.StartingManagers.Clear();
+        GameScenes.OtherScenes.Clear();
+    }
+}
+
+public class GameBootTests : WholeGameTestBase
 {
     static HeadlessHost Boot()
     {
@@ -43,7 +53,7 @@ public class GameBootTests
     }
 }
 
-public class WholeGameTests
+public class WholeGameTests : WholeGameTestBase
 {
     [Fact]
     public void ANewPlayerWinsTheFirstLevelAndTheStarsReachTheirSaveFile()
