@@ -220,6 +220,8 @@ public sealed class TakeScreenshot : TourStep
             yield return null;
             yield return null;
             if (ScreenshotRunner.TakeScreenshot(Name, entry.language) is { } path) Written.Add(path);
+            // the picture is written when this frame is drawn: change nothing before then
+            yield return null;
         }
     }
 }

@@ -59,8 +59,8 @@ public class ScreenshotTourTests
         Assert.Equal([Expected("English"), Expected("Arabic")], taken.Select(Path.GetFullPath));
         Assert.All(taken, p => Assert.True(File.Exists(p)));
         Assert.Equal(taken, step.Written);
-        // two frames in each language before its picture
-        Assert.Equal(["English", "English", "Arabic", "Arabic"], seen);
+        // two frames in each language before its picture, and the frame that draws it
+        Assert.Equal(["English", "English", "English", "Arabic", "Arabic", "Arabic"], seen);
     }
 
     [Theory]
