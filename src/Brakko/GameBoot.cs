@@ -21,6 +21,8 @@ public static class GameBoot
         GameConfigManager.LaunchArguments = args;
         if (!CoreScenes.StartingManagers.Any(m => m.name == nameof(Translator)))
             CoreScenes.StartingManagers.Add((nameof(Translator), go => go.AddComponent<Translator>(t => t.IsPersistent = true)));
+        if (!CoreScenes.StartingManagers.Any(m => m.name == nameof(ServiceContainer)))
+            CoreScenes.StartingManagers.Add((nameof(ServiceContainer), go => go.AddComponent<ServiceContainer>(s => s.IsPersistent = true)));
         MenuScenes.Register();
         LevelScreenWiring.Install();
         ScanScreenWiring.Install();

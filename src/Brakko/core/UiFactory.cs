@@ -83,6 +83,19 @@ public static class UiFactory
         return button;
     }
 
+    static readonly (Color colour, string file)[] wideButtons =
+    [
+        (Sun, "wide_orange"), (Leaf, "wide_green"), (Sky, "wide_blue"), (Hex("#F28B82"), "wide_red"),
+    ];
+
+    /// <summary>The wide caption button picture that matches one of the palette colours, or null.</summary>
+    public static Sprite? WideButtonSprite(Color colour)
+    {
+        foreach (var (c, file) in wideButtons)
+            if (c == colour) return ArtSprite("ui/buttons/" + file + ".png", new Vector4(44, 48, 44, 40));
+        return null;
+    }
+
     /// <summary>Loads a sprite from the art folder, or null (logged) when the file is missing.</summary>
     public static Sprite? ArtSprite(string relativePath, Vector4 border = default)
     {

@@ -113,8 +113,9 @@ public static class ScanScreenBuilder
     {
         var rt = UiFactory.Rect(name, bar, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 90),
             new Vector2(0, -slot * 110), new Vector2(0.5f, 1));
-        var b = UiFactory.Button(rt, colour, "", 28);
-        Caption(UiFactory.Label(UiFactory.Stretch("Text", rt), "", 28, UiFactory.Ink, bold: true), term);
+        var art = UiFactory.WideButtonSprite(colour);
+        var b = UiFactory.Button(rt, art == null ? colour : Color.white, "", 28, art);
+        Caption(UiFactory.Label(UiFactory.Stretch("Text", rt), "", 28, art == null ? UiFactory.Ink : Color.white, bold: true), term);
         b.onClick.AddListener(onClick);
         return b;
     }

@@ -27,6 +27,7 @@ public class GameBootTests
         Assert.Equal(0, SceneManager.GetSceneByName(LoadingSceneManager.STARTING_SCENE_NAME).buildIndex);
         Assert.NotNull(GameConfigManager.instance?.BlocksManager);
         Assert.NotNull(Translator.instance?.blocksManager);
+        Assert.NotNull(ServiceContainer.instance?.GetQuestRepository());
         host.RunFor(4.9f);
         Assert.True(IsLoaded(LoadingSceneManager.LOADING_SCENE_NAME));
         Assert.True(host.RunUntil(() => IsLoaded(LoadingSceneManager.MAIN_MENU_SCENE_NAME) && !IsLoaded(LoadingSceneManager.LOADING_SCENE_NAME), 2));
