@@ -14,12 +14,14 @@ public static class GamePaths
     public const string AccountPanel = "Canvas/ChooseAccountPanel";
     public const string AccountList = "Canvas/ChooseAccountPanel/Panel/Accounts/Container";
     public const string AccountChooseButton = "ChooseButton";
+    public const string IntroSkip = "Intro/Buttons/ButtonSkip";
     public const string FirstModule = "Canvas/Map/Modules/Module01";
     public const string FirstModuleWindow = "Canvas/Worlds/World01/Window";
     public const string FirstLevel = "Canvas/Worlds/World01/Window/Levels/Level01";
 
-    public const string PhotoTutorial = "Canvas/Tutorial/MakePhotoTutorial";
-    public const string PhotoTutorialClose = "Canvas/Tutorial/MakePhotoTutorial/Scene1/NarrowBottomLayout/TutorialCloseButton";
+    public const string TutorialContainer = "TutorialCanvas/TutorialContainer";
+    public const string PhotoTutorialName = "MakePhotoTutorial";
+    public const string PhotoTutorial = TutorialContainer + "/" + PhotoTutorialName;
     public const string PhotoButton = "Canvas/MainPanel/ButtonPhoto";
 
     const string ScanButtons = "Canvas/CameraPreview/Buttons/";
@@ -35,19 +37,22 @@ public static class GamePaths
     public const string WinWindow = "GameResultPanel/WinWindow";
     public const string NextMap = "GameResultPanel/WinWindow/Buttons/NextMap";
 
+    /// <summary>The page shown of an open tutorial (the photo tutorial too, when asked), or null.</summary>
+    public static Transform? OpenTutorialPage(bool photoTutorial)
+    {
+        var container = GameObject.Find(TutorialContainer)?.transform;
+        if (container == null) return null;
+        foreach (var tutorial in container)
+        {
+            if (!tutorial.gameObject.activeInHierarchy || (tutorial.name == PhotoTutorialName) != photoTutorial) continue;
+            foreach (var page in tutorial)
+                if (page.gameObject.activeInHierarchy && page.name.StartsWith("Scene", StringComparison.Ordinal)) return page;
+        }
+        return null;
+    }
+
     /// <summary>The capture button the scan screen shows: the photo button in photo mode, stop in video mode.</summary>
     public static string Capture => GameObject.Find(StopVideo) != null ? StopVideo : TakePhoto;
-
-    /// <summary>The photo tutorial's pages: the page to check, the button that turns it.</summary>
-    public static readonly (string Check, string Press)[] PhotoTutorialPages =
-    [
-        ("Tutorial/MakePhotoTutorial/Scene1", PhotoTutorial + "/Scene1/NarrowBottomLayout/TutorialBottomButtons/OkButton"),
-        ("Tutorial/MakePhotoTutorial/Scene2", PhotoTutorial + "/Scene2/WideLayout/TutorialBottomButtons/OkButton"),
-        ("Tutorial/MakePhotoTutorial/Scene3", PhotoTutorial + "/Scene3/WideLayout/TutorialBottomButtons/OkButton"),
-        ("Tutorial/MakePhotoTutorial/Scene4", PhotoTutorial + "/Scene4/WideLayout/TutorialBottomButtons/OkButton"),
-        ("Tutorial/MakePhotoTutorial/Scene5", PhotoTutorial + "/Scene5/WideLayout/TutorialBottomButtons/OkButton"),
-        ("Tutorial/MakePhotoTutorial/Scene6", PhotoTutorial + "/Scene6/ButtonPhoto"),
-    ];
 }
 
 /// <summary>Shared steps of the walkthroughs that go from the main menu into the first level.</summary>
@@ -77,7 +82,18 @@ public abstract class LevelWalkthrough : UITest
         if (list != null && list.childCount > 0)
             ClickButton(GamePaths.AccountList + "/" + list.GetChild(0).name + "/" + GamePaths.AccountChooseButton);
         else Note("no player in the account list");
-        yield return WaitForScene(LoadingSceneManager.WORLD_MAP_SCENE_NAME);
+        // a new player's first visit shows the intro: the player skips it once it is up
+        var skipped = false;
+        while (!IsActiveScene(LoadingSceneManager.WORLD_MAP_SCENE_NAME))
+        {
+            if (!skipped && IsActiveScene(LoadingSceneManager.INTRO_SCENE_NAME) && IsShown(GamePaths.IntroSkip))
+            {
+                yield return new WaitForSeconds(1);
+                skipped = true;
+                ClickButton(GamePaths.IntroSkip);
+            }
+            yield return null;
+        }
         yield return new WaitForSeconds(1);
 
         ClickButton(GamePaths.FirstModule);
@@ -87,9 +103,32 @@ public abstract class LevelWalkthrough : UITest
         while (IsActiveScene(LoadingSceneManager.WORLD_MAP_SCENE_NAME) || IsActiveScene(LoadingSceneManager.LOADING_SCENE_NAME))
             yield return null;
         yield return new WaitForSeconds(1);
+        // the level's own tutorial opens first
+        yield return ReadTutorial(photoTutorial: false);
     }
 
     protected static bool IsShown(string path) => GameObject.Find(path) != null;
+
+    /// <summary>Reads an open tutorial to its end, page by page, as a player taps "next" and then "done".</summary>
+    protected IEnumerator ReadTutorial(bool photoTutorial, int maxPages = 20)
+    {
+        for (var i = 0; i < maxPages; i++)
+        {
+            var page = GamePaths.OpenTutorialPage(photoTutorial);
+            if (page == null) yield break;
+            var path = PathOf(page);
+            AssertIsObjectActive(path);
+            ClickButton(path + "/" + (page.Find("Done") != null ? "Done" : "Next"));
+            yield return new WaitForSeconds(0.5f);
+        }
+        Note("a tutorial did not end after " + maxPages + " pages");
+    }
+
+    /// <summary>Closes an open tutorial with its close button.</summary>
+    protected void CloseTutorial(bool photoTutorial)
+    {
+        if (GamePaths.OpenTutorialPage(photoTutorial) is { } page) ClickButton(PathOf(page) + "/Close");
+    }
 }
 
 /// <summary>Checks that the runner and the main menu come up.</summary>
@@ -128,11 +167,7 @@ public sealed class KuvikCameraTest : LevelWalkthrough
         yield return CommonStart();
         yield return new WaitForSeconds(1);
         yield return EnterLevel();
-        if (IsShown(GamePaths.PhotoTutorial))
-        {
-            AssertIsObjectActive(GamePaths.PhotoTutorialPages[0].Check);
-            ClickButton(GamePaths.PhotoTutorialClose);
-        }
+        CloseTutorial(photoTutorial: true);
         for (var i = 0; i < REPEAT_TIMES; i++)
         {
             ClickButton(GamePaths.PhotoButton);
@@ -163,23 +198,15 @@ public sealed class KuvikIntegrationTest : LevelWalkthrough
         yield return CommonStart();
         yield return new WaitForSeconds(1);
         yield return EnterLevel(checkBeforePress: true);
-        var tutorial = IsShown(GamePaths.PhotoTutorial);
-        if (tutorial)
-        {
-            foreach (var (check, press) in GamePaths.PhotoTutorialPages)
-            {
-                AssertIsObjectActive(check);
-                ClickButton(press);
-            }
-            AssertIsObjectActive("Tutorial/MakePhotoTutorial/Scene7");
-        }
-        else ClickButton(GamePaths.PhotoButton);
+        // the photo tutorial, when it opens, is read to its end; then the photo button
+        yield return ReadTutorial(photoTutorial: true);
+        if (!IsShown(GamePaths.ScanScreen)) ClickButton(GamePaths.PhotoButton);
 
         var capture = GamePaths.Capture;
         AssertIsObjectActive(capture);
         yield return new WaitForSeconds(3);
         ClickButton(capture);
-        if (tutorial && IsShown(GamePaths.PhotoTutorial)) AssertIsObjectActive("Tutorial/MakePhotoTutorial/Scene8");
+        yield return ReadTutorial(photoTutorial: true);
         AssertIsObjectActive(GamePaths.Execute);
         ClickButton(GamePaths.Execute);
 

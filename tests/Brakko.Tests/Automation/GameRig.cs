@@ -20,7 +20,7 @@ sealed class GameRig : IDisposable
     // Coarse frames keep the walkthroughs' seconds cheap; every wait is on the engine's clock.
     public const float FrameSeconds = 1 / 20f;
 
-    GameRig(params string[] players)
+    GameRig(bool tutorials, string[] players)
     {
         Host = HeadlessHost.Create(FrameSeconds);
         DataDir = Directory.CreateTempSubdirectory("brakko-walk").FullName;
@@ -29,7 +29,11 @@ sealed class GameRig : IDisposable
         Paths.OverrideContentPath(TestContent.Folder);
         TestAllLevels.isTesting = false;
         WebCamTexture.Provider = Camera;
+        // the screens' builders are kept in a static table: start from the game's own
+        GameScenes.OtherScenes.Remove(LoadingSceneManager.INTRO_SCENE_NAME);
+        GameScenes.OtherScenes.Remove(LoadingSceneManager.OUTRO_SCENE_NAME);
         GameBoot.Compose([]);
+        if (tutorials) InstallTutorials();
         Host.Boot(LoadingSceneManager.STARTING_SCENE_NAME);
         LoadingSceneManager.instance!.StartingDelay = 0;
         if (!Host.RunUntil(() => SceneManager.GetActiveScene().name == UITest.MainMenuScene && !LoadingSceneManager.instance!.IsBusy, 20))
@@ -39,7 +43,17 @@ sealed class GameRig : IDisposable
             if (!accounts.CreateNewAccount(p, 0)) throw new InvalidOperationException("could not create " + p);
     }
 
-    public static GameRig Boot(params string[] players) => new(players);
+    public static GameRig Boot(params string[] players) => new(false, players);
+
+    /// <summary>The game with the tutorials, intro and outro added to its screens.</summary>
+    public static GameRig BootWithTutorials(params string[] players) => new(true, players);
+
+    static void InstallTutorials()
+    {
+        Brakko.Shell.Tutorials.TutorialsWiring.Install();
+        foreach (var name in new[] { LoadingSceneManager.LEVEL_UI_SCENE_NAME, LoadingSceneManager.INTRO_SCENE_NAME, LoadingSceneManager.OUTRO_SCENE_NAME })
+            SceneRegistry.Register(name, GameScenes.OtherScenes[name]);
+    }
 
     /// <summary>One frame; while the scan screen is up the camera delivers the photo on the table now and then.</summary>
     public void Step()
@@ -55,6 +69,8 @@ sealed class GameRig : IDisposable
 
     public void Dispose()
     {
+        GameScenes.OtherScenes.Remove(LoadingSceneManager.INTRO_SCENE_NAME);
+        GameScenes.OtherScenes.Remove(LoadingSceneManager.OUTRO_SCENE_NAME);
         Paths.OverrideDataPath(null);
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }

@@ -90,10 +90,12 @@ public class WalkthroughTests
         Assert.Null(GameObject.FindByName(nameof(KuvikCameraTest)));
     }
 
-    [Fact]
-    public void The_camera_walkthrough_opens_and_closes_the_scan_screen_and_passes()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_camera_walkthrough_opens_and_closes_the_scan_screen_and_passes(bool tutorials)
     {
-        using var rig = GameRig.Boot("Ola");
+        using var rig = tutorials ? GameRig.BootWithTutorials("Ola") : GameRig.Boot("Ola");
         var report = rig.Run<KuvikCameraTest>();
         Assert.True(report.Outcome == Outcome.Passed, report + "\n" + string.Join("\n", report.Notes));
         Assert.Empty(report.Notes);
@@ -101,10 +103,12 @@ public class WalkthroughTests
         Assert.Null(GameObject.Find(GamePaths.ScanScreen));
     }
 
-    [Fact]
-    public void Cards_of_the_solution_on_the_table_win_the_level_and_open_the_next()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Cards_of_the_solution_on_the_table_win_the_level_and_open_the_next(bool tutorials)
     {
-        using var rig = GameRig.Boot("Ola");
+        using var rig = tutorials ? GameRig.BootWithTutorials("Ola") : GameRig.Boot("Ola");
         rig.OnTable = GameRig.Photo(CardRows.Resolve(LevelScenes.Load("m01level01").Solution.Rows, TestCards.IdOf));
         var report = rig.Run<KuvikIntegrationTest>();
         Assert.True(report.Outcome == Outcome.Passed, report + "\n" + string.Join("\n", report.Notes));
