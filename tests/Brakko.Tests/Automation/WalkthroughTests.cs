@@ -117,13 +117,15 @@ public class WalkthroughTests
         Assert.Equal(3, Brakko.PlayerData.Managers.ResultsManager.instance!.GetStarCountForLevel("m01level01"));
     }
 
-    [Fact]
-    public void Cards_that_lose_fail_the_integration_walkthrough_with_the_lose_message()
+    [Theory]
+    [InlineData("a run that ends off the goal", new[] { "BEGIN", "TURN_LEFT", "END" })]
+    [InlineData("a program that does not compile", new[] { "BEGIN", "REPEAT 2", "STEP", "END" })]
+    public void Cards_that_lose_fail_the_integration_walkthrough_with_the_lose_message(string why, string[] rows)
     {
         using var rig = GameRig.Boot("Ola");
-        rig.OnTable = GameRig.Photo(TestCards.Rows("BEGIN", "TURN_LEFT", "END"));
+        rig.OnTable = GameRig.Photo(TestCards.Rows(rows));
         var report = rig.Run<KuvikIntegrationTest>();
-        Assert.Equal(Outcome.Failed, report.Outcome);
+        Assert.True(report.Outcome == Outcome.Failed, why + ": " + report);
         var shown = GameObject.Find(GamePaths.LoseMessage)!.GetComponent<Text>()!.text;
         Assert.False(string.IsNullOrWhiteSpace(shown));
         Assert.Equal(shown, report.Message);
