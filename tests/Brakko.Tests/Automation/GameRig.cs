@@ -1,0 +1,77 @@
+using System.Runtime.InteropServices;
+using Brakko.Automation;
+using Brakko.Core;
+using Brakko.Engine;
+using Brakko.Tests.Markers.Synthetic;
+using Brakko.Tests.Scanning;
+
+namespace Brakko.Tests.Automation;
+
+/// <summary>The whole game booted headless into the main menu on a temporary data folder, with a camera that
+/// shows a photo of cards on the table while the scan screen is open.</summary>
+sealed class GameRig : IDisposable
+{
+    public HeadlessHost Host { get; }
+    public string DataDir { get; }
+    public FakeCameraProvider Camera { get; } = new(new WebCamDevice("Table camera", false));
+    public SyntheticPhoto? OnTable { get; set; }
+    int sinceFeed;
+
+    // Coarse frames keep the walkthroughs' seconds cheap; every wait is on the engine's clock.
+    public const float FrameSeconds = 1 / 20f;
+
+    GameRig(bool tutorials, string[] players)
+    {
+        Host = HeadlessHost.Create(FrameSeconds);
+        DataDir = Directory.CreateTempSubdirectory("brakko-walk").FullName;
+        Paths.OverrideDataPath(DataDir);
+        Prefs.Reset();
+        Paths.OverrideContentPath(TestContent.Folder);
+        TestAllLevels.isTesting = false;
+        WebCamTexture.Provider = Camera;
+        // the screens' builders are kept in a static table: start from the game's own
+        GameScenes.OtherScenes.Remove(LoadingSceneManager.INTRO_SCENE_NAME);
+        GameScenes.OtherScenes.Remove(LoadingSceneManager.OUTRO_SCENE_NAME);
+        GameBoot.Compose([]);
+        if (tutorials) InstallTutorials();
+        Host.Boot(LoadingSceneManager.STARTING_SCENE_NAME);
+        LoadingSceneManager.instance!.StartingDelay = 0;
+        if (!Host.RunUntil(() => SceneManager.GetActiveScene().name == UITest.MainMenuScene && !LoadingSceneManager.instance!.IsBusy, 20))
+            throw new InvalidOperationException("the main menu did not come up");
+        var accounts = Brakko.PlayerData.Managers.AccountsManager.instance!;
+        foreach (var p in players)
+            if (!accounts.CreateNewAccount(p, 0)) throw new InvalidOperationException("could not create " + p);
+    }
+
+    public static GameRig Boot(params string[] players) => new(false, players);
+
+    /// <summary>The game with the tutorials, intro and outro added to its screens.</summary>
+    public static GameRig BootWithTutorials(params string[] players) => new(true, players);
+
+    static void InstallTutorials()
+    {
+        Brakko.Shell.Tutorials.TutorialsWiring.Install();
+        foreach (var name in new[] { LoadingSceneManager.LEVEL_UI_SCENE_NAME, LoadingSceneManager.INTRO_SCENE_NAME, LoadingSceneManager.OUTRO_SCENE_NAME })
+            SceneRegistry.Register(name, GameScenes.OtherScenes[name]);
+    }
+
+    /// <summary>One frame; while the scan screen is up the camera delivers the photo on the table now and then.</summary>
+    public void Step()
+    {
+        if (OnTable != null && GameObject.Find(GamePaths.ScanScreen) != null && sinceFeed++ % 4 == 0)
+            Camera.PushFrame(MemoryMarshal.Cast<uint, Color32>(OnTable.BottomFirst()).ToArray(), OnTable.Width, OnTable.Height);
+        Host.Step();
+    }
+
+    public IntegrationTestReport Run<T>() where T : Behaviour => IntegrationTestRunner.Run(typeof(T), Step, includeSkipped: true);
+
+    public static SyntheticPhoto Photo(int[][] rows) => ScanRig.Photo(rows);
+
+    public void Dispose()
+    {
+        GameScenes.OtherScenes.Remove(LoadingSceneManager.INTRO_SCENE_NAME);
+        GameScenes.OtherScenes.Remove(LoadingSceneManager.OUTRO_SCENE_NAME);
+        Paths.OverrideDataPath(null);
+        try { Directory.Delete(DataDir, true); } catch (IOException) { }
+    }
+}
