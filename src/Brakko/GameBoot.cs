@@ -35,6 +35,7 @@ public static class GameBoot
         Brakko.Scanning.CameraSettings.CameraSettingsWiring.Install();
         Link();
         GameScenes.RegisterAll();
+        Brakko.Automation.AutomationScenes.Register();
     }
 
     static void Link()

@@ -20,6 +20,8 @@ sealed class GameRig : IDisposable
     // Coarse frames keep the walkthroughs' seconds cheap; every wait is on the engine's clock.
     public const float FrameSeconds = 1 / 20f;
 
+    readonly Func<bool> introWas = Brakko.PlayerData.Managers.AccountsManager.IntroAvailable;
+
     GameRig(bool tutorials, string[] players)
     {
         Host = HeadlessHost.Create(FrameSeconds);
@@ -34,6 +36,8 @@ sealed class GameRig : IDisposable
         GameScenes.OtherScenes.Remove(LoadingSceneManager.OUTRO_SCENE_NAME);
         GameBoot.Compose([]);
         if (tutorials) InstallTutorials();
+        // Without tutorials a new player goes straight to the world map.
+        else Brakko.PlayerData.Managers.AccountsManager.IntroAvailable = () => false;
         Host.Boot(LoadingSceneManager.STARTING_SCENE_NAME);
         LoadingSceneManager.instance!.StartingDelay = 0;
         if (!Host.RunUntil(() => SceneManager.GetActiveScene().name == UITest.MainMenuScene && !LoadingSceneManager.instance!.IsBusy, 20))
@@ -69,8 +73,9 @@ sealed class GameRig : IDisposable
 
     public void Dispose()
     {
-        GameScenes.OtherScenes.Remove(LoadingSceneManager.INTRO_SCENE_NAME);
-        GameScenes.OtherScenes.Remove(LoadingSceneManager.OUTRO_SCENE_NAME);
+        Brakko.PlayerData.Managers.AccountsManager.IntroAvailable = introWas;
+        CoreScenes.StartingManagers.Clear();
+        GameScenes.OtherScenes.Clear();
         Paths.OverrideDataPath(null);
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
