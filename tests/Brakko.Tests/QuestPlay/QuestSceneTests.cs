@@ -359,3 +359,75 @@ public class QuestPlayTests
         Assert.Contains(log.Entries, e => e.Message.Contains("no quest"));
     }
 }
+
+public class QuestSceneBuilderDemoTests
+{
+    static QuestSceneBuilderDemo Demo()
+    {
+        var builder = World.Builder();
+        var demo = new GameObject("Demo").AddComponent<QuestSceneBuilderDemo>(d => d.questSceneBuilder = builder);
+        World.Host!.Step();
+        return demo;
+    }
+
+    static int Tiles(QuestSceneBuilder b) => b.tilesContainer!.Cast<Transform>().Count(t => Obj.IsAlive(t.gameObject));
+
+    [Fact]
+    public void TheSampleQuestIsBuiltWholeAndValid()
+    {
+        var demo = Demo();
+        var b = demo.questSceneBuilder!;
+        Assert.True(demo.quest.IsValid());
+        Assert.Equal(140, Tiles(b));
+        var map = demo.quest.GetQuestMap();
+        var track = map.GetAllObjects().OfType<QuestMapTrack>().Single();
+        var tiles = b.FindQuestMapObjectGOs(track);
+        Assert.Equal(15, tiles.Count);
+        Assert.Equal(3, tiles.Count(t => t.transform.localPosition.Y == 0));
+        var conveyors = map.GetAllObjects().OfType<QuestMapConveyor>().ToList();
+        Assert.All(conveyors, c => Assert.Equal(3, b.FindQuestMapObjectGOs(c).Count));
+        var lever = b.FindQuestMapObjectGOs(map.GetAllObjects().OfType<QuestMapActivable>().Single()).Single();
+        Assert.Equal((3f, 3f), (lever.transform.localPosition.X, lever.transform.localPosition.Y));
+        Assert.Equal(b.FindQuestMapObjectGOs(demo.testConveyor!).Select(o => o.GetComponent<DumpObserver>()),
+            lever.GetComponent<Observable>()!.observers);
+        Assert.Same(demo.kuvik, demo.moveableObject);
+        Assert.Equal(2, b.player!.inventory.Count);
+    }
+
+    [Fact]
+    public void TheLakeComesAndGoesAndTheTerrainIsRedrawnEachTime()
+    {
+        var demo = Demo();
+        var b = demo.questSceneBuilder!;
+        var map = demo.quest.GetQuestMap();
+        var cells = new GridRect(1, 7, 3, 2).Cells().ToList();
+        demo.CreateLake();
+        Assert.All(cells, c => Assert.IsType<QuestMapTerrainWater>(map.GetTerrainTileAt(c)));
+        World.Host!.Step();
+        Assert.Equal(140, Tiles(b));
+        Assert.Equal(6 + 1 + 4 + 4 + 3, b.tilesContainer!.Cast<Transform>().Count(t => t.CompareTag("TileWater")));
+        demo.DeleteLake();
+        World.Host.Step();
+        Assert.All(cells, c => Assert.Equal("Primary", Assert.IsType<QuestMapTerrainPlain>(map.GetTerrainTileAt(c)).GetSlotName()));
+        Assert.Equal(1 + 4 + 4 + 3, b.tilesContainer!.Cast<Transform>().Count(t => t.CompareTag("TileWater")));
+    }
+
+    [Fact]
+    public void EditsThatTheMapRefusesAreLoggedAndChangeNothing()
+    {
+        var demo = Demo();
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        demo.AddXCheckpoint();
+        demo.AddXCheckpoint();
+        Assert.Single(demo.quest.GetQuestMap().GetObjectsAt(new(4, 7)));
+        demo.MoveHorizontal(-10);
+        Assert.Equal(new GridVector(4, 3), demo.kuvik!.GetPosition());
+        Assert.Contains(log.Entries, e => e.Message == "Cannot move object");
+        demo.MoveVertical(1);
+        Assert.Equal(new GridVector(4, 4), demo.kuvik.GetPosition());
+        Assert.Equal((4f, 4f), (demo.questSceneBuilder!.player!.transform.localPosition.X, demo.questSceneBuilder.player.transform.localPosition.Y));
+        demo.RotateRight();
+        Assert.Equal(Direction.South, demo.kuvik.GetDirection());
+    }
+}
