@@ -141,3 +141,28 @@ public sealed class QuestSceneBuilderDemo : Behaviour
     public void RunQRCodeScanner() => questWindowsManager?.ShowQuestQRScanner();
     public void SaveQuest() => questWindowsManager?.ShowQuestSaveAsWindow(quest);
 }
+
+/// <summary>The demo's scene: a builder following the sample quest, the quest windows and a camera. Not on any menu.</summary>
+public static class QuestDemoScene
+{
+    public const string SceneName = "QuestSceneBuilderDemo";
+
+    public static void Build(Scene scene)
+    {
+        var camera = new GameObject("Main Camera") { tag = "MainCamera" };
+        var view = camera.AddComponent<Camera2D>();
+        view.orthographicSize = 6;
+        camera.transform.position = new System.Numerics.Vector3(6.5f, 4.5f, -10);
+        var root = new GameObject("Quest");
+        var builder = root.AddComponent<QuestSceneBuilder>();
+        var canvas = Brakko.Core.UiFactory.Canvas();
+        Brakko.Core.UiFactory.EventSystemObject();
+        var windows = QuestWindowsUi.Build(canvas.transform);
+        new GameObject("Demo").AddComponent<QuestSceneBuilderDemo>(d =>
+        {
+            d.questSceneBuilder = builder;
+            d.questWindowsManager = windows;
+            d.environments = QuestEnvironmentRepository.GetInstance()?.GetAll().ToList() ?? new();
+        });
+    }
+}

@@ -211,3 +211,46 @@ public class QrExchangeTests
         Assert.NotEqual(t.GetPixel(60, 160), t.GetPixel(160, 60));
     }
 }
+
+public class QuestWindowsUiTests
+{
+    [Fact]
+    public void TheDemoSceneOpensTheCodeAndScansItBackThroughTheWindows()
+    {
+        World.Builder();
+        var host = World.Host!;
+        var camera = new FakeCameraProvider(new WebCamDevice("back", false));
+        WebCamTexture.Provider = camera;
+        SceneRegistry.Register(QuestDemoScene.SceneName, QuestDemoScene.Build);
+        host.Boot(QuestDemoScene.SceneName);
+        host.Step();
+        var demo = Obj.FindObjectOfType<QuestSceneBuilderDemo>()!;
+        var windows = demo.questWindowsManager!;
+
+        demo.DisplayQRCode();
+        var generator = windows.questQRCodeGenerator!;
+        Assert.True(generator.gameObject.activeSelf);
+        var code = generator.questQRCode!.Texture!;
+        Assert.Equal(400, code.width);
+
+        Quest? played = null;
+        windows.onPlayQuestRequest.AddListener(q => played = q);
+        demo.RunQRCodeScanner();
+        var scanner = windows.questQRCodeScanner!;
+        var frame = Enumerable.Repeat(new Color32(255, 255, 255, 255), 640 * 480).ToArray();
+        var pixels = code.GetPixels32();
+        for (var y = 0; y < 400; y++) Array.Copy(pixels, y * 400, frame, (40 + y) * 640 + 120, 400);
+        camera.PushFrame(frame, 640, 480);
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (scanner.DecodedQuest == null && DateTime.UtcNow < until) { host.Step(); Thread.Sleep(2); }
+        Assert.NotNull(scanner.DecodedQuest);
+        Assert.True(scanner.questPreviewLayer!.activeSelf);
+        scanner.playQuestButton!.Press();
+        Assert.Same(scanner.DecodedQuest, played);
+
+        scanner.saveQuestButton!.Press();
+        var save = windows.questSaveWindow!;
+        Assert.True(save.gameObject.activeSelf);
+        Assert.False(save.saveButton!.interactable);
+    }
+}
