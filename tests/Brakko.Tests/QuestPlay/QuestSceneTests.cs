@@ -296,12 +296,18 @@ public class QuestPlayTests
 
         WinEvaluation? won = null;
         Action<WinEvaluation> onWin = e => won = e;
+        var levelSteps = new List<string>();
+        Action<string> onStep = levelSteps.Add;
         WinConditions.WonOutsideLevel += onWin;
+        Brakko.Shell.LevelScreen.UILoader.StepStarted += onStep;
         try
         {
             loader.LoadQuest(World.Walk());
             Assert.True(host.RunUntil(() => SceneManager.GetSceneByName(QuestScene.SceneName).IsValid() && !loader.IsBusy, 10));
             Assert.Equal(QuestScene.SceneName, SceneManager.GetActiveScene().name);
+            // The quest's own loader readies play; the level screen's start-up stays out.
+            Assert.Empty(levelSteps);
+            Assert.True(Obj.FindObjectOfType<Brakko.Shell.LevelScreen.UILoader>() != null);
 
             var tiles = GameObject.FindWithTag(LevelSceneBuilder.MapTilesTag)!;
             Assert.Equal(15, tiles.transform.childCount);
@@ -323,7 +329,11 @@ public class QuestPlayTests
             Assert.NotNull(won);
             Assert.Equal(QuestScene.SceneName, won!.SceneName);
         }
-        finally { WinConditions.WonOutsideLevel -= onWin; }
+        finally
+        {
+            WinConditions.WonOutsideLevel -= onWin;
+            Brakko.Shell.LevelScreen.UILoader.StepStarted -= onStep;
+        }
     }
 
     [Fact]
