@@ -33,6 +33,7 @@ public static class GameBoot
         Brakko.Shell.Tutorials.TutorialsWiring.Install();
         ScanScreenWiring.Install();
         Brakko.Scanning.CameraSettings.CameraSettingsWiring.Install();
+        Brakko.Quests.QuestScene.Install();
         Link();
         GameScenes.RegisterAll();
         Brakko.Automation.AutomationScenes.Register();

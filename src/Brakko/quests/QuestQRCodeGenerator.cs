@@ -1,0 +1,118 @@
+using System.Globalization;
+using Brakko.Engine;
+using QuestModel;
+using OpenCvSharp;
+using ZXing.QrCode.Internal;
+
+namespace Brakko.Quests;
+
+/// <summary>The window that shows a quest's code and picture and saves both as one card to the gallery.</summary>
+public sealed class QuestQRCodeGenerator : Behaviour
+{
+    public const int CardWidth = 1600, CardHeight = 900, CardCodeSize = 580;
+
+    public QuestThumbnail? questThumbnail;
+    public QuestQRCode? questQRCode;
+    public GameObject? saveToGalleryPanel, savedToGalleryConfirmation;
+    public Quest? quest;
+
+    /// <summary>The file the last save wrote.</summary>
+    public string? SavedFile { get; private set; }
+
+    public void Show(Quest quest)
+    {
+        this.quest = quest;
+        questThumbnail?.SetQuest(quest);
+        questQRCode?.SetQuest(quest);
+        saveToGalleryPanel?.SetActive(true);
+        savedToGalleryConfirmation?.SetActive(false);
+        gameObject.SetActive(true);
+    }
+
+    public void Hide() => gameObject.SetActive(false);
+
+    public void SaveQRCodeToGallery()
+    {
+        if (quest == null) return;
+        try
+        {
+            var code = QuestQRCode.GenerateQRCodeTexture(quest, CardCodeSize, ErrorCorrectionLevel.L);
+            var picture = QuestThumbnail.GenerateThumbnailTexture(quest, 700, 500, 100, 40);
+            SavedFile = QuestGallery.Save(ComposeCard(picture, code), CardWidth, CardHeight, DateTime.Now);
+        }
+        catch (Exception e) when (e is QuestException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error("The quest card could not be saved: " + e.Message);
+            return;
+        }
+        saveToGalleryPanel?.SetActive(false);
+        savedToGalleryConfirmation?.SetActive(true);
+    }
+
+    /// <summary>Where the picture and the code lie on the card (lower-left corners, from the bottom-left).</summary>
+    public static ((int x, int y) picture, (int x, int y) code) CardLayout(int pictureWidth, int pictureHeight)
+    {
+        var d = (1020 - pictureWidth) / 3;
+        return ((d, (CardHeight - pictureHeight) / 2), (1020 - d, 160));
+    }
+
+    /// <summary>The card's pixels (bottom row first): light grey, the picture on the left, the code on the right.</summary>
+    public static Color32[] ComposeCard(Texture2D picture, Texture2D code)
+    {
+        var card = new Color32[CardWidth * CardHeight];
+        Array.Fill(card, new Color32(230, 230, 230, 255));
+        var (p, c) = CardLayout(picture.width, picture.height);
+        Blit(card, picture, p);
+        Blit(card, code, c);
+        return card;
+    }
+
+    static void Blit(Color32[] card, Texture2D t, (int x, int y) at)
+    {
+        var src = t.RawPixels;
+        for (var y = 0; y < t.height; y++)
+            for (var x = 0; x < t.width; x++)
+            {
+                int cx = at.x + x, cy = at.y + y;
+                if (cx < 0 || cy < 0 || cx >= CardWidth || cy >= CardHeight) continue;
+                var s = src[y * t.width + x];
+                s.a = 255;
+                card[cy * CardWidth + cx] = s;
+            }
+    }
+}
+
+/// <summary>The game's picture gallery: JPEG files in the "gallery" folder of the data folder.</summary>
+public static class QuestGallery
+{
+    public const string Folder = "gallery";
+
+    public static string FolderPath => Path.Combine(Paths.PersistentDataPath, Folder);
+
+    /// <summary>"Brakko_" and the local time; a second card in the same second gets a number rather than replacing the first.</summary>
+    public static string FileNameFor(DateTime time) => "Brakko_" + time.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+
+    /// <summary>Writes pixels (bottom row first) as an opaque JPEG; returns the file's path.</summary>
+    public static string Save(Color32[] pixels, int width, int height, DateTime time)
+    {
+        Directory.CreateDirectory(FolderPath);
+        var name = FileNameFor(time);
+        var path = Path.Combine(FolderPath, name + ".jpg");
+        for (var n = 2; File.Exists(path); n++) path = Path.Combine(FolderPath, $"{name}_{n}.jpg");
+
+        // Rows top first, colours in blue-green-red order.
+        var bytes = new byte[width * height * 3];
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                var c = pixels[(height - 1 - y) * width + x];
+                var i = (y * width + x) * 3;
+                bytes[i] = c.b;
+                bytes[i + 1] = c.g;
+                bytes[i + 2] = c.r;
+            }
+        using var mat = Mat.FromPixelData(height, width, MatType.CV_8UC3, bytes);
+        AtomicFile.WriteAllBytes(path, mat.ImEncode(".jpg", new ImageEncodingParam(ImwriteFlags.JpegQuality, 90)));
+        return path;
+    }
+}

@@ -1,0 +1,220 @@
+using System.Numerics;
+using Brakko.Core;
+using Brakko.Engine;
+using Brakko.Engine.UI;
+using Brakko.Shell.LevelScreen;
+using Brakko.Shell.Widgets;
+
+namespace Brakko.Quests;
+
+/// <summary>Builds the four quest windows (load, save, QR code, QR scanner) and their manager under a canvas.</summary>
+public static class QuestWindowsUi
+{
+    static readonly Color Dim = new(0.1f, 0.14f, 0.25f, 0.55f);
+
+    static string T(string term, string fallback) => LevelScreenServices.Text(term, fallback);
+
+    public static QuestWindowsManager Build(Transform canvas)
+    {
+        var load = BuildLoadWindow(canvas);
+        var save = BuildSaveWindow(canvas);
+        var generator = BuildGenerator(canvas);
+        var scanner = BuildScanner(canvas);
+        var root = new GameObject("QuestWindows", isUi: true);
+        root.transform.SetParent(canvas);
+        return root.AddComponent<QuestWindowsManager>(m =>
+        {
+            m.questLoadWindow = load;
+            m.questSaveWindow = save;
+            m.questQRCodeGenerator = generator;
+            m.questQRCodeScanner = scanner;
+        });
+    }
+
+    static RectTransform Window(Transform canvas, string name, out RectTransform panel)
+    {
+        var w = UiFactory.Stretch(name, canvas);
+        UiFactory.Image(UiFactory.Stretch("Dim", w), Dim);
+        panel = UiFactory.At("Panel", w, new Vector2(0.5f, 0.5f), new Vector2(1100, 700));
+        UiFactory.Image(panel, UiFactory.Paper, Art.Ui("ui/panels/popup", 60));
+        return w;
+    }
+
+    static Button CaptionButton(RectTransform parent, string name, string term, string fallback, Vector2 at, Color colour)
+    {
+        var rt = UiFactory.At(name, parent, new Vector2(0.5f, 0.5f), new Vector2(260, 84), at);
+        return UiFactory.Button(rt, colour, T(term, fallback), 30, UiFactory.WideButtonSprite(colour));
+    }
+
+    static void CloseButton(RectTransform panel, Action close) =>
+        CaptionButton(panel, "Close", "UI/Close", "Close", new Vector2(0, -300), UiFactory.Sky).onClick.AddListener(close);
+
+    static Text Message(RectTransform parent, string name, string text, Vector2 at, Vector2 size) =>
+        UiFactory.Label(UiFactory.At(name, parent, new Vector2(0.5f, 0.5f), size, at), text, 32, UiFactory.Ink, bold: true);
+
+    static QuestThumbnail Thumbnail(RectTransform parent, Vector2 at, Vector2 size, bool labels)
+    {
+        var rt = UiFactory.At("QuestThumbnail", parent, new Vector2(0.5f, 0.5f), size, at);
+        var image = UiFactory.Image(UiFactory.Stretch("Picture", rt), Color.white);
+        Text? name = null, date = null;
+        if (labels)
+        {
+            name = Message(rt, "Name", "", new Vector2(0, size.Y / 2 + 30), new Vector2(size.X, 50));
+            date = UiFactory.Label(UiFactory.At("Date", rt, new Vector2(0.5f, 0.5f), new Vector2(size.X, 40), new Vector2(0, -size.Y / 2 - 25)),
+                "", 24, UiFactory.Ink);
+        }
+        return rt.gameObject.AddComponent<QuestThumbnail>(t =>
+        {
+            t.targetThumbnailImage = image;
+            t.maxWidth = (int)size.X;
+            t.maxHeight = (int)size.Y;
+            t.callSetNativeSizeOnThumbnailImage = false;
+            t.questNameLabel = name;
+            t.questLastUpdatedDateLabel = date;
+        });
+    }
+
+    static ConfirmationDialogBox Dialog(Transform canvas, string name, string questionTerm, string questionFallback,
+        string acceptTerm, string acceptFallback)
+    {
+        var w = Window(canvas, name, out var panel);
+        panel.sizeDelta = new Vector2(760, 420);
+        Message(panel, "Question", T(questionTerm, questionFallback), new Vector2(0, 60), new Vector2(640, 180));
+        var accept = CaptionButton(panel, "Accept", acceptTerm, acceptFallback, new Vector2(150, -120), UiFactory.Leaf);
+        var cancel = CaptionButton(panel, "Cancel", "UI/Cancel", "Cancel", new Vector2(-150, -120), UiFactory.Sky);
+        var d = w.gameObject.AddComponent<ConfirmationDialogBox>(c =>
+        {
+            c.acceptButton = accept;
+            c.cancelButton = cancel;
+        });
+        w.gameObject.SetActive(false);
+        return d;
+    }
+
+    static QuestLoadWindow BuildLoadWindow(Transform canvas)
+    {
+        var w = Window(canvas, "QuestLoadWindow", out var panel);
+        var thumbnail = Thumbnail(panel, new Vector2(0, 60), new Vector2(560, 400), labels: true);
+        var empty = Message(panel, "NoQuests", T("Quests/NoQuests", "There are no saved levels yet."), new Vector2(0, 60), new Vector2(700, 100));
+        empty.transform.SetAsFirstSibling();
+        var prev = CaptionButton(panel, "Prev", "UI/Previous", "Back", new Vector2(-420, 60), UiFactory.Sky);
+        var next = CaptionButton(panel, "Next", "UI/Next", "Next", new Vector2(420, 60), UiFactory.Sky);
+        var play = CaptionButton(panel, "Play", "Quests/Play", "Play", new Vector2(-290, -210), UiFactory.Leaf);
+        var edit = CaptionButton(panel, "Edit", "Quests/Edit", "Change", new Vector2(0, -210), UiFactory.Sun);
+        var remove = CaptionButton(panel, "Delete", "Quests/Delete", "Delete", new Vector2(290, -210), UiFactory.Hex("#F28B82"));
+        var confirm = Dialog(canvas, "DeleteQuestConfirmation", "Quests/DeleteQuestion", "Do you want to delete this level?", "Quests/Delete", "Delete");
+        var window = w.gameObject.AddComponent<QuestLoadWindow>(l =>
+        {
+            l.questThumbnail = thumbnail;
+            l.deleteQuestConfirmation = confirm;
+            l.prevButton = prev;
+            l.nextButton = next;
+            l.playQuestButton = play;
+            l.editQuestButton = edit;
+            l.removeQuestButton = remove;
+        });
+        CloseButton(panel, window.Hide);
+        w.gameObject.SetActive(false);
+        return window;
+    }
+
+    static QuestSaveWindow BuildSaveWindow(Transform canvas)
+    {
+        var w = Window(canvas, "QuestSaveWindow", out var panel);
+        var thumbnail = Thumbnail(panel, new Vector2(-250, 60), new Vector2(440, 320), labels: false);
+        Message(panel, "NameCaption", T("Quests/Name", "Level name"), new Vector2(250, 170), new Vector2(440, 50));
+        var fieldRt = UiFactory.At("QuestName", panel, new Vector2(0.5f, 0.5f), new Vector2(440, 80), new Vector2(250, 100));
+        UiFactory.Image(fieldRt, Color.white);
+        var fieldText = UiFactory.Label(UiFactory.Stretch("Text", fieldRt), "", 34, UiFactory.Ink);
+        var field = fieldRt.gameObject.AddComponent<InputField>(f => f.textComponent = fieldText);
+        field.characterLimit = 24;
+        var error = UiFactory.Label(UiFactory.At("Error", panel, new Vector2(0.5f, 0.5f), new Vector2(440, 120), new Vector2(250, -20)),
+            "", 24, UiFactory.Hex("#C0392B"));
+        var save = CaptionButton(panel, "Save", "Quests/Save", "Save", new Vector2(250, -150), UiFactory.Leaf);
+        var saved = Message(panel, "Saved", T("Quests/Saved", "Saved!"), new Vector2(250, -150), new Vector2(440, 80)).gameObject;
+        saved.SetActive(false);
+        var replace = Dialog(canvas, "ReplaceQuestConfirmation", "Quests/NameTaken", "", "Quests/Replace", "Replace");
+        var window = w.gameObject.AddComponent<QuestSaveWindow>(s =>
+        {
+            s.questThumbnail = thumbnail;
+            s.saveButton = save;
+            s.questNameInputField = field;
+            s.errorLabel = error;
+            s.questSavedConfirmation = saved;
+            s.replaceExistingQuestConfirmation = replace;
+        });
+        // The dialog repeats the warning the window shows.
+        var question = replace.transform.Find("Panel/Question")?.GetComponent<Text>();
+        save.onClick.AddListener(() => { if (question != null) question.text = window.ErrorText; });
+        CloseButton(panel, window.Hide);
+        w.gameObject.SetActive(false);
+        return window;
+    }
+
+    static QuestQRCodeGenerator BuildGenerator(Transform canvas)
+    {
+        var w = Window(canvas, "QuestQRCodeWindow", out var panel);
+        var thumbnail = Thumbnail(panel, new Vector2(-260, 40), new Vector2(460, 360), labels: false);
+        var codeRt = UiFactory.At("QRCode", panel, new Vector2(0.5f, 0.5f), new Vector2(400, 400), new Vector2(270, 40));
+        var codeImage = UiFactory.Image(codeRt, Color.white);
+        var code = codeRt.gameObject.AddComponent<QuestQRCode>(q =>
+        {
+            q.targetQRCodeImage = codeImage;
+            q.qrCodeTextureSize = 400;
+            q.callSetNativeSizeOnQRCodeImage = false;
+        });
+        var savePanel = UiFactory.At("SaveToGallery", panel, new Vector2(0.5f, 0.5f), new Vector2(400, 90), new Vector2(270, -210));
+        var saveButton = CaptionButton(savePanel, "Save", "Quests/SaveToGallery", "Save picture", Vector2.Zero, UiFactory.Leaf);
+        var savedText = Message(panel, "SavedToGallery", T(QuestTexts.SavedToGallery, "The picture is saved in the gallery."),
+            new Vector2(270, -210), new Vector2(460, 90)).gameObject;
+        var window = w.gameObject.AddComponent<QuestQRCodeGenerator>(g =>
+        {
+            g.questThumbnail = thumbnail;
+            g.questQRCode = code;
+            g.saveToGalleryPanel = savePanel.gameObject;
+            g.savedToGalleryConfirmation = savedText;
+        });
+        saveButton.onClick.AddListener(window.SaveQRCodeToGallery);
+        CloseButton(panel, window.Hide);
+        w.gameObject.SetActive(false);
+        return window;
+    }
+
+    static QuestQRCodeScanner BuildScanner(Transform canvas)
+    {
+        var w = Window(canvas, "QuestQRCodeScannerWindow", out var panel);
+        var cameraLayer = UiFactory.Stretch("CameraPreviewLayer", panel);
+        var preview = UiFactory.At("CameraPreview", cameraLayer, new Vector2(0.5f, 0.5f), new Vector2(640, 480), new Vector2(0, 40))
+            .gameObject.AddComponent<RawImage>();
+        Message(cameraLayer, "Hint", T(QuestTexts.ScanHint, "Show the QR code to the camera."), new Vector2(0, -240), new Vector2(800, 60));
+
+        var questLayer = UiFactory.Stretch("QuestPreviewLayer", panel);
+        var thumbnail = Thumbnail(questLayer, new Vector2(0, 70), new Vector2(560, 400), labels: false);
+        var play = CaptionButton(questLayer, "Play", "Quests/Play", "Play", new Vector2(-290, -210), UiFactory.Leaf);
+        var edit = CaptionButton(questLayer, "Edit", "Quests/Edit", "Change", new Vector2(0, -210), UiFactory.Sun);
+        var save = CaptionButton(questLayer, "Save", "Quests/Save", "Save", new Vector2(290, -210), UiFactory.Sky);
+        questLayer.gameObject.SetActive(false);
+
+        var invalidLayer = UiFactory.Stretch("InvalidQRCodeLayer", panel);
+        Message(invalidLayer, "Message", T(QuestTexts.InvalidCode, "This QR code does not hold a level. Try another one!"),
+            new Vector2(0, 60), new Vector2(800, 160));
+        var again = CaptionButton(invalidLayer, "ScanAgain", "Quests/ScanAgain", "Scan again", new Vector2(0, -150), UiFactory.Sun);
+        invalidLayer.gameObject.SetActive(false);
+
+        var window = w.gameObject.AddComponent<QuestQRCodeScanner>(s =>
+        {
+            s.cameraPreview = preview;
+            s.questThumbnail = thumbnail;
+            s.cameraPreviewLayer = cameraLayer.gameObject;
+            s.questPreviewLayer = questLayer.gameObject;
+            s.invalidQRCodeLayer = invalidLayer.gameObject;
+            s.playQuestButton = play;
+            s.editQuestButton = edit;
+            s.saveQuestButton = save;
+        });
+        again.onClick.AddListener(window.StartScanning);
+        CloseButton(panel, window.Hide);
+        w.gameObject.SetActive(false);
+        return window;
+    }
+}
