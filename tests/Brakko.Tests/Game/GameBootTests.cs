@@ -98,3 +98,23 @@ public class WholeGameTests : WholeGameTestBase
         Assert.True(results.IsLevelActive("m01level02"));
     }
 }
+
+public class EarlyAccountTests : WholeGameTestBase
+{
+    [Fact]
+    public void AnAccountMadeBeforeTheManagersStartedIsSavedInTheDataFolder()
+    {
+        var host = HeadlessHost.Create();
+        var data = Directory.CreateTempSubdirectory("brakko-early").FullName;
+        Paths.OverrideDataPath(data);
+        Prefs.Reset();
+        Paths.OverrideContentPath(TestContent.Folder);
+        GameBoot.Compose([]);
+        host.Boot(LoadingSceneManager.STARTING_SCENE_NAME);
+
+        // Still the boot frame: the managers are awake but have not started.
+        Assert.True(Brakko.PlayerData.Managers.AccountsManager.instance!.CreateNewAccount("Ola", 0));
+        Assert.True(File.Exists(Path.Combine(data, "accounts.xml")));
+        Assert.True(File.Exists(Path.Combine(data, "Ola.xml")));
+    }
+}

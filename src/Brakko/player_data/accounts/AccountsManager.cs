@@ -33,8 +33,7 @@ public sealed class AccountsManager : Singleton<AccountsManager>
         base.OnStart();
         if (IsDuplicate) return;
         accounts = new Accounts();
-        rootFolder = Paths.PersistentDataPath;
-        path = Path.Combine(rootFolder, PlayerFiles.AccountsFileName);
+        EnsurePath();
         if (!File.Exists(path)) return;
         try
         {
@@ -48,6 +47,13 @@ public sealed class AccountsManager : Singleton<AccountsManager>
         {
             Log.Error("The account list could not be read: " + e.Message);
         }
+    }
+
+    /// <summary>Where the account list lives; known before the manager has started.</summary>
+    void EnsurePath()
+    {
+        rootFolder = Paths.PersistentDataPath;
+        path = Path.Combine(rootFolder, PlayerFiles.AccountsFileName);
     }
 
     /// <summary>What an account's button shows: the teacher's word in the current language, or the name.</summary>
@@ -101,6 +107,7 @@ public sealed class AccountsManager : Singleton<AccountsManager>
             Log.Warning($"Account not created: the name \"{accountName}\" is taken.");
             return false;
         }
+        if (path.Length == 0) EnsurePath();
         var results = ResultsManager.instance;
         if (results?.Store == null)
         {
@@ -129,6 +136,7 @@ public sealed class AccountsManager : Singleton<AccountsManager>
     public void ChooseAccount(string name)
     {
         Log.Info("AM Choose account " + name);
+        if (path.Length == 0) EnsurePath();
         var results = ResultsManager.instance;
         if (results?.Store == null)
         {

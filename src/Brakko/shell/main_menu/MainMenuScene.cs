@@ -41,6 +41,8 @@ public static class MainMenuScene
         {
             panelObj.SetActive(true);
             capc.RefreshAccountsButtons();
+            // Lay the rows out now, so the first frame shows (and a tap finds) them in place.
+            panelObj.GetComponentInChildren<StackedRows>(true)?.Arrange();
         });
         panelObj.transform.Find("Panel/ButtonNewPlayer")!.GetComponent<Button>()!.onClick.AddListener(() =>
         {
