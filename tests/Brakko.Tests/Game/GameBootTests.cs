@@ -8,19 +8,32 @@ namespace Brakko.Tests.Game;
 /// <summary>The whole game's composition is static: each test leaves none of it behind for other rigs.</summary>
 public abstract class WholeGameTestBase : IDisposable
 {
+    readonly List<string> folders = new();
+
+    /// <summary>A fresh data folder for this test, removed afterwards.</summary>
+    protected string NewDataFolder(string prefix)
+    {
+        var dir = Directory.CreateTempSubdirectory(prefix).FullName;
+        folders.Add(dir);
+        return dir;
+    }
+
     public void Dispose()
     {
         CoreScenes.StartingManagers.Clear();
         GameScenes.OtherScenes.Clear();
+        Paths.OverrideDataPath(null);
+        foreach (var dir in folders)
+            try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 }
 
 public class GameBootTests : WholeGameTestBase
 {
-    static HeadlessHost Boot()
+    HeadlessHost Boot()
     {
         var host = HeadlessHost.Create();
-        Paths.OverrideDataPath(Directory.CreateTempSubdirectory("brakko-boot").FullName);
+        Paths.OverrideDataPath(NewDataFolder("brakko-boot"));
         Prefs.Reset();
         Paths.OverrideContentPath(TestContent.Folder);
         GameBoot.Compose([]);
@@ -59,7 +72,7 @@ public class WholeGameTests : WholeGameTestBase
     public void ANewPlayerWinsTheFirstLevelAndTheStarsReachTheirSaveFile()
     {
         var host = HeadlessHost.Create();
-        var data = Directory.CreateTempSubdirectory("brakko-game").FullName;
+        var data = NewDataFolder("brakko-game");
         Paths.OverrideDataPath(data);
         Prefs.Reset();
         Paths.OverrideContentPath(TestContent.Folder);
@@ -105,7 +118,7 @@ public class EarlyAccountTests : WholeGameTestBase
     public void AnAccountMadeBeforeTheManagersStartedIsSavedInTheDataFolder()
     {
         var host = HeadlessHost.Create();
-        var data = Directory.CreateTempSubdirectory("brakko-early").FullName;
+        var data = NewDataFolder("brakko-early");
         Paths.OverrideDataPath(data);
         Prefs.Reset();
         Paths.OverrideContentPath(TestContent.Folder);
