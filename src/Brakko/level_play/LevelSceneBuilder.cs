@@ -198,19 +198,8 @@ public static class LevelSceneBuilder
     {
         var o = new GameObject("Kuvik") { tag = Kuvik.Tag };
         o.transform.position = new Vector3(d.At[0], d.At[1], 0);
-        var k = o.AddComponent<Kuvik>();
+        var k = CharacterComponents.AddHero(o);
         k.direction = Grid.ParseFacing(d.Facing);
-        o.AddComponent<OrderController>();
-        o.AddComponent<Animator>();
-        o.AddComponent<Move>();
-        o.AddComponent<Jump>();
-        o.AddComponent<Turn>();
-        o.AddComponent<Pick>();
-        o.AddComponent<Leave>();
-        o.AddComponent<Use>();
-        o.AddComponent<Check>();
-        o.AddComponent<Draw>();
-        o.AddComponent<IntegerPosition>();
         o.AddComponent<SpriteRenderer>().sortingOrder = 10;
         k.UpdateSprite();
         return k;
@@ -221,14 +210,8 @@ public static class LevelSceneBuilder
         var name = string.IsNullOrEmpty(d.Name) ? "Beaver" + number : d.Name;
         var o = new GameObject(name) { tag = Beaver.Tag };
         o.transform.position = new Vector3(d.At[0], d.At[1], 0);
-        var b = o.AddComponent<Beaver>();
+        var b = CharacterComponents.AddBeaver(o);
         b.direction = Grid.ParseFacing(d.Facing);
-        o.AddComponent<OrderController>();
-        o.AddComponent<Animator>();
-        o.AddComponent<MoveBeaver>();
-        o.AddComponent<TurnBeaver>();
-        o.AddComponent<RaycastInteraction>();
-        o.AddComponent<BoxCollider2D>();
         o.AddComponent<SpriteRenderer>().sortingOrder = 5;
         b.UpdateSprite();
     }

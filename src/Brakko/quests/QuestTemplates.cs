@@ -188,18 +188,7 @@ public static class QuestTemplates
     static GameObject HeroTemplate(string? sprite)
     {
         var o = Base("Kuvik", Kuvik.Tag, sprite, HeroOrder);
-        o.AddComponent<Kuvik>();
-        o.AddComponent<OrderController>();
-        o.AddComponent<Animator>();
-        o.AddComponent<Move>();
-        o.AddComponent<Jump>();
-        o.AddComponent<Turn>();
-        o.AddComponent<Pick>();
-        o.AddComponent<Leave>();
-        o.AddComponent<Use>();
-        o.AddComponent<Check>();
-        o.AddComponent<Draw>();
-        o.AddComponent<IntegerPosition>();
+        CharacterComponents.AddHero(o);
         o.AddComponent<CharacterLook>().Setup("Kuvik");
         return o;
     }
@@ -207,13 +196,7 @@ public static class QuestTemplates
     static GameObject BeaverTemplate(string? sprite, int number)
     {
         var o = Base("Beaver" + number, Beaver.Tag, sprite, BeaverOrder);
-        o.AddComponent<Beaver>();
-        o.AddComponent<OrderController>();
-        o.AddComponent<Animator>();
-        o.AddComponent<MoveBeaver>();
-        o.AddComponent<TurnBeaver>();
-        o.AddComponent<RaycastInteraction>();
-        o.AddComponent<BoxCollider2D>();
+        CharacterComponents.AddBeaver(o);
         o.AddComponent<CharacterLook>().Setup(o.name);
         return o;
     }
