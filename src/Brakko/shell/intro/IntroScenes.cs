@@ -63,11 +63,11 @@ public static class IntroScenes
     /// <summary>One decoration of a panel: built into the panel's front layer.</summary>
     delegate void Piece(RectTransform layer);
 
-    sealed record PanelSpec(string Term, string Background, Piece[] Pieces);
+    sealed record PanelPlan(string Term, string Background, Piece[] Pieces);
 
-    static PanelSpec Panel(string term, string background, params Piece[] pieces) => new(term, background, pieces);
+    static PanelPlan Panel(string term, string background, params Piece[] pieces) => new(term, background, pieces);
 
-    static void BuildStory(PanelSpec[] specs, bool outro = false)
+    static void BuildStory(PanelPlan[] specs, bool outro = false)
     {
         var canvas = UiFactory.Canvas(outro ? "Outro" : "Intro");
         UiFactory.Image(UiFactory.Stretch("Background", canvas.transform), UiFactory.Sky);
@@ -117,18 +117,18 @@ public static class IntroScenes
         player.Play();
     }
 
-    static void BuildPanel(RectTransform story, PanelSpec spec, int index)
+    static void BuildPanel(RectTransform story, PanelPlan plan, int index)
     {
         var panel = UiFactory.At("Panel" + (index + 1), story, Centre, new Vector2(PanelWidth, PanelHeight), new Vector2(index * PanelWidth, 0));
         var back = Layer(panel, "Back", 1f);
-        UiFactory.Image(back, Color.white, UiFactory.ArtSprite(spec.Background)).raycastTarget = false;
+        UiFactory.Image(back, Color.white, UiFactory.ArtSprite(plan.Background)).raycastTarget = false;
         var front = Layer(panel, "Front", 1.35f);
-        foreach (var piece in spec.Pieces) piece(front);
+        foreach (var piece in plan.Pieces) piece(front);
         var caption = Layer(panel, "Words", 1f);
         var plate = UiFactory.At("Plate", caption, new Vector2(0.5f, 0), new Vector2(940, 124), new Vector2(0, 78));
         UiFactory.Image(plate, new Color(1, 1, 1, 0.94f), Art.Ui("ui/panels/panel", 56)).raycastTarget = false;
         var words = UiFactory.Rect("Text", plate, Vector2.Zero, Vector2.One, new Vector2(-70, -24));
-        TutorialTemplates.Localized(words, spec.Term, 32, UiFactory.Ink, "FontText").raycastTarget = false;
+        TutorialTemplates.Localized(words, plan.Term, 32, UiFactory.Ink, "FontText").raycastTarget = false;
     }
 
     static RectTransform Layer(RectTransform panel, string name, float multiplier)
