@@ -85,7 +85,8 @@ public sealed class CardPainter : IDisposable
             for (var i = 0; i < lines.Length; i++)
             {
                 var baseline = label.Bottom - 1.4f - (lines.Length - 1 - i) * captionSize * 1.1f;
-                canvas.DrawText(lines[i], label.MidX, baseline, SKTextAlign.Center, font, white);
+                // Skia neither joins Arabic letters nor reorders right-to-left text: hand it display order.
+                canvas.DrawText(Brakko.Engine.Localization.RtlFixer.Fix(lines[i]), label.MidX, baseline, SKTextAlign.Center, font, white);
             }
 
         using (var idFont = TextFont(2.1f))
