@@ -7,9 +7,11 @@ namespace Brakko.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        WebCamTexture.Provider = CombinedCameraProvider.ForDesktop();
-        return DesktopApp.Run(args, () => GameBoot.Compose(args), LoadingSceneManager.STARTING_SCENE_NAME);
-    }
+    public static int Main(string[] args) =>
+        DesktopApp.Run(args, () =>
+        {
+            // After the engine reset of the window start: the webcams, then the Photos folder.
+            WebCamTexture.Provider = CombinedCameraProvider.ForDesktop();
+            GameBoot.Compose(args);
+        }, LoadingSceneManager.STARTING_SCENE_NAME);
 }

@@ -1,3 +1,4 @@
+using Brakko.Core;
 using Brakko.Catalogue;
 using Brakko.Engine;
 using Brakko.Engine.UI;
@@ -44,11 +45,17 @@ public static class ScanScreenWiring
         return preview;
     }
 
+    /// <summary>Above the level screen's canvases, below the tutorial layer.</summary>
+    public const int ScanCanvasOrder = 50;
+
     static CameraPreview? BuildOnLevelCanvas()
     {
         var button = GameObject.FindByName(PhotoButtonName, includeInactive: true);
-        var canvas = button?.GetComponentInParent<Canvas>() ?? Obj.FindObjectOfType<Canvas>();
-        return canvas == null ? null : ScanScreenBuilder.Build(canvas.transform);
+        var levelCanvas = button?.GetComponentInParent<Canvas>() ?? Obj.FindObjectOfType<Canvas>();
+        if (levelCanvas == null) return null;
+        // Its own canvas above every panel of the level screen (the tutorial layer stays above it).
+        var canvas = UiFactory.Canvas("Canvas", ScanCanvasOrder);
+        return ScanScreenBuilder.Build(canvas.transform);
     }
 
     /// <summary>Draws a stored function's cards in the function panel's view, made there the first time.</summary>

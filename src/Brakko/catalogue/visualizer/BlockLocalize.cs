@@ -44,7 +44,7 @@ public class BlockLocalize : Behaviour
     /// <summary>(Re)builds the image from the configuration.</summary>
     public void SetupBlock()
     {
-        if (blockConfig == null || baseRect == null) return;
+        if (blockConfig == null || baseRect == null || block == BlockLocalizeConfig.Blocks.NONE) return;
         var bc = blockConfig.Find(block);
         if (bc == null)
         {

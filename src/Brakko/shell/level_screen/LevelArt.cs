@@ -22,6 +22,22 @@ public static class LevelArt
             foreach (Transform child in parent.transform) DressObject(child.gameObject);
         foreach (var k in Obj.FindObjectsOfType<Kuvik>()) DressCharacter(k, "Kuvik");
         foreach (var b in Obj.FindObjectsOfType<Beaver>()) DressCharacter(b, b.name);
+        MarkGoals();
+    }
+
+    /// <summary>A flag on every cell the hero must reach, so a child sees where to go.</summary>
+    static void MarkGoals()
+    {
+        var win = GameObject.FindWithTag(WinConditions.Tag)?.GetComponent<WinConditions>();
+        if (win == null || !win.checkPositionFlag) return;
+        foreach (var target in win.positions)
+        {
+            if (target == null || target.GetComponent<SpriteRenderer>() != null) continue;
+            var r = target.AddComponent<SpriteRenderer>();
+            r.sprite = Art.World("blocks/icons/begin");
+            r.sortingOrder = GroundOrder + 1;
+            target.transform.localScale = new Vector3(0.7f, 0.7f, 1);
+        }
     }
 
     static int Variant(Vector3 p, int count) => (int)((uint)((int)MathF.Round(p.X) * 73856093 ^ (int)MathF.Round(p.Y) * 19349663) % count);
