@@ -279,7 +279,7 @@ public class RuleSpriteTileTests
     }
 }
 
-public class QuestPlayTests
+public class QuestPlayTests : Brakko.Tests.Game.WholeGameTestBase
 {
     [Fact]
     public void AQuestHandedToTheLoaderIsBuiltAndWonByAProgram()
