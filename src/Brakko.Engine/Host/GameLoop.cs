@@ -73,6 +73,8 @@ public static class GameLoop
         BeforeUpdate = null;
         errors.Clear();
         Log.Clock = Log.DefaultClock;
+        // A new world reads its language again from its own preferences.
+        Localization.LocalizationManager.Reset();
         WorldReset?.Invoke();
     }
 
