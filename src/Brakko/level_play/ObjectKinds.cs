@@ -7,7 +7,26 @@ public sealed record ObjectKind(
     bool Pickable = false, bool Leavable = false, int Size = 1, bool Actionable = false,
     bool EnvelopeA = false, bool EnvelopeB = false,
     bool Conveyor = false, bool Trampoline = false, bool Teleport = false, bool Exit = false,
-    bool IsTile = true);
+    bool IsTile = true)
+{
+    /// <summary>Sets the kind's interaction flags (not its size) on an object's interaction component.</summary>
+    public void ApplyFlags(RaycastInteraction ri)
+    {
+        ri.isObstacle = Obstacle;
+        ri.isWater = Water;
+        ri.isHill = Hill;
+        ri.isCheckpoint = Checkpoint;
+        ri.isPickable = Pickable;
+        ri.isLeavable = Leavable;
+        ri.isActionable = Actionable;
+        ri.isEnvelopeA = EnvelopeA;
+        ri.isEnvelopeB = EnvelopeB;
+        ri.isConveyor = Conveyor;
+        ri.isTrampoline = Trampoline;
+        ri.isTeleport = Teleport;
+        ri.isExit = Exit;
+    }
+}
 
 public static class ObjectKinds
 {

@@ -70,19 +70,7 @@ public static class QuestTemplates
     {
         o.AddComponent<BoxCollider2D>();
         var ri = o.AddComponent<RaycastInteraction>();
-        ri.isObstacle = kind.Obstacle;
-        ri.isWater = kind.Water;
-        ri.isHill = kind.Hill;
-        ri.isCheckpoint = kind.Checkpoint;
-        ri.isPickable = kind.Pickable;
-        ri.isLeavable = kind.Leavable;
-        ri.isActionable = kind.Actionable;
-        ri.isEnvelopeA = kind.EnvelopeA;
-        ri.isEnvelopeB = kind.EnvelopeB;
-        ri.isConveyor = kind.Conveyor;
-        ri.isTrampoline = kind.Trampoline;
-        ri.isTeleport = kind.Teleport;
-        ri.isExit = kind.Exit;
+        kind.ApplyFlags(ri);
         return ri;
     }
 
