@@ -76,9 +76,7 @@ public sealed class QuestSceneLoader : Behaviour
     public override void Start()
     {
         SceneManager.activeSceneChanged += InitalizeUI;
-        SceneManager.sceneLoaded += OnSceneLoaded;
         subscribed = true;
-        DetachLevelScreenLoader();
     }
 
     public override void OnDestroy() => Unsubscribe();
@@ -87,16 +85,7 @@ public sealed class QuestSceneLoader : Behaviour
     {
         if (!subscribed) return;
         SceneManager.activeSceneChanged -= InitalizeUI;
-        SceneManager.sceneLoaded -= OnSceneLoaded;
         subscribed = false;
-    }
-
-    void OnSceneLoaded(Scene scene) => DetachLevelScreenLoader();
-
-    /// <summary>The level screen would start a level of its own; for a quest this loader does it once instead.</summary>
-    static void DetachLevelScreenLoader()
-    {
-        foreach (var loader in Obj.FindObjectsOfType<UILoader>(true)) SceneManager.activeSceneChanged -= loader.InitalizeUI;
     }
 
     public void InitalizeUI(Scene oldScene, Scene newScene)

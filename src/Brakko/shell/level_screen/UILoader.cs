@@ -44,6 +44,8 @@ public sealed class UILoader : Behaviour
     {
         if (oldScene.name != LoadingSceneManager.LOADING_SCENE_NAME) return;
         Unsubscribe();
+        // A quest's own loader builds its map and starts it.
+        if (newScene.name == LoadingSceneManager.QUEST_SCENE_NAME) return;
         Run();
     }
 
