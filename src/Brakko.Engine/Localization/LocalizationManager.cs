@@ -34,6 +34,11 @@ public static class LocalizationManager
             var path = Paths.Content("texts", TableFile);
             if (File.Exists(path)) sources.Add(TermTable.Load(path));
             else Log.Error($"Term table not found: {path}");
+            // Further tables (terms.<group>.tsv) add their terms after the main one.
+            var folder = Path.GetDirectoryName(path)!;
+            if (Directory.Exists(folder))
+                foreach (var extra in Directory.GetFiles(folder, "terms.*.tsv").Order(StringComparer.Ordinal))
+                    sources.Add(TermTable.Load(extra));
         }
         catch (DirectoryNotFoundException e) { Log.Error(e.Message); }
         PickStartLanguage();
