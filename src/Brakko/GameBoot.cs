@@ -35,6 +35,7 @@ public static class GameBoot
         Brakko.Scanning.CameraSettings.CameraSettingsWiring.Install();
         Brakko.Quests.QuestScene.Install();
         Link();
+        Brakko.Quests.QuestMenu.Install();
         GameScenes.RegisterAll();
         Brakko.Automation.AutomationScenes.Register();
     }

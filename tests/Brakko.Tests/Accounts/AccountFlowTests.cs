@@ -98,7 +98,7 @@ public class AccountFlowTests
         var popup = w.Type("Ala");
         w.Tap(popup.yesButton!.gameObject);
         w.Tap(popup.ModuleButtons[1]);
-        w.Tap("NewPlayerPopup/Panel/ButtonCancel");
+        w.Tap(MainMenuScene.NewPlayerPopupName + "/MiddlePanel/ButtonPanel/CancelButton");
         popup = w.OpenNewPlayer();
         Assert.True(popup.Step1!.activeSelf);
         Assert.False(popup.Step2!.activeSelf);
@@ -179,7 +179,7 @@ public class AccountFlowTests
 
         w.Tap(w.AccountButton("Ala").transform.Find("DeleteButton")!.gameObject);
         Assert.True(MenuWorld.Find(MainMenuScene.DeletePopupName).activeSelf);
-        w.Tap(MainMenuScene.DeletePopupName + "/Panel/ButtonYes");
+        w.Tap(MainMenuScene.DeletePopupName + "/MiddlePanel/YesButton");
 
         Assert.Equal(new[] { "Bob" }, MenuWorld.Accounts.accounts.accounts.Select(a => a.Name));
         Assert.Equal(new[] { "Bob.xml", "accounts.xml" }, w.Dir.FileNames());
@@ -198,7 +198,7 @@ public class AccountFlowTests
         using var w = new MenuWorld();
         w.CreatePlayer("Ala");
         w.Tap(w.AccountButton("Ala").transform.Find("DeleteButton")!.gameObject);
-        w.Tap(MainMenuScene.DeletePopupName + "/Panel/ButtonNo");
+        w.Tap(MainMenuScene.DeletePopupName + "/MiddlePanel/NoButton");
         MenuWorld.Accounts.DeleteAccount();
         Assert.Single(MenuWorld.Accounts.accounts.accounts);
         Assert.True(File.Exists(w.Dir.File("Ala.xml")));
@@ -212,7 +212,7 @@ public class AccountFlowTests
         Assert.Equal("Teacher", ShownName("Nauczyciel"));
         w.Tap(w.AccountButton("Nauczyciel").transform.Find("DeleteButton")!.gameObject);
         Assert.Equal("Nauczyciel", MenuWorld.Accounts.accountNameToDelete);
-        w.Tap(MainMenuScene.DeletePopupName + "/Panel/ButtonYes");
+        w.Tap(MainMenuScene.DeletePopupName + "/MiddlePanel/YesButton");
         Assert.Empty(MenuWorld.Accounts.accounts.accounts);
         Assert.False(File.Exists(w.Dir.File("Nauczyciel.xml")));
     }

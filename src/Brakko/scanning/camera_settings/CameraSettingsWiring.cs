@@ -1,4 +1,5 @@
 using Brakko.Engine;
+using Brakko.Shell.MainMenu;
 
 namespace Brakko.Scanning.CameraSettings;
 
@@ -8,6 +9,8 @@ public static class CameraSettingsWiring
     public static void Install()
     {
         CameraPreview.PhotoTutorialStepExists = () => Obj.FindObjectOfType<MakePhotoTutorialSceneController>() != null;
+        ScreenPanelServices.OpenCameraPanel = canvas => OpenCameraPanel(canvas);
+        ScreenPanelServices.OpenCalibrationPanel = canvas => OpenCalibrationPanel(canvas);
     }
 
     /// <summary>Gives the scan screen's picture the component that turns and mirrors it (once).</summary>
