@@ -3,7 +3,7 @@
 // </auto-generated>
 using Brakko.Engine.Localization;
 
-namespace Brakko.Shell.Localization;
+namespace Brakko.Core.Localization;
 
 public static class ScriptLocalization
 {

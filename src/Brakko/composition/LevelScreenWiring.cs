@@ -2,9 +2,10 @@ using Brakko.Core;
 using Brakko.Engine;
 using Brakko.LevelPlay;
 using Brakko.Shell.Audio;
+using Brakko.Shell.LevelScreen;
 using Brakko.Shell.Widgets;
 
-namespace Brakko.Shell.LevelScreen;
+namespace Brakko.Composition;
 
 /// <summary>Joins level play to the level screen: the scene, its sounds, texts, speed control and loads.</summary>
 public static class LevelScreenWiring

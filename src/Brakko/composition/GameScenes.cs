@@ -1,7 +1,8 @@
+using Brakko.Core;
 using Brakko.Engine;
 using Brakko.LevelPlay;
 
-namespace Brakko.Core;
+namespace Brakko.Composition;
 
 /// <summary>Registers every scene of the game in build order: start, loading screen, main menu, the levels, the rest.</summary>
 public static class GameScenes

@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Brakko.Engine;
 
-namespace Brakko.Shell.Localization;
+namespace Brakko.Core.Config;
 
 /// <summary>One language offered to the player: the package's name of it, whether it is offered, and its flag.</summary>
 public sealed class LanguageConfig

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Brakko.Shell.Localization;
+namespace Brakko.Core.Localization;
 
 /// <summary>Japanese texts draw digit runs in their own size: each run of 0-9 is wrapped in a size tag.</summary>
 public static class JapaneseDigits

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Brakko.Core;
 using Brakko.Engine;
 using Brakko.Engine.UI;
 
-namespace Brakko.Core;
+namespace Brakko.Composition;
 
 /// <summary>The scenes of the application core: the start scene with the persistent managers, the loading screen.</summary>
 public static class CoreScenes

@@ -2,6 +2,7 @@ using Brakko.Core;
 using Brakko.LevelPlay;
 using Brakko.PlayerData;
 using Brakko.PlayerData.Managers;
+using Brakko.Quests;
 using Brakko.Scanning;
 using Brakko.Shell.Audio;
 using Brakko.Shell.LevelScreen;
@@ -10,7 +11,7 @@ using Brakko.Shell.Widgets;
 using Brakko.Shell.WorldMap;
 using Managers = Brakko.PlayerData.Managers;
 
-namespace Brakko;
+namespace Brakko.Composition;
 
 /// <summary>Puts the game together: the persistent managers of the start scene, every scene, and the links between parts.</summary>
 public static class GameBoot
@@ -28,11 +29,11 @@ public static class GameBoot
             CoreScenes.StartingManagers.Add((nameof(ServiceContainer), go => go.AddComponent<ServiceContainer>(s => s.IsPersistent = true)));
         MenuScenes.Register();
         Brakko.Shell.WorldMap.Platform.PlatformMapScene.Install();
-        Brakko.Shell.InputHelpers.InputWiring.Install();
+        InputWiring.Install();
         LevelScreenWiring.Install();
-        Brakko.Shell.Tutorials.TutorialsWiring.Install();
+        TutorialsWiring.Install();
         ScanScreenWiring.Install();
-        Brakko.Scanning.CameraSettings.CameraSettingsWiring.Install();
+        CameraSettingsWiring.Install();
         Brakko.Quests.QuestScene.Install();
         Link();
         GameScenes.RegisterAll();

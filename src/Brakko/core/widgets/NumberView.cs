@@ -1,7 +1,7 @@
 using Brakko.Engine;
 using Brakko.Engine.UI;
 
-namespace Brakko.Shell.Widgets;
+namespace Brakko.Core.Widgets;
 
 /// <summary>A number drawn twice: a shadow copy under the foreground text.</summary>
 public sealed class NumberView : Behaviour

@@ -7,8 +7,9 @@ using Brakko.Shell.Animations;
 using Brakko.Shell.Audio;
 using Brakko.Shell.Intro;
 using Brakko.Shell.LevelScreen;
+using Brakko.Shell.Tutorials;
 
-namespace Brakko.Shell.Tutorials;
+namespace Brakko.Composition;
 
 /// <summary>Adds the tutorials and the compendium to the level screen and registers the intro and outro scenes.</summary>
 public static class TutorialsWiring

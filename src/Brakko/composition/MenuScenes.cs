@@ -1,8 +1,9 @@
 using Brakko.Core;
 using Brakko.PlayerData.Managers;
+using Brakko.Shell.MainMenu;
 using Brakko.Shell.WorldMap;
 
-namespace Brakko.Shell.MainMenu;
+namespace Brakko.Composition;
 
 /// <summary>Registers the player-data managers and the main menu and world map scenes; call before
 /// <see cref="GameScenes.RegisterAll"/>.</summary>

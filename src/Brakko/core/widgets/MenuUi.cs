@@ -4,7 +4,7 @@ using Brakko.Engine;
 using Brakko.Engine.Localization;
 using Brakko.Engine.UI;
 
-namespace Brakko.Shell.MainMenu;
+namespace Brakko.Core.Widgets;
 
 /// <summary>Builders shared by the menu screens: art sprites, translated labels, picture buttons, popups.</summary>
 public static class MenuUi

@@ -1,7 +1,8 @@
+using Brakko.Core;
 using Brakko.Engine;
 using QuestModel;
 
-namespace Brakko.Core;
+namespace Brakko.Quests;
 
 /// <summary>Owns the quest repositories: creates the saved-quest repository, initialises the environments
 /// and loads the saved quests at creation.</summary>

@@ -3,9 +3,10 @@ using Brakko.Catalogue;
 using Brakko.Engine;
 using Brakko.Engine.UI;
 using Brakko.LevelPlay;
+using Brakko.Scanning;
 using Brakko.Shell.LevelScreen;
 
-namespace Brakko.Scanning;
+namespace Brakko.Composition;
 
 /// <summary>Joins the scan screen to the level screen: the photo button, the function panel and its card view.</summary>
 public static class ScanScreenWiring

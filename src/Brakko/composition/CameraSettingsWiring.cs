@@ -1,6 +1,8 @@
 using Brakko.Engine;
+using Brakko.Scanning.CameraSettings;
+using Brakko.Scanning;
 
-namespace Brakko.Scanning.CameraSettings;
+namespace Brakko.Composition;
 
 /// <summary>Joins the camera settings and the photo tutorial to the scan screen and the menus.</summary>
 public static class CameraSettingsWiring

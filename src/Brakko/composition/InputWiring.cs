@@ -1,13 +1,15 @@
 using System.Numerics;
+using Brakko.Core.Widgets;
 using Brakko.Core;
 using Brakko.Engine;
 using Brakko.Engine.UI;
 using Brakko.PlayerData.Managers;
 using Brakko.PlayerData.Panels;
 using Brakko.PlayerData.Versions;
+using Brakko.Shell.InputHelpers;
 using Brakko.Shell.MainMenu;
 
-namespace Brakko.Shell.InputHelpers;
+namespace Brakko.Composition;
 
 /// <summary>Adds the back key and the debug popup to the start scene; both live for the whole run.</summary>
 public static class InputWiring
