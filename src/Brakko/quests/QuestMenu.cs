@@ -1,8 +1,8 @@
 using System.Numerics;
 using Brakko.Core;
+using Brakko.Core.Widgets;
 using Brakko.Engine;
 using Brakko.Engine.UI;
-using Brakko.LevelPlay;
 using Brakko.PlayerData.Managers;
 using Brakko.Shell.MainMenu;
 using QuestModel;
@@ -22,39 +22,8 @@ public static class QuestMenu
     /// <summary>Set while a quest from the menu is played: leaving it opens this menu again.</summary>
     public static bool ReturnToMenu;
 
-    static Action<Scene>? wrapped;
-    static Action? wrappedLoadWorldMap;
-
-    /// <summary>Call after the main menu is registered: adds the menu to it, and leads a quest's way out back to it.</summary>
-    public static void Install()
-    {
-        var menu = LoadingSceneManager.MAIN_MENU_SCENE_NAME;
-        if (GameScenes.OtherScenes.TryGetValue(menu, out var build) && build != wrapped)
-        {
-            wrapped = scene =>
-            {
-                build(scene);
-                AddToMainMenu();
-            };
-            GameScenes.OtherScenes[menu] = wrapped;
-        }
-        if (LevelPlayServices.LoadWorldMap != wrappedLoadWorldMap)
-        {
-            var toMap = LevelPlayServices.LoadWorldMap;
-            wrappedLoadWorldMap = () =>
-            {
-                if (SceneManager.GetActiveScene().name == QuestScene.SceneName) BackToMenu();
-                else toMap();
-            };
-            LevelPlayServices.LoadWorldMap = wrappedLoadWorldMap;
-        }
-        GameLoop.WorldReset -= Forget;
-        GameLoop.WorldReset += Forget;
-    }
-
-    static void Forget() => ReturnToMenu = false;
-
-    static void BackToMenu()
+    /// <summary>Leaves a quest: back to the main menu, which opens this menu again.</summary>
+    public static void BackToMenu()
     {
         ReturnToMenu = true;
         LoadingSceneManager.instance?.LoadMainMenu(0);

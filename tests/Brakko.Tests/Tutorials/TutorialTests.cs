@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brakko.Automation;
+using Brakko.Composition;
 using Brakko.Core;
 using Brakko.Core.Config;
 using Brakko.Engine;

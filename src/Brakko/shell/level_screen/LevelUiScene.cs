@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brakko.Composition;
+using Brakko.Core.Widgets;
 using Brakko.Core;
 using Brakko.Engine;
 using Brakko.Engine.UI;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brakko.Core.Widgets;
 using Brakko.Core;
 using Brakko.Core.Config;
 using Brakko.Engine;
@@ -167,7 +168,10 @@ public static class MainMenuScene
             UiFactory.Image(b, MenuUi.White, MenuUi.Art("ui/panels/panel", MenuUi.PanelBorder));
             var button = b.gameObject.AddComponent<Button>();
             var label = UiFactory.Rect("Text", b, Vector2.Zero, Vector2.One, new Vector2(-40, -8));
-            UiFactory.Label(label, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 32, UiFactory.Ink, bold: true);
+            // The maze edition names its two modules here; the other editions' names come from the popup.
+            if (GameConfigManager.instance?.GameConfig?.GameVersion == GameConfig.GameVersions.MARLOCK)
+                MenuUi.Term(label, "Marlock/StartingModule/" + (i + 1), 32, UiFactory.Ink);
+            else UiFactory.Label(label, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 32, UiFactory.Ink, bold: true);
             modules.Add(b.gameObject);
             int index = i;
             button.onClick.AddListener(() => { MenuSounds.PlayButtonPop(); obj.GetComponent<NewAccountPopup>()?.ChooseStartingModule(index); });
@@ -206,7 +210,29 @@ public static class MainMenuScene
         return (obj, popup);
     }
 
-    static GameObject DeletePopup(Transform root, ChooseAccountPanelController capc) =>
-        ScreenPanels.Confirmation(root, DeletePopupName, "Popup/RemoveAccountQuestion", capc.DeleteAccount,
-            () => AccountsManager.instance?.SetAccountNameToDelete(""));
+    static GameObject DeletePopup(Transform root, ChooseAccountPanelController capc)
+    {
+        var (obj, panel) = MenuUi.Popup(DeletePopupName, root, new Vector2(760, 500), panelName: ScreenPanels.Middle);
+        var title = UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(660, 80), new Vector2(0, -50));
+        MenuUi.Term(title, "Popup/RemoveAccountTitle", 42, MenuUi.White);
+        var name = UiFactory.At("PlayerName", panel, new Vector2(0.5f, 1), new Vector2(640, 70), new Vector2(0, -145));
+        var nameText = UiFactory.Label(name, "", 44, UiFactory.Ink, bold: true);
+        name.gameObject.AddComponent<HeaderFont>();
+        var question = UiFactory.At("Question", panel, new Vector2(0.5f, 0.5f), new Vector2(640, 120), new Vector2(0, -10));
+        MenuUi.Term(question, "Popup/RemoveAccountQuestion", 32, UiFactory.Ink);
+        obj.AddComponent<DeleteAccountQuestion>(q => q.playerName = nameText);
+        var yes = UiFactory.At(ScreenPanels.Yes, panel, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(90, 80));
+        var yesButton = MenuUi.PictureButton(yes, "ui/buttons/yes");
+        yesButton.onClick.AddListener(MenuSounds.PlayButtonPop);
+        yesButton.onClick.AddListener(capc.DeleteAccount);
+        yesButton.onClick.AddListener(() => obj.SetActive(false));
+        var no = UiFactory.At(ScreenPanels.No, panel, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(-90, 80));
+        MenuUi.PictureButton(no, "ui/buttons/no").onClick.AddListener(() =>
+        {
+            MenuSounds.PlayButtonPop();
+            AccountsManager.instance?.SetAccountNameToDelete("");
+            obj.SetActive(false);
+        });
+        return obj;
+    }
 }
