@@ -132,6 +132,32 @@ public class QrExchangeTests
     }
 
     [Fact]
+    public void ScanningAgainDropsWhatTheEarlierAttemptFound()
+    {
+        var s = new Scanner();
+        var text = new QuestByteSerializer().SerializeToBase64(World.Walk());
+        var gate = new ManualResetEventSlim(false);
+        int calls = 0;
+        s.Window.decode = (_, _, _) =>
+        {
+            if (Interlocked.Increment(ref calls) > 1) return null;
+            gate.Wait(TimeSpan.FromSeconds(5));
+            return text;
+        };
+        s.Window.Show();
+        s.Camera.PushFrame(new Color32[640 * 480], 640, 480);
+        Assert.True(s.WaitFor(() => s.Window.IsDecoding));
+        s.Window.StartScanning();
+        gate.Set();
+        Assert.True(SpinWait.SpinUntil(() => !s.Window.IsDecoding, 5000));
+        Assert.True(s.WaitFor(() => s.Window.Attempts >= 3));
+        Assert.Null(s.Window.DecodedQuest);
+        Assert.False(s.Decoded.activeSelf);
+        Assert.True(s.Preview.activeSelf);
+        s.Window.Hide();
+    }
+
+    [Fact]
     public void AnInvalidQuestHasNoCode()
     {
         World.Builder();
