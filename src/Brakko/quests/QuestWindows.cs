@@ -13,6 +13,14 @@ public static class QuestTexts
     public const string NameTooShort = "Quests/NameTooShort", NameTaken = "Quests/NameTaken",
         InvalidCode = "Quests/InvalidCode", ScanHint = "Quests/ScanHint", SavedToGallery = "Quests/SavedToGallery";
 
+    public const string SavedToFolder = "Quests/SavedToFolder", NotSavedToFolder = "Quests/NotSavedToFolder";
+
+    public static string SavedToFolderText(string folder) =>
+        LevelScreenServices.Text(SavedToFolder, "The picture is saved in {folder}.").Replace("{folder}", folder);
+
+    public static string NotSavedToFolderText(string folder) =>
+        LevelScreenServices.Text(NotSavedToFolder, "The picture could not be saved in {folder}.").Replace("{folder}", folder);
+
     public static string NameTooShortText() => LevelScreenServices.Text(NameTooShort, "Enter at least 3 characters");
 
     public static string NameTakenText(string name) =>
