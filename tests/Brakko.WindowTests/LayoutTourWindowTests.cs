@@ -1,11 +1,14 @@
 using System.Collections;
 using Brakko.Automation;
+using Brakko.Composition;
+using Brakko.Core.Config;
 using Brakko.Core;
 using Brakko.Engine;
 using Brakko.Engine.Localization;
 using Brakko.Engine.Raylib;
 using Brakko.LevelPlay;
 using Brakko.Shell.Localization;
+using Brakko.Core.Localization;
 using Brakko.Shell.WorldMap.Platform;
 using Xunit;
 using Xunit.Abstractions;
@@ -157,7 +160,8 @@ public class LayoutTourWindowTests(WindowThread window, ITestOutputHelper output
                 var tour = new Tour(root, edition, faults, shots);
                 BuildTour(tour, edition);
                 var driver = root.AddComponent<ScreenshotTourDriver>();
-                Assert.True(Until(() => driver.Finished, 240), "the tour did not end");
+                if (!Until(() => driver.Finished, 240))
+                    Assert.Fail($"the tour stopped at step {driver.StepsDone} ({root.transform.GetChild(driver.StepsDone).name}) after: " + string.Join("; ", faults));
 
                 var folder = Path.Combine(ShotRoot, edition);
                 Directory.CreateDirectory(folder);
@@ -206,17 +210,19 @@ public class LayoutTourWindowTests(WindowThread window, ITestOutputHelper output
     static void BuildTour(Tour tour, string edition)
     {
         const string panel = GamePaths.AccountPanel + "/Panel";
-        const string popup = "Canvas/NewPlayerPopup/Panel";
+        const string popup = "Canvas/NewAccountPopUp/MiddlePanel";
         tour.Shot("MainMenu")
             .Press(GamePaths.PlayButton).Shot("Accounts")
             .Press(panel + "/ButtonNewPlayer").Type(popup + "/Step1/Input", "Aleksandra").Shot("NewPlayer")
             .Press(popup + "/Step1/ButtonInfo").Shot("NewPlayerInfo")
             .Type(popup + "/Step1/Input", "Ola").Shot("NewPlayerTaken")
             .Type(popup + "/Step1/Input", "Aleksandra").Press(popup + "/Step1/ButtonYes").Shot("StartingModule")
-            .Press(popup + "/ButtonCancel")
+            .Press(popup + "/ButtonPanel/CancelButton")
             .Press(GamePaths.AccountList + "/AccountButton_Ola/DeleteButton").Shot("DeletePlayer")
-            .Press("Canvas/DeleteAccountPopup/Panel/ButtonNo")
-            .Press(GamePaths.PlayButton).Frames(2)
+            .Press("Canvas/RemoveAccountPopUp/MiddlePanel/NoButton")
+            // the maze edition closes the player list with the delete question
+            .Do(() => { if (GameObject.Find(GamePaths.AccountPanel) == null) GameObject.Find(GamePaths.PlayButton)?.GetComponent<Brakko.Engine.UI.Button>()?.onClick.Invoke(); })
+            .Until("the player list", () => GameObject.Find(GamePaths.AccountList + "/AccountButton_Ola") != null, 5)
             .Choose(GamePaths.AccountPanel, "Ola")
             .Until("the intro", () => Active(LoadingSceneManager.INTRO_SCENE_NAME)).Frames(40).Shot("Intro")
             .Press(GamePaths.IntroSkip)

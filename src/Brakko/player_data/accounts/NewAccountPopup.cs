@@ -1,3 +1,4 @@
+using Brakko.Core.Localization;
 using Brakko.Core;
 using Brakko.Core.Config;
 using Brakko.Engine;
