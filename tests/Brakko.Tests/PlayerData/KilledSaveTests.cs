@@ -38,7 +38,7 @@ public class KilledSaveTests
             using var p = Process.Start(start)!;
             // Wait for the first finished round, then cut the process at a random moment of the later ones.
             var first = p.StandardOutput.ReadLine();
-            Assert.True(first != null, "the save loop stopped: " + p.StandardError.ReadToEnd());
+            if (first == null) Assert.Fail("the save loop stopped: " + p.StandardError.ReadToEnd());
             Thread.Sleep(random.Next(0, 40));
             p.Kill();
             var rest = p.StandardOutput.ReadToEnd();
