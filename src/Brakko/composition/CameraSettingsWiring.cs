@@ -1,6 +1,7 @@
 using Brakko.Engine;
 using Brakko.Scanning.CameraSettings;
 using Brakko.Scanning;
+using Brakko.Shell.MainMenu;
 
 namespace Brakko.Composition;
 
@@ -10,6 +11,8 @@ public static class CameraSettingsWiring
     public static void Install()
     {
         CameraPreview.PhotoTutorialStepExists = () => Obj.FindObjectOfType<MakePhotoTutorialSceneController>() != null;
+        ScreenPanelServices.OpenCameraPanel = canvas => OpenCameraPanel(canvas);
+        ScreenPanelServices.OpenCalibrationPanel = canvas => OpenCalibrationPanel(canvas);
     }
 
     /// <summary>Gives the scan screen's picture the component that turns and mirrors it (once).</summary>

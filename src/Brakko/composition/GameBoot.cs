@@ -36,6 +36,7 @@ public static class GameBoot
         CameraSettingsWiring.Install();
         Brakko.Quests.QuestScene.Install();
         Link();
+        QuestMenuWiring.Install();
         GameScenes.RegisterAll();
         Brakko.Automation.AutomationScenes.Register();
     }
