@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Brakko.Automation;
+using Brakko.Composition;
 using Brakko.Core;
 using Brakko.Engine;
 using Brakko.Engine.Localization;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brakko.Core.Localization;
 using Brakko.Engine;
 using Brakko.Engine.Localization;
 using Brakko.Engine.Raylib;

@@ -1,5 +1,6 @@
 using Brakko.Automation;
 using Brakko.Catalogue;
+using Brakko.Composition;
 using Brakko.Core;
 using Brakko.Engine;
 using Brakko.Engine.Localization;

@@ -1,4 +1,6 @@
 using Brakko.Automation;
+using Brakko.Composition;
+using Brakko.Core.Config;
 using Brakko.Core;
 using Brakko.Engine;
 using Brakko.Engine.Localization;

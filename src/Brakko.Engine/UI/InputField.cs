@@ -32,6 +32,8 @@ public class InputField : Selectable, IPointerClickHandler
     public int characterLimit { get; set; }
     public bool readOnly { get; set; }
     public bool multiLine { get; set; }
+    /// <summary>Turns the text into what is shown (a secret part masked, for example); null shows it as typed.</summary>
+    public Func<string, string>? displayText { get; set; }
     /// <summary>(text so far, insert position, character) → the character to insert, or '\0' to refuse it.</summary>
     public Func<string, int, char, char>? onValidateInput { get; set; }
 
@@ -156,7 +158,10 @@ public class InputField : Selectable, IPointerClickHandler
     void Refresh()
     {
         if (textComponent != null && Obj.IsAlive(textComponent))
-            textComponent.text = isFocused && !readOnly ? textValue + "|" : textValue;
+        {
+            var shown = displayText?.Invoke(textValue) ?? textValue;
+            textComponent.text = isFocused && !readOnly ? shown + "|" : shown;
+        }
         if (placeholder != null && Obj.IsAlive(placeholder))
             placeholder.enabled = textValue.Length == 0 && !isFocused;
     }

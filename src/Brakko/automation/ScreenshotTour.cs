@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Brakko.Core.Config;
 using Brakko.Core;
 using Brakko.Engine;
 using Brakko.Engine.Localization;

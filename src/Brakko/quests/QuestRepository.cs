@@ -16,6 +16,11 @@ public sealed class QuestRepository
     public const string filename = "quests.xml";
     public const string UnreadableSuffix = ".unreadable";
     public const int MinNameLength = 3;
+    public const string ShippedFileName = "shipped.xml";
+
+    /// <summary>The quests the game ships, in this file's own format: taken in on first start, when there is no
+    /// saved-quest file yet (a player who deletes them keeps them deleted).</summary>
+    public string? ShippedFile { get; set; }
 
     readonly OrderedDictionary<string, XElement> entitiesByUnifiedName = new(StringComparer.Ordinal);
     readonly QuestByteSerializer questSerializer;
@@ -43,7 +48,11 @@ public sealed class QuestRepository
     public void LoadEntities()
     {
         var path = FullPath;
-        if (!File.Exists(path)) return;
+        if (!File.Exists(path))
+        {
+            TakeInShipped();
+            return;
+        }
         byte[] bytes;
         XDocument doc;
         try
@@ -68,6 +77,21 @@ public sealed class QuestRepository
         {
             skippedOriginal = bytes;
             Log.Warning($"{skipped} saved quest(s) could not be read; the file is kept aside before it is next written.");
+        }
+    }
+
+    void TakeInShipped()
+    {
+        if (ShippedFile == null || !File.Exists(ShippedFile)) return;
+        try
+        {
+            foreach (var element in ParseXml(File.ReadAllBytes(ShippedFile)).Root?.Elements() ?? [])
+                if (TryDecode(element, out var quest)) entitiesByUnifiedName[UnifyName(quest.GetName())] = new XElement(element);
+            if (entitiesByUnifiedName.Count > 0) Flush();
+        }
+        catch (Exception e) when (e is XmlException or IOException or UnauthorizedAccessException or QuestException)
+        {
+            Log.Error($"The shipped quests could not be taken in: {e.Message}");
         }
     }
 
@@ -120,8 +144,8 @@ public sealed class QuestRepository
 
     public bool ExistsByName(string questName) => entitiesByUnifiedName.ContainsKey(UnifyName(questName));
 
-    /// <summary>The name in lower case by the current culture's rules.</summary>
-    public string UnifyName(string questName) => (questName ?? "").ToLower(CultureInfo.CurrentCulture);
+    /// <summary>The name in lower case by the invariant culture's rules, the same whatever the player's language.</summary>
+    public string UnifyName(string questName) => (questName ?? "").ToLowerInvariant();
 
     public int Count() => entitiesByUnifiedName.Count;
 
@@ -137,8 +161,8 @@ public sealed class QuestRepository
         return list;
     }
 
-    /// <summary>By name with the current culture's comparison; the sort is stable.</summary>
-    public List<Quest> GetAllOrderedByName() => GetAll().OrderBy(q => q.GetName(), StringComparer.CurrentCulture).ToList();
+    /// <summary>By name with the invariant culture's comparison; the sort is stable.</summary>
+    public List<Quest> GetAllOrderedByName() => GetAll().OrderBy(q => q.GetName(), StringComparer.InvariantCulture).ToList();
 
     /// <summary>Stores the quest under the trimmed name (its own when none is given), replacing any quest of the
     /// same lower-cased name, and rewrites the file.</summary>

@@ -48,6 +48,8 @@ public partial class CameraPreview : Behaviour
     ScanningMode currentScanningMode;
     public int[] detectedForbidenMarkersHistory = new int[HISTORY_LENGTH];
     public int forbiddenMarkersIterator;
+    /// <summary>Cards of another set in the last frame detected: a photo of them shows the wrong-cards popup.</summary>
+    public int lastFrameForbiddenMarkers;
     public int UserPrefRotationZ;
     public int UserPrefRotationY;
 
@@ -95,6 +97,9 @@ public partial class CameraPreview : Behaviour
 
     void Lose(string message) => Popup?.ShowLoseWindow(message, false, false);
 
+    /// <summary>A program the player can mend: the lose window offers a fresh attempt with a new scan.</summary>
+    void LoseWithFreshAttempt(string message) => Popup?.ShowLoseWindow(message, false, true);
+
     // ---- opening ----
 
     public void StartPreview()
@@ -103,6 +108,7 @@ public partial class CameraPreview : Behaviour
         UserPrefRotationY = Prefs.GetInt(CameraRotationAxisYKey);
         Array.Clear(detectedForbidenMarkersHistory);
         forbiddenMarkersIterator = 0;
+        lastFrameForbiddenMarkers = 0;
         ScanModePanel?.SetActive(true);
         WindowFrame?.transform.SetAsLastSibling();
         WindowFrameBackgroundColor?.SetActive(true);
@@ -211,7 +217,8 @@ public partial class CameraPreview : Behaviour
         }
         try
         {
-            detectedForbidenMarkersHistory[forbiddenMarkersIterator] = detector.Detect(cameraDevice, lineOrder, detectedMarkers!);
+            lastFrameForbiddenMarkers = detector.Detect(cameraDevice, lineOrder, detectedMarkers!);
+            detectedForbidenMarkersHistory[forbiddenMarkersIterator] = lastFrameForbiddenMarkers;
         }
         catch (Exception e)
         {
@@ -300,6 +307,13 @@ public partial class CameraPreview : Behaviour
         if (!HasNativeObjects || translator == null)
         {
             Log.Warning("TakePhotoButton: the scan is closed.");
+            return;
+        }
+        // A still picture arrives once, so the run of frames above never fills: the photo itself decides.
+        if (lastFrameForbiddenMarkers > 0)
+        {
+            translator.Program = [];
+            WrongCardsStop();
             return;
         }
         if (CurrentScanningMode == ScanningMode.Video) translator.Program = ToProgram(mergedMarkers!.Ids);
@@ -410,12 +424,12 @@ public partial class CameraPreview : Behaviour
         if (t == null) return;
         if (t.Program is not { Length: > 0 })
         {
-            Lose(ScanTexts.Get(ScanTexts.CannotFindMarkers));
+            LoseWithFreshAttempt(ScanTexts.Get(ScanTexts.CannotFindMarkers));
             return;
         }
         if (!t.Parse())
         {
-            Lose(t.getMessageError());
+            LoseWithFreshAttempt(t.getMessageError());
             return;
         }
         var list = GameObject.FindWithTag(CommandList.Tag)?.GetComponent<CommandList>();
@@ -431,6 +445,7 @@ public partial class CameraPreview : Behaviour
         Clickable(executeButton, true);
         wrongBlocksPopup?.SetActive(false);
         Array.Clear(detectedForbidenMarkersHistory);
+        lastFrameForbiddenMarkers = 0;
         // After Execute or Cancel the scan's native objects are gone: a retake makes a new set.
         if (!HasNativeObjects) MakeNativeObjects();
         if (CurrentScanningMode == ScanningMode.Video)

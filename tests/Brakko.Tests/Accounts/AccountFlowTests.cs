@@ -86,9 +86,23 @@ public class AccountFlowTests
         config.StartingModuleNames = rules.StartingModuleNames;
         using var w = new MenuWorld(config);
         var popup = w.OpenNewPlayer();
+        popup.Step2!.SetActive(true);
         var text = popup.ModuleButtons[1].GetComponentInChildren<Text>(true)!.text;
-        // The maze edition leaves the scene's own texts.
-        Assert.Equal(secondName.Length == 0 ? "2" : "2. " + LocalizationManager.GetTranslation(secondName), text);
+        // The maze edition leaves the scene's own texts, which name its bonus levels.
+        Assert.Equal(secondName.Length == 0 ? LocalizationManager.GetTranslation("Marlock/StartingModule/2") : "2. " + LocalizationManager.GetTranslation(secondName), text);
+    }
+
+    [Theory]
+    [InlineData("teacher_46_rvd#", "teacher********")]
+    [InlineData("NAUCZYCIEL_4", "NAUCZYCIEL**")]
+    [InlineData("Ala_Ola", "Ala_Ola")]
+    [InlineData("teacher", "teacher")]
+    public void The_password_after_the_teacher_name_is_never_shown_in_clear(string typed, string shown)
+    {
+        using var w = new MenuWorld();
+        var popup = w.Type(typed);
+        Assert.Equal(shown, popup.input!.textComponent!.text.TrimEnd('|'));
+        Assert.Equal(typed, popup.input.text);
     }
 
     [Fact]
@@ -98,7 +112,7 @@ public class AccountFlowTests
         var popup = w.Type("Ala");
         w.Tap(popup.yesButton!.gameObject);
         w.Tap(popup.ModuleButtons[1]);
-        w.Tap("NewPlayerPopup/Panel/ButtonCancel");
+        w.Tap(MainMenuScene.NewPlayerPopupName + "/MiddlePanel/ButtonPanel/CancelButton");
         popup = w.OpenNewPlayer();
         Assert.True(popup.Step1!.activeSelf);
         Assert.False(popup.Step2!.activeSelf);
@@ -179,7 +193,7 @@ public class AccountFlowTests
 
         w.Tap(w.AccountButton("Ala").transform.Find("DeleteButton")!.gameObject);
         Assert.True(MenuWorld.Find(MainMenuScene.DeletePopupName).activeSelf);
-        w.Tap(MainMenuScene.DeletePopupName + "/Panel/ButtonYes");
+        w.Tap(MainMenuScene.DeletePopupName + "/MiddlePanel/YesButton");
 
         Assert.Equal(new[] { "Bob" }, MenuWorld.Accounts.accounts.accounts.Select(a => a.Name));
         Assert.Equal(new[] { "Bob.xml", "accounts.xml" }, w.Dir.FileNames());
@@ -198,7 +212,10 @@ public class AccountFlowTests
         using var w = new MenuWorld();
         w.CreatePlayer("Ala");
         w.Tap(w.AccountButton("Ala").transform.Find("DeleteButton")!.gameObject);
-        w.Tap(MainMenuScene.DeletePopupName + "/Panel/ButtonNo");
+        Assert.Equal("Ala", MenuWorld.Find(MainMenuScene.DeletePopupName + "/MiddlePanel/PlayerName").GetComponent<Text>()!.text);
+        Assert.Equal(LocalizationManager.GetTranslation("Popup/RemoveAccountTitle"),
+            MenuWorld.Find(MainMenuScene.DeletePopupName + "/MiddlePanel/Title").GetComponent<Text>()!.text);
+        w.Tap(MainMenuScene.DeletePopupName + "/MiddlePanel/NoButton");
         MenuWorld.Accounts.DeleteAccount();
         Assert.Single(MenuWorld.Accounts.accounts.accounts);
         Assert.True(File.Exists(w.Dir.File("Ala.xml")));
@@ -212,7 +229,8 @@ public class AccountFlowTests
         Assert.Equal("Teacher", ShownName("Nauczyciel"));
         w.Tap(w.AccountButton("Nauczyciel").transform.Find("DeleteButton")!.gameObject);
         Assert.Equal("Nauczyciel", MenuWorld.Accounts.accountNameToDelete);
-        w.Tap(MainMenuScene.DeletePopupName + "/Panel/ButtonYes");
+        Assert.Equal("Teacher", MenuWorld.Find(MainMenuScene.DeletePopupName + "/MiddlePanel/PlayerName").GetComponent<Text>()!.text);
+        w.Tap(MainMenuScene.DeletePopupName + "/MiddlePanel/YesButton");
         Assert.Empty(MenuWorld.Accounts.accounts.accounts);
         Assert.False(File.Exists(w.Dir.File("Nauczyciel.xml")));
     }

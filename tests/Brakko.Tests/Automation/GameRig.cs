@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Brakko.Automation;
+using Brakko.Composition;
 using Brakko.Core;
 using Brakko.Engine;
 using Brakko.Tests.Markers.Synthetic;
@@ -54,7 +55,7 @@ sealed class GameRig : IDisposable
 
     static void InstallTutorials()
     {
-        Brakko.Shell.Tutorials.TutorialsWiring.Install();
+        Brakko.Composition.TutorialsWiring.Install();
         foreach (var name in new[] { LoadingSceneManager.LEVEL_UI_SCENE_NAME, LoadingSceneManager.INTRO_SCENE_NAME, LoadingSceneManager.OUTRO_SCENE_NAME })
             SceneRegistry.Register(name, GameScenes.OtherScenes[name]);
     }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Brakko.Composition;
 using Brakko.Core;
 using Brakko.Engine;
 using Brakko.Scanning;

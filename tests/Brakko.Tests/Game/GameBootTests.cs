@@ -1,6 +1,8 @@
+using Brakko.Composition;
 using Brakko.Core;
 using Brakko.Engine;
 using Brakko.LevelPlay;
+using Brakko.Quests;
 using Xunit;
 
 namespace Brakko.Tests.Game;

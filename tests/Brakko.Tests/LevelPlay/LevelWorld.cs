@@ -2,7 +2,9 @@ using Xunit;
 using Brakko.Automation;
 using Brakko.Engine;
 using Brakko.Engine.Localization;
+using Brakko.Catalogue;
 using Brakko.LevelPlay;
+using static Brakko.Core.Config.GameConfig;
 
 namespace Brakko.Tests.LevelPlay;
 
@@ -18,8 +20,16 @@ sealed class LevelWorld : IDisposable
 
     LevelWorld(HeadlessHost host) => Host = host;
 
-    public static LevelWorld Create(params (string Scene, LevelData Data)[] fixtures)
+    public static LevelWorld Create(params (string Scene, LevelData Data)[] fixtures) => Create(GameVersions.KAVRA, fixtures);
+
+    static readonly Dictionary<GameVersions, BlocksManager> Catalogues = new();
+
+    /// <summary>A world of one edition: its level files and its own card set.</summary>
+    public static LevelWorld Create(GameVersions edition, params (string Scene, LevelData Data)[] fixtures)
     {
+        LevelScenes.Edition = edition;
+        if (!Catalogues.TryGetValue(edition, out var cards))
+            Catalogues[edition] = cards = edition == GameVersions.KAVRA ? TestCards.Manager : CatalogueLoader.LoadForEdition(edition.ToString());
         var host = HeadlessHost.Create();
         LevelPlayServices.Reset();
         TestAllLevels.isTesting = false;
@@ -31,8 +41,9 @@ sealed class LevelWorld : IDisposable
         Log.AddSink(world.LogSink);
         LevelPlayServices.PlaySound = world.Sounds.Add;
         LevelPlayServices.SaveLevelResult = world.Stored.Add;
+        LevelPlayServices.Edition = () => edition.ToString();
         SceneRegistry.Register("StartingScene",
-            _ => new GameObject("Translator").AddComponent<Translator>().blocksManager = TestCards.Manager);
+            _ => new GameObject("Translator").AddComponent<Translator>().blocksManager = cards);
         SceneRegistry.Register(Translator.LoadingScreenName, _ => new GameObject("Loading"));
         LevelScenes.RegisterAll(withUi: true);
         foreach (var (scene, data) in fixtures)
@@ -78,6 +89,7 @@ sealed class LevelWorld : IDisposable
     {
         Log.RemoveSink(LogSink);
         LevelPlayServices.Reset();
+        LevelScenes.Edition = GameVersions.KAVRA;
         TestAllLevels.isTesting = false;
         Time.timeScale = 1f;
         LocalizationManager.Reset();

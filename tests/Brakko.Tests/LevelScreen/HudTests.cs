@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brakko.Composition;
+using Brakko.Core.Widgets;
 using Brakko.Engine;
 using Brakko.Engine.UI;
 using Brakko.LevelPlay;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brakko.Automation;
 using Brakko.Core.Config;
+using Brakko.Core.Widgets;
 using Brakko.Engine;
 using Brakko.Engine.UI;
 using Brakko.PlayerData;

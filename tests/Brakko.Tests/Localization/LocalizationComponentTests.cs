@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brakko.Core.Config;
+using Brakko.Core.Localization;
 using Brakko.Engine;
 using Brakko.Engine.Localization;
 using Brakko.Engine.UI;

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Brakko.Core.Localization;
 using Brakko.Engine;
 using Brakko.Engine.Localization;
 using Brakko.Shell.Localization;
@@ -9,9 +10,9 @@ namespace Brakko.Tests.Localization;
 public class TermClassTests
 {
     internal static string TablePath => Paths.Content("texts", LocalizationManager.TableFile);
-    static string ClassPath => Path.Combine(Path.GetDirectoryName(Paths.ContentPath)!, "src", "Brakko", "shell", "localization", "ScriptLocalization.cs");
+    static string ClassPath => Path.Combine(Path.GetDirectoryName(Paths.ContentPath)!, "src", "Brakko", "core", "localization", "ScriptLocalization.cs");
 
-    static string Generate() => TermClassWriter.Write(TermTable.Load(TablePath), "Brakko.Shell.Localization",
+    static string Generate() => TermClassWriter.Write(TermTable.Load(TablePath), "Brakko.Core.Localization",
         "ScriptLocalization", "content/texts/terms.tsv");
 
     // Set BRAKKO_WRITE_TERMS=1 to rewrite the checked-in class from the table.

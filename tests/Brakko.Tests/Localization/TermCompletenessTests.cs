@@ -52,7 +52,9 @@ public class TermCompletenessTests
     [Fact]
     public void Every_key_the_code_reads_is_in_the_table()
     {
-        var missing = KeysReadByCode().Distinct().Where(k => !table.ContainsTerm(k)).ToList();
+        // the group tables beside the main one count too
+        var tables = Directory.GetFiles(Path.GetDirectoryName(TermClassTests.TablePath)!, "terms.*.tsv").Select(TermTable.Load).Prepend(table).ToList();
+        var missing = KeysReadByCode().Distinct().Where(k => !tables.Any(t => t.ContainsTerm(k))).ToList();
         Assert.True(missing.Count == 0, "missing terms: " + string.Join(", ", missing));
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brakko.Composition;
 using Brakko.Core;
 using Brakko.Core.Config;
 using Brakko.Engine;
@@ -248,8 +249,8 @@ public class PlatformMapTests
         var platform = MapWorld.Platform(module, level).transform;
         var text = platform.Find("PlatformText")!;
         var text2 = platform.Find("PlatformText2nd")!;
-        Assert.Equal(first, text.GetComponent<Shell.Widgets.NumberView>()!.Text);
-        Assert.Equal(second, text2.GetComponent<Shell.Widgets.NumberView>()!.Text);
+        Assert.Equal(first, text.GetComponent<Brakko.Core.Widgets.NumberView>()!.Text);
+        Assert.Equal(second, text2.GetComponent<Brakko.Core.Widgets.NumberView>()!.Text);
         Assert.Equal(secondShown, text2.gameObject.activeSelf);
         if (!secondShown) Assert.Equal(0, text.localPosition.X);
     }

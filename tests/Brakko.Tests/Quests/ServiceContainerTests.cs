@@ -1,5 +1,6 @@
 using Brakko.Core;
 using Brakko.Engine;
+using Brakko.Quests;
 using QuestModel;
 using Xunit;
 

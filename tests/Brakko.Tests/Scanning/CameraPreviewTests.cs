@@ -187,7 +187,44 @@ public class CameraPreviewTests
         rig.Preview.TakePhotoButton();
         rig.Preview.ExecuteButton();
         Assert.Equal(ScanTexts.Get(ScanTexts.CannotFindMarkers), rig.Panel.LoseText);
+        Assert.True(rig.Panel.loseRunAgainButton!.activeSelf);
         Assert.False(rig.Preview.HasNativeObjects);
+    }
+
+    [Theory]
+    [InlineData("no Stop card", new[] { "BEGIN", "STEP 1" })]
+    [InlineData("no Start card", new[] { "STEP 1", "END" })]
+    [InlineData("a repeat without its end", new[] { "BEGIN", "REPEAT 2", "STEP 1", "END" })]
+    public void A_program_that_does_not_compile_offers_a_fresh_attempt(string fault, string[] rows)
+    {
+        using var rig = Create();
+        rig.Open();
+        Photograph(rig, Rows(rows));
+        rig.Preview.ExecuteButton();
+        Assert.True(rig.Panel.IsLoseShown, fault);
+        Assert.NotEqual("", rig.Panel.LoseText);
+        Assert.True(rig.Panel.loseRunAgainButton!.activeSelf, fault);
+        Assert.DoesNotContain(LevelSound.ResultLose, rig.World.Sounds);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(1, true)]
+    public void One_picture_with_cards_of_another_set_shows_the_wrong_cards_popup(int mode, bool onlyForeign)
+    {
+        // the Photos folder delivers a picture once, so no run of frames builds up before the photo
+        using var rig = Create();
+        rig.Open();
+        rig.Preview.SwitchMode(mode);
+        int[][] rows = onlyForeign ? [[70, 71, 72]] : [[.. Rows("BEGIN")[0], 70], .. Rows("STEP 1", "END")];
+        rig.Frame(Photo(rows, Style with { MarkerSide = 36 }));
+        Assert.False(rig.Preview.wrongBlocksPopup!.activeSelf);
+        rig.Preview.TakePhotoButton();
+        Assert.True(rig.Preview.wrongBlocksPopup.activeSelf);
+        Assert.False(rig.Preview.executeButton!.interactable);
+        Assert.False(rig.Panel.IsLoseShown);
     }
 
     static SyntheticPhoto BlankPhoto() => new(Enumerable.Repeat(0xFF404040u, 800 * 600).ToArray(), 800, 600);

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Brakko.Composition;
 using Brakko.Engine;
 using Brakko.Engine.UI;
 using Brakko.LevelPlay;
@@ -11,14 +12,14 @@ namespace Brakko.Tests.Scanning;
 /// <summary>The scan screen inside the game's own level screen, opened by its photo button.</summary>
 public class LevelScreenScanTests : IDisposable
 {
-    readonly Action open = Brakko.Shell.LevelScreen.LevelScreenWiring.OpenScanScreen;
+    readonly Action open = Brakko.Composition.LevelScreenWiring.OpenScanScreen;
     readonly Func<bool> isScanActive = FunctionController.IsScanActive;
     readonly Action cancelScan = FunctionController.CancelScan;
     readonly Action<int[][], bool> visualize = FunctionController.VisualizeProgram;
 
     public void Dispose()
     {
-        Brakko.Shell.LevelScreen.LevelScreenWiring.OpenScanScreen = open;
+        Brakko.Composition.LevelScreenWiring.OpenScanScreen = open;
         FunctionController.IsScanActive = isScanActive;
         FunctionController.CancelScan = cancelScan;
         FunctionController.VisualizeProgram = visualize;

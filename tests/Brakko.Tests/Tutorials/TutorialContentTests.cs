@@ -1,3 +1,4 @@
+using Brakko.Composition;
 using Brakko.Engine;
 using Brakko.Engine.Localization;
 using Brakko.LevelPlay;

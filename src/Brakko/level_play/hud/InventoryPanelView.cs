@@ -48,7 +48,7 @@ public sealed class InventoryPanelView : Behaviour
                 if (first.transform.childCount == 0) break;
             }
             var count = UiFactory.Rect("Count", entry, new Vector2(0.6f, 0.05f), new Vector2(0.98f, 0.6f));
-            Shell.Widgets.NumberView.Create(count, groups[i].Count.ToString(), 34, Color.white, UiFactory.Ink);
+            Core.Widgets.NumberView.Create(count, groups[i].Count.ToString(), 34, Color.white, UiFactory.Ink);
         }
         if (transform is RectTransform rt) rt.sizeDelta = new Vector2(rt.sizeDelta.X, EntryHeight * groups.Count);
     }

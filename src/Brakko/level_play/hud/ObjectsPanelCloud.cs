@@ -72,6 +72,6 @@ public sealed class CounterView : Behaviour
             image.sprite = counter.objectSprite;
             image.enabled = counter.objectSprite != null;
         }
-        transform.Find("Number")?.GetComponent<Shell.Widgets.NumberView>()?.setText(text);
+        transform.Find("Number")?.GetComponent<Core.Widgets.NumberView>()?.setText(text);
     }
 }

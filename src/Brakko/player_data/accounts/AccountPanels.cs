@@ -113,6 +113,26 @@ public sealed class DeleteAccountButton : Behaviour
     }
 }
 
+/// <summary>The delete confirmation names the player marked for deletion (the teacher by the current language's word).</summary>
+public sealed class DeleteAccountQuestion : Behaviour
+{
+    public Text? playerName;
+
+    public override void OnEnable()
+    {
+        Refresh();
+        LocalizationManager.OnLocalizeEvent += Refresh;
+    }
+
+    public override void OnDisable() => LocalizationManager.OnLocalizeEvent -= Refresh;
+
+    void Refresh()
+    {
+        if (playerName == null || AccountsManager.instance is not { } am) return;
+        playerName.text = am.DisplayName(am.accountNameToDelete);
+    }
+}
+
 /// <summary>The teacher's list of accounts, through which the shown progress switches to a pupil's.</summary>
 public sealed class AccountsListing : Behaviour
 {

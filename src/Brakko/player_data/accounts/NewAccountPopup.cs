@@ -1,3 +1,4 @@
+using Brakko.Core.Localization;
 using Brakko.Core;
 using Brakko.Core.Config;
 using Brakko.Engine;
@@ -59,6 +60,15 @@ public sealed class NewAccountPopup : Behaviour
             LocalizationManager.ImportOnlineTranslations();
         };
         commands[DebugCommand] = ShowDebugPopup;
+        if (input != null) input.displayText = MaskPassword;
+    }
+
+    /// <summary>The teacher's name followed by "_" starts the password: what follows is shown as stars.</summary>
+    public static string MaskPassword(string typed)
+    {
+        var cut = typed.IndexOf('_');
+        if (cut <= 0 || !TeacherNames.IsTeacherName(typed[..cut])) return typed;
+        return typed[..cut] + new string('*', typed.Length - cut);
     }
 
     static void ShowDebugPopup()

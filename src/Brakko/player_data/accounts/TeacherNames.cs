@@ -1,3 +1,4 @@
+using Brakko.Core.Localization;
 using Brakko.Engine.Localization;
 using Brakko.Shell.Localization;
 

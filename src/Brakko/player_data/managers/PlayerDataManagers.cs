@@ -1,3 +1,4 @@
+using Brakko.Composition;
 using Brakko.Core;
 
 namespace Brakko.PlayerData.Managers;

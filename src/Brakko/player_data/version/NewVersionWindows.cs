@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brakko.Core.Widgets;
 using Brakko.Core;
 using Brakko.Engine;
 using Brakko.Engine.UI;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brakko.Composition;
 using Brakko.Core;
 using Brakko.Engine;
 using Brakko.Engine.UI;

@@ -1,3 +1,4 @@
+using Brakko.Composition;
 using Brakko.Core;
 using Brakko.Engine;
 using Brakko.LevelPlay;

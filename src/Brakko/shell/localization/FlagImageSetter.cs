@@ -1,3 +1,4 @@
+using Brakko.Core.Config;
 using Brakko.Engine;
 using Brakko.Engine.Localization;
 using Brakko.Engine.UI;

@@ -1,3 +1,5 @@
+using Brakko.Core.Config;
+using Brakko.Core.Localization;
 using Brakko.Engine;
 using Brakko.Engine.Localization;
 using Brakko.Engine.UI;

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Brakko.Core.Localization;
 using Brakko.Engine;
 using Brakko.Engine.Localization;
 

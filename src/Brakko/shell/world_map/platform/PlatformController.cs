@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brakko.Core.Widgets;
 using Brakko.Core;
 using Brakko.Engine;
 using Brakko.Engine.UI;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brakko.Core.Localization;
 using Brakko.Core;
 using Brakko.Core.Config;
 using Brakko.Engine;
