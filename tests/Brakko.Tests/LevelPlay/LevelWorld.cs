@@ -1,4 +1,5 @@
 using Xunit;
+using Brakko.Composition;
 using Brakko.Automation;
 using Brakko.Engine;
 using Brakko.Engine.Localization;
@@ -21,7 +22,6 @@ sealed class LevelWorld : IDisposable
     public static LevelWorld Create(params (string Scene, LevelData Data)[] fixtures)
     {
         var host = HeadlessHost.Create();
-        LevelPlayServices.Reset();
         TestAllLevels.isTesting = false;
         var world = new LevelWorld(host);
         Paths.OverrideDataPath(world.DataDir);
@@ -29,8 +29,8 @@ sealed class LevelWorld : IDisposable
         LocalizationManager.Reset();
         LocalizationManager.CurrentLanguage = "English";
         Log.AddSink(world.LogSink);
-        LevelPlayServices.PlaySound = world.Sounds.Add;
-        LevelPlayServices.SaveLevelResult = world.Stored.Add;
+        HeadlessComposition.Current.PlaySound = world.Sounds.Add;
+        HeadlessComposition.Current.SaveLevelResult = world.Stored.Add;
         SceneRegistry.Register("StartingScene",
             _ => new GameObject("Translator").AddComponent<Translator>().blocksManager = TestCards.Manager);
         SceneRegistry.Register(Translator.LoadingScreenName, _ => new GameObject("Loading"));
@@ -77,7 +77,6 @@ sealed class LevelWorld : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(LogSink);
-        LevelPlayServices.Reset();
         TestAllLevels.isTesting = false;
         Time.timeScale = 1f;
         LocalizationManager.Reset();
