@@ -20,6 +20,8 @@ public static class GameBoot
         LevelScreenWiring.Install();
         TutorialsWiring.Install();
         ScanScreenWiring.Install();
+        CameraSettingsWiring.Install();
+        QuestMenuWiring.Install();
         GameScenes.RegisterAll();
         AutomationScenes.Register();
     }

@@ -36,6 +36,7 @@ public static class GameScenes
     /// <summary>One scene per level file, from build index 3; a file that cannot be read is left out with an error.</summary>
     static void RegisterLevels()
     {
+        LevelScenes.Edition = GameConfigManager.ResolveLaunchEdition();
         IReadOnlyList<string> names;
         try { names = LevelScenes.Names(); }
         catch (IOException e) { Log.Error("Level folder cannot be read: " + e.Message); return; }

@@ -26,14 +26,17 @@ public sealed class GameConfigManager : Singleton<GameConfigManager>
     /// <summary>The card catalogue of the edition's card set.</summary>
     public BlocksManager? BlocksManager;
 
+    /// <summary>The edition of this run: "--edition NAME", else the setting, else KAVRA.</summary>
+    public static GameConfig.GameVersions ResolveLaunchEdition() => GameConfigLoader.ResolveEdition(LaunchArguments,
+        Prefs.HasKey(EditionSetting) ? Prefs.GetString(EditionSetting) : null);
+
     protected override void OnAwake()
     {
         base.OnAwake();
         if (IsDuplicate) return;
         LanguageConfig ??= LanguagesConfig.Shared;
         if (GameConfig != null) return;
-        var edition = GameConfigLoader.ResolveEdition(LaunchArguments,
-            Prefs.HasKey(EditionSetting) ? Prefs.GetString(EditionSetting) : null);
+        var edition = ResolveLaunchEdition();
         try
         {
             GameConfig = GameConfigLoader.Load(edition);

@@ -4,7 +4,7 @@ using System.Text.Json.Serialization;
 namespace Brakko.LevelPlay;
 
 /// <summary>
-/// One level as stored in content/levels/&lt;scene&gt;.json: a terrain grid (top row = north), the objects on it,
+/// One level as stored in content/levels/EDITION/&lt;scene&gt;.json: a terrain grid (top row = north), the objects on it,
 /// the characters, the goals and the reference solution.
 /// </summary>
 public sealed class LevelData

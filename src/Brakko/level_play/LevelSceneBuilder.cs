@@ -1,3 +1,4 @@
+using static Brakko.Core.Config.GameConfig;
 using System.Numerics;
 using Brakko.Engine;
 using Brakko.Engine.UI;
@@ -280,23 +281,36 @@ public static class LevelSceneBuilder
     }
 }
 
-/// <summary>The level files of the content folder and their scenes.</summary>
+/// <summary>The level files of an edition (content/levels/EDITION/) and their scenes.</summary>
 public static class LevelScenes
 {
-    public static string Folder => Paths.Content("levels");
+    /// <summary>The edition whose levels are registered and loaded by name.</summary>
+    public static GameVersions Edition = GameVersions.KAVRA;
+
+    public static string Folder => FolderOf(Edition);
+
+    /// <summary>The folder name comes from the edition value only.</summary>
+    public static string FolderOf(GameVersions edition) => Paths.Content("levels", edition.ToString());
 
     /// <summary>Level scene names that have a file, in name order.</summary>
-    public static IReadOnlyList<string> Names() =>
-        Directory.Exists(Folder)
-            ? Directory.GetFiles(Folder, "*.json").Select(Path.GetFileNameWithoutExtension)
+    public static IReadOnlyList<string> Names() => Names(Edition);
+
+    public static IReadOnlyList<string> Names(GameVersions edition)
+    {
+        var folder = FolderOf(edition);
+        return Directory.Exists(folder)
+            ? Directory.GetFiles(folder, "*.json").Select(Path.GetFileNameWithoutExtension)
                 .Where(n => Brakko.Core.Utils.IsLevelSceneName(n)).OfType<string>().Order(StringComparer.Ordinal).ToList()
             : [];
+    }
 
-    public static LevelData Load(string sceneName)
+    public static LevelData Load(string sceneName) => Load(Edition, sceneName);
+
+    public static LevelData Load(GameVersions edition, string sceneName)
     {
         if (!Brakko.Core.Utils.IsLevelSceneName(sceneName))
             throw new LevelFormatException($"{sceneName} is not a level scene name");
-        return LevelData.Load(Path.Combine(Folder, sceneName + ".json"));
+        return LevelData.Load(Path.Combine(FolderOf(edition), sceneName + ".json"));
     }
 
     /// <summary>Registers the level screen's panels as their own scene, loaded beside each level.</summary>

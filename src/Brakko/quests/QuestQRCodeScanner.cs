@@ -34,6 +34,8 @@ public sealed class QuestQRCodeScanner : Behaviour
     int isDecoding;
     string? decodedText;
     Quest? decodedQuest;
+    // Set when scanning restarts while an attempt of the earlier scan still runs: its text is dropped.
+    bool discardRunningAttempt;
 
     public bool IsDecoding => Volatile.Read(ref isDecoding) != 0;
     public int BlockSize => blockSize;
@@ -64,6 +66,9 @@ public sealed class QuestQRCodeScanner : Behaviour
     public void StartScanning()
     {
         decodedQuest = null;
+        // A text an earlier attempt found (or a worker still running finds) must not open a preview now.
+        discardRunningAttempt = Volatile.Read(ref isDecoding) != 0;
+        Interlocked.Exchange(ref decodedText, null);
         webCamTexture ??= new WebCamTexture("", cameraResolution.width, cameraResolution.height);
         decoder ??= QuestQrCodec.CreateDecoder();
         webCamTexture.Play();
@@ -90,8 +95,10 @@ public sealed class QuestQRCodeScanner : Behaviour
     void Scan()
     {
         var text = Interlocked.Exchange(ref decodedText, null);
-        if (text != null) OnQRCodeDecoded(text);
-        if (webCamTexture is not { isPlaying: true } || Volatile.Read(ref isDecoding) != 0) return;
+        bool busy = Volatile.Read(ref isDecoding) != 0;
+        if (text != null && !discardRunningAttempt) OnQRCodeDecoded(text);
+        if (!busy) discardRunningAttempt = false;
+        if (webCamTexture is not { isPlaying: true } || busy) return;
 
         int w = webCamTexture.width, h = webCamTexture.height;
         if (blockSize == 0 || blockSize > Math.Min(w, h))

@@ -120,8 +120,8 @@ public sealed class QuestRepository
 
     public bool ExistsByName(string questName) => entitiesByUnifiedName.ContainsKey(UnifyName(questName));
 
-    /// <summary>The name in lower case by the current culture's rules.</summary>
-    public string UnifyName(string questName) => (questName ?? "").ToLower(CultureInfo.CurrentCulture);
+    /// <summary>The name in lower case by the invariant culture's rules, the same whatever the player's language.</summary>
+    public string UnifyName(string questName) => (questName ?? "").ToLowerInvariant();
 
     public int Count() => entitiesByUnifiedName.Count;
 
@@ -137,8 +137,8 @@ public sealed class QuestRepository
         return list;
     }
 
-    /// <summary>By name with the current culture's comparison; the sort is stable.</summary>
-    public List<Quest> GetAllOrderedByName() => GetAll().OrderBy(q => q.GetName(), StringComparer.CurrentCulture).ToList();
+    /// <summary>By name with the invariant culture's comparison; the sort is stable.</summary>
+    public List<Quest> GetAllOrderedByName() => GetAll().OrderBy(q => q.GetName(), StringComparer.InvariantCulture).ToList();
 
     /// <summary>Stores the quest under the trimmed name (its own when none is given), replacing any quest of the
     /// same lower-cased name, and rewrites the file.</summary>

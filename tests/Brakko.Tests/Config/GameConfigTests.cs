@@ -37,17 +37,17 @@ public class GameConfigTests : IDisposable
     }
 
     [Fact]
-    public void The_school_edition_has_eleven_modules_the_first_three_with_a_chain_of_ten_levels()
+    public void The_school_edition_chains_the_levels_of_each_module()
     {
         var config = GameConfigLoader.Load(GameVersions.KAVRA);
-        Assert.Equal([10, 10, 10, 0, 0, 0, 0, 0, 0, 0, 0], config.LevelCounts());
-        for (int m = 1; m <= 3; m++)
+        Assert.All(config.LevelCounts(), n => Assert.InRange(n, 8, 10));
+        for (int m = 1; m <= config.ModuleCount; m++)
         {
             Assert.Equal("", config.GetPrerequisites(m, 1));
-            for (int l = 2; l <= 10; l++) Assert.Equal(Utils.GetSceneName(m, l - 1), config.GetPrerequisites(m, l));
+            for (int l = 2; l <= config.LevelCounts()[m - 1]; l++) Assert.Equal(Utils.GetSceneName(m, l - 1), config.GetPrerequisites(m, l));
         }
-        Assert.Null(config.GetPrerequisites(4, 1));
-        Assert.Null(config.GetPrerequisites(12, 1));
+        Assert.Null(config.GetPrerequisites(config.ModuleCount + 1, 1));
+        Assert.Null(config.GetPrerequisites(1, config.LevelCounts()[0] + 1));
     }
 
     [Theory]

@@ -1,53 +1,40 @@
 using Xunit;
 using Brakko.Automation;
+using Brakko.Core;
+using Brakko.Core.Config;
+using Brakko.LevelBuilder;
 using Brakko.LevelPlay;
+using Brakko.PlayerData;
+using static Brakko.Core.Config.GameConfig;
 
 namespace Brakko.Tests.LevelPlay;
 
+/// <summary>Every level of every edition, played with its stored programs, and the module tables that open them.</summary>
 public class AllLevelsTests
 {
-    public static IEnumerable<object[]> Levels() => LevelScenes.Names().Select(n => new object[] { n });
+    static readonly GameVersions[] Editions = Enum.GetValues<GameVersions>();
 
-    [Fact]
-    public void EveryModuleHasEightToTenLevelsAndTheFirstIsWonByOneStep()
-    {
-        var names = LevelScenes.Names();
-        foreach (var module in new[] { "m01", "m02", "m03" })
-            Assert.InRange(names.Count(n => n.StartsWith(module, StringComparison.Ordinal)), 8, 10);
-        var first = LevelScenes.Load("m01level01").Solution.Rows.Select(r => string.Join(" ", r));
-        Assert.Equal(["BEGIN", "STEP 2", "END"], first);
-    }
+    public static IEnumerable<object[]> Levels() =>
+        Editions.SelectMany(e => LevelScenes.Names(e).Select(n => new object[] { e, n }));
 
-    [Fact]
-    public void TheSchoolsModuleTableListsEveryLevelFileWithItsPredecessorAsPrerequisite()
-    {
-        var config = Brakko.Core.Config.GameConfigLoader.Load(Brakko.Core.Config.GameConfig.GameVersions.KAVRA);
-        var inTable = new List<string>();
-        for (var m = 1; m <= config.ModuleCount; m++)
-            for (var l = 1; l <= config.LevelCounts()[m - 1]; l++)
-            {
-                var name = Brakko.Core.Utils.GetSceneName(m, l);
-                inTable.Add(name);
-                Assert.Equal(l == 1 ? "" : Brakko.Core.Utils.GetSceneName(m, l - 1), config.GetPrerequisites(m, l));
-            }
-        Assert.Equal(LevelScenes.Names(), inTable);
-    }
+    public static IEnumerable<object[]> EditionCases() => Editions.Select(e => new object[] { e });
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void ReferenceSolutionWinsWithItsStarsAndWrongProgramsLose(string level)
+    public void StoredSolutionWinsThreeStarsAndEveryWrongProgramEndsWithItsLoseText(GameVersions edition, string level)
     {
-        using var world = LevelWorld.Create();
-        var data = LevelScenes.Load(level);
+        using var world = LevelWorld.Create(edition);
+        var data = LevelScenes.Load(edition, level);
         Assert.Equal(3, data.Solution.Stars);
         Assert.True(data.Win.Threshold3Stars <= data.Win.Threshold2Stars);
         TestAllLevels.isTesting = true;
+        var idOf = world.Translator.CardIdOf;
         foreach (var speed in new[] { 1f, 3f })
         {
-            var won = LevelRunner.Run(world.Host, level, CardRows.Resolve(data.Solution.Rows, TestCards.IdOf),
-                CardRows.ResolveFunctions(data.Solution.Functions, TestCards.IdOf), speed);
-            Assert.True(won.Won, $"{won} at speed {speed}");
-            Assert.Equal(data.Solution.Stars, won.Stars);
+            var won = LevelRunner.Run(world.Host, level, CardRows.Resolve(data.Solution.Rows, idOf),
+                CardRows.ResolveFunctions(data.Solution.Functions, idOf), speed);
+            Assert.True(won.Won, $"{edition} {won} at speed {speed}");
+            Assert.Equal(3, won.Stars);
             Assert.False(world.Panel.IsWinShown);
         }
         Assert.Empty(world.Stored);
@@ -55,8 +42,8 @@ public class AllLevelsTests
         foreach (var wrong in data.Wrong)
         foreach (var speed in new[] { 1f, 3f })
         {
-            var lost = LevelRunner.Run(world.Host, level, CardRows.Resolve(wrong.Rows, TestCards.IdOf), null, speed);
-            Assert.False(lost.Won, $"{string.Join("/", wrong.Rows.Select(r => string.Join(" ", r)))}: {lost}");
+            var lost = LevelRunner.Run(world.Host, level, CardRows.Resolve(wrong.Rows, idOf), null, speed);
+            Assert.False(lost.Won, $"{edition} {string.Join("/", wrong.Rows.Select(r => string.Join(" ", r)))}: {lost}");
             Assert.False(lost.TimedOut, lost.ToString());
             Assert.Equal(ExpectedText(wrong.Lose), lost.Text);
         }
@@ -66,5 +53,78 @@ public class AllLevelsTests
     {
         var parts = term.Split('|');
         return parts.Length == 2 ? LevelTexts.CannotExecute(LevelTexts.Get(parts[1])) : LevelTexts.Get(term);
+    }
+
+    [Theory]
+    [MemberData(nameof(EditionCases))]
+    public void EveryLevelKeepsToItsEditionsCardsAndItsSolutionToTheThirdStar(GameVersions edition)
+    {
+        var cards = EditionBuilder.CardSet(edition, Path.Combine(TestContent.Folder, "catalogue"));
+        foreach (var level in LevelScenes.Names(edition))
+        {
+            var data = LevelScenes.Load(edition, level);
+            var programs = data.Solution.Functions.Values.Append(data.Solution.Rows).Concat(data.Wrong.Select(w => w.Rows));
+            var outside = programs.SelectMany(p => p).SelectMany(r => r).Select(CardRows.KindName).Where(c => !cards.Contains(c)).Distinct();
+            Assert.True(!outside.Any(), $"{edition} {level} uses cards outside its set: {string.Join(", ", outside)}");
+            var length = EditionBuilder.ProgramLength(data.Solution.Rows, data.Solution.Functions);
+            Assert.True(length <= data.Win.Threshold3Stars, $"{edition} {level}: solution of {length} rows, third star at {data.Win.Threshold3Stars}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(EditionCases))]
+    public void TheModuleTableNamesEveryLevelFileAndANewPlayerCanReachThemAll(GameVersions edition)
+    {
+        var config = GameConfigLoader.Load(edition);
+        var files = LevelScenes.Names(edition);
+        Assert.NotEmpty(files);
+        var inTable = new List<string>();
+        for (var m = 1; m <= config.ModuleCount; m++)
+        {
+            Assert.True(config.LevelCounts()[m - 1] > 0, $"{edition} module {m} has no level");
+            for (var l = 1; l <= config.LevelCounts()[m - 1]; l++)
+            {
+                inTable.Add(Utils.GetSceneName(m, l));
+                foreach (var name in config.GetPrerequisites(m, l)!.Split(';', StringSplitOptions.RemoveEmptyEntries))
+                    Assert.True(files.Contains(name), $"{edition} {Utils.GetSceneName(m, l)} waits for {name}, which is no level");
+            }
+        }
+        Assert.Equal(files, inTable.Order(StringComparer.Ordinal));
+
+        // A new player wins whatever is open until nothing new opens.
+        var folder = Path.Combine(Path.GetTempPath(), "brakko-reach-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var results = new ResultsManager(config, folder);
+            results.CreateProgressFile("Ala", 0, false);
+            var won = new HashSet<string>();
+            for (bool progress = true; progress;)
+            {
+                progress = false;
+                foreach (var name in inTable.Where(n => !won.Contains(n)).ToList())
+                {
+                    Utils.TryParseSceneName(name, out var module, out _);
+                    if (!results.IsModuleActive(module) || !results.IsLevelActive(name)) continue;
+                    results.SaveNewLevelResult(new LevelResult(3, name, LevelResult.Now(), "solution", 3, 3, 3));
+                    won.Add(name);
+                    progress = true;
+                }
+            }
+            Assert.Equal(inTable, inTable.Where(won.Contains));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(EditionCases))]
+    public void TheCommittedLevelFilesAreWhatTheDescriptionsMake(GameVersions edition)
+    {
+        var root = Path.GetDirectoryName(TestContent.Folder)!;
+        var folders = BuildFolders.OfRepository(root);
+        var files = LevelProject.Files(folders, LevelProject.Build(folders, edition));
+        Assert.Empty(LevelProject.Differences(files).Select(f => Path.GetRelativePath(root, f)));
     }
 }

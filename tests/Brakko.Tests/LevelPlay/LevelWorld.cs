@@ -3,7 +3,9 @@ using Brakko.Composition;
 using Brakko.Automation;
 using Brakko.Engine;
 using Brakko.Engine.Localization;
+using Brakko.Catalogue;
 using Brakko.LevelPlay;
+using static Brakko.Core.Config.GameConfig;
 
 namespace Brakko.Tests.LevelPlay;
 
@@ -19,8 +21,16 @@ sealed class LevelWorld : IDisposable
 
     LevelWorld(HeadlessHost host) => Host = host;
 
-    public static LevelWorld Create(params (string Scene, LevelData Data)[] fixtures)
+    public static LevelWorld Create(params (string Scene, LevelData Data)[] fixtures) => Create(GameVersions.KAVRA, fixtures);
+
+    static readonly Dictionary<GameVersions, BlocksManager> Catalogues = new();
+
+    /// <summary>A world of one edition: its level files and its own card set.</summary>
+    public static LevelWorld Create(GameVersions edition, params (string Scene, LevelData Data)[] fixtures)
     {
+        LevelScenes.Edition = edition;
+        if (!Catalogues.TryGetValue(edition, out var cards))
+            Catalogues[edition] = cards = edition == GameVersions.KAVRA ? TestCards.Manager : CatalogueLoader.LoadForEdition(edition.ToString());
         var host = HeadlessHost.Create();
         TestAllLevels.isTesting = false;
         var world = new LevelWorld(host);
@@ -31,8 +41,9 @@ sealed class LevelWorld : IDisposable
         Log.AddSink(world.LogSink);
         HeadlessComposition.Current.PlaySound = world.Sounds.Add;
         HeadlessComposition.Current.SaveLevelResult = world.Stored.Add;
+        HeadlessComposition.Current.Edition = () => edition.ToString();
         SceneRegistry.Register("StartingScene",
-            _ => new GameObject("Translator").AddComponent<Translator>().blocksManager = TestCards.Manager);
+            _ => new GameObject("Translator").AddComponent<Translator>().blocksManager = cards);
         SceneRegistry.Register(Translator.LoadingScreenName, _ => new GameObject("Loading"));
         LevelScenes.RegisterAll(withUi: true);
         foreach (var (scene, data) in fixtures)
@@ -77,6 +88,7 @@ sealed class LevelWorld : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(LogSink);
+        LevelScenes.Edition = GameVersions.KAVRA;
         TestAllLevels.isTesting = false;
         Time.timeScale = 1f;
         LocalizationManager.Reset();

@@ -360,6 +360,8 @@ public class PackedQuestTests
         { "conveyor length 1", "Length of conveyor has to be at least 2" },
         { "track without lanes", "Number of tracks has to be between 1 and 3" },
         { "checkpoint item", "Inventory item has to be a bridge or a pickable." },
+        { "required pickable, no drop zone", "Serialized quest has to be valid." },
+        { "required pickable item, no drop zone", "Serialized quest has to be valid." },
         { "two-star demand", "Setting required number of blocks for grade other than 3 stars is currently not supported." },
         { "block type 9", "Unknown block type." },
         { "ends in the objects", BitReader.EndOfDataMessage },
@@ -394,12 +396,14 @@ public class PackedQuestTests
             case "activator not read yet": objects.Add(() => WriteObject(w, 1, 0, 9, 0, (1, 2), (2, 4), (3, 8), (0, 1))); break;
             case "conveyor length 1": objects.Add(() => WriteObject(w, 1, 0, 9, 0, (1, 2), (1, 4), (255, 8), (0, 1))); break;
             case "track without lanes": objects.Add(() => WriteObject(w, 1, 0, 12, 0, (1, 2), (0, 4), (2, 4), (0, 1))); break;
+            case "required pickable, no drop zone": objects.Add(() => WriteObject(w, 1, 0, 7, 0, (1, 1))); break;
         }
         w.WriteNumber(objects.Count + (fault == "ends in the objects" ? 1 : 0), 8);
         foreach (var write in objects) write();
         if (fault == "ends in the objects") { Check(w, message); return; }
 
         if (fault == "checkpoint item") { w.WriteNumber(1, 8); WriteItem(w, 3, 0, (0, 1), (1, 1)); }
+        else if (fault == "required pickable item, no drop zone") { w.WriteNumber(1, 8); WriteItem(w, 7, 0, (1, 1)); }
         else w.WriteNumber(0, 8);
         for (int i = 0; i < 3; i++) w.WriteNumber(255, 8);
         if (fault == "ends in the rating") { w.WriteNumber(1, 8); w.WriteNumber(3, 2); Check(w, message); return; }
@@ -416,42 +420,78 @@ public class PackedQuestTests
         Assert.Equal(message, e.Message);
     }
 
+    /// <summary>Sets an 8-bit field that starts at a bit offset.</summary>
+    static void SetByteAt(byte[] data, int bit, int value)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            int b = bit + 7 - i;
+            if (b >> 3 >= data.Length) return;
+            if (((value >> i) & 1) != 0) data[b >> 3] |= (byte)(1 << (b & 7));
+            else data[b >> 3] &= (byte)~(1 << (b & 7));
+        }
+    }
+
+    /// <summary>Random and mutated packed inputs (bit flips, truncations, extensions, huge counts), mostly signed
+    /// so that they reach the reader's own checks: each ends in a quest error or in a quest that is valid, builds
+    /// its scene and packs and reads back unchanged. Set BRAKKO_FUZZ to run another number of inputs.</summary>
     [Fact]
     public void Random_bytes_never_escape_the_reader_as_anything_but_a_quest_error()
     {
+        int total = int.TryParse(Environment.GetEnvironmentVariable("BRAKKO_FUZZ"), out var n) && n > 0 ? n : 100_000;
         var rng = new Random(20261226);
         var s = Serializer();
-        var rich = s.Serialize(Rich());
-        int read = 0;
-        for (int i = 0; i < 9000; i++)
+        var builder = Brakko.Tests.QuestPlay.World.Builder();
+        var seeds = new[] { Rich(), WorkedExample(), Largest() }
+            .Select(q => (bytes: s.Serialize(q), objectCountBit: 56 + 4 * q.GetQuestMap().GetCols() * q.GetQuestMap().GetRows()))
+            .ToArray();
+        int accepted = 0;
+        var slowest = TimeSpan.Zero;
+        var clock = new System.Diagnostics.Stopwatch();
+        for (int i = 0; i < total; i++)
         {
-            byte[] bytes;
-            switch (i % 3)
+            // The largest quest costs most to build: it seeds one input in twenty.
+            var (seed, countBit) = seeds[rng.Next(20) == 0 ? 2 : rng.Next(2)];
+            var data = seed[..^4];
+            switch (i % 6)
             {
                 case 0:
-                    bytes = new byte[rng.Next(0, 80)];
-                    rng.NextBytes(bytes);
+                    data = new byte[rng.Next(0, 300)];
+                    rng.NextBytes(data);
                     break;
                 case 1:
-                    var data = new byte[rng.Next(8, 300)];
-                    rng.NextBytes(data);
-                    bytes = Sign(data);
+                case 2:
+                    for (int k = rng.Next(1, 5); k > 0; k--) data[rng.Next(data.Length)] ^= (byte)(1 << rng.Next(8));
+                    break;
+                case 3:
+                    data = data[..rng.Next(data.Length)];
+                    break;
+                case 4:
+                    var tail = new byte[rng.Next(1, 64)];
+                    rng.NextBytes(tail);
+                    data = [.. data, .. tail];
                     break;
                 default:
-                    var mutated = rich[..^4];
-                    for (int k = rng.Next(1, 4); k > 0; k--) mutated[rng.Next(mutated.Length)] ^= (byte)(1 << rng.Next(8));
-                    if (rng.Next(4) == 0) mutated = mutated[..rng.Next(mutated.Length)];
-                    bytes = Sign(mutated);
+                    // A huge count: of objects, or of whatever byte lies at a random bit.
+                    SetByteAt(data, rng.Next(2) == 0 ? countBit : rng.Next(data.Length * 8), rng.Next(2) == 0 ? 255 : rng.Next(256));
                     break;
             }
+            var bytes = rng.Next(10) == 0 ? data : Sign(data);
+
+            clock.Restart();
             Quest quest;
             try { quest = s.Deserialize(bytes); }
-            catch (QuestException) { continue; }
-            read++;
-            // Whatever reads and is valid packs and reads back unchanged.
-            if (quest.IsValid()) Assert.Equal(Q.Describe(quest), Q.Describe(s.Deserialize(s.Serialize(quest))));
+            catch (QuestException) { Time(i); continue; }
+            accepted++;
+            Assert.True(quest.IsValid());
+            builder.SetQuest(quest, false);
+            builder.BuildAll();
+            Assert.Equal(Q.Describe(quest), Q.Describe(s.Deserialize(s.Serialize(quest))));
+            Time(i);
+            Brakko.Tests.QuestPlay.World.Host!.Step();
         }
-        Assert.True(read > 0);
+        Assert.True(accepted > total / 50, $"{accepted} of {total} read");
+        Assert.True(slowest < TimeSpan.FromMilliseconds(100), $"slowest input took {slowest.TotalMilliseconds} ms");
 
         for (int i = 0; i < 2000; i++)
         {
@@ -459,6 +499,12 @@ public class PackedQuestTests
             for (int k = 0; k < chars.Length; k++) chars[k] = (char)rng.Next(32, 127);
             try { s.DeserializeFromBase64(new string(chars)); }
             catch (QuestException) { }
+        }
+
+        void Time(int i)
+        {
+            // The first inputs also pay for compiling the reader and the builder.
+            if (i >= 64 && clock.Elapsed > slowest) slowest = clock.Elapsed;
         }
     }
 }

@@ -52,13 +52,13 @@ public class QuestEnvironmentTests : IDisposable
     }
 
     [Fact]
-    public void Every_element_with_a_look_has_a_field_and_obstacles_C_and_D_have_none()
+    public void Every_element_with_a_look_has_a_field_and_obstacles_C_and_D_look_like_A()
     {
         Assert.Equal(34, QuestEnvironment.DefinitionFields.Distinct().Count());
         var env = new QuestEnvironment();
         Assert.Null(env.GetFieldForQuestMapClass(nameof(QuestMapObstacle), "C"));
         env.GetDefinition("obstacleA")!.template = "rock";
-        Assert.Null(env.GetTemplateForQuestMapElement(new QuestMapObstacle(QuestMapObstacle.Slot.D)));
+        Assert.Equal("rock", env.GetTemplateForQuestMapElement(new QuestMapObstacle(QuestMapObstacle.Slot.D)));
         Assert.Equal("rock", env.GetTemplateForQuestMapElement(new QuestMapObstacle(QuestMapObstacle.Slot.A)));
     }
 

@@ -103,7 +103,8 @@ public class QuestRepositoryTests
         var repo = Repository();
         repo.LoadEntities();
         Assert.Equal(0, repo.Count());
-        var quest = PackedQuestTests.Rich();
+        var serializer = new QuestByteSerializer(Salt);
+        var quest = serializer.Deserialize(serializer.Serialize(PackedQuestTests.Rich()));
         repo.Save(quest, "Rich one");
         Assert.True(File.Exists(dir.File(QuestRepository.filename)));
 
@@ -116,6 +117,29 @@ public class QuestRepositoryTests
         Assert.Equal(Q.Describe(a), Q.Describe(b));
         Assert.Equal(("Rich one", quest.GetLastUpdatedDate()), (a.GetName(), a.GetLastUpdatedDate()));
         Assert.Null(again.GetByName("nothing"));
+    }
+
+    [Theory]
+    [InlineData("tr-TR")]
+    [InlineData("az-Latn-AZ")]
+    [InlineData("cs-CZ")]
+    [InlineData("en-US")]
+    public void Names_are_unified_and_ordered_alike_in_every_language(string culture)
+    {
+        using var dir = new QuestDataFolder();
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo(culture);
+        try
+        {
+            var repo = Repository();
+            repo.Save(NewQuest(), "ISLAND");
+            Assert.True(repo.ExistsByName("island"));
+            Assert.Equal("island", repo.UnifyName("IsLAND"));
+            repo.Save(NewQuest(), "chalk");
+            repo.Save(NewQuest(), "Cabin");
+            Assert.Equal(["Cabin", "chalk", "ISLAND"], repo.GetAllOrderedByName().Select(q => q.GetName()));
+        }
+        finally { CultureInfo.CurrentCulture = before; }
     }
 
     [Fact]

@@ -224,7 +224,7 @@ public class IntroTests
         else LoadingSceneManager.instance!.LoadOutro();
         Assert.True(w.Host.RunUntil(() => ScreenWorld.Loaded(scene) && !ScreenWorld.Loaded("LoadingScreen"), 20));
         w.Host.RunFor(1);
-        GameObject.FindByName("ButtonSkip")!.GetComponent<Button>()!.Press();
+        GameObject.FindByName("SkipButton")!.GetComponent<Button>()!.Press();
         Assert.True(w.Host.RunUntil(() => ScreenWorld.Loaded("WorldMap"), 20));
     }
 

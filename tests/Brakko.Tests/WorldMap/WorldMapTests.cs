@@ -13,11 +13,20 @@ namespace Brakko.Tests.WorldMap;
 /// <summary>The world map over a player's stored results.</summary>
 public class WorldMapTests
 {
+    /// <summary>The school edition with ten modules of ten levels, each level opened by the one before.</summary>
+    static GameConfig TenByTen()
+    {
+        var config = GameConfigLoader.Load(GameConfig.GameVersions.KAVRA);
+        config.ModulesConfiguration = [.. Enumerable.Range(1, 10).Select(m => new GameConfig.ModConfig(
+            [.. Enumerable.Range(1, 10).Select(l => l == 1 ? "" : Utils.GetSceneName(m, l - 1))]))];
+        return config;
+    }
+
     /// <summary>A player who has seen the intro, on the world map.</summary>
     static MenuWorld OnMap(string player = "Ala", int startModule = 1, GameConfig? config = null,
         params (string level, int stars)[] results)
     {
-        var w = new MenuWorld(config, introScene: false);
+        var w = new MenuWorld(config ?? TenByTen(), introScene: false);
         w.CreatePlayer(player, startModule);
         w.Choose(player);
         foreach (var (level, stars) in results)
@@ -69,8 +78,8 @@ public class WorldMapTests
         Assert.True(Module(1).GetComponent<Button>()!.interactable);
         Assert.False(Module(2).GetComponent<Button>()!.interactable);
         Assert.True(Module(1).transform.Find("Ring")!.gameObject.activeSelf);
-        Assert.Equal("5/90", Text("StarsCounter/Value"));
-        Assert.Equal("0/11", Text("Spaceship/Value"));
+        Assert.Equal("5/300", Text("StarsCounter/Value"));
+        Assert.Equal("0/10", Text("Spaceship/Value"));
         Assert.Null(GameObject.Find("Map/MovingHand"));
         Assert.False(MenuWorld.Find("ButtonOutro").GetComponent<Button>()!.interactable);
 
@@ -102,10 +111,10 @@ public class WorldMapTests
 
         var routes = MenuWorld.Find("Map/Routes").transform;
         Assert.Equal(new[] { true, true, false, false }, Enumerable.Range(0, 4).Select(k => routes.GetChild(k).gameObject.activeSelf));
-        Assert.Equal("2/11", Text("Spaceship/Value"));
+        Assert.Equal("2/10", Text("Spaceship/Value"));
         Assert.NotNull(GameObject.Find("Spaceship/Part02"));
         Assert.Null(GameObject.Find("Spaceship/Part03"));
-        Assert.Equal("0/90", Text("StarsCounter/Value"));
+        Assert.Equal("0/300", Text("StarsCounter/Value"));
         Assert.Null(GameObject.Find("Map/MovingHand"));
     }
 
@@ -144,10 +153,11 @@ public class WorldMapTests
         Assert.False(Window(1).activeSelf);
 
         w.Tap("ButtonMainMenu");
+        w.Tap("LogOutConfirmPopup/MiddlePanel/YesButton");
         Assert.Equal((0, 0), (WorldButtons.worldNumber, WorldButtons.taskNumber));
         w.WaitFor(LoadingSceneManager.MAIN_MENU_SCENE_NAME);
         w.Choose("Ala");
-        Assert.All(Enumerable.Range(1, 11), m => Assert.False(Window(m).activeSelf));
+        Assert.All(Enumerable.Range(1, 10), m => Assert.False(Window(m).activeSelf));
     }
 
     [Fact]

@@ -79,8 +79,15 @@ public sealed class QuestEnvironment
     public EnvironmentDefiniton? GetFieldForQuestMapClass(string className, string slotName) =>
         GetDefinition(FieldNameFor(className, slotName));
 
-    EnvironmentDefiniton? FieldOf(QuestMapElement element) =>
-        GetFieldForQuestMapClass(element.GetType().Name, element.GetSlotName());
+    /// <summary>The element's field; a slot without a field of its own (obstacles C and D) looks like the class's
+    /// first slot, so every slot the model accepts can be shown.</summary>
+    EnvironmentDefiniton? FieldOf(QuestMapElement element)
+    {
+        var className = element.GetType().Name;
+        if (GetFieldForQuestMapClass(className, element.GetSlotName()) is { } own) return own;
+        var first = Enum.GetNames(element.GetSlot().GetType()).FirstOrDefault();
+        return first == null ? null : GetFieldForQuestMapClass(className, first);
+    }
 
     /// <summary>The template name of a tile or object, taken from the master when empty here; null when none.</summary>
     public string? GetTemplateForQuestMapElement(QuestMapElement element) => Lookup(element, d => d.template);

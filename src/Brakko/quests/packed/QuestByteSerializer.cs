@@ -20,6 +20,7 @@ public sealed class QuestByteSerializer
     const int HeaderReservedBits = 32;
     const byte NoActivator = 255;
 
+    internal const string InvalidMessage = "Serialized quest has to be valid.";
     internal const string DoesNotFitMessage = "Serialized quest does not fit the packed form.";
 
     enum PropertyKind { Direction, Flag, Integer, Activator }
@@ -100,7 +101,7 @@ public sealed class QuestByteSerializer
 
     public byte[] Serialize(Quest quest)
     {
-        if (quest == null || !quest.IsValid()) throw new QuestException("Serialized quest has to be valid.");
+        if (quest == null || !quest.IsValid()) throw new QuestException(InvalidMessage);
         var w = new BitWriter();
         var map = quest.GetQuestMap();
 
@@ -220,7 +221,7 @@ public sealed class QuestByteSerializer
         return Deserialize(buffer[..written]);
     }
 
-    /// <summary>Reads a signed packed quest. Its name is empty and its change time zero.</summary>
+    /// <summary>Reads a signed packed quest, refusing one the writer would refuse. Its name is empty and its change time zero.</summary>
     public Quest Deserialize(byte[] bytes)
     {
         if (bytes == null || bytes.Length < MinPackedLength) throw new QuestException("Too short byte array");
@@ -276,6 +277,8 @@ public sealed class QuestByteSerializer
             var type = (QuestRatingCriteria.BlockType)r.LoadHalfByte();
             criteria.SetNumberOfRequiredBlocks(rate, type, r.LoadHalfByte());
         }
+        // Only what the writer would write back is a quest: the whole-map limits and the drop zones count too.
+        if (!quest.IsValid()) throw new QuestException(InvalidMessage);
         return quest;
     }
 

@@ -51,7 +51,7 @@ public static class CameraSettingsBuilder
         BottomButton(root, "ButtonTurn", Turn, 0, UiFactory.Sky, panel.RotateCameraZ);
         BottomButton(root, "ButtonMirror", Mirror, 1, UiFactory.Sky, panel.RotateCameraY);
         panel.SaveButton = BottomButton(root, "ButtonSave", Save, 2, UiFactory.Leaf, panel.Save);
-        panel.BackButton = BottomButton(root, "ButtonBack", CameraSettingsTexts.Back, 3, UiFactory.Sun, () => root.gameObject.SetActive(false));
+        panel.BackButton = BottomButton(root, "BackButton", CameraSettingsTexts.Back, 3, UiFactory.Sun, () => root.gameObject.SetActive(false));
         if (manager != null) manager.CameraPanel = root.gameObject;
         return panel;
     }
@@ -104,7 +104,7 @@ public static class CameraSettingsBuilder
         panel.autoModeGUI = autoPage.gameObject;
         panel.manualModeGUI = manualPage.gameObject;
         manualPage.gameObject.SetActive(false);
-        BottomButton(root, "ButtonBack", CameraSettingsTexts.Back, 3, UiFactory.Sun, () => root.gameObject.SetActive(false));
+        BottomButton(root, "BackButton", CameraSettingsTexts.Back, 3, UiFactory.Sun, () => root.gameObject.SetActive(false));
         return panel;
     }
 

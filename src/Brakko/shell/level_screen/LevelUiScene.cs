@@ -6,6 +6,7 @@ using Brakko.Engine.UI;
 using Brakko.LevelPlay;
 using Brakko.LevelPlay.Hud;
 using Brakko.Shell.Audio;
+using Brakko.Shell.MainMenu;
 using Brakko.Shell.Widgets;
 
 namespace Brakko.Shell.LevelScreen;
@@ -15,6 +16,7 @@ public static class LevelUiScene
 {
     public const string SceneName = LoadingSceneManager.LEVEL_UI_SCENE_NAME;
     public const int ObjectCounters = 4;
+    public const string SettingsButtonName = "ButtonSettings";
 
     static readonly Color Dim = new(0.1f, 0.14f, 0.25f, 0.55f);
 
@@ -63,8 +65,18 @@ public static class LevelUiScene
         BuildFunctionPanel(canvas.transform, main);
 
         var nav = UiFactory.Rect("NavigationPanel", canvas.transform, Vector2.Zero, Vector2.Zero, new Vector2(260, 120), new Vector2(155, 75));
-        IconButton(nav, "ButtonWorldMap", "world_map", new Vector2(0.5f, 0.5f), new Vector2(-52, 0), 96).onClick.AddListener(buttons.Exit);
-        IconButton(nav, "ButtonMainMenu", "main_menu", new Vector2(0.5f, 0.5f), new Vector2(52, 0), 96).onClick.AddListener(buttons.LoadMainMenu);
+        var root = canvas.transform;
+        var leave = ScreenPanels.Confirmation(root, ScreenPanels.LeaveLevelConfirm, "Popup/LeaveLevelQuestion", buttons.Exit);
+        var logOut = ScreenPanels.Confirmation(root, ScreenPanels.LogOutConfirm, "Popup/LogOutQuestion", buttons.LoadMainMenu);
+        IconButton(nav, "ButtonWorldMap", "world_map", new Vector2(0.5f, 0.5f), new Vector2(-52, 0), 96).onClick.AddListener(() => leave.SetActive(true));
+        IconButton(nav, "ButtonMainMenu", "main_menu", new Vector2(0.5f, 0.5f), new Vector2(52, 0), 96).onClick.AddListener(() => logOut.SetActive(true));
+
+        var exit = ScreenPanels.Confirmation(root, ScreenPanels.ExitConfirm, "Popup/ExitGameQuestion", buttons.ExitGame);
+        var settings = ScreenPanels.SettingsPopup(root, new ScreenPanels.SettingsOptions(ScreenPanels.CloseButton, ButtonsSide: true,
+            Exit: () => exit.SetActive(true)));
+        IconButton(root, SettingsButtonName, "settings", new Vector2(1, 1), new Vector2(-245, -95), 96).onClick.AddListener(() => settings.SetActive(true));
+        // over the panels of the level screen
+        foreach (var popup in new[] { settings, leave, logOut, exit }) popup.transform.SetAsLastSibling();
 
         BuildResultPanel();
     }
@@ -216,7 +228,7 @@ public static class LevelUiScene
         else Log.Info("The scan screen is not part of this build.");
     }
 
-    static Button IconButton(RectTransform parent, string name, string icon, Vector2 anchor, Vector2 at, float size = 112)
+    static Button IconButton(Transform parent, string name, string icon, Vector2 anchor, Vector2 at, float size = 112)
     {
         var rt = UiFactory.At(name, parent, anchor, new Vector2(size, size), at);
         var b = UiFactory.Button(rt, Color.white, "", sprite: Art.Ui("ui/buttons/" + icon));

@@ -10,13 +10,14 @@ using Brakko.Shell.LevelScreen;
 
 namespace Brakko.Shell.Tutorials;
 
-/// <summary>The tutorials and the compendium over a screen, and their buttons on the level screen.</summary>
+/// <summary>The tutorials and the compendium over a screen, and their buttons on the level screen and the world map.</summary>
 public static class TutorialLayer
 {
     public const string CanvasName = "TutorialCanvas";
     public const int SortingOrder = 60;
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Color Dim = new(0.1f, 0.14f, 0.25f, 0.6f);
+    public const string WorldMapCompendiumButton = "ButtonCompendium";
 
     /// <summary>The tutorial container, the compendium, the level's tutorial manager and their buttons.</summary>
     public static Tutorial AddToLevelScreen()
@@ -38,6 +39,19 @@ public static class TutorialLayer
         // The photo button draws attention to itself now and then.
         GameObject.Find("Canvas/MainPanel/ButtonPhoto")?.AddComponent<WiggleAnimation>();
         return tutorial;
+    }
+
+    /// <summary>The card book on the world map: its button beside the settings and its layer over the map.</summary>
+    public static void AddToWorldMap()
+    {
+        var (manager, _) = AddTutorialLayer();
+        var canvas = GameObject.Find("Canvas")?.transform;
+        if (canvas == null) return;
+        var button = TutorialTemplates.Icon((RectTransform)canvas, WorldMapCompendiumButton, "about", Vector2.Zero);
+        var rt = (RectTransform)button.transform;
+        rt.anchorMin = rt.anchorMax = new Vector2(0, 1);
+        rt.anchoredPosition = new Vector2(304, -76);
+        button.onClick.AddListener(manager.ShowPanel);
     }
 
     /// <summary>
@@ -79,16 +93,18 @@ public static class TutorialLayer
     }
 
     public const int ButtonsPerRow = 4;
+    public const string CompendiumName = "Compendium";
+    public const string CompendiumBack = "BackButton";
 
     static Compendium BuildCompendium(RectTransform parent, CompendiumData data, GameConfig.GameVersions edition)
     {
-        var panel = UiFactory.Stretch("Compendium" + edition, parent);
+        var panel = UiFactory.Stretch(CompendiumName, parent);
         panel.gameObject.SetActive(false);
         UiFactory.Image(UiFactory.Stretch("Dim", panel), Dim);
         UiFactory.Image(UiFactory.At("Panel", panel, Centre, new Vector2(1100, 680)), Color.white, Art.Ui("ui/panels/popup", 60));
         TutorialTemplates.Localized(UiFactory.At("Title", panel, Centre, new Vector2(900, 80), new Vector2(0, 278)), "Compendium/Title", 44,
             Color.white, "FontHeader");
-        TutorialTemplates.Icon(panel, "Close", "close", new Vector2(490, 290), 84).onClick.AddListener(() => panel.gameObject.SetActive(false));
+        TutorialTemplates.Icon(panel, CompendiumBack, "close", new Vector2(490, 290), 84).onClick.AddListener(() => panel.gameObject.SetActive(false));
 
         var tabs = UiFactory.At("Tabs", panel, Centre, new Vector2(900, 110), new Vector2(0, 170));
         var content = UiFactory.At("Content", panel, Centre, new Vector2(960, 400), new Vector2(0, -90));

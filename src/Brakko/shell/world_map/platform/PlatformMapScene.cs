@@ -75,8 +75,7 @@ public static class PlatformMapScene
         var back = UiFactory.At("ButtonMainMenu", root, new Vector2(0, 1), new Vector2(104, 104), new Vector2(76, -76));
         var backButton = MenuUi.PictureButton(back, "ui/buttons/main_menu");
         var buttons = root.gameObject.AddComponent<WorldButtons>();
-        backButton.onClick.AddListener(MenuSounds.PlayButtonPop);
-        backButton.onClick.AddListener(buttons.loadMainMenu);
+        WorldMapScene.ShellButtons(root, buttons, backButton);
     }
 
     static void PlatformObject(RectTransform container, int module, int level)

@@ -1,0 +1,104 @@
+using Brakko.LevelBuilder;
+using Brakko.LevelPlay;
+using Xunit;
+using static Brakko.Core.Config.GameConfig;
+
+namespace Brakko.Tests.LevelPlay;
+
+/// <summary>The level builder turns descriptions into level files and refuses levels a player could not win fairly.</summary>
+public class LevelBuilderTests
+{
+    const string Good = """
+        module 1
+        level 1
+        title Two steps | Dwa kroki | خطوتان | ふたあし
+        hint Hint/Step
+        map
+          K.*
+          ~~#
+        hero facing=East
+        stars 3 4
+        solution BEGIN / STEP 2 / END
+        wrong Popup/Lose/WinConditions/NeedGoToDestinationTiles: BEGIN / STEP 1 / END
+        """;
+
+    static readonly HashSet<string> Cards = ["BEGIN", "END", "STEP", "TURN_LEFT", "DIGIT_1", "DIGIT_2", "REPEAT", "END_IF_REPEAT"];
+    static readonly HashSet<string> Terms = ["Hint/Step"];
+    static readonly HashSet<string> Tutorials = ["Tutorial/Turn"];
+
+    static EditionOutput Build(params string[] modules) =>
+        EditionBuilder.Build(GameVersions.VOSK, modules.Select((m, i) => DescriptionReader.Read(m, $"module{i + 1:00}.txt")).ToList(),
+            Cards, Terms, Tutorials);
+
+    [Fact]
+    public void A_description_becomes_a_level_file_a_module_table_and_its_titles()
+    {
+        var second = Good.Replace("level 1", "level 2").Replace("K.*", "K.x").Replace("hint Hint/Step\n", "")
+            .Replace("wrong Popup/Lose/WinConditions/NeedGoToDestinationTiles", "win crosses\nwrong Popup/Lose/WinConditions/NeedToGoThroughX");
+        var output = Build(Good + "\n" + second.Replace("module 1\n", ""));
+        var level = LevelData.Parse(output.Levels["m01level01"]);
+        Assert.Equal(["...", "~~#"], level.Map);
+        Assert.Equal([0, 1], level.Hero.At);
+        Assert.Equal([2, 1], Assert.Single(level.Win.Positions));
+        Assert.Equal("Levels/VOSK/m01level01", level.Title);
+        Assert.Equal("Hint/Step", level.Hint);
+        var crosses = LevelData.Parse(output.Levels["m01level02"]);
+        Assert.False(crosses.Win.CheckPosition);
+        Assert.Equal(["kind:cross"], crosses.Win.Objects);
+        Assert.Equal(["", "m01level01"], Assert.Single(output.Modules));
+        Assert.Contains("Levels/VOSK/m01level02\t\tTwo steps\tDwa kroki\tخطوتان\tふたあし\n", output.Terms);
+    }
+
+    public static TheoryData<string, string, string> Refused => new()
+    {
+        // what is changed, into what, the complaint
+        { "stars 3 4", "stars 2 4", "over the third-star threshold 2" },
+        { "stars 3 4", "stars 5 4", "above the second-star threshold" },
+        { "wrong Popup/Lose/WinConditions/NeedGoToDestinationTiles: BEGIN / STEP 1 / END", "", "at least one wrong program" },
+        { "STEP 1 / END", "JUMP / END", "the card JUMP is not in the VOSK card set" },
+        { "STEP 1 / END", "HOP / END", "\"HOP\" is not a card" },
+        { "hint Hint/Step\n", "", "the new card STEP needs a tutorial or a hint" },
+        { "hint Hint/Step", "hint Hint/Nothing", "there is no term \"Hint/Nothing\"" },
+        { "hint Hint/Step", "tutorial Tutorial/Nothing", "there is no tutorial" },
+        { "K.*", "..*", "needs the hero" },
+        { "K.*", "K.Q", "unknown map character 'Q'" },
+        { "hero facing=East", "after m02level01", "m02level01 is not a level" },
+    };
+
+    [Theory, MemberData(nameof(Refused))]
+    public void A_level_that_breaks_a_rule_is_refused_with_its_place(string from, string to, string complaint)
+    {
+        var e = Assert.Throws<DescriptionException>(() => Build(Good.Replace(from, to)));
+        Assert.Contains("module01.txt", e.Message);
+        Assert.Contains(complaint, e.Message);
+    }
+
+    [Fact]
+    public void Two_levels_of_one_map_and_goal_are_refused_even_with_other_programs()
+    {
+        var twin = Good.Replace("module 1\n", "").Replace("level 1", "level 2").Replace("hero facing=East", "hero facing=North")
+            .Replace("solution BEGIN / STEP 2 / END", "solution BEGIN / TURN_LEFT / TURN_LEFT / END").Replace("stars 3 4", "stars 4 5");
+        var e = Assert.Throws<DescriptionException>(() => Build(Good + "\n" + twin));
+        Assert.Contains("the same map and goal as m01level01", e.Message);
+    }
+
+    [Fact]
+    public void A_solution_is_measured_with_the_functions_it_calls_once_each()
+    {
+        var functions = new Dictionary<string, List<List<string>>>
+        {
+            ["A"] = DescriptionReader.Rows("DEFINE_FUNCTION FUNCTION_A / CALL_FUNCTION FUNCTION_B / END_FUNCTION"),
+            ["B"] = DescriptionReader.Rows("DEFINE_FUNCTION FUNCTION_B / STEP 1 / END_FUNCTION"),
+            ["C"] = DescriptionReader.Rows("DEFINE_FUNCTION FUNCTION_C / END_FUNCTION"),
+        };
+        var main = DescriptionReader.Rows("BEGIN / CALL_FUNCTION FUNCTION_A / CALL_FUNCTION FUNCTION_A / END");
+        Assert.Equal(4 + 3 + 3, EditionBuilder.ProgramLength(main, functions));
+    }
+
+    [Fact]
+    public void A_module_without_levels_is_refused()
+    {
+        var e = Assert.Throws<DescriptionException>(() => Build(Good, "module 2\n"));
+        Assert.Contains("module02.txt: the module has no level", e.Message);
+    }
+}
