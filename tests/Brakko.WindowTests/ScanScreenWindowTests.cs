@@ -66,9 +66,8 @@ public class ScanScreenWindowTests(WindowThread window, ITestOutputHelper output
                 Prefs.Reset();
                 LocalizationManager.Reset();
                 LocalizationManager.CurrentLanguage = "English";
-                
                 TestAllLevels.isTesting = false;
-                CoreScenes.StartingManagers.Clear();
+                HeadlessComposition.Install();
                 LevelScreenWiring.Install();
                 ScanScreenWiring.Install();
                 CoreScenes.StartingManagers.Add(("Translator", go => go.AddComponent<Translator>(t => t.IsPersistent = true)));
