@@ -35,6 +35,12 @@ public static class PhotoGenerator
     public static SyntheticPhoto Render(int[][] rows, PhotoStyle style)
     {
         using var layout = Layout(rows, style);
+        return Render(layout, style);
+    }
+
+    /// <summary>Photographs a flat layout (BGR) as <paramref name="style"/> says; its marker side is not used.</summary>
+    public static SyntheticPhoto Render(Mat layout, PhotoStyle style)
+    {
         using var photo = Photograph(layout, style);
         return Finish(photo, style);
     }
@@ -98,7 +104,7 @@ public static class PhotoGenerator
     private static float Jitter(Random random, float amount) => (float)(random.NextDouble() * 2 - 1) * amount;
 
     /// <summary>A light wooden table: a warm colour with soft blotches.</summary>
-    private static Mat Table(int width, int height, int seed)
+    internal static Mat Table(int width, int height, int seed)
     {
         using var blotches = new Mat(Math.Max(2, height / 40), Math.Max(2, width / 40), MatType.CV_8UC1);
         Cv2.SetTheRNG((ulong)seed);
