@@ -105,7 +105,7 @@ public class SaveFaultTests
         var prefs = new Brakko.PlayerData.PreferenceManager(results);
         results.CreateProgressFile("pupil", 0, false);
         results.SaveFailed = SaveNotice.Show;
-        LevelPlayServices.SaveLevelResult = o => results.SaveNewLevelResult(
+        Brakko.Composition.HeadlessComposition.Current.SaveLevelResult = o => results.SaveNewLevelResult(
             new LevelResult(o.SceneIndex, o.LevelName, o.Date, o.Solution, o.MarkersCount, o.MarkersLineCount, o.StarCount));
         var file = Path.Combine(world.DataDir, "pupil.xml");
         var before = File.ReadAllBytes(file);

@@ -3,6 +3,7 @@ using Brakko.Core;
 using Brakko.Engine;
 using Brakko.Engine.Localization;
 using Brakko.Engine.UI;
+using Brakko.Core.Localization;
 using Brakko.Shell.Localization;
 
 namespace Brakko.PlayerData.Managers;
