@@ -4,7 +4,6 @@ using Brakko.Engine;
 using Brakko.Engine.Localization;
 using Brakko.Engine.UI;
 using Brakko.Core.Localization;
-using Brakko.Shell.Localization;
 
 namespace Brakko.PlayerData.Managers;
 
