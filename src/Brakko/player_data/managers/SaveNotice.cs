@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brakko.Core;
+using Brakko.Core.Localization;
 using Brakko.Engine;
 using Brakko.Engine.Localization;
 using Brakko.Engine.UI;
