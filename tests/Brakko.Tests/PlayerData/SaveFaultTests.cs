@@ -1,3 +1,4 @@
+using Brakko.Composition;
 using Brakko.Core;
 using Brakko.Core.Config;
 using Brakko.Engine;
@@ -105,7 +106,8 @@ public class SaveFaultTests
         var prefs = new Brakko.PlayerData.PreferenceManager(results);
         results.CreateProgressFile("pupil", 0, false);
         results.SaveFailed = SaveNotice.Show;
-        WorldServices.Set<ILevelResults>(new StoreResults(results));
+        HeadlessComposition.Current.SaveLevelResult = o => results.SaveNewLevelResult(
+            new LevelResult(o.SceneIndex, o.LevelName, o.Date, o.Solution, o.MarkersCount, o.MarkersLineCount, o.StarCount));
         var file = Path.Combine(world.DataDir, "pupil.xml");
         var before = File.ReadAllBytes(file);
         RefuseWritesToReadOnlyFolders();
@@ -139,13 +141,4 @@ public class SaveFaultTests
         Assert.Equal(0, saved.FindPref("TurnTutorial")!.value);
         Assert.Contains(world.LogSink.Entries, e => e.Message.Contains("could not be saved", StringComparison.Ordinal));
     }
-}
-
-/// <summary>Level results handed straight to one results store.</summary>
-sealed class StoreResults(Store results) : ILevelResults
-{
-    public bool IsLevelActive(string levelName) => true;
-
-    public void SaveLevelResult(LevelOutcome o) => results.SaveNewLevelResult(
-        new LevelResult(o.SceneIndex, o.LevelName, o.Date, o.Solution, o.MarkersCount, o.MarkersLineCount, o.StarCount));
 }

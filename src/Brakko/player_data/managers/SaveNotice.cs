@@ -1,10 +1,9 @@
 using System.Numerics;
 using Brakko.Core;
-using Brakko.Core.Localization;
 using Brakko.Engine;
 using Brakko.Engine.Localization;
 using Brakko.Engine.UI;
-using Brakko.Shell.Localization;
+using Brakko.Core.Localization;
 
 namespace Brakko.PlayerData.Managers;
 
