@@ -156,20 +156,24 @@ public static class MarkerLibrary
     public static void bm_vector_sorter_set_row_height(nint sorter, float rowHeight) =>
         HandleTable.Get<RowSorter>(sorter).RowHeight = rowHeight;
 
-    // Homographic sorter: not supported by this library.
+    // Homographic sorter: the row sorter after undoing the table's perspective.
 
-    private static NotSupportedException NoHomographicSorter() =>
-        new("The homographic sorter is not supported by this marker library; use the vector sorter.");
+    public static nint bm_homographic_sorter_create() => HandleTable.Add(new PlaneRowSorter());
 
-    public static nint bm_homographic_sorter_create() => throw NoHomographicSorter();
+    public static void bm_homographic_sorter_delete(nint sorter) => HandleTable.Remove<PlaneRowSorter>(sorter);
 
-    public static void bm_homographic_sorter_delete(nint sorter) { }
+    public static void bm_homographic_sorter_sort(nint sorter, nint markers, nint rows)
+    {
+        var s = HandleTable.Get<PlaneRowSorter>(sorter);
+        var m = HandleTable.Get<MarkerSet>(markers);
+        var r = HandleTable.Get<RowSet>(rows);
+        s.Sort(m, r);
+    }
 
-    public static void bm_homographic_sorter_sort(nint sorter, nint markers, nint rows) => throw NoHomographicSorter();
+    public static float bm_homographic_sorter_get_row_height(nint sorter) => HandleTable.Get<PlaneRowSorter>(sorter).RowHeight;
 
-    public static float bm_homographic_sorter_get_row_height(nint sorter) => throw NoHomographicSorter();
-
-    public static void bm_homographic_sorter_set_row_height(nint sorter, float rowHeight) => throw NoHomographicSorter();
+    public static void bm_homographic_sorter_set_row_height(nint sorter, float rowHeight) =>
+        HandleTable.Get<PlaneRowSorter>(sorter).RowHeight = rowHeight;
 
     // Cyclic buffer.
 

@@ -124,6 +124,10 @@ public static class PhotoGenerator
         var inset = style.Perspective * w / 2;
         Point2f[] source = [new(0, 0), new(w, 0), new(w, h), new(0, h)];
         Point2f[] target = [new(inset, style.Perspective * h * 0.3f), new(w - inset, style.Perspective * h * 0.3f), new(w, h), new(0, h)];
+        // seen from the right: the left edge is farther, shorter and nearer the middle
+        var side = style.SideSlant * h / 2;
+        target[0] = new Point2f(target[0].X + style.SideSlant * w * 0.3f, target[0].Y + side);
+        target[3] = new Point2f(target[3].X + style.SideSlant * w * 0.3f, target[3].Y - side);
         var turn = style.Tilt * MathF.PI / 180;
         var (cos, sin) = (MathF.Cos(turn), MathF.Sin(turn));
         for (var i = 0; i < 4; i++)
