@@ -73,7 +73,7 @@ public static class LevelTexts
     /// <summary>Text of a term: the translation when there is one, else the English text, else the key.</summary>
     public static string Get(string key)
     {
-        var text = LevelPlayServices.TermLookup?.Invoke(key);
+        var text = LevelPlayServices.TermLookup(key);
         if (!string.IsNullOrEmpty(text)) return text;
         return English.TryGetValue(key, out var en) ? en : key;
     }

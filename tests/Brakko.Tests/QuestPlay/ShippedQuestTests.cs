@@ -44,6 +44,19 @@ public class ShippedQuestTests : Brakko.Tests.Game.WholeGameTestBase
 
     sealed record Outcome(bool Won, int Stars, string LoseText, int ResultsSaved);
 
+    /// <summary>The game's results store, counting what it is handed.</summary>
+    sealed class CountedResults(ILevelResults store) : ILevelResults
+    {
+        public int Saved { get; private set; }
+        public bool IsLevelActive(string levelName) => store.IsLevelActive(levelName);
+
+        public void SaveLevelResult(LevelOutcome outcome)
+        {
+            Saved++;
+            store.SaveLevelResult(outcome);
+        }
+    }
+
     /// <summary>Boots the game headless, loads the quest through the loading manager and runs the program.</summary>
     Outcome Play(Quest quest, List<List<string>> rows)
     {
@@ -51,11 +64,9 @@ public class ShippedQuestTests : Brakko.Tests.Game.WholeGameTestBase
         Paths.OverrideDataPath(NewDataFolder("brakko-shipped"));
         Prefs.Reset();
         Paths.OverrideContentPath(Content);
-        QuestScene.Install();
         GameBoot.Compose([]);
-        int saved = 0;
-        var save = LevelPlayServices.SaveLevelResult;
-        LevelPlayServices.SaveLevelResult = o => { saved++; save(o); };
+        var results = new CountedResults(WorldServices.Get<ILevelResults>()!);
+        WorldServices.Set<ILevelResults>(results);
         host.Boot(LoadingSceneManager.STARTING_SCENE_NAME);
         var loader = LoadingSceneManager.instance!;
         Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().name == LoadingSceneManager.MAIN_MENU_SCENE_NAME && !loader.IsBusy, 10));
@@ -72,7 +83,7 @@ public class ShippedQuestTests : Brakko.Tests.Game.WholeGameTestBase
         Commander.Find()!.StartExecutingProgram();
         var panel = GameObject.FindWithTag(GameResultPanelController.Tag)!.GetComponent<GameResultPanelController>()!;
         Assert.True(host.RunUntil(() => panel.IsWinShown || panel.IsLoseShown, 300));
-        return new Outcome(panel.IsWinShown, panel.ShownStars, panel.LoseText ?? "", saved);
+        return new Outcome(panel.IsWinShown, panel.ShownStars, panel.LoseText ?? "", results.Saved);
     }
 
     [Theory]

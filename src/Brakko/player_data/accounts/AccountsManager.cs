@@ -1,11 +1,16 @@
 using System.Globalization;
-using Brakko.Composition;
 using Brakko.Core;
 using Brakko.Core.Config;
 using Brakko.Engine;
 using Brakko.PlayerData.Panels;
 
 namespace Brakko.PlayerData.Managers;
+
+/// <summary>What the account manager asks of the game's scenes.</summary>
+public interface IAccountScenes
+{
+    bool IntroAvailable { get; }
+}
 
 /// <summary>
 /// Keeps the account list; creates, chooses and deletes accounts; knows the teacher account (named by the
@@ -22,8 +27,8 @@ public sealed class AccountsManager : Singleton<AccountsManager>
     public string? accountNameToDelete;
     public ChooseAccountPanelController? capc;
 
-    /// <summary>Whether an intro scene is built; without one the first visit goes to the world map.</summary>
-    public static Func<bool> IntroAvailable = () => GameScenes.OtherScenes.ContainsKey(LoadingSceneManager.INTRO_SCENE_NAME);
+    /// <summary>Whether the world has an intro scene; without one the first visit goes to the world map.</summary>
+    public static bool IntroAvailable() => WorldServices.Get<IAccountScenes>()?.IntroAvailable ?? false;
 
     /// <summary>The teacher password suffix of the current edition.</summary>
     public string secondPartOfPassword =>
@@ -162,13 +167,13 @@ public sealed class AccountsManager : Singleton<AccountsManager>
         }
         if (prefs.GetAccountPref(IntroPlayedKey) != 0)
         {
-            MenuSounds.WorldMapMusic?.Invoke();
+            MenuSounds.PlayWorldMapMusic();
             loader.LoadWorldMap();
         }
         else if (!IntroAvailable())
         {
             Log.Info("There is no intro scene; the world map opens.");
-            MenuSounds.WorldMapMusic?.Invoke();
+            MenuSounds.PlayWorldMapMusic();
             loader.LoadWorldMap();
         }
         else

@@ -5,7 +5,6 @@ using Brakko.Engine;
 using Brakko.Engine.Localization;
 using Brakko.Engine.UI;
 using Brakko.PlayerData.Managers;
-using Brakko.Shell.Localization;
 
 namespace Brakko.PlayerData.Panels;
 

@@ -5,7 +5,6 @@ using Brakko.Core;
 using Brakko.Engine;
 using Brakko.Engine.UI;
 using Brakko.PlayerData.Managers;
-using Brakko.Shell.MainMenu;
 
 namespace Brakko.PlayerData.Versions;
 
