@@ -3,7 +3,7 @@ using Brakko.Core;
 using Brakko.Engine;
 using Brakko.Engine.Localization;
 using Brakko.Engine.UI;
-using Brakko.Shell.Localization;
+using Brakko.Core.Localization;
 
 namespace Brakko.PlayerData.Managers;
 
