@@ -20,7 +20,7 @@ public static class QuestMenuWiring
             wrapped = scene =>
             {
                 build(scene);
-                QuestMenu.AddToMainMenu();
+                QuestMenu.AddToMainMenu(scene);
             };
             GameScenes.OtherScenes[menu] = wrapped;
         }

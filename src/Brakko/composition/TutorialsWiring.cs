@@ -42,7 +42,7 @@ public static class TutorialsWiring
             wrappedMap = scene =>
             {
                 mapBuild(scene);
-                AddToWorldMap();
+                AddToWorldMap(scene);
             };
             GameScenes.OtherScenes[map] = wrappedMap;
         }
@@ -73,11 +73,11 @@ public static class TutorialsWiring
     }
 
     /// <summary>The card book on the world map: its button beside the settings and its layer over the map.</summary>
-    public static void AddToWorldMap()
+    public static void AddToWorldMap(Scene scene)
     {
-        var (manager, _) = AddTutorialLayer();
-        var canvas = GameObject.Find("Canvas")?.transform;
+        var canvas = scene.GetRootGameObjects().FirstOrDefault(g => g.name == "Canvas")?.transform;
         if (canvas == null) return;
+        var (manager, _) = AddTutorialLayer();
         var button = TutorialTemplates.Icon((RectTransform)canvas, WorldMapCompendiumButton, "about", Vector2.Zero);
         var rt = (RectTransform)button.transform;
         rt.anchorMin = rt.anchorMax = new Vector2(0, 1);
