@@ -8,35 +8,34 @@ namespace Brakko.Composition;
 /// <summary>Adds the quest menu to the main menu and leads a quest's way out back to it.</summary>
 public static class QuestMenuWiring
 {
-    static Action<Scene>? wrapped;
-    static Action? wrappedLoadWorldMap;
-
-    /// <summary>Call after the main menu is registered; a second call changes nothing.</summary>
+    /// <summary>Call after the main menu and the navigation are registered.</summary>
     public static void Install()
     {
         var menu = LoadingSceneManager.MAIN_MENU_SCENE_NAME;
-        if (GameScenes.OtherScenes.TryGetValue(menu, out var build) && build != wrapped)
-        {
-            wrapped = scene =>
+        if (GameScenes.OtherScenes.TryGetValue(menu, out var build))
+            GameScenes.OtherScenes[menu] = scene =>
             {
                 build(scene);
                 QuestMenu.AddToMainMenu(scene);
             };
-            GameScenes.OtherScenes[menu] = wrapped;
-        }
-        if (LevelPlayServices.LoadWorldMap != wrappedLoadWorldMap)
-        {
-            var toMap = LevelPlayServices.LoadWorldMap;
-            wrappedLoadWorldMap = () =>
-            {
-                if (SceneManager.GetActiveScene().name == QuestScene.SceneName) QuestMenu.BackToMenu();
-                else toMap();
-            };
-            LevelPlayServices.LoadWorldMap = wrappedLoadWorldMap;
-        }
+        WorldServices.Set<ILevelNavigation>(new QuestNavigation(WorldServices.Get<ILevelNavigation>() ?? new LoaderNavigation()));
         GameLoop.WorldReset -= Forget;
         GameLoop.WorldReset += Forget;
     }
 
     static void Forget() => QuestMenu.ReturnToMenu = false;
+
+    /// <summary>From a quest the way to the world map leads back to the quest menu.</summary>
+    sealed class QuestNavigation(ILevelNavigation inner) : ILevelNavigation
+    {
+        public void LoadMap(string sceneName) => inner.LoadMap(sceneName);
+        public void LoadOutro() => inner.LoadOutro();
+        public void RememberModuleAndLevel(int module, int level) => inner.RememberModuleAndLevel(module, level);
+
+        public void LoadWorldMap()
+        {
+            if (SceneManager.GetActiveScene().name == QuestScene.SceneName) QuestMenu.BackToMenu();
+            else inner.LoadWorldMap();
+        }
+    }
 }

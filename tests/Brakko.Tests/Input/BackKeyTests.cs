@@ -78,9 +78,7 @@ public class BackKeyTests
 
         public Installed()
         {
-            InputWiring.Install();
-            InputWiring.Install();
-            W = new MenuWorld(introScene: false);
+            W = new MenuWorld(introScene: false, compose: InputWiring.Install);
         }
 
         public void Back()
@@ -91,7 +89,6 @@ public class BackKeyTests
 
         public void Dispose()
         {
-            CoreScenes.StartingManagers.RemoveAll(m => m.name == InputWiring.ManagerName);
             W.Dispose();
         }
     }

@@ -41,7 +41,7 @@ sealed class TutorialWorld : IDisposable
         Results.path = Path.Combine(W.DataDir, name + ".xml");
         Preferences = new PreferenceManager(Results);
         var p = Preferences;
-        TutorialServices.Preferences = () => p;
+        HeadlessComposition.Current.Preferences = () => p;
     }
 
     public int Pref(string key) => Preferences.GetAccountPref(key);
@@ -58,7 +58,6 @@ sealed class TutorialWorld : IDisposable
 
     public void Dispose()
     {
-        TutorialServices.Reset();
         W.Dispose();
     }
 }
@@ -146,7 +145,7 @@ public class TutorialTests
         results.udata.SetPref("TurnTutorial", turn);
         results.path = Path.Combine(Path.GetTempPath(), "brakko-tutorial-" + Guid.NewGuid().ToString("N") + ".xml");
         var prefs = new PreferenceManager(results);
-        TutorialServices.Preferences = () => prefs;
+        HeadlessComposition.Current.Preferences = () => prefs;
         try
         {
             var container = new GameObject("TutorialContainer", isUi: true) { tag = Tutorial.ContainerTag };
@@ -171,8 +170,7 @@ public class TutorialTests
         }
         finally
         {
-            TutorialServices.Reset();
-            File.Delete(results.path);
+                File.Delete(results.path);
         }
     }
 
@@ -330,11 +328,10 @@ public class TutorialTests
     }
 
     [Fact]
-    public void InstallingRegistersTheStoriesAndExtendsTheLevelScreenOnce()
+    public void InstallingRegistersTheStoriesAndExtendsTheLevelScreen()
     {
         var host = HeadlessHost.Create();
         LevelScreenWiring.Install();
-        TutorialsWiring.Install();
         TutorialsWiring.Install();
         Assert.Equal(Brakko.Shell.Intro.IntroScenes.BuildIntro, GameScenes.OtherScenes[LoadingSceneManager.INTRO_SCENE_NAME]);
         Assert.Equal(Brakko.Shell.Intro.IntroScenes.BuildOutro, GameScenes.OtherScenes[LoadingSceneManager.OUTRO_SCENE_NAME]);

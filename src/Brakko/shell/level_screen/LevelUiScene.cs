@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakko.Composition;
 using Brakko.Core.Widgets;
 using Brakko.Core;
 using Brakko.Engine;
@@ -119,7 +118,7 @@ public static class LevelUiScene
     static RectTransform BuildMainPanel(Transform canvas, MainMenuButtons buttons)
     {
         var main = UiFactory.Rect("MainPanel", canvas, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(130, 640), new Vector2(-80, 0));
-        IconButton(main, "ButtonPhoto", "photo", new Vector2(0.5f, 0.5f), new Vector2(0, 150)).onClick.AddListener(() => LevelScreenWiring.OpenScanScreen());
+        IconButton(main, "ButtonPhoto", "photo", new Vector2(0.5f, 0.5f), new Vector2(0, 150)).onClick.AddListener(OpenScanScreen);
         var pause = IconButton(main, "ButtonPause", "pause", new Vector2(0.5f, 0.5f), new Vector2(0, 25));
         var resume = IconButton(main, "ButtonResume", "resume", new Vector2(0.5f, 0.5f), new Vector2(0, 25));
         pause.onClick.AddListener(() => { buttons.PauseProgram(); pause.gameObject.SetActive(false); resume.gameObject.SetActive(true); });
@@ -221,6 +220,12 @@ public static class LevelUiScene
     {
         var m = UiFactory.At("Message", window, new Vector2(0.5f, 0.5f), size, at);
         return UiFactory.Label(m, "", 32, UiFactory.Ink, bold: true);
+    }
+
+    static void OpenScanScreen()
+    {
+        if (LevelPlayServices.ScanScreen is { } scan) scan.Open();
+        else Log.Info("The scan screen is not part of this build.");
     }
 
     static Button IconButton(Transform parent, string name, string icon, Vector2 anchor, Vector2 at, float size = 112)

@@ -10,24 +10,29 @@ using Brakko.Shell.Widgets;
 
 namespace Brakko.Shell.MainMenu;
 
-/// <summary>What the settings reach outside the menus: the camera panels and the window mode.</summary>
-public static class ScreenPanelServices
+/// <summary>The camera panels the settings open.</summary>
+public interface ICameraPanels
 {
     /// <summary>Shows the camera panel on the given canvas.</summary>
-    public static Action<Transform>? OpenCameraPanel;
-    /// <summary>Shows the calibration panel on the given canvas.</summary>
-    public static Action<Transform>? OpenCalibrationPanel;
-    /// <summary>Whether the window fills the screen, and the switch that changes it; the settings show the
-    /// switch only when both are set.</summary>
-    public static Func<bool>? IsFullScreen;
-    public static Action<bool>? SetFullScreen;
+    void OpenCameraPanel(Transform canvas);
 
-    public static void Reset()
-    {
-        OpenCameraPanel = OpenCalibrationPanel = null;
-        IsFullScreen = null;
-        SetFullScreen = null;
-    }
+    /// <summary>Shows the calibration panel on the given canvas.</summary>
+    void OpenCalibrationPanel(Transform canvas);
+}
+
+/// <summary>Whether the window fills the screen, and the switch that changes it.</summary>
+public interface IWindowMode
+{
+    bool IsFullScreen { get; }
+    void SetFullScreen(bool on);
+}
+
+/// <summary>What the settings reach outside the menus, from the world's services: the camera panels and, where
+/// the platform has one, the window mode (the settings show its switch only then).</summary>
+public static class ScreenPanelServices
+{
+    public static ICameraPanels? CameraPanels => WorldServices.Get<ICameraPanels>();
+    public static IWindowMode? WindowMode => WorldServices.Get<IWindowMode>();
 }
 
 /// <summary>The panels and popups shared by the main menu, the world map and the level screen, under the names
@@ -131,9 +136,9 @@ public static class ScreenPanels
         language.gameObject.AddComponent<FlagImageSetter>(f => f.currentLanguageFlag = flag);
 
         var canvas = root;
-        TileButton("CameraButton", "Settings/Camera", "ui/buttons/switch_camera", () => ScreenPanelServices.OpenCameraPanel?.Invoke(canvas));
+        TileButton("CameraButton", "Settings/Camera", "ui/buttons/switch_camera", () => ScreenPanelServices.CameraPanels?.OpenCameraPanel(canvas));
         var calibrate = TileButton("CalibrateButton", "Settings/Calibrate", "ui/buttons/calibrate",
-            () => ScreenPanelServices.OpenCalibrationPanel?.Invoke(canvas));
+            () => ScreenPanelServices.CameraPanels?.OpenCalibrationPanel(canvas));
         if (options.ButtonsSide)
         {
             var side = ButtonsSidePopup(root);
@@ -143,11 +148,11 @@ public static class ScreenPanels
                 side.SetActive(true);
             });
         }
-        if (ScreenPanelServices.IsFullScreen is { } isFull && ScreenPanelServices.SetFullScreen is { } setFull)
+        if (ScreenPanelServices.WindowMode is { } window)
         {
             var full = Switch(Tile("FullScreenToggle", ScreenTexts.FullScreen));
-            full.onValueChanged.AddListener(on => { MenuSounds.PlayButtonPop(); setFull(on); });
-            obj.AddComponent<FullScreenSwitch>(f => { f.toggle = full; f.isOn = isFull; });
+            full.onValueChanged.AddListener(on => { MenuSounds.PlayButtonPop(); window.SetFullScreen(on); });
+            obj.AddComponent<FullScreenSwitch>(f => { f.toggle = full; f.isOn = () => window.IsFullScreen; });
         }
         if (options.Exit is { } exit)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakko.Composition;
 using Brakko.Core.Widgets;
 using Brakko.Core;
 using Brakko.Core.Config;
@@ -23,19 +22,6 @@ public static class PlatformMapScene
     public const float Spacing = 260;
     public const float Margin = 200;
     static readonly Vector2 PlatformSize = new(200, 110);
-
-    static Action<Scene>? installed;
-
-    /// <summary>Makes the "WorldMap" scene build the platform map in the maze edition and the module windows
-    /// otherwise. Call after the menus are registered and before the scenes are.</summary>
-    public static void Install()
-    {
-        var name = LoadingSceneManager.WORLD_MAP_SCENE_NAME;
-        var previous = GameScenes.OtherScenes.TryGetValue(name, out var b) ? b : WorldMapScene.Build;
-        if (installed != null && previous == installed) return;
-        installed = scene => (IsMazeEdition ? Build : previous)(scene);
-        GameScenes.OtherScenes[name] = installed;
-    }
 
     public static bool IsMazeEdition => GameConfigManager.instance?.GameConfig?.GameVersion == GameConfig.GameVersions.MARLOCK;
 
