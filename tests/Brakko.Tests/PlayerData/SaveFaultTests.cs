@@ -1,3 +1,4 @@
+using Brakko.Composition;
 using Brakko.Core;
 using Brakko.Core.Config;
 using Brakko.Engine;
@@ -105,7 +106,7 @@ public class SaveFaultTests
         var prefs = new Brakko.PlayerData.PreferenceManager(results);
         results.CreateProgressFile("pupil", 0, false);
         results.SaveFailed = SaveNotice.Show;
-        LevelPlayServices.SaveLevelResult = o => results.SaveNewLevelResult(
+        HeadlessComposition.Current.SaveLevelResult = o => results.SaveNewLevelResult(
             new LevelResult(o.SceneIndex, o.LevelName, o.Date, o.Solution, o.MarkersCount, o.MarkersLineCount, o.StarCount));
         var file = Path.Combine(world.DataDir, "pupil.xml");
         var before = File.ReadAllBytes(file);
