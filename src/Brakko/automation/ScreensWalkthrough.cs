@@ -10,7 +10,7 @@ namespace Brakko.Automation;
 /// <summary>
 /// Every screen of the back key's table, from the main menu: each panel and popup is opened by its button and
 /// left once by its own button and once by the back key. On the way it switches to each language and back,
-/// chooses the Photos camera and checks it on a served photo, plays the first saved quest to its win, logs the
+/// chooses the Photos camera and checks it on a served photo, plays the first quest of the list to its win, logs the
 /// teacher in to look at a pupil and deletes a player after confirming. A missing button fails it.
 /// </summary>
 [IntegrationTest(MainMenuScene, 600)]
@@ -19,9 +19,11 @@ public sealed class ScreensWalkthrough : LevelWalkthrough
     /// <summary>Called once per screen shown, with its name (the window test takes a picture there).</summary>
     public static Action<string>? ScreenShown;
 
-    /// <summary>Asked to put a photo into the Photos camera's folder: "calibration" (Start above Stop) or
-    /// "quest" (the program that wins the first saved quest).</summary>
-    public static Action<string>? ServePhoto;
+    /// <summary>Asked to put a photo of Start above Stop into the Photos camera's folder.</summary>
+    public static Action? ServeCalibrationPhoto;
+
+    /// <summary>Asked to put a photo of the program that wins the named quest into the Photos camera's folder.</summary>
+    public static Action<string>? ServeQuestPhoto;
 
     public const string Pupil = "Ola";
     public const string DeletedPlayer = "Tomek";
@@ -221,7 +223,7 @@ public sealed class ScreensWalkthrough : LevelWalkthrough
         if (GameObject.Find("Canvas/SettingsPanel") == null) Press(Settings);
         yield return Frames();
 
-        ServePhoto?.Invoke("calibration");
+        ServeCalibrationPhoto?.Invoke();
         yield return OpenAndLeave(Options + "CalibrateButton", "CalibrateCameraPanel", "CalibrateCameraPanel/BackButton");
         Press(Options + "CalibrateButton");
         yield return Frames(5);
@@ -318,12 +320,17 @@ public sealed class ScreensWalkthrough : LevelWalkthrough
         yield return OpenAndLeave(Load + "Delete", "DeleteQuestConfirmation", "DeleteQuestConfirmation/Panel/Cancel");
         yield return OpenAndLeave(Load + "Edit", "EditQuestNotice", "EditQuestNotice/MiddlePanel/OkButton");
 
+        var quest = GameObject.Find("QuestLoadWindow")?.GetComponent<Quests.QuestLoadWindow>()?.GetSelectedQuest()?.GetName() ?? "";
         Press(Load + "Play");
         yield return WaitForScreen(LoadingSceneManager.QUEST_SCENE_NAME);
         yield return CloseTutorials();
-        ServePhoto?.Invoke("quest");
+        ServeQuestPhoto?.Invoke(quest);
         yield return ScanAndRun();
-        Expect(GamePaths.WinWindow, true);
+        if (!IsShown(GamePaths.WinWindow))
+        {
+            Fail($"the quest \"{quest}\" was not won: " + GameObject.Find(GamePaths.LoseMessage)?.GetComponent<Text>()?.text);
+            yield break;
+        }
         yield return Shot("QuestWon");
         Press(GamePaths.WinWindow + "/Buttons/WorldMap");
         yield return WaitForScreen(MainMenuScene);

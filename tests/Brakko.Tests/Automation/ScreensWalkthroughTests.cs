@@ -1,6 +1,7 @@
 using Brakko.Automation;
 using Brakko.Core;
 using Brakko.Engine;
+using Brakko.QuestBuilder;
 using Brakko.Scanning.Cameras;
 using Brakko.Tests.LevelPlay;
 using Brakko.Tests.Markers.Synthetic;
@@ -10,7 +11,8 @@ using Outcome = Brakko.Automation.IntegrationTestOutcome;
 
 namespace Brakko.Tests.Automation;
 
-/// <summary>The walkthrough over every screen, headless, with the Photos camera reading photos the test serves.</summary>
+/// <summary>The walkthrough over every screen, headless, with the Photos camera reading photos the test serves:
+/// Start above Stop for the calibration, the solution of the shipped quest it plays.</summary>
 public class ScreensWalkthroughTests
 {
     /// <summary>Writes the photo as the only picture of the folder, so the Photos camera shows it.</summary>
@@ -24,16 +26,14 @@ public class ScreensWalkthroughTests
         Cv2.ImWrite(Path.Combine(folder, "cards.png"), bgr);
     }
 
-    /// <summary>The photos the walkthrough asks for: Start above Stop, and the program that wins the walk quest.</summary>
-    public static SyntheticPhoto PhotoFor(string purpose) => GameRig.Photo(purpose == "calibration"
-        ? TestCards.Rows("BEGIN", "END")
-        : TestCards.Rows("BEGIN", "STEP 3", "END"));
+    public static readonly SyntheticPhoto StartOverStop = GameRig.Photo(TestCards.Rows("BEGIN", "END"));
 
-    /// <summary>The walk of the quest tests, saved so the quest menu offers it when no quest is shipped.</summary>
-    public static void SaveQuestWhenNoneIsShipped()
+    /// <summary>The photo of the solution of the shipped quest of that name.</summary>
+    public static SyntheticPhoto SolutionOf(string quest)
     {
-        var repository = Brakko.Quests.ServiceContainer.instance!.GetQuestRepository();
-        if (repository.Count() == 0) repository.Save(Brakko.Tests.QuestPlay.World.Walk(), "Walk");
+        var shipped = QuestDescription.ReadAll(Path.Combine(TestContent.Folder, "quests", "shipped"));
+        var (_, description) = Assert.Single(shipped, q => q.description.Name == quest);
+        return GameRig.Photo(CardRows.Resolve(description.Solution.Rows, TestCards.IdOf));
     }
 
     [Fact]
@@ -42,10 +42,10 @@ public class ScreensWalkthroughTests
         using var rig = GameRig.BootWithTutorials(ScreensWalkthrough.Pupil);
         var photos = Path.Combine(rig.DataDir, FileCameraProvider.PhotosFolderName);
         WebCamTexture.Provider = new CombinedCameraProvider(rig.Camera, new FileCameraProvider().AddPhotos(photos));
-        SaveQuestWhenNoneIsShipped();
         var shown = new List<string>();
         ScreensWalkthrough.ScreenShown = shown.Add;
-        ScreensWalkthrough.ServePhoto = purpose => Serve(photos, PhotoFor(purpose));
+        ScreensWalkthrough.ServeCalibrationPhoto = () => Serve(photos, StartOverStop);
+        ScreensWalkthrough.ServeQuestPhoto = quest => Serve(photos, SolutionOf(quest));
         try
         {
             var report = rig.Run<ScreensWalkthrough>();
@@ -59,7 +59,8 @@ public class ScreensWalkthroughTests
         finally
         {
             ScreensWalkthrough.ScreenShown = null;
-            ScreensWalkthrough.ServePhoto = null;
+            ScreensWalkthrough.ServeCalibrationPhoto = null;
+            ScreensWalkthrough.ServeQuestPhoto = null;
         }
     }
 }
