@@ -30,11 +30,10 @@ public static class QuestMenu
     }
 
     /// <summary>The menu's button under the play button, the menu, the quest windows and the edit notice.</summary>
-    public static GameObject? AddToMainMenu()
+    public static GameObject? AddToMainMenu(Scene scene)
     {
-        // The main panel's own canvas: while the loading screen is up, "Canvas" may name its canvas instead.
-        var main = MainMenuScene.MainPanel;
-        var canvas = main?.parent;
+        var canvas = MainMenuScene.CanvasOf(scene);
+        var main = canvas?.Find(MainMenuScene.MainPanelName);
         if (canvas == null || main == null) return null;
 
         var size = new Vector2(760, 560);
