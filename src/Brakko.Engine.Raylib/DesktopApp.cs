@@ -123,6 +123,7 @@ public sealed class DesktopSession : IDisposable
         GameLoop.ResetAll();
         EventSystem.ResetState();
         Renderer = new RaylibRenderer(fonts);
+        OffscreenRendering.Renderer = Renderer;
         Texture2D.Loader = new RaylibTextureLoader();
         Text.Measurer = Renderer.Measurer;
         if (audioOn) audioDevice.TryOpen();
@@ -168,6 +169,7 @@ public sealed class DesktopSession : IDisposable
         Audio.Backend = new SilentAudioBackend();
         Text.Measurer = FixedTextMeasurer.Instance;
         audio.Dispose();
+        if (ReferenceEquals(OffscreenRendering.Renderer, Renderer)) OffscreenRendering.Renderer = OffscreenRendering.Software;
         Renderer.Dispose();
         fonts.Dispose();
         audioDevice.Dispose();

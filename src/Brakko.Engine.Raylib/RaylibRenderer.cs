@@ -11,7 +11,7 @@ namespace Brakko.Engine.Raylib;
 /// y down, so every vertex goes through <see cref="ToScreen"/>. All geometry is sent as textured triangles
 /// into Raylib's batch, so consecutive elements sharing a texture cost one draw call.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IDisposable
+public sealed unsafe class RaylibRenderer : IDisposable, IOffscreenRenderer
 {
     // Raylib's batch keeps one draw mode per texture run and resets it when the texture changes, so
     // everything goes in as quads (the mode of its own texture drawing); a triangle is a quad with its
@@ -47,7 +47,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var cam = Camera2D.main;
         var bg = cam?.backgroundColor ?? Color.black;
         RL.ClearBackground(ToRl(bg));
-        if (cam != null) DrawWorld(cam);
+        if (cam != null) DrawWorld(cam, Screen.width, Screen.height);
         DrawUi();
         Flush();
         TrianglesLastFrame = triangles;
@@ -55,7 +55,42 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     // ---- world ----
 
-    void DrawWorld(Camera2D cam)
+    /// <summary>Renders the camera's view into a Raylib render texture and reads the pixels back into the target
+    /// (the GPU texture lives only for the call). Texture-mode rows come back bottom first, as the engine keeps them.</summary>
+    public void Render(Camera2D cam, RenderTexture target)
+    {
+        RaylibWindow.EnsureThread();
+        int w = target.width, h = target.height;
+        if (target.RawPixels.Length != w * h) return;
+        batch.Flush();
+        var savedH = screenH;
+        var rt = RL.LoadRenderTexture(w, h);
+        try
+        {
+            RL.BeginTextureMode(rt);
+            Rlgl.DisableBackfaceCulling();
+            RL.ClearBackground(ToRl(cam.backgroundColor));
+            screenH = h;
+            DrawWorld(cam, w, h);
+            batch.Flush();
+            RL.EndTextureMode();
+            var image = RL.LoadImageFromTexture(rt.Texture);
+            try
+            {
+                if (image.Format != PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                new ReadOnlySpan<Color32>(image.Data, w * h).CopyTo(target.RawPixels);
+            }
+            finally { RL.UnloadImage(image); }
+        }
+        finally
+        {
+            screenH = savedH;
+            RL.UnloadRenderTexture(rt);
+        }
+        target.MarkRendered();
+    }
+
+    void DrawWorld(Camera2D cam, int width, int height)
     {
         sprites.Clear();
         spriteOrder.Clear();
@@ -63,17 +98,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
         for (int i = 0; i < all.Count; i++)
         {
             var s = all[i];
-            if (s.sprite == null || !s.isActiveAndEnabled) continue;
+            if (s.sprite == null || !s.isActiveAndEnabled || !cam.Sees(s)) continue;
             spriteOrder.Add((s.sortingOrder, sprites.Count));
             sprites.Add(s);
         }
         // Stable: equal orders keep creation order.
         spriteOrder.Sort(static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index));
 
-        float ppu = Screen.height / (2 * cam.orthographicSize);
-        var c = cam.transform.position;
-        var view = Matrix3x2.CreateTranslation(-c.X, -c.Y) * Matrix3x2.CreateScale(ppu)
-                   * Matrix3x2.CreateTranslation(Screen.width / 2f, Screen.height / 2f);
+        var view = SoftwareSpriteRenderer.WorldToPixels(cam, width, height);
         foreach (var (_, index) in spriteOrder)
         {
             var r = sprites[index];

@@ -72,33 +72,46 @@ internal sealed class ArucoCardDetector : IDisposable
     /// <summary>Fills <paramref name="found"/> and returns the number of forbidden markers seen.</summary>
     public int Detect(nint pixels, int width, int height, int lineOrder, int pixelFormat, MarkerSet found)
     {
-        if (pixels == 0) throw new ArgumentNullException(nameof(pixels), "No pixels given.");
-        if (width <= 0 || height <= 0)
-            throw new ArgumentOutOfRangeException(nameof(width), $"Image size {width} x {height} is empty.");
-        if (lineOrder is not (TopBottom or BottomTop))
-            throw new ArgumentOutOfRangeException(nameof(lineOrder), lineOrder, "Unknown line order.");
+        ImageInput.Check(pixels, width, height, lineOrder);
         found.Clear();
         if (mode == ModeNone) return 0;
-
-        ToGray(pixels, width, height, pixelFormat);
+        ImageInput.ToGray(pixels, width, height, pixelFormat, gray);
         var image = gray;
         if (lineOrder == BottomTop)
         {
             Cv2.Flip(gray, upright, FlipMode.X);
             image = upright;
         }
+        var (corners, ids) = Find(image);
+        return Keep(corners, ids, height, lineOrder, found, _ => false);
+    }
+
+    /// <summary>
+    /// The markers of an upright grey image (top row first), in the detection mode's polarity; the image may be
+    /// overwritten.
+    /// </summary>
+    public (Point2f[][] Corners, int[] Ids) Find(Mat image)
+    {
+        if (mode == ModeNone) return ([], []);
         ArucoDetector detector = normal;
         if (mode == ModeNegative) Cv2.BitwiseNot(image, image);
         else if (mode == ModeBoth) detector = bothPolarities;
-
         detector.DetectMarkers(image, out var corners, out var ids, out _);
+        return (corners, ids);
+    }
 
+    /// <summary>
+    /// Lists the allowed markers found (leaving out ghosts and the indices <paramref name="skip"/> names), corners in the
+    /// buffer's own row order; returns the number of forbidden markers among them.
+    /// </summary>
+    public int Keep(Point2f[][] corners, int[] ids, int height, int lineOrder, MarkerSet found, Func<int, bool> skip)
+    {
         var forbidden = 0;
         Span<float> flat = stackalloc float[MarkerSet.FloatsPerMarker];
         for (var i = 0; i < ids.Length; i++)
         {
             var id = ids[i];
-            if (InsideLargerMarker(corners, i)) continue;
+            if (skip(i) || InsideLargerMarker(corners, i)) continue;
             if (Forbidden.Contains(id)) forbidden++;
             if (!Allowed.IsEmpty && !Allowed.Contains(id)) continue;
             for (var k = 0; k < 4; k++)
@@ -156,23 +169,6 @@ internal sealed class ArucoCardDetector : IDisposable
             else if (s != sign) return false;
         }
         return true;
-    }
-
-    private void ToGray(nint pixels, int width, int height, int pixelFormat)
-    {
-        var (type, code) = pixelFormat switch
-        {
-            0 => (MatType.CV_8UC1, (ColorConversionCodes?)null),
-            1 => (MatType.CV_8UC3, ColorConversionCodes.BGR2GRAY),
-            2 => (MatType.CV_8UC4, ColorConversionCodes.BGRA2GRAY),
-            3 => (MatType.CV_8UC3, ColorConversionCodes.RGB2GRAY),
-            4 => (MatType.CV_8UC4, ColorConversionCodes.RGBA2GRAY),
-            5 => (MatType.CV_8UC2, ColorConversionCodes.YUV2GRAY_YUY2),
-            _ => throw new ArgumentOutOfRangeException(nameof(pixelFormat), pixelFormat, "Unknown pixel format."),
-        };
-        using var source = Mat.FromPixelData(height, width, type, pixels);
-        if (code is { } conversion) Cv2.CvtColor(source, gray, conversion);
-        else source.CopyTo(gray);
     }
 
     public void Dispose()

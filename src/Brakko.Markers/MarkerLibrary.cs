@@ -156,20 +156,24 @@ public static class MarkerLibrary
     public static void bm_vector_sorter_set_row_height(nint sorter, float rowHeight) =>
         HandleTable.Get<RowSorter>(sorter).RowHeight = rowHeight;
 
-    // Homographic sorter: not supported by this library.
+    // Homographic sorter: the row sorter after undoing the table's perspective.
 
-    private static NotSupportedException NoHomographicSorter() =>
-        new("The homographic sorter is not supported by this marker library; use the vector sorter.");
+    public static nint bm_homographic_sorter_create() => HandleTable.Add(new PlaneRowSorter());
 
-    public static nint bm_homographic_sorter_create() => throw NoHomographicSorter();
+    public static void bm_homographic_sorter_delete(nint sorter) => HandleTable.Remove<PlaneRowSorter>(sorter);
 
-    public static void bm_homographic_sorter_delete(nint sorter) { }
+    public static void bm_homographic_sorter_sort(nint sorter, nint markers, nint rows)
+    {
+        var s = HandleTable.Get<PlaneRowSorter>(sorter);
+        var m = HandleTable.Get<MarkerSet>(markers);
+        var r = HandleTable.Get<RowSet>(rows);
+        s.Sort(m, r);
+    }
 
-    public static void bm_homographic_sorter_sort(nint sorter, nint markers, nint rows) => throw NoHomographicSorter();
+    public static float bm_homographic_sorter_get_row_height(nint sorter) => HandleTable.Get<PlaneRowSorter>(sorter).RowHeight;
 
-    public static float bm_homographic_sorter_get_row_height(nint sorter) => throw NoHomographicSorter();
-
-    public static void bm_homographic_sorter_set_row_height(nint sorter, float rowHeight) => throw NoHomographicSorter();
+    public static void bm_homographic_sorter_set_row_height(nint sorter, float rowHeight) =>
+        HandleTable.Get<PlaneRowSorter>(sorter).RowHeight = rowHeight;
 
     // Cyclic buffer.
 
@@ -223,10 +227,7 @@ public static class MarkerLibrary
 
     public static void bm_cumulative_merger_reset(nint merger) => HandleTable.Get<RowMerger>(merger).Reset();
 
-    // Board tokens: the list exists (always empty); the board-map scanner is not supported.
-
-    private static NotSupportedException NoMapScanner() =>
-        new("The board-map scanner is not supported by this marker library.");
+    // Board tokens and the board-map scanner.
 
     public static nint bm_basic_tokens_list_create() => HandleTable.Add(new TokenSet());
 
@@ -235,6 +236,7 @@ public static class MarkerLibrary
     public static void bm_basic_tokens_list_get_btts(nint tokens, out nint types, out int count) =>
         ReadOut(HandleTable.Get<TokenSet>(tokens).Types, out types, out count);
 
+    /// <summary>Grid cells, x then y; the count is of cells.</summary>
     public static void bm_basic_tokens_list_get_positions(nint tokens, out nint cells, out int count)
     {
         var store = HandleTable.Get<TokenSet>(tokens).Positions;
@@ -242,9 +244,11 @@ public static class MarkerLibrary
         count = store.Count / 2;
     }
 
+    /// <summary>Quarter turns anticlockwise of each token as it lies on the board, 0 to 3.</summary>
     public static void bm_basic_tokens_list_get_orientations(nint tokens, out nint orientations, out int count) =>
         ReadOut(HandleTable.Get<TokenSet>(tokens).Orientations, out orientations, out count);
 
+    /// <summary>Corners, 2 floats a point and 4 points a token (its own top-left corner first); the count is of points.</summary>
     public static void bm_basic_tokens_list_get_vertices(nint tokens, out nint points, out int count)
     {
         var store = HandleTable.Get<TokenSet>(tokens).Vertices;
@@ -252,27 +256,36 @@ public static class MarkerLibrary
         count = store.Count / 2;
     }
 
-    public static nint bm_basic_map_scanner_create(int gridFieldSize, float threshold) => throw NoMapScanner();
+    /// <summary>A scanner of the board described by <see cref="BoardLayout"/>; see <see cref="BoardScanner"/>.</summary>
+    public static nint bm_basic_map_scanner_create(int gridFieldSize, float threshold) =>
+        HandleTable.Add(new BoardScanner(gridFieldSize, threshold));
 
-    public static void bm_basic_map_scanner_delete(nint scanner) { }
+    public static void bm_basic_map_scanner_delete(nint scanner) => HandleTable.Remove<BoardScanner>(scanner)?.Dispose();
 
-    public static float bm_basic_map_scanner_get_threshold(nint scanner) => throw NoMapScanner();
+    public static float bm_basic_map_scanner_get_threshold(nint scanner) => HandleTable.Get<BoardScanner>(scanner).Threshold;
 
-    public static void bm_basic_map_scanner_set_threshold(nint scanner, float threshold) => throw NoMapScanner();
+    public static void bm_basic_map_scanner_set_threshold(nint scanner, float threshold) =>
+        HandleTable.Get<BoardScanner>(scanner).Threshold = threshold;
 
+    /// <summary>Registers one picture of a token type (1 to 11); the pixels are read during the call only.</summary>
     public static void bm_basic_map_scanner_add_token_image(nint scanner, int tokenType, nint pixels, int width, int height,
-        int lineOrder, int pixelFormat) => throw NoMapScanner();
+        int lineOrder, int pixelFormat) =>
+        HandleTable.Get<BoardScanner>(scanner).AddPicture(tokenType, pixels, width, height, lineOrder, pixelFormat);
 
+    /// <summary>
+    /// Reads one frame: the tokens on the board into the current list, the board map gathered since the last
+    /// reset into the all list, the card markers into the marker list. Returns the number of tokens seen, or -1
+    /// when the board was not found.
+    /// </summary>
     public static int bm_basic_map_scanner_scan(nint scanner, nint pixels, int width, int height, int lineOrder,
-        int pixelFormat, nint currentTokens, nint allTokens, nint currentMarkers) => throw NoMapScanner();
-
-    public static void bm_basic_map_scanner_reset(nint scanner) => throw NoMapScanner();
-
-    private sealed class TokenSet
+        int pixelFormat, nint currentTokens, nint allTokens, nint currentMarkers)
     {
-        public readonly PinnedStore<int> Types = new();
-        public readonly PinnedStore<int> Positions = new();
-        public readonly PinnedStore<int> Orientations = new();
-        public readonly PinnedStore<float> Vertices = new();
+        var s = HandleTable.Get<BoardScanner>(scanner);
+        var current = HandleTable.Get<TokenSet>(currentTokens);
+        var all = HandleTable.Get<TokenSet>(allTokens);
+        var markers = HandleTable.Get<MarkerSet>(currentMarkers);
+        return s.Scan(pixels, width, height, lineOrder, pixelFormat, current, all, markers);
     }
+
+    public static void bm_basic_map_scanner_reset(nint scanner) => HandleTable.Get<BoardScanner>(scanner).Reset();
 }

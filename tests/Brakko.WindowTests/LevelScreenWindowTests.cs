@@ -53,7 +53,7 @@ public class LevelScreenWindowTests(WindowThread window, ITestOutputHelper outpu
         public void Dispose()
         {
             Session.Dispose();
-            LevelPlayServices.Reset();
+            
             CoreScenes.StartingManagers.Clear();
             Time.timeScale = 1;
             Paths.OverrideDataPath(null);
@@ -70,7 +70,7 @@ public class LevelScreenWindowTests(WindowThread window, ITestOutputHelper outpu
         Prefs.Reset();
         LocalizationManager.Reset();
         LocalizationManager.CurrentLanguage = "English";
-        LevelPlayServices.Reset();
+        
         TestAllLevels.isTesting = false;
         CoreScenes.StartingManagers.Clear();
         LevelScreenWiring.Install();

@@ -66,9 +66,8 @@ public class ScanScreenWindowTests(WindowThread window, ITestOutputHelper output
                 Prefs.Reset();
                 LocalizationManager.Reset();
                 LocalizationManager.CurrentLanguage = "English";
-                LevelPlayServices.Reset();
                 TestAllLevels.isTesting = false;
-                CoreScenes.StartingManagers.Clear();
+                HeadlessComposition.Install();
                 LevelScreenWiring.Install();
                 ScanScreenWiring.Install();
                 CoreScenes.StartingManagers.Add(("Translator", go => go.AddComponent<Translator>(t => t.IsPersistent = true)));
@@ -105,8 +104,8 @@ public class ScanScreenWindowTests(WindowThread window, ITestOutputHelper output
                 var rows = CardRows.Resolve(LevelScenes.Load("m02level02").Solution.Rows, t.CardIdOf);
                 var photo = TablePhoto(rows, 800, 600);
 
-                GameObject.FindByName(ScanScreenWiring.PhotoButtonName)!.GetComponent<Brakko.Engine.UI.Button>()!.Press();
-                var preview = ScanScreenWiring.Find()!;
+                GameObject.FindByName(LevelScanScreen.PhotoButtonName)!.GetComponent<Brakko.Engine.UI.Button>()!.Press();
+                var preview = LevelScanScreen.Find()!;
                 preview.SwitchMode((int)CameraPreview.ScanningMode.Photo);
                 for (var i = 0; i < 6; i++)
                 {
@@ -146,7 +145,7 @@ public class ScanScreenWindowTests(WindowThread window, ITestOutputHelper output
             finally
             {
                 session.Dispose();
-                LevelPlayServices.Reset();
+                
                 CoreScenes.StartingManagers.Clear();
                 Paths.OverrideDataPath(null);
                 try { Directory.Delete(data, true); } catch (IOException) { }

@@ -12,6 +12,7 @@ public static class Catalogue
         Ui.Build(a);
         Themes.Build(a);
         Blocks.Build(a);
+        Tokens.Build(a);
         return a;
     }
 }

@@ -34,6 +34,23 @@ public sealed class CardPainter : IDisposable
 
     public SKTypeface Face => face;
 
+    /// <summary>Texts drawn as outlines: a PDF then embeds no font (a full CJK font would weigh megabytes).</summary>
+    public bool TextAsPaths { get; set; }
+
+    /// <summary>Draws a line of text at a baseline point, as text or as its outline.</summary>
+    public void Text(SKCanvas canvas, string text, float x, float y, SKTextAlign align, SKFont font, SKPaint paint)
+    {
+        if (!TextAsPaths)
+        {
+            canvas.DrawText(text, x, y, align, font, paint);
+            return;
+        }
+        var width = font.MeasureText(text);
+        var left = align switch { SKTextAlign.Center => x - width / 2, SKTextAlign.Right => x - width, _ => x };
+        using var path = font.GetTextPath(text, new SKPoint(left, y));
+        canvas.DrawPath(path, paint);
+    }
+
     /// <summary>The label colour of a base image name ("RED", "PURPLE_BEGIN", ...).</summary>
     public static SKColor LabelColor(string baseImage)
     {
@@ -86,12 +103,12 @@ public sealed class CardPainter : IDisposable
             {
                 var baseline = label.Bottom - 1.4f - (lines.Length - 1 - i) * captionSize * 1.1f;
                 // Skia neither joins Arabic letters nor reorders right-to-left text: hand it display order.
-                canvas.DrawText(Brakko.Engine.Localization.RtlFixer.Fix(lines[i]), label.MidX, baseline, SKTextAlign.Center, font, white);
+                Text(canvas, Brakko.Engine.Localization.RtlFixer.Fix(lines[i]), label.MidX, baseline, SKTextAlign.Center, font, white);
             }
 
         using (var idFont = TextFont(2.1f))
         using (var idPaint = new SKPaint { Color = SKColors.White.WithAlpha(150), IsAntialias = true })
-            canvas.DrawText(card.Id.ToString(), label.Right - 1.2f, label.Top + 2.6f, SKTextAlign.Right, idFont, idPaint);
+            Text(canvas, card.Id.ToString(), label.Right - 1.2f, label.Top + 2.6f, SKTextAlign.Right, idFont, idPaint);
 
         DrawMarker(canvas, card.Id, MarkerLeft, MarkerTop, MarkerSide);
     }

@@ -5,14 +5,14 @@ return CardBuilderTool.Run(args);
 
 namespace Brakko.CardBuilder
 {
-    /// <summary>Command line: &lt;content dir&gt; [--lang en] [--out dir] [--no-card-images] [--no-sheet-images].</summary>
+    /// <summary>Command line: &lt;content dir&gt; [--lang en] [--out dir] [--no-card-images] [--no-sheet-images] [--count-copies].</summary>
     public static class CardBuilderTool
     {
         public static int Run(string[] args)
         {
             string? content = null, output = null;
             var language = "en";
-            bool cardImages = true, sheetImages = true;
+            bool cardImages = true, sheetImages = true, countCopies = false;
             for (var i = 0; i < args.Length; i++)
             {
                 switch (args[i])
@@ -21,6 +21,7 @@ namespace Brakko.CardBuilder
                     case "--out" when i + 1 < args.Length: output = args[++i]; break;
                     case "--no-card-images": cardImages = false; break;
                     case "--no-sheet-images": sheetImages = false; break;
+                    case "--count-copies": countCopies = true; break;
                     default:
                         if (args[i].StartsWith("--", StringComparison.Ordinal) || content != null) return Usage($"Unknown argument '{args[i]}'.");
                         content = args[i];
@@ -43,6 +44,18 @@ namespace Brakko.CardBuilder
                 return 1;
             }
 
+            if (countCopies) return CountCopies(content, sets);
+            Dictionary<string, Dictionary<string, int>> copies;
+            try
+            {
+                copies = CardCopies.Load(content);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or System.Text.Json.JsonException or InvalidOperationException)
+            {
+                Console.Error.WriteLine($"The table of card copies could not be read: {e.Message}");
+                return 1;
+            }
+
             var captions = Captions.Load(content, language);
             if (captions.Count == 0) Console.WriteLine($"No texts for '{language}'; captions are in English.");
             var root = Path.Combine(output ?? Path.Combine(content, "cards"), language);
@@ -51,6 +64,7 @@ namespace Brakko.CardBuilder
             foreach (var set in sets)
             {
                 var cards = set.Cards.Select(c => (c, captions.For(c))).ToList();
+                var printed = CardCopies.Expand(set, copies).Select(c => (c, captions.For(c))).ToList();
                 var folder = Path.Combine(root, set.Edition);
                 Directory.CreateDirectory(folder);
                 foreach (var old in Directory.EnumerateFiles(folder, "*.png")) File.Delete(old);
@@ -60,18 +74,45 @@ namespace Brakko.CardBuilder
                         using var bitmap = layout.RenderCard(card, caption);
                         Save(bitmap, Path.Combine(folder, FileName(card)));
                     }
-                layout.WritePdf(Path.Combine(root, set.Edition + ".pdf"), cards, set.Edition);
+                layout.WritePdf(Path.Combine(root, set.Edition + ".pdf"), printed, set.Edition);
                 if (sheetImages)
                 {
-                    var sheets = SheetLayout.Sheets(cards).ToList();
+                    var sheets = SheetLayout.Sheets(printed).ToList();
                     for (var s = 0; s < sheets.Count; s++)
                     {
                         using var bitmap = layout.RenderSheet(sheets[s], SheetLayout.Title(set.Edition, s, sheets.Count));
-                        Save(bitmap, Path.Combine(folder, $"sheet_{s + 1}.png"));
+                        SaveSheet(bitmap, Path.Combine(folder, $"sheet_{s + 1}.png"));
                     }
                 }
-                Console.WriteLine($"{set.Edition}: {cards.Count} cards, {(cards.Count + SheetLayout.CardsPerSheet - 1) / SheetLayout.CardsPerSheet} sheets in {folder}");
+                Console.WriteLine($"{set.Edition}: {cards.Count} cards, {printed.Count} printed, {(printed.Count + SheetLayout.CardsPerSheet - 1) / SheetLayout.CardsPerSheet} sheets in {folder}");
             }
+            return 0;
+        }
+
+        /// <summary>Sets the printed copies of every edition from its stored solutions and prints the table.</summary>
+        static int CountCopies(string content, IReadOnlyList<EditionSet> sets)
+        {
+            var table = new Dictionary<string, SortedDictionary<string, int>>(StringComparer.Ordinal);
+            foreach (var set in sets)
+            {
+                List<SolutionNeed> needs;
+                try
+                {
+                    needs = CardCopies.Needs(content, set.Edition);
+                }
+                catch (Exception e) when (e is IOException or System.Text.Json.JsonException or InvalidOperationException)
+                {
+                    Console.Error.WriteLine($"The solutions of {set.Edition} could not be read: {e.Message}");
+                    return 1;
+                }
+                var copies = CardCopies.Recommended(needs);
+                table[set.Edition] = copies;
+                var printed = set.Cards.Sum(c => copies.GetValueOrDefault(c.Block, 1));
+                Console.WriteLine($"{set.Edition}: {needs.Count} solutions, {set.Cards.Count} cards, {printed} printed; "
+                                  + string.Join(", ", copies.Select(c => $"{c.Key} {c.Value}")));
+            }
+            CardCopies.Write(content, table);
+            Console.WriteLine($"Copies written to {CardCopies.TableFile(content)}");
             return 0;
         }
 
@@ -85,10 +126,25 @@ namespace Brakko.CardBuilder
             data.SaveTo(stream);
         }
 
+        /// <summary>A sheet is opaque: written as RGB at the strongest compression.</summary>
+        static void SaveSheet(SKBitmap bitmap, string file)
+        {
+            using var opaque = new SKBitmap(new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgb888x, SKAlphaType.Opaque));
+            using (var canvas = new SKCanvas(opaque))
+            {
+                canvas.Clear(SKColors.White);
+                canvas.DrawBitmap(bitmap, 0, 0);
+            }
+            using var pixmap = opaque.PeekPixels();
+            using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9));
+            using var stream = File.Create(file);
+            data.SaveTo(stream);
+        }
+
         static int Usage(string problem)
         {
             Console.Error.WriteLine(problem);
-            Console.Error.WriteLine("Usage: dotnet run --project tools/Brakko.CardBuilder -- <content dir> [--lang en] [--out dir] [--no-card-images] [--no-sheet-images]");
+            Console.Error.WriteLine("Usage: dotnet run --project tools/Brakko.CardBuilder -- <content dir> [--lang en] [--out dir] [--no-card-images] [--no-sheet-images] [--count-copies]");
             return 2;
         }
     }

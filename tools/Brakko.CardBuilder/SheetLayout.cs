@@ -49,7 +49,7 @@ public sealed class SheetLayout
 
         using var font = painter.TextFont(3.2f);
         using var ink = new SKPaint { Color = new SKColor(0x55, 0x5A, 0x66), IsAntialias = true };
-        canvas.DrawText(title, PageWidth / 2, GridTop - CropMark - 1.2f, SKTextAlign.Center, font, ink);
+        painter.Text(canvas, title, PageWidth / 2, GridTop - CropMark - 1.2f, SKTextAlign.Center, font, ink);
 
         // printed at actual size this bar is 5 cm long
         var barTop = GridTop + Rows * CardPainter.Height + CropMark + 1.5f;
@@ -59,7 +59,7 @@ public sealed class SheetLayout
         canvas.DrawLine(barLeft, barTop, barLeft, barTop + 2, bar);
         canvas.DrawLine(barLeft + 50, barTop, barLeft + 50, barTop + 2, bar);
         using var small = painter.TextFont(2.4f);
-        canvas.DrawText("5 cm", barLeft + 52, barTop + 1.9f, SKTextAlign.Left, small, ink);
+        painter.Text(canvas, "5 cm", barLeft + 52, barTop + 1.9f, SKTextAlign.Left, small, ink);
     }
 
     /// <summary>Cut lines along every card edge, running on a little into the margin.</summary>
@@ -97,14 +97,22 @@ public sealed class SheetLayout
         using var document = SKDocument.CreatePdf(stream, metadata);
         const float pointsPerMm = 72f / 25.4f;
         var sheets = Sheets(cards).ToList();
-        for (var s = 0; s < sheets.Count; s++)
+        painter.TextAsPaths = true;
+        try
         {
-            var canvas = document.BeginPage(PageWidth * pointsPerMm, PageHeight * pointsPerMm);
-            canvas.Scale(pointsPerMm);
-            DrawSheet(canvas, sheets[s], Title(edition, s, sheets.Count));
-            document.EndPage();
+            for (var s = 0; s < sheets.Count; s++)
+            {
+                var canvas = document.BeginPage(PageWidth * pointsPerMm, PageHeight * pointsPerMm);
+                canvas.Scale(pointsPerMm);
+                DrawSheet(canvas, sheets[s], Title(edition, s, sheets.Count));
+                document.EndPage();
+            }
+            document.Close();
         }
-        document.Close();
+        finally
+        {
+            painter.TextAsPaths = false;
+        }
     }
 
     /// <summary>The sheet as a 300 dpi raster image.</summary>

@@ -80,7 +80,9 @@ public static class Symbols
         using var font = new SKFont(face, size) { Subpixel = true, LinearMetrics = true, Hinting = SKFontHinting.None };
         using var paint = Fill(ink);
         var width = font.MeasureText(text, out var bounds);
-        canvas.DrawText(text, cx - width / 2, cy - bounds.MidY, SKTextAlign.Left, font, paint);
+        // as outlines, so a printed set embeds no font for its symbols
+        using var path = font.GetTextPath(text, new SKPoint(cx - width / 2, cy - bounds.MidY));
+        canvas.DrawPath(path, paint);
     }
 
     static void Arrow(SKCanvas canvas, SKPaint line, float degrees)

@@ -16,6 +16,9 @@ public class GameObject : Obj
     internal bool destroying;
     string tagValue = "Untagged";
 
+    /// <summary>The layer a camera's <see cref="Camera2D.cullingMask"/> selects by; 0 is the default layer.</summary>
+    public int layer { get; set; }
+
     public GameObject(string name = "GameObject", bool isUi = false)
     {
         this.name = name;

@@ -48,13 +48,14 @@ public static class GameLoop
         Input.EndFrame();
     }
 
-    /// <summary>Resets every engine static: scenes, objects, time, routines, input, audio, camera, screen, log clock.</summary>
+    /// <summary>Resets every engine static: scenes, objects, the world's services, time, routines, input, audio, camera, screen, log clock.</summary>
     public static void ResetAll()
     {
         SceneManager.Reset();
         SceneRegistry.Clear();
         Template.ClearRegistry();
         World.Reset();
+        WorldServices.Reset();
         Routines.Reset();
         DelayedCalls.Reset();
         Time.Reset();

@@ -30,6 +30,31 @@ public class Camera2D : Behaviour
     public float orthographicSize { get; set; } = 5f;
     public Color backgroundColor { get; set; } = Color.black;
 
+    /// <summary>The layers it sees, one bit per <see cref="GameObject.layer"/>; all by default.</summary>
+    public int cullingMask { get; set; } = -1;
+
+    /// <summary>The depth it sees, from its own z: sprites whose world z lies outside are not drawn.</summary>
+    public float nearClipPlane { get; set; } = -1e6f;
+    public float farClipPlane { get; set; } = 1e6f;
+
+    /// <summary>Where <see cref="Render"/> draws; null for the screen.</summary>
+    public RenderTexture? targetTexture { get; set; }
+
+    /// <summary>Whether the camera draws this sprite: its layer and depth.</summary>
+    public bool Sees(SpriteRenderer r)
+    {
+        if ((cullingMask & (1 << (r.gameObject.layer & 31))) == 0) return false;
+        var dz = r.transform.position.Z - transform.position.Z;
+        return dz >= nearClipPlane && dz <= farClipPlane;
+    }
+
+    /// <summary>Draws the camera's view into <see cref="targetTexture"/> now, whether or not it is enabled.</summary>
+    public void Render()
+    {
+        if (targetTexture == null) throw new InvalidOperationException("Camera.Render needs a target texture.");
+        OffscreenRendering.Renderer.Render(this, targetTexture);
+    }
+
     /// <summary>The first enabled camera on an active object tagged "MainCamera", else the first enabled one.</summary>
     public static Camera2D? main
     {

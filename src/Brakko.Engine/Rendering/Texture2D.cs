@@ -85,6 +85,23 @@ public sealed class Texture2D : Texture
     /// <summary>Marks the pixels changed (the backend uploads them again).</summary>
     public void Apply() => version++;
 
+    /// <summary>Copies a rectangle of <see cref="RenderTexture.active"/>'s pixels to (destX, destY) of this texture;
+    /// call <see cref="Apply"/> afterwards. Parts outside either texture are left out.</summary>
+    public void ReadPixels(Rect source, int destX, int destY)
+    {
+        var from = RenderTexture.active ?? throw new InvalidOperationException("ReadPixels needs an active render texture.");
+        var src = from.RawPixels;
+        if (src.Length != from.width * from.height) return;
+        int sx = (int)source.x, sy = (int)source.y, sw = (int)source.width, sh = (int)source.height;
+        for (int y = 0; y < sh; y++)
+            for (int x = 0; x < sw; x++)
+            {
+                int fx = sx + x, fy = sy + y, tx = destX + x, ty = destY + y;
+                if ((uint)fx >= (uint)from.width || (uint)fy >= (uint)from.height || (uint)tx >= (uint)width || (uint)ty >= (uint)height) continue;
+                pixels[ty * width + tx] = src[fy * from.width + fx];
+            }
+    }
+
     /// <summary>Replaces the picture by the decoded image bytes; false (unchanged) when they are not an image.</summary>
     public bool LoadImage(byte[] data)
     {

@@ -4,32 +4,6 @@ using Brevik.Markers;
 
 namespace Brakko.Automation;
 
-/// <summary>The pictures a board token can show (the marker library's numbering).</summary>
-public enum BoardTokenKind { None = 0, BigPlayground = 1, BigWater = 2, Kuvik = 3, Hill = 4, Obstacle = 5, Bridge = 6, Checkpoint = 7, Snail = 8, Feather = 9, Water = 10, Ice = 11 }
-
-/// <summary>A token found on the board: its picture, grid cell, quarter turns and corners in picture pixels.</summary>
-public readonly record struct BoardToken(BoardTokenKind Type, int X, int Y, int Orientation, Vector2[] Vertices);
-
-/// <summary>Reads one camera frame: the markers and tokens seen in it, and the board map gathered so far.</summary>
-public interface IBoardScanner : IDisposable
-{
-    int Scan(WebCamTexture frame, LineOrder lineOrder, List<BoardToken> currentTokens, MarkersList currentMarkers, List<BoardToken> allTokens);
-}
-
-/// <summary>The marker detector alone: our marker library has no board scanner, so no tokens are reported.</summary>
-public sealed class MarkersOnlyScanner : IBoardScanner
-{
-    readonly Detector detector = new(MarkerType.Aruco, DetectionMode.Negative | DetectionMode.Positive);
-
-    public int Scan(WebCamTexture frame, LineOrder lineOrder, List<BoardToken> currentTokens, MarkersList currentMarkers, List<BoardToken> allTokens)
-    {
-        currentTokens.Clear();
-        return detector.Detect(frame, lineOrder, currentMarkers);
-    }
-
-    public void Dispose() => detector.Dispose();
-}
-
 /// <summary>A line over the camera picture, in world units.</summary>
 public readonly record struct DebugLine(Vector2 From, Vector2 To, Color Color);
 
@@ -64,20 +38,16 @@ public sealed class BrevikMarkersTest : Behaviour
     public const int GridFieldSize = 64;
     public const float Threshold = 0.7f;
 
-    /// <summary>Makes the scanner; the board scanner of the marker library goes here once there is one.</summary>
-    public static Func<int, float, IBoardScanner> CreateScanner = (_, _) => new MarkersOnlyScanner();
-
     public int camidx;
     public Template? tileTemplate;
     public Texture? bigplayground, bigwater, kuvik, hill, obstacle, bridge, checkpoint, snail, feather, water, ice;
 
     public WebCamTexture? wctex;
-    IBoardScanner? scanner;
+    BasicMapScanner? scanner;
     MarkersList? markers;
-    public readonly List<BoardToken> tokens = new();
-    public readonly List<BoardToken> map = new();
+    public BasicTokensList? tokens, map;
     public readonly List<GameObject> gridFields = new();
-    public readonly Dictionary<BoardTokenKind, Texture?> gridFieldImages = new();
+    public readonly Dictionary<BasicTokenType, Texture?> gridFieldImages = new();
     public Vector2 offset;
     public readonly List<DebugLine> Lines = new();
     Texture2D? picture;
@@ -91,19 +61,22 @@ public sealed class BrevikMarkersTest : Behaviour
         wctex = new WebCamTexture(name, 1280, 720);
         wctex.Play();
         FitToPicture();
-        scanner = CreateScanner(GridFieldSize, Threshold);
+        scanner = new BasicMapScanner(GridFieldSize, Threshold);
+        Obj.FindObjectOfType<BasicMapScannerConfigurator>()?.Configure(scanner);
         markers = new MarkersList();
-        gridFieldImages[BoardTokenKind.BigPlayground] = bigplayground;
-        gridFieldImages[BoardTokenKind.BigWater] = bigwater;
-        gridFieldImages[BoardTokenKind.Kuvik] = kuvik;
-        gridFieldImages[BoardTokenKind.Hill] = hill;
-        gridFieldImages[BoardTokenKind.Obstacle] = obstacle;
-        gridFieldImages[BoardTokenKind.Bridge] = bridge;
-        gridFieldImages[BoardTokenKind.Checkpoint] = checkpoint;
-        gridFieldImages[BoardTokenKind.Snail] = snail;
-        gridFieldImages[BoardTokenKind.Feather] = feather;
-        gridFieldImages[BoardTokenKind.Water] = water;
-        gridFieldImages[BoardTokenKind.Ice] = ice;
+        tokens = new BasicTokensList();
+        map = new BasicTokensList();
+        gridFieldImages[BasicTokenType.BigPlayground] = bigplayground;
+        gridFieldImages[BasicTokenType.BigWater] = bigwater;
+        gridFieldImages[BasicTokenType.Kuvik] = kuvik;
+        gridFieldImages[BasicTokenType.Hill] = hill;
+        gridFieldImages[BasicTokenType.Obstacle] = obstacle;
+        gridFieldImages[BasicTokenType.Bridge] = bridge;
+        gridFieldImages[BasicTokenType.Checkpoint] = checkpoint;
+        gridFieldImages[BasicTokenType.Snail] = snail;
+        gridFieldImages[BasicTokenType.Feather] = feather;
+        gridFieldImages[BasicTokenType.Water] = water;
+        gridFieldImages[BasicTokenType.Ice] = ice;
         Log.Info("Started");
     }
 
@@ -121,14 +94,14 @@ public sealed class BrevikMarkersTest : Behaviour
 
     public override void Update()
     {
-        if (wctex == null || scanner == null || markers == null || !wctex.didUpdateThisFrame) return;
+        if (wctex == null || scanner == null || markers == null || tokens == null || map == null || !wctex.didUpdateThisFrame) return;
         if (fitted != (wctex.width, wctex.height)) FitToPicture();
         ShowPicture();
         scanner.Scan(wctex, LineOrder.BottomTop, tokens, markers, map);
         Lines.Clear();
         foreach (var m in markers.Markers) Outline(m.Vertices, 0.3f, 0.3f);
-        foreach (var t in tokens) Outline(t.Vertices, 0.2f, 0.1f);
-        LayoutGrid(map);
+        foreach (var t in tokens.BasicTokens) Outline(t.Vertices, 0.2f, 0.1f);
+        LayoutGrid(map.BasicTokens);
     }
 
     void ShowPicture()
@@ -160,7 +133,7 @@ public sealed class BrevikMarkersTest : Behaviour
     }
 
     /// <summary>One tile per token of the map, reused from the last frame; surplus tiles go from the end.</summary>
-    public void LayoutGrid(IReadOnlyList<BoardToken> board)
+    public void LayoutGrid(IReadOnlyList<BasicToken> board)
     {
         while (gridFields.Count > board.Count)
         {
@@ -174,11 +147,11 @@ public sealed class BrevikMarkersTest : Behaviour
             var token = board[i];
             var t = gridFields[i].transform;
             t.localScale = Vector3.One;
-            t.position = new Vector3(token.X + 20, 7 - token.Y, 0);
+            t.position = new Vector3(token.Position.X + 20, 7 - token.Position.Y, 0);
             t.eulerZ = 90 * token.Orientation;
             if (gridFields[i].GetComponent<TokenTile>() is { } tile)
                 tile.Texture = gridFieldImages.TryGetValue(token.Type, out var tex) ? tex : null;
-            if (token.Type is BoardTokenKind.BigPlayground or BoardTokenKind.BigWater)
+            if (token.Type is BasicTokenType.BigPlayground or BasicTokenType.BigWater)
             {
                 // moved in the tile's own turned frame, then stretched over the big field
                 var turn = MathF.PI / 180 * t.eulerZ;
@@ -209,18 +182,64 @@ public sealed class BrevikMarkersTest : Behaviour
     {
         Log.Info("Destroying...");
         wctex?.Stop();
+        map?.Dispose();
+        map = null;
         markers?.Dispose();
         markers = null;
+        tokens?.Dispose();
+        tokens = null;
         scanner?.Dispose();
         scanner = null;
         Log.Info("Destroyed");
     }
 
-    /// <summary>The scene: the picture quad with this component on it, using the first camera.</summary>
+    /// <summary>Token pictures of the art set, by token type, as printed on the board's tokens.</summary>
+    public static readonly IReadOnlyList<(BasicTokenType Type, string Art)> TokenArt =
+    [
+        (BasicTokenType.Kuvik, "tokens/kuvik"), (BasicTokenType.Hill, "tokens/hill"), (BasicTokenType.Obstacle, "tokens/obstacle"),
+        (BasicTokenType.Bridge, "tokens/bridge"), (BasicTokenType.Checkpoint, "tokens/checkpoint"), (BasicTokenType.Snail, "tokens/snail"),
+        (BasicTokenType.Feather, "tokens/feather"), (BasicTokenType.Water, "tokens/water"), (BasicTokenType.Ice, "tokens/ice"),
+    ];
+
+    static Texture2D? Art(string name) => Texture2D.Load(Paths.Content("art", name + ".png"));
+
+    /// <summary>
+    /// The scene: the picture quad using the first camera, the scanner's configurator with one picture per token
+    /// type, and the tile textures (the big fields show plain grass and deep water).
+    /// </summary>
     public static void BuildScene(Scene scene)
     {
+        var pictures = TokenArt.ToDictionary(t => t.Type, t => Art(t.Art));
+        Texture2D[] Of(BasicTokenType type) => pictures[type] is { } t ? [t] : [];
+        var setup = new GameObject("BoardScannerSetup");
+        setup.AddComponent<BasicMapScannerConfigurator>(c =>
+        {
+            c.kuvik = Of(BasicTokenType.Kuvik);
+            c.hill = Of(BasicTokenType.Hill);
+            c.obstacle = Of(BasicTokenType.Obstacle);
+            c.bridge = Of(BasicTokenType.Bridge);
+            c.checkpoint = Of(BasicTokenType.Checkpoint);
+            c.snail = Of(BasicTokenType.Snail);
+            c.feather = Of(BasicTokenType.Feather);
+            c.water = Of(BasicTokenType.Water);
+            c.ice = Of(BasicTokenType.Ice);
+        });
         var quad = new GameObject("CameraQuad");
         quad.AddComponent<SpriteRenderer>();
-        quad.AddComponent<BrevikMarkersTest>(t => t.tileTemplate = new Template("Tile", DefaultTile));
+        quad.AddComponent<BrevikMarkersTest>(t =>
+        {
+            t.tileTemplate = new Template("Tile", DefaultTile);
+            t.bigplayground = Art("tiles/grass_0");
+            t.bigwater = Art("tiles/water_deep");
+            t.kuvik = pictures[BasicTokenType.Kuvik];
+            t.hill = pictures[BasicTokenType.Hill];
+            t.obstacle = pictures[BasicTokenType.Obstacle];
+            t.bridge = pictures[BasicTokenType.Bridge];
+            t.checkpoint = pictures[BasicTokenType.Checkpoint];
+            t.snail = pictures[BasicTokenType.Snail];
+            t.feather = pictures[BasicTokenType.Feather];
+            t.water = pictures[BasicTokenType.Water];
+            t.ice = pictures[BasicTokenType.Ice];
+        });
     }
 }

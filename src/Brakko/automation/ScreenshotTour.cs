@@ -6,7 +6,6 @@ using Brakko.Engine;
 using Brakko.Engine.Localization;
 using Brakko.Engine.UI;
 using Brakko.PlayerData.Panels;
-using Brakko.Shell.Localization;
 
 namespace Brakko.Automation;
 

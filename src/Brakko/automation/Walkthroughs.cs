@@ -10,11 +10,11 @@ public static class GamePaths
 {
     public const string CameraChoicePanel = "ChooseCameraPanel";
     public const string CameraChoiceBack = "ChooseCameraPanel/BackButton";
-    public const string PlayButton = "Canvas/ButtonPlay";
+    public const string PlayButton = "Canvas/MainPanel/ButtonPlay";
     public const string AccountPanel = "Canvas/ChooseAccountPanel";
     public const string AccountList = "Canvas/ChooseAccountPanel/Panel/Accounts/Container";
     public const string AccountChooseButton = "ChooseButton";
-    public const string IntroSkip = "Intro/Buttons/ButtonSkip";
+    public const string IntroSkip = "Controls/SkipButton";
     public const string FirstModule = "Canvas/Map/Modules/Module01";
     public const string FirstModuleWindow = "Canvas/Worlds/World01/Window";
     public const string FirstLevel = "Canvas/Worlds/World01/Window/Levels/Level01";
@@ -22,6 +22,11 @@ public static class GamePaths
     public const string TutorialContainer = "TutorialCanvas/TutorialContainer";
     public const string PhotoTutorialName = "MakePhotoTutorial";
     public const string PhotoTutorial = TutorialContainer + "/" + PhotoTutorialName;
+    public const string TutorialBar = "TutorialBottomButtons";
+    public const string TutorialNext = "NextButton";
+    public const string TutorialDone = "DoneButton";
+    public const string TutorialPrev = "PrevButton";
+    public const string TutorialClose = "TutorialCloseButton";
     public const string PhotoButton = "Canvas/MainPanel/ButtonPhoto";
 
     const string ScanButtons = "Canvas/CameraPreview/Buttons/";
@@ -118,7 +123,8 @@ public abstract class LevelWalkthrough : UITest
             if (page == null) yield break;
             var path = PathOf(page);
             AssertIsObjectActive(path);
-            ClickButton(path + "/" + (page.Find("Done") != null ? "Done" : "Next"));
+            var bar = path + "/" + GamePaths.TutorialBar + "/";
+            ClickButton(bar + (page.Find(GamePaths.TutorialBar + "/" + GamePaths.TutorialDone) != null ? GamePaths.TutorialDone : GamePaths.TutorialNext));
             yield return new WaitForSeconds(0.5f);
         }
         Note("a tutorial did not end after " + maxPages + " pages");
@@ -127,7 +133,8 @@ public abstract class LevelWalkthrough : UITest
     /// <summary>Closes an open tutorial with its close button.</summary>
     protected void CloseTutorial(bool photoTutorial)
     {
-        if (GamePaths.OpenTutorialPage(photoTutorial) is { } page) ClickButton(PathOf(page) + "/Close");
+        if (GamePaths.OpenTutorialPage(photoTutorial) is not { } page) return;
+        ClickButton(PathOf(page) + (photoTutorial ? "/NarrowBottomLayout/" + page.name + "Close" : "/" + GamePaths.TutorialClose));
     }
 }
 

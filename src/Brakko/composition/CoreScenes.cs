@@ -9,7 +9,10 @@ namespace Brakko.Composition;
 public static class CoreScenes
 {
     /// <summary>Extra persistent managers of other parts of the game, added to the start scene in this order.</summary>
-    public static readonly List<(string name, Action<GameObject> add)> StartingManagers = new();
+    public sealed class ManagerList : List<(string name, Action<GameObject> add)>;
+
+    /// <summary>This world's list of starting managers; a new world starts with an empty one.</summary>
+    public static ManagerList StartingManagers => WorldServices.GetOrAdd<ManagerList>();
 
     public static void BuildStartingScene(Scene scene)
     {

@@ -8,7 +8,10 @@ namespace Brakko.Composition;
 public static class GameScenes
 {
     /// <summary>Scenes of the other screens (main menu, level screen, world map, intro, outro, quest scene), by name.</summary>
-    public static readonly Dictionary<string, Action<Scene>> OtherScenes = new();
+    public sealed class SceneTable : Dictionary<string, Action<Scene>>;
+
+    /// <summary>This world's table of other scenes; a new world starts with an empty one.</summary>
+    public static SceneTable OtherScenes => WorldServices.GetOrAdd<SceneTable>();
 
     public static void RegisterAll()
     {

@@ -1,13 +1,5 @@
-using System.Numerics;
-using Brakko.Core.Widgets;
-using Brakko.Core;
 using Brakko.Engine;
-using Brakko.Engine.UI;
-using Brakko.PlayerData.Managers;
-using Brakko.PlayerData.Panels;
-using Brakko.PlayerData.Versions;
 using Brakko.Shell.InputHelpers;
-using Brakko.Shell.MainMenu;
 
 namespace Brakko.Composition;
 
@@ -16,29 +8,14 @@ public static class InputWiring
 {
     public const string ManagerName = nameof(KeysController);
 
-    /// <summary>Call before the scenes are registered; a second call changes nothing.</summary>
+    /// <summary>Call before the scenes are registered.</summary>
     public static void Install()
     {
-        if (CoreScenes.StartingManagers.Any(m => m.name == ManagerName)) return;
         CoreScenes.StartingManagers.Add((ManagerName, go =>
         {
             go.AddComponent<KeysController>();
             Obj.DontDestroyOnLoad(go);
-            Obj.DontDestroyOnLoad(BuildDebugPopup());
+            Obj.DontDestroyOnLoad(DebugPopupBuilder.BuildDebugPopup());
         }));
-    }
-
-    /// <summary>A canvas over every screen holding the hidden debug popup and the version manager.</summary>
-    public static GameObject BuildDebugPopup()
-    {
-        var canvas = UiFactory.Canvas("DebugCanvas", sortingOrder: 200);
-        canvas.AddComponent<GameVersionManager>();
-        var (popup, panel) = MenuUi.Popup(NewAccountPopup.DebugPopupName, canvas.transform, new Vector2(1100, 700), "ui/panels/panel");
-        var body = UiFactory.Rect("Text", panel, Vector2.Zero, Vector2.One, new Vector2(-80, -140), new Vector2(0, 10));
-        var text = UiFactory.Label(body, "", 20, UiFactory.Ink, TextAnchor.UpperLeft, bold: false);
-        var close = UiFactory.At("ButtonClose", panel, new Vector2(1, 1), new Vector2(88, 88), new Vector2(-20, -20));
-        MenuUi.PictureButton(close, "ui/buttons/close").onClick.AddListener(() => { MenuSounds.PlayButtonPop(); popup.SetActive(false); });
-        popup.AddComponent<DebugPopupController>(d => { d.content = panel; d.text = text; });
-        return canvas;
     }
 }

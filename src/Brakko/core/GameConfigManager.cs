@@ -1,15 +1,20 @@
 using Brakko.Catalogue;
 using Brakko.Core.Config;
 using Brakko.Engine;
-using Brakko.Shell.Localization;
 
 namespace Brakko.Core;
 
 /// <summary>Holds the build's configuration and initialises the card catalogue when it becomes active.</summary>
 public sealed class GameConfigManager : Singleton<GameConfigManager>
 {
-    /// <summary>Command-line arguments of the run (for "--edition NAME").</summary>
-    public static IReadOnlyList<string> LaunchArguments = [];
+    sealed record Arguments(IReadOnlyList<string> List);
+
+    /// <summary>Command-line arguments of this world's run (for "--edition NAME").</summary>
+    public static IReadOnlyList<string> LaunchArguments
+    {
+        get => WorldServices.Get<Arguments>()?.List ?? [];
+        set => WorldServices.Set(new Arguments(value));
+    }
 
     /// <summary>Preference that picks the edition when no argument does.</summary>
     public const string EditionSetting = "Edition";
@@ -46,11 +51,10 @@ public sealed class GameConfigManager : Singleton<GameConfigManager>
     public override void OnEnable()
     {
         if (IsDuplicate || GameConfig == null) return;
-        LoadingSceneManager.IsKavraEdition = () => GameConfig.GameVersion == GameConfig.GameVersions.KAVRA;
         if (BlocksManager != null) return;
         try
         {
-            BlocksManager = CatalogueLoader.LoadForEdition(GameConfig.GameVersion.ToString());
+            BlocksManager = CatalogueLoader.LoadConfigured(GameConfig.BlocksManager, GameConfig.GameVersion.ToString());
             BlockConfig = BlocksManager.blockLocalizeConfig;
         }
         catch (Exception e) when (e is IOException or ArgumentException or InvalidDataException or System.Text.Json.JsonException)

@@ -27,8 +27,9 @@ public sealed class LoadingSceneManager : Singleton<LoadingSceneManager>
     /// <summary>Term lookup for the warning text; the localization package sets it.</summary>
     public static Func<string, string> Translate = key => LocalizationManager.GetTranslation(key);
 
-    /// <summary>Edition check for the warning text; the configuration manager sets it.</summary>
-    public static Func<bool> IsKavraEdition = () => true;
+    /// <summary>Edition check for the warning text: the schools' edition unless the configuration says otherwise.</summary>
+    public static bool IsKavraEdition() =>
+        GameConfigManager.instance?.GameConfig?.GameVersion is null or Config.GameConfig.GameVersions.KAVRA;
 
     public float StartingDelay = 5f;
 

@@ -18,13 +18,6 @@ public class FunctionController : Behaviour
     public GameObject? scannedVisPanel;
     public float scanVisPanelOffset = 100f;
 
-    /// <summary>Whether the scan screen is open, and its Cancel button (set by the scan screen).</summary>
-    public static Func<bool> IsScanActive = () => false;
-    public static Action CancelScan = () => { };
-
-    /// <summary>Draws a program as card images, rebuilt when forced (set by the program visualiser).</summary>
-    public static Action<int[][], bool> VisualizeProgram = (_, _) => { };
-
     public override void Start()
     {
         functions = letters.ToDictionary(c => c.ToString(), _ => (int[][]?)null);
@@ -76,7 +69,7 @@ public class FunctionController : Behaviour
 
     public void FunctionButtonOnClick(string name)
     {
-        if (IsScanActive()) CancelScan();
+        if (LevelPlayServices.ScanScreen is { IsOpen: true } scan) scan.Cancel();
         currentFunction = letters.IndexOf(name, StringComparison.Ordinal);
         mainPanel?.SetActive(false);
         functionPreview?.SetActive(true);
@@ -85,7 +78,7 @@ public class FunctionController : Behaviour
 
     public void showVisualization(string name)
     {
-        if (functions.GetValueOrDefault(name) is { } program) VisualizeProgram(program, true);
+        if (functions.GetValueOrDefault(name) is { } program) LevelPlayServices.ScanScreen?.ShowFunction(program, true);
     }
 
     public void RemoveFunctionButton()

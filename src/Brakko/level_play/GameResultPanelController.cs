@@ -17,9 +17,6 @@ public class GameResultPanelController : Behaviour
 
     public const string Tag = "GameResultPanel";
 
-    /// <summary>Starts the stars animation with a number of stars.</summary>
-    public static Action<int> PlayStarsAnimation = _ => { };
-
     public string WinText => winMessage?.text ?? "";
     public string LoseText => loseMessage?.text ?? "";
     public int ShownStars { get; private set; }
@@ -46,7 +43,7 @@ public class GameResultPanelController : Behaviour
         for (var i = 0; i < stars.Length && i < numberOfStars; i++) stars[i].SetActive(true);
         winPanel?.SetActive(true);
         LevelPlayServices.PlaySound(LevelSound.ResultWin);
-        PlayStarsAnimation(numberOfStars);
+        LevelPlayServices.PlayStarsAnimation(numberOfStars);
     }
 
     /// <summary>A fresh attempt: the level reloads and the player scans again.</summary>

@@ -5,73 +5,140 @@ using Brakko.Engine.Localization;
 
 namespace Brakko.LevelPlay;
 
-/// <summary>
-/// The few services of other subsystems that level play calls: texts, sounds, the run speed, navigation, the
-/// edition and the results store. Each is a replaceable delegate with a working default, so a level also runs
-/// headless; the defaults use the persistent managers when they exist.
-/// </summary>
-public static class LevelPlayServices
+/// <summary>What level play needs of the results store.</summary>
+public interface ILevelResults
 {
-    /// <summary>Current text of a translation term, or null when the term is unknown.</summary>
-    public static Func<string, string?>? TermLookup;
+    bool IsLevelActive(string levelName);
 
-    /// <summary>Whether the current language is written right to left.</summary>
-    public static Func<bool> IsRightToLeft = null!;
+    /// <summary>Stores a won level's result in the player's results.</summary>
+    void SaveLevelResult(LevelOutcome outcome);
+}
 
-    /// <summary>Plays one of the sounds named in <see cref="LevelSound"/>.</summary>
-    public static Action<LevelSound> PlaySound = null!;
+/// <summary>The sounds of level play.</summary>
+public interface ILevelSounds
+{
+    void PlaySound(LevelSound sound);
+}
 
+/// <summary>What level play needs of the level screen around it: the speed control and the stars animation.</summary>
+public interface ILevelScreen
+{
     /// <summary>Puts the run speed back to normal (speed control index 0).</summary>
-    public static Action ResetRunSpeed = null!;
+    void ResetRunSpeed();
 
-    /// <summary>Edition name of the build: "KAVRA", "VOSK", "MARLOCK" or "FENNIK".</summary>
-    public static Func<string> Edition = null!;
+    void PlayStarsAnimation(int stars);
+}
 
-    public static Action<string> LoadMap = null!;
-    public static Action LoadWorldMap = null!;
-    public static Action LoadOutro = null!;
+/// <summary>What level play needs of the scan screen; the level screen's photo button opens it.</summary>
+public interface IScanScreen
+{
+    bool IsOpen { get; }
+
+    /// <summary>Presses the scan screen's Cancel button.</summary>
+    void Cancel();
+
+    void Open();
+
+    /// <summary>Draws a stored function's cards in the function panel, rebuilt when forced.</summary>
+    void ShowFunction(int[][] program, bool force);
+}
+
+/// <summary>Where the result window goes next, and what the world map should reopen.</summary>
+public interface ILevelNavigation
+{
+    void LoadMap(string sceneName);
+    void LoadWorldMap();
+    void LoadOutro();
 
     /// <summary>Remembers the module and level the player leaves, so the world map reopens that module.</summary>
-    public static Action<int, int> RememberModuleAndLevel = null!;
+    void RememberModuleAndLevel(int module, int level);
+}
 
-    /// <summary>Level count of a module (1-based); 0 for an unknown module.</summary>
-    public static Func<int, int> LevelCountInModule = null!;
+/// <summary>Texts and edition as level play reads them.</summary>
+public interface ILevelSettings
+{
+    /// <summary>Current text of a translation term, or null when the term is unknown.</summary>
+    string? Term(string key);
+
+    /// <summary>Whether the current language is written right to left.</summary>
+    bool IsRightToLeft { get; }
+
+    /// <summary>Edition name of the build: "KAVRA", "VOSK", "MARLOCK" or "FENNIK".</summary>
+    string Edition { get; }
 
     /// <summary>Number of modules of the edition.</summary>
-    public static Func<int> ModuleCount = null!;
+    int ModuleCount { get; }
 
-    public static Func<string, bool> IsLevelActive = null!;
+    /// <summary>Level count of a module (1-based); 0 for an unknown module.</summary>
+    int LevelCountInModule(int module);
+}
 
-    /// <summary>Stores a won level's result in the player's results (set by the owner of the results store).</summary>
-    public static Action<LevelOutcome> SaveLevelResult = null!;
-
-    static LevelPlayServices() => Reset();
+/// <summary>The settings read from the configuration manager and the localization package.</summary>
+public sealed class ConfiguredLevelSettings : ILevelSettings
+{
+    public static readonly ConfiguredLevelSettings Instance = new();
 
     static GameConfig? Config => GameConfigManager.instance?.GameConfig;
 
-    /// <summary>Restores the defaults.</summary>
-    public static void Reset()
-    {
-        TermLookup = term => LocalizationManager.TryGetTranslation(term, out var text) ? text : null;
-        IsRightToLeft = () => LocalizationManager.IsRight2Left;
-        PlaySound = _ => { };
-        ResetRunSpeed = () => Time.timeScale = 1f;
-        Edition = () => (Config?.GameVersion ?? GameConfig.GameVersions.KAVRA).ToString();
-        LoadMap = name => Load(m => m.LoadMap(name), name);
-        LoadWorldMap = () => Load(m => m.LoadWorldMap(), LoadingSceneManager.WORLD_MAP_SCENE_NAME);
-        LoadOutro = () => Load(m => m.LoadOutro(), LoadingSceneManager.OUTRO_SCENE_NAME);
-        RememberModuleAndLevel = (_, _) => { };
-        LevelCountInModule = m => Config is { } c && m >= 1 && m <= c.ModuleCount ? c.LevelCounts()[m - 1] : 0;
-        ModuleCount = () => Config?.ModuleCount ?? 0;
-        IsLevelActive = _ => true;
-        SaveLevelResult = _ => { };
-    }
+    public string? Term(string key) => LocalizationManager.TryGetTranslation(key, out var text) ? text : null;
+    public bool IsRightToLeft => LocalizationManager.IsRight2Left;
+    public string Edition => (Config?.GameVersion ?? GameConfig.GameVersions.KAVRA).ToString();
+    public int ModuleCount => Config?.ModuleCount ?? 0;
+    public int LevelCountInModule(int module) =>
+        Config is { } c && module >= 1 && module <= c.ModuleCount ? c.LevelCounts()[module - 1] : 0;
+}
+
+/// <summary>Loads through the loading manager, or straight when there is none; remembers nothing.</summary>
+public class LoaderNavigation : ILevelNavigation
+{
+    public void LoadMap(string sceneName) => Load(m => m.LoadMap(sceneName), sceneName);
+    public void LoadWorldMap() => Load(m => m.LoadWorldMap(), LoadingSceneManager.WORLD_MAP_SCENE_NAME);
+    public void LoadOutro() => Load(m => m.LoadOutro(), LoadingSceneManager.OUTRO_SCENE_NAME);
+    public virtual void RememberModuleAndLevel(int module, int level) { }
 
     static void Load(Action<LoadingSceneManager> viaLoader, string scene)
     {
         if (LoadingSceneManager.instance is { } loader) viaLoader(loader);
         else SceneManager.LoadScene(scene);
     }
+}
+
+/// <summary>
+/// Level play's calls on the rest of the game, through the services of the current world. Without a service a
+/// level still runs: settings come from the configuration, loads go through the loader, and the rest is quiet.
+/// </summary>
+public static class LevelPlayServices
+{
+    static ILevelSettings Settings => WorldServices.Get<ILevelSettings>() ?? ConfiguredLevelSettings.Instance;
+    static ILevelNavigation Navigation => WorldServices.Get<ILevelNavigation>() ?? new LoaderNavigation();
+
+    public static string? TermLookup(string key) => Settings.Term(key);
+    public static bool IsRightToLeft() => Settings.IsRightToLeft;
+    public static string Edition() => Settings.Edition;
+    public static int LevelCountInModule(int module) => Settings.LevelCountInModule(module);
+    public static int ModuleCount() => Settings.ModuleCount;
+
+    public static void PlaySound(LevelSound sound) => WorldServices.Get<ILevelSounds>()?.PlaySound(sound);
+
+    public static void ResetRunSpeed()
+    {
+        if (WorldServices.Get<ILevelScreen>() is { } screen) screen.ResetRunSpeed();
+        else Time.timeScale = 1f;
+    }
+
+    public static void PlayStarsAnimation(int stars) => WorldServices.Get<ILevelScreen>()?.PlayStarsAnimation(stars);
+
+    public static void LoadMap(string sceneName) => Navigation.LoadMap(sceneName);
+    public static void LoadWorldMap() => Navigation.LoadWorldMap();
+    public static void LoadOutro() => Navigation.LoadOutro();
+    public static void RememberModuleAndLevel(int module, int level) => Navigation.RememberModuleAndLevel(module, level);
+
+    /// <summary>Open when no results store says otherwise.</summary>
+    public static bool IsLevelActive(string levelName) => WorldServices.Get<ILevelResults>()?.IsLevelActive(levelName) ?? true;
+
+    public static void SaveLevelResult(LevelOutcome outcome) => WorldServices.Get<ILevelResults>()?.SaveLevelResult(outcome);
+
+    public static IScanScreen? ScanScreen => WorldServices.Get<IScanScreen>();
 }
 
 public enum LevelSound { Bounce, Finish, ObjectPick, ObjectUse, MoveGrass, ResultLose, ResultWin }

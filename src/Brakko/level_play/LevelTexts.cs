@@ -10,6 +10,10 @@ public static class LevelTexts
     public const string OrderUse = "Popup/Lose/Orders/Use";
     public const string OrderJump = "Popup/Lose/Orders/Jump";
     public const string OrderMove = "Popup/Lose/Orders/Move";
+    public const string OrderTurn = "Popup/Lose/Orders/Turn";
+    public const string OrderCheck = "Popup/Lose/Orders/Check";
+    public const string OrderDraw = "Popup/Lose/Orders/Draw";
+    public const string OrderOther = "Popup/Lose/Orders/Other";
     public const string CannotControlBeaver = "Popup/Lose/CannotControlBeaver";
     public const string CannotDraw = "Popup/Lose/CannotDraw";
     public const string NeedGoToDestinationTiles = "Popup/Lose/WinConditions/NeedGoToDestinationTiles";
@@ -39,6 +43,10 @@ public static class LevelTexts
         [OrderUse] = "use",
         [OrderJump] = "jump",
         [OrderMove] = "step",
+        [OrderTurn] = "turn",
+        [OrderCheck] = "check that",
+        [OrderDraw] = "draw",
+        [OrderOther] = "do that",
         [CannotControlBeaver] = "There is no such beaver here!",
         [CannotDraw] = "I can draw only on the drawing tiles!",
         [NeedGoToDestinationTiles] = "Go to the destination tile!",
@@ -73,7 +81,7 @@ public static class LevelTexts
     /// <summary>Text of a term: the translation when there is one, else the English text, else the key.</summary>
     public static string Get(string key)
     {
-        var text = LevelPlayServices.TermLookup?.Invoke(key);
+        var text = LevelPlayServices.TermLookup(key);
         if (!string.IsNullOrEmpty(text)) return text;
         return English.TryGetValue(key, out var en) ? en : key;
     }

@@ -78,7 +78,7 @@ public class Translator : Singleton<Translator>
     public void AddCommandListMessageTokens()
     {
         if (commandList == null) return;
-        ErrorTexts.Register(commandList, term => LevelPlayServices.TermLookup?.Invoke(term));
+        ErrorTexts.Register(commandList, LevelPlayServices.TermLookup);
     }
 
     /// <summary>Compiles the photographed program with the stored functions; false with a text to show.</summary>

@@ -31,21 +31,26 @@ public sealed class QuestQRCodeGenerator : Behaviour
 
     public void Hide() => gameObject.SetActive(false);
 
+    /// <summary>Saves the card to the pictures folder; the confirmation says where, or that it could not.</summary>
     public void SaveQRCodeToGallery()
     {
         if (quest == null) return;
+        var folder = QuestGallery.FolderPath;
+        string message;
         try
         {
             var code = QuestQRCode.GenerateQRCodeTexture(quest, CardCodeSize, ErrorCorrectionLevel.L);
             var picture = QuestThumbnail.GenerateThumbnailTexture(quest, 700, 500, 100, 40);
             SavedFile = QuestGallery.Save(ComposeCard(picture, code), CardWidth, CardHeight, DateTime.Now);
+            message = QuestTexts.SavedToFolderText(folder);
         }
-        catch (Exception e) when (e is QuestException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is QuestException or IOException or UnauthorizedAccessException or OpenCVException)
         {
             Log.Error("The quest card could not be saved: " + e.Message);
-            return;
+            message = QuestTexts.NotSavedToFolderText(folder);
         }
-        saveToGalleryPanel?.SetActive(false);
+        if (savedToGalleryConfirmation?.GetComponent<Brakko.Engine.UI.Text>() is { } text) text.text = message;
+        saveToGalleryPanel?.SetActive(SavedFile == null);
         savedToGalleryConfirmation?.SetActive(true);
     }
 
@@ -82,12 +87,37 @@ public sealed class QuestQRCodeGenerator : Behaviour
     }
 }
 
-/// <summary>The game's picture gallery: JPEG files in the "gallery" folder of the data folder.</summary>
+/// <summary>The desktop's picture gallery: JPEG files in the XDG pictures folder, or ~/Pictures.</summary>
 public static class QuestGallery
 {
-    public const string Folder = "gallery";
+    /// <summary>Another folder, for tests.</summary>
+    internal static string? OverrideFolder;
 
-    public static string FolderPath => Path.Combine(Paths.PersistentDataPath, Folder);
+    public static string FolderPath => OverrideFolder ?? PicturesFolder(
+        Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>XDG_PICTURES_DIR of the user's "user-dirs.dirs" (under the config home, ~/.config when unset),
+    /// "$HOME" expanded; ~/Pictures when the file names none, or names no absolute folder or the home itself.</summary>
+    public static string PicturesFolder(string? configHome, string home)
+    {
+        var fallback = Path.Combine(home, "Pictures");
+        if (string.IsNullOrEmpty(configHome) || !Path.IsPathRooted(configHome)) configHome = Path.Combine(home, ".config");
+        string[] lines;
+        try { lines = File.ReadAllLines(Path.Combine(configHome, "user-dirs.dirs")); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return fallback; }
+        foreach (var raw in lines)
+        {
+            var line = raw.Trim();
+            if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
+            var value = line["XDG_PICTURES_DIR=".Length..].Trim().Trim('"');
+            if (value.StartsWith("$HOME", StringComparison.Ordinal)) value = home + value["$HOME".Length..];
+            if (!Path.IsPathRooted(value)) return fallback;
+            var full = Path.GetFullPath(value);
+            // A folder equal to the home means the pictures folder is switched off.
+            return full.TrimEnd('/') == Path.GetFullPath(home).TrimEnd('/') ? fallback : full;
+        }
+        return fallback;
+    }
 
     /// <summary>"Brakko_" and the local time; a second card in the same second gets a number rather than replacing the first.</summary>
     public static string FileNameFor(DateTime time) => "Brakko_" + time.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);

@@ -16,6 +16,11 @@ public sealed class QuestRepository
     public const string filename = "quests.xml";
     public const string UnreadableSuffix = ".unreadable";
     public const int MinNameLength = 3;
+    public const string ShippedFileName = "shipped.xml";
+
+    /// <summary>The quests the game ships, in this file's own format: taken in on first start, when there is no
+    /// saved-quest file yet (a player who deletes them keeps them deleted).</summary>
+    public string? ShippedFile { get; set; }
 
     readonly OrderedDictionary<string, XElement> entitiesByUnifiedName = new(StringComparer.Ordinal);
     readonly QuestByteSerializer questSerializer;
@@ -43,7 +48,11 @@ public sealed class QuestRepository
     public void LoadEntities()
     {
         var path = FullPath;
-        if (!File.Exists(path)) return;
+        if (!File.Exists(path))
+        {
+            TakeInShipped();
+            return;
+        }
         byte[] bytes;
         XDocument doc;
         try
@@ -68,6 +77,21 @@ public sealed class QuestRepository
         {
             skippedOriginal = bytes;
             Log.Warning($"{skipped} saved quest(s) could not be read; the file is kept aside before it is next written.");
+        }
+    }
+
+    void TakeInShipped()
+    {
+        if (ShippedFile == null || !File.Exists(ShippedFile)) return;
+        try
+        {
+            foreach (var element in ParseXml(File.ReadAllBytes(ShippedFile)).Root?.Elements() ?? [])
+                if (TryDecode(element, out var quest)) entitiesByUnifiedName[UnifyName(quest.GetName())] = new XElement(element);
+            if (entitiesByUnifiedName.Count > 0) Flush();
+        }
+        catch (Exception e) when (e is XmlException or IOException or UnauthorizedAccessException or QuestException)
+        {
+            Log.Error($"The shipped quests could not be taken in: {e.Message}");
         }
     }
 

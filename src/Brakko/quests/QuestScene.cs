@@ -1,4 +1,3 @@
-using Brakko.Composition;
 using Brakko.Core;
 using Brakko.Engine;
 using Brakko.Engine.UI;
@@ -15,7 +14,6 @@ public static class QuestScene
     public const string SceneName = LoadingSceneManager.QUEST_SCENE_NAME;
 
     /// <summary>Registers the quest scene with the game's scenes.</summary>
-    public static void Install() => GameScenes.OtherScenes[SceneName] = Build;
 
     public static void Build(Scene scene)
     {
@@ -101,10 +99,10 @@ public sealed class QuestSceneLoader : Behaviour
         if (GameObject.FindWithTag(Commander.Tag)?.GetComponent<Commander>() is { } commander)
         {
             commander.Init();
-            LevelScreenWiring.ConnectCommander(commander);
+            LevelScreenSetup.ConnectCommander(commander);
         }
         if (questSceneBuilder?.quest != null) ApplyLook(questSceneBuilder.GetQuestEnvironment());
-        LevelScreenWiring.FrameMap();
+        LevelScreenSetup.FrameMap();
     }
 
     /// <summary>The environment's colours and pictures on the level screen.</summary>

@@ -32,9 +32,10 @@ public static class QuestTemplates
         ["quest/lever"] = (e, s) => Lever(s),
         ["quest/activable"] = (e, s) => Thing(s, ObjectKinds.Get(ObjectKinds.ActivationSpot), withDone: true),
         ["quest/collectible"] = (e, s) => Thing(s, ObjectKinds.Get(Equals(e.GetSlot(), QuestMapCollectible.Slot.B) ? ObjectKinds.Diamond : ObjectKinds.Gold)),
-        ["quest/bridge"] = (e, s) => Carried("Bridge", "ObjectBridge", s),
-        ["quest/pickable"] = (e, s) => Carried("Pickable", "ObjectPickable", s),
-        ["quest/drop_zone"] = (e, s) => Plain("DropZone", "TileDropZone", s, TileOrder + 1),
+        // Level play carries and lays these as it does a wooden log, a seedling and its planting bed.
+        ["quest/bridge"] = (e, s) => Thing(s, ObjectKinds.Get(ObjectKinds.Log)),
+        ["quest/pickable"] = (e, s) => Thing(s, ObjectKinds.Get(ObjectKinds.Seedling)),
+        ["quest/drop_zone"] = (e, s) => Thing(s, ObjectKinds.Get(ObjectKinds.Mold)),
         ["quest/conveyor"] = (e, s) => ConveyorTemplate(s),
         ["quest/teleport"] = (e, s) => Thing(s, ObjectKinds.Get(ObjectKinds.Teleport), component: o => o.AddComponent<Teleport>()),
         ["quest/track"] = (e, s) => Track(s),
@@ -68,9 +69,12 @@ public static class QuestTemplates
 
     static RaycastInteraction Flags(GameObject o, ObjectKind kind)
     {
-        o.AddComponent<BoxCollider2D>();
+        var c = o.AddComponent<BoxCollider2D>();
+        // A three-cell object (the bridge, laid as a log) covers its length, as in a level.
+        if (kind.Size == 3) c.size = new Vector2(3, 1);
         var ri = o.AddComponent<RaycastInteraction>();
         kind.ApplyFlags(ri);
+        ri.objectSize = kind.Size;
         return ri;
     }
 
@@ -106,15 +110,6 @@ public static class QuestTemplates
         var o = Base(name, tag, sprite, order);
         o.AddComponent<BoxCollider2D>();
         o.AddComponent<RaycastInteraction>();
-        return o;
-    }
-
-    static GameObject Carried(string name, string tag, string? sprite)
-    {
-        var o = Plain(name, tag, sprite, ObjectOrder);
-        var ri = o.GetComponent<RaycastInteraction>()!;
-        ri.isPickable = true;
-        ri.isLeavable = true;
         return o;
     }
 

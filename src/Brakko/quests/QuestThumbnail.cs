@@ -8,8 +8,8 @@ using QuestModel;
 namespace Brakko.Quests;
 
 /// <summary>
-/// A small picture of a quest's map with its name and date. The picture is painted cell by cell from the
-/// environment's sprites (a flat colour per element where a sprite has no pixels), inside a white frame.
+/// A small picture of a quest's map with its name and date: the quest built by the scene builder and
+/// photographed off-screen, inside a white frame.
 /// </summary>
 public sealed class QuestThumbnail : Behaviour
 {
@@ -55,82 +55,56 @@ public sealed class QuestThumbnail : Behaviour
         return (p, (int)(p * cols) + 2 * frame, (int)(p * rows) + 2 * frame);
     }
 
+    /// <summary>Builds a private copy of the quest with <see cref="QuestSceneBuilder"/> under a root far in depth,
+    /// photographs it with an orthographic camera into a render texture and reads the pixels back. The root is
+    /// hidden and destroyed before this returns.</summary>
     public static Texture2D GenerateThumbnailTexture(Quest quest, int maxWidth, int maxHeight, int maxPixelsPerTile, int additionalFrameSize)
     {
         var map = quest.GetQuestMap();
-        var (p, w, h) = Layout(map.GetCols(), map.GetRows(), maxWidth, maxHeight, maxPixelsPerTile, additionalFrameSize);
+        int cols = map.GetCols(), rows = map.GetRows(), f = additionalFrameSize;
+        var (p, w, h) = Layout(cols, rows, maxWidth, maxHeight, maxPixelsPerTile, f);
         w = Math.Max(1, w);
         h = Math.Max(1, h);
-        var pixels = new Color32[w * h];
-        Array.Fill(pixels, new Color32(255, 255, 255, 255));
-        var env = QuestEnvironmentRepository.GetInstance()?.GetByQuest(quest);
-        var f = additionalFrameSize;
 
-        void Paint(QuestMapElement e, GridVector cell)
+        var root = new GameObject("QuestThumbnailRoot");
+        root.transform.position = new Vector3(0, 0, 100);
+        try
         {
-            int x0 = f + (int)(cell.x * p), y0 = f + (int)(cell.y * p);
-            int x1 = f + (int)((cell.x + 1) * p), y1 = f + (int)((cell.y + 1) * p);
-            var sprite = env?.GetSpriteForQuestMapElement(e) is { } name ? Art.World(name) : null;
-            if (sprite != null && !HasPixels(sprite.texture)) sprite = null;
-            var fallback = Flat(e);
-            for (var y = Math.Max(0, y0); y < Math.Min(h, y1); y++)
-                for (var x = Math.Max(0, x0); x < Math.Min(w, x1); x++)
-                {
-                    var c = Sample(sprite, (x - x0 + 0.5f) / Math.Max(1, x1 - x0), (y - y0 + 0.5f) / Math.Max(1, y1 - y0)) ?? fallback;
-                    if (c.a == 0) continue;
-                    pixels[y * w + x] = Blend(pixels[y * w + x], c);
-                }
-        }
+            var builder = root.AddComponent<QuestSceneBuilder>();
+            builder.tilesContainer = builder.objectsContainer = builder.inventoryContainer = root.transform;
+            builder.SetQuest(quest, false);
+            builder.BuildTerrain();
+            builder.BuildObjects();
 
-        for (var x = 0; x < map.GetCols(); x++)
-            for (var y = 0; y < map.GetRows(); y++)
-                Paint(map.GetTerrainTileAt(new(x, y)), new(x, y));
-        foreach (var o in map.GetAllObjects())
+            var cameraObject = new GameObject("QuestThumbnailCamera");
+            cameraObject.transform.SetParent(root.transform);
+            cameraObject.transform.localPosition = new Vector3((cols - 1) / 2f, (rows - 1) / 2f, -1);
+            var camera = cameraObject.AddComponent<Camera2D>();
+            camera.enabled = false;
+            camera.cullingMask = 1 << 0;
+            camera.nearClipPlane = -1;
+            camera.farClipPlane = 1;
+            camera.backgroundColor = Color.white;
+            camera.orthographicSize = f / p + rows / 2f;
+
+            var target = RenderTexture.GetTemporary(w, h, 32);
+            var previous = RenderTexture.active;
+            RenderTexture.active = target;
+            camera.targetTexture = target;
+            camera.Render();
+            camera.targetTexture = null;
+
+            var texture = new Texture2D(w, h) { name = "QuestThumbnail" };
+            texture.ReadPixels(new Rect(0, 0, w, h), 0, 0);
+            texture.Apply();
+            RenderTexture.active = previous;
+            RenderTexture.ReleaseTemporary(target);
+            return texture;
+        }
+        finally
         {
-            var r = o.GetBoundaries();
-            foreach (var c in r.Cells()) Paint(o, c);
+            root.SetActive(false);
+            Obj.Destroy(root);
         }
-        var texture = new Texture2D(w, h) { name = "QuestThumbnail" };
-        texture.SetPixels32(pixels);
-        texture.Apply();
-        return texture;
     }
-
-    static Color32? Sample(Sprite? s, float u, float v)
-    {
-        if (s == null) return null;
-        var t = s.texture;
-        var x = (int)(s.rect.x + u * s.rect.width);
-        var y = (int)(s.rect.y + v * s.rect.height);
-        return t.GetPixel(Math.Clamp(x, 0, t.width - 1), Math.Clamp(y, 0, t.height - 1));
-    }
-
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture2D, object> Painted = new();
-
-    /// <summary>Whether a texture holds pixels (without a drawing backend only its size is read).</summary>
-    static bool HasPixels(Texture2D t) =>
-        (bool)Painted.GetValue(t, x => x.RawPixels.Length > 0 && x.RawPixels.Any(c => c.a != 0));
-
-    static Color32 Blend(Color32 under, Color32 over)
-    {
-        if (over.a == 255) return over;
-        float a = over.a / 255f;
-        byte Mix(byte u, byte o) => (byte)(u + (o - u) * a);
-        return new Color32(Mix(under.r, over.r), Mix(under.g, over.g), Mix(under.b, over.b), 255);
-    }
-
-    /// <summary>The colour of an element where its sprite has no pixels.</summary>
-    static Color32 Flat(QuestMapElement e) => e switch
-    {
-        QuestMapTerrainWater => new(70, 140, 220, 255),
-        QuestMapTerrainHill => new(150, 110, 70, 255),
-        QuestMapTerrainPlain when e.GetSlotName() == "Path" => new(220, 200, 150, 255),
-        QuestMapTerrainPlain when e.GetSlotName() == "Jetty" => new(170, 130, 90, 255),
-        QuestMapTerrainPlain => new(120, 200, 110, 255),
-        QuestMapCharacter c when c.GetSlotName() == "Main" => new(240, 90, 60, 255),
-        QuestMapCharacter => new(140, 90, 50, 255),
-        QuestMapObstacle => new(80, 80, 80, 255),
-        QuestMapCheckpoint => new(250, 220, 60, 200),
-        _ => new(200, 80, 200, 200),
-    };
 }

@@ -13,6 +13,14 @@ public static class QuestTexts
     public const string NameTooShort = "Quests/NameTooShort", NameTaken = "Quests/NameTaken",
         InvalidCode = "Quests/InvalidCode", ScanHint = "Quests/ScanHint", SavedToGallery = "Quests/SavedToGallery";
 
+    public const string SavedToFolder = "Quests/SavedToFolder", NotSavedToFolder = "Quests/NotSavedToFolder";
+
+    public static string SavedToFolderText(string folder) =>
+        LevelScreenServices.Text(SavedToFolder, "The picture is saved in {folder}.").Replace("{folder}", folder);
+
+    public static string NotSavedToFolderText(string folder) =>
+        LevelScreenServices.Text(NotSavedToFolder, "The picture could not be saved in {folder}.").Replace("{folder}", folder);
+
     public static string NameTooShortText() => LevelScreenServices.Text(NameTooShort, "Enter at least 3 characters");
 
     public static string NameTakenText(string name) =>
@@ -43,6 +51,7 @@ public sealed class QuestWindowsManager : Behaviour
         {
             questLoadWindow.onPlaySelectedQuestRequest.AddListener(onPlayQuestRequest.Invoke);
             questLoadWindow.onEditSelectedQuestRequest.AddListener(onEditQuestRequest.Invoke);
+            questLoadWindow.onShareSelectedQuestRequest.AddListener(q => { if (q != null) ShowQuestQRCode(q); });
         }
     }
 
@@ -72,7 +81,10 @@ public sealed class QuestLoadWindow : Behaviour
     public QuestThumbnail? questThumbnail;
     public ConfirmationDialogBox? deleteQuestConfirmation;
     public Button? prevButton, nextButton, playQuestButton, editQuestButton, removeQuestButton;
+    /// <summary>Shows the selected quest's code, to pass it on to another device.</summary>
+    public Button? shareQuestButton;
     public QuestRelatedEvent onPlaySelectedQuestRequest { get; } = new();
+    public QuestRelatedEvent onShareSelectedQuestRequest { get; } = new();
     public QuestRelatedEvent onEditSelectedQuestRequest { get; } = new();
 
     List<Quest> quests = new();
@@ -93,6 +105,7 @@ public sealed class QuestLoadWindow : Behaviour
         deleteQuestConfirmation?.onAccept.AddListener(RemoveSelectedQuest);
         playQuestButton?.onClick.AddListener(() => onPlaySelectedQuestRequest.Invoke(GetSelectedQuest()));
         editQuestButton?.onClick.AddListener(() => onEditSelectedQuestRequest.Invoke(GetSelectedQuest()));
+        shareQuestButton?.onClick.AddListener(() => onShareSelectedQuestRequest.Invoke(GetSelectedQuest()));
     }
 
     public override void Start()
@@ -135,7 +148,7 @@ public sealed class QuestLoadWindow : Behaviour
         var selected = selectedQuestIndex >= 0;
         if (selected) questThumbnail?.SetQuest(quests[selectedQuestIndex]);
         questThumbnail?.gameObject.SetActive(selected);
-        foreach (var b in new[] { playQuestButton, editQuestButton, removeQuestButton })
+        foreach (var b in new[] { playQuestButton, editQuestButton, removeQuestButton, shareQuestButton })
             if (b != null) b.interactable = selected;
         if (prevButton != null) prevButton.interactable = selected && selectedQuestIndex > 0;
         if (nextButton != null) nextButton.interactable = selected && selectedQuestIndex < quests.Count - 1;

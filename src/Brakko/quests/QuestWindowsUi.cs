@@ -99,9 +99,10 @@ public static class QuestWindowsUi
         empty.transform.SetAsFirstSibling();
         var prev = CaptionButton(panel, "Prev", "UI/Previous", "Back", new Vector2(-420, 60), UiFactory.Sky);
         var next = CaptionButton(panel, "Next", "UI/Next", "Next", new Vector2(420, 60), UiFactory.Sky);
-        var play = CaptionButton(panel, "Play", "Quests/Play", "Play", new Vector2(-290, -210), UiFactory.Leaf);
-        var edit = CaptionButton(panel, "Edit", "Quests/Edit", "Change", new Vector2(0, -210), UiFactory.Sun);
-        var remove = CaptionButton(panel, "Delete", "Quests/Delete", "Delete", new Vector2(290, -210), UiFactory.Hex("#F28B82"));
+        var play = CaptionButton(panel, "Play", "Quests/Play", "Play", new Vector2(-405, -210), UiFactory.Leaf);
+        var share = CaptionButton(panel, "Share", "Quests/Share", "Share", new Vector2(-135, -210), UiFactory.Sky);
+        var edit = CaptionButton(panel, "Edit", "Quests/Edit", "Change", new Vector2(135, -210), UiFactory.Sun);
+        var remove = CaptionButton(panel, "Delete", "Quests/Delete", "Delete", new Vector2(405, -210), UiFactory.Hex("#F28B82"));
         var confirm = Dialog(canvas, "DeleteQuestConfirmation", "Quests/DeleteQuestion", "Do you want to delete this level?", "Quests/Delete", "Delete");
         var window = w.gameObject.AddComponent<QuestLoadWindow>(l =>
         {
@@ -112,6 +113,7 @@ public static class QuestWindowsUi
             l.playQuestButton = play;
             l.editQuestButton = edit;
             l.removeQuestButton = remove;
+            l.shareQuestButton = share;
         });
         CloseButton(panel, window.Hide);
         w.gameObject.SetActive(false);

@@ -20,6 +20,8 @@ public sealed class ServiceContainer : Singleton<ServiceContainer>
         if (IsDuplicate) return;
         questEnvironmentRepository ??= QuestEnvironmentRepository.LoadFromContent();
         questEnvironmentRepository.Initialize();
+        try { questRepository.ShippedFile = Paths.Content("quests", QuestRepository.ShippedFileName); }
+        catch (DirectoryNotFoundException) { }
         questRepository.LoadEntities();
         Log.Info($"Saved quests: {questRepository.Count()}.");
     }

@@ -3,6 +3,7 @@ using Brakko.Catalogue;
 using Brakko.Engine;
 using Brakko.Engine.UI;
 using Brakko.LevelPlay;
+using Brakko.Scanning.CameraSettings;
 using Brevik.Markers;
 
 namespace Brakko.Scanning;
@@ -63,7 +64,7 @@ public partial class CameraPreview : Behaviour
     public WebCamTexture? cameraDevice;
 
     /// <summary>Whether the photo tutorial shows a step now (the mode switch then stays hidden on a retake).</summary>
-    public static Func<bool> PhotoTutorialStepExists = () => false;
+    public static bool PhotoTutorialStepExists() => Obj.FindObjectOfType<MakePhotoTutorialSceneController>() != null;
 
     /// <summary>Whether the native objects of a scan are alive.</summary>
     public bool HasNativeObjects => detector != null;

@@ -112,7 +112,7 @@ public class AccountFlowTests
         var popup = w.Type("Ala");
         w.Tap(popup.yesButton!.gameObject);
         w.Tap(popup.ModuleButtons[1]);
-        w.Tap("NewPlayerPopup/Panel/ButtonCancel");
+        w.Tap(MainMenuScene.NewPlayerPopupName + "/MiddlePanel/ButtonPanel/CancelButton");
         popup = w.OpenNewPlayer();
         Assert.True(popup.Step1!.activeSelf);
         Assert.False(popup.Step2!.activeSelf);
@@ -193,7 +193,7 @@ public class AccountFlowTests
 
         w.Tap(w.AccountButton("Ala").transform.Find("DeleteButton")!.gameObject);
         Assert.True(MenuWorld.Find(MainMenuScene.DeletePopupName).activeSelf);
-        w.Tap(MainMenuScene.DeletePopupName + "/Panel/ButtonYes");
+        w.Tap(MainMenuScene.DeletePopupName + "/MiddlePanel/YesButton");
 
         Assert.Equal(new[] { "Bob" }, MenuWorld.Accounts.accounts.accounts.Select(a => a.Name));
         Assert.Equal(new[] { "Bob.xml", "accounts.xml" }, w.Dir.FileNames());
@@ -212,10 +212,10 @@ public class AccountFlowTests
         using var w = new MenuWorld();
         w.CreatePlayer("Ala");
         w.Tap(w.AccountButton("Ala").transform.Find("DeleteButton")!.gameObject);
-        Assert.Equal("Ala", MenuWorld.Find(MainMenuScene.DeletePopupName + "/Panel/PlayerName").GetComponent<Text>()!.text);
+        Assert.Equal("Ala", MenuWorld.Find(MainMenuScene.DeletePopupName + "/MiddlePanel/PlayerName").GetComponent<Text>()!.text);
         Assert.Equal(LocalizationManager.GetTranslation("Popup/RemoveAccountTitle"),
-            MenuWorld.Find(MainMenuScene.DeletePopupName + "/Panel/Title").GetComponent<Text>()!.text);
-        w.Tap(MainMenuScene.DeletePopupName + "/Panel/ButtonNo");
+            MenuWorld.Find(MainMenuScene.DeletePopupName + "/MiddlePanel/Title").GetComponent<Text>()!.text);
+        w.Tap(MainMenuScene.DeletePopupName + "/MiddlePanel/NoButton");
         MenuWorld.Accounts.DeleteAccount();
         Assert.Single(MenuWorld.Accounts.accounts.accounts);
         Assert.True(File.Exists(w.Dir.File("Ala.xml")));
@@ -229,8 +229,8 @@ public class AccountFlowTests
         Assert.Equal("Teacher", ShownName("Nauczyciel"));
         w.Tap(w.AccountButton("Nauczyciel").transform.Find("DeleteButton")!.gameObject);
         Assert.Equal("Nauczyciel", MenuWorld.Accounts.accountNameToDelete);
-        Assert.Equal("Teacher", MenuWorld.Find(MainMenuScene.DeletePopupName + "/Panel/PlayerName").GetComponent<Text>()!.text);
-        w.Tap(MainMenuScene.DeletePopupName + "/Panel/ButtonYes");
+        Assert.Equal("Teacher", MenuWorld.Find(MainMenuScene.DeletePopupName + "/MiddlePanel/PlayerName").GetComponent<Text>()!.text);
+        w.Tap(MainMenuScene.DeletePopupName + "/MiddlePanel/YesButton");
         Assert.Empty(MenuWorld.Accounts.accounts.accounts);
         Assert.False(File.Exists(w.Dir.File("Nauczyciel.xml")));
     }

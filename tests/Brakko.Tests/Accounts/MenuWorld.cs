@@ -23,19 +23,21 @@ public sealed class MenuWorld : IDisposable
     public readonly DataFolder Dir = new();
     public HeadlessHost Host { get; private set; } = null!;
     public readonly GameConfig Config;
+    readonly bool introScene;
+    readonly Action? compose;
     readonly string language;
     public readonly List<string> Built = new();
-    readonly Func<bool> introWas = AccountsManager.IntroAvailable;
 
     public static GameConfig Kavra() => GameConfigLoader.Load(GameConfig.GameVersions.KAVRA);
 
-    public MenuWorld(GameConfig? config = null, bool introScene = true, string language = "English")
+    /// <summary>The menus of the game; <paramref name="compose"/> adds more of the composition to each new world.</summary>
+    public MenuWorld(GameConfig? config = null, bool introScene = true, string language = "English", Action? compose = null)
     {
+        this.compose = compose;
         Paths.OverrideContentPath(TestContent.Folder);
         Config = config ?? Kavra();
         this.language = language;
-        AccountsManager.IntroAvailable = () => introScene;
-        PlayerDataManagers.RegisterStartingManagers();
+        this.introScene = introScene;
         Start();
     }
 
@@ -45,6 +47,9 @@ public sealed class MenuWorld : IDisposable
     void Start()
     {
         Host = HeadlessHost.Create();
+        HeadlessComposition.Install().IntroAvailable = introScene;
+        MenuScenes.RegisterPlayerDataManagers();
+        compose?.Invoke();
         EventSystem.ResetState();
         Screen.SetSize(1280, 800);
         LocalizationManager.Reset();
@@ -143,7 +148,6 @@ public sealed class MenuWorld : IDisposable
 
     public void Dispose()
     {
-        AccountsManager.IntroAvailable = introWas;
         WorldButtons.worldNumber = WorldButtons.taskNumber = 0;
         LocalizationManager.Reset();
         Paths.OverrideContentPath(null);

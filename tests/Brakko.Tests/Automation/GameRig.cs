@@ -21,8 +21,6 @@ sealed class GameRig : IDisposable
     // Coarse frames keep the walkthroughs' seconds cheap; every wait is on the engine's clock.
     public const float FrameSeconds = 1 / 20f;
 
-    readonly Func<bool> introWas = Brakko.PlayerData.Managers.AccountsManager.IntroAvailable;
-
     GameRig(bool tutorials, string[] players)
     {
         Host = HeadlessHost.Create(FrameSeconds);
@@ -32,13 +30,9 @@ sealed class GameRig : IDisposable
         Paths.OverrideContentPath(TestContent.Folder);
         TestAllLevels.isTesting = false;
         WebCamTexture.Provider = Camera;
-        // the screens' builders are kept in a static table: start from the game's own
-        GameScenes.OtherScenes.Remove(LoadingSceneManager.INTRO_SCENE_NAME);
-        GameScenes.OtherScenes.Remove(LoadingSceneManager.OUTRO_SCENE_NAME);
         GameBoot.Compose([]);
-        if (tutorials) InstallTutorials();
-        // Without tutorials a new player goes straight to the world map.
-        else Brakko.PlayerData.Managers.AccountsManager.IntroAvailable = () => false;
+        // Without the intro a new player goes straight to the world map.
+        if (!tutorials) GameScenes.OtherScenes.Remove(LoadingSceneManager.INTRO_SCENE_NAME);
         Host.Boot(LoadingSceneManager.STARTING_SCENE_NAME);
         LoadingSceneManager.instance!.StartingDelay = 0;
         if (!Host.RunUntil(() => SceneManager.GetActiveScene().name == UITest.MainMenuScene && !LoadingSceneManager.instance!.IsBusy, 20))
@@ -52,13 +46,6 @@ sealed class GameRig : IDisposable
 
     /// <summary>The game with the tutorials, intro and outro added to its screens.</summary>
     public static GameRig BootWithTutorials(params string[] players) => new(true, players);
-
-    static void InstallTutorials()
-    {
-        Brakko.Composition.TutorialsWiring.Install();
-        foreach (var name in new[] { LoadingSceneManager.LEVEL_UI_SCENE_NAME, LoadingSceneManager.INTRO_SCENE_NAME, LoadingSceneManager.OUTRO_SCENE_NAME })
-            SceneRegistry.Register(name, GameScenes.OtherScenes[name]);
-    }
 
     /// <summary>One frame; while the scan screen is up the camera delivers the photo on the table now and then.</summary>
     public void Step()
@@ -74,9 +61,6 @@ sealed class GameRig : IDisposable
 
     public void Dispose()
     {
-        Brakko.PlayerData.Managers.AccountsManager.IntroAvailable = introWas;
-        CoreScenes.StartingManagers.Clear();
-        GameScenes.OtherScenes.Clear();
         Paths.OverrideDataPath(null);
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }

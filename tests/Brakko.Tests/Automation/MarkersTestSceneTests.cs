@@ -2,6 +2,9 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Brakko.Automation;
 using Brakko.Engine;
+using Brakko.Markers;
+using Brakko.Tests.Markers;
+using Brakko.Tests.Markers.Synthetic;
 using Brakko.Tests.LevelPlay;
 using Brakko.Tests.Scanning;
 using Brevik.Markers;
@@ -15,7 +18,6 @@ public class MarkersTestSceneTests : IDisposable
     readonly MemoryLogSink log = new();
     readonly HeadlessHost host = HeadlessHost.Create();
     readonly FakeCameraProvider camera = new(new WebCamDevice("Front", true), new WebCamDevice("Table", false));
-    readonly Func<int, float, IBoardScanner> defaultScanner = BrevikMarkersTest.CreateScanner;
 
     public MarkersTestSceneTests()
     {
@@ -24,62 +26,52 @@ public class MarkersTestSceneTests : IDisposable
         AutomationScenes.Register();
     }
 
-    public void Dispose()
+    public void Dispose() => Log.RemoveSink(log);
+
+    /// <summary>Boots the scene on the second camera; the headless engine decodes no PNG, so the configurator
+    /// gets the token pictures decoded here.</summary>
+    BrevikMarkersTest Start()
     {
-        BrevikMarkersTest.CreateScanner = defaultScanner;
-        Log.RemoveSink(log);
-    }
-
-    /// <summary>A scanner that reports the tokens it is given, and the map it is given.</summary>
-    sealed class GivenBoard : IBoardScanner
-    {
-        public List<BoardToken> Frame = new(), Map = new();
-        public (int Field, float Threshold) MadeWith;
-        public bool Disposed;
-
-        public int Scan(WebCamTexture frame, LineOrder lineOrder, List<BoardToken> currentTokens, MarkersList currentMarkers, List<BoardToken> allTokens)
-        {
-            currentTokens.Clear();
-            currentTokens.AddRange(Frame);
-            allTokens.Clear();
-            allTokens.AddRange(Map);
-            return 0;
-        }
-
-        public void Dispose() => Disposed = true;
-    }
-
-    BrevikMarkersTest Start(GivenBoard? board = null)
-    {
-        if (board != null) BrevikMarkersTest.CreateScanner = (f, t) => { board.MadeWith = (f, t); return board; };
         host.Boot(BrevikMarkersTest.SceneName);
         var test = Obj.FindObjectOfType<BrevikMarkersTest>()!;
         test.camidx = 1;
+        var configurator = Obj.FindObjectOfType<BasicMapScannerConfigurator>()!;
+        Texture2D[] Of(string name) { using var p = BoardGenerator.Picture(name); return [BoardScanTests.Texture(p)]; }
+        configurator.kuvik = Of("kuvik");
+        configurator.hill = Of("hill");
+        configurator.obstacle = Of("obstacle");
+        configurator.bridge = Of("bridge");
+        configurator.checkpoint = Of("checkpoint");
+        configurator.snail = Of("snail");
+        configurator.feather = Of("feather");
+        configurator.water = Of("water");
+        configurator.ice = Of("ice");
         host.Step();
         return test;
     }
 
-    void Show(int[][] rows)
+    void Show(SyntheticPhoto photo)
     {
-        var photo = ScanRig.Photo(rows);
         camera.PushFrame(MemoryMarshal.Cast<uint, Color32>(photo.BottomFirst()).ToArray(), photo.Width, photo.Height);
         host.Step();
     }
 
-    static BoardToken Token(BoardTokenKind kind, int x, int y, int orientation = 0) => new(kind, x, y, orientation, []);
+    void Show(int[][] rows) => Show(ScanRig.Photo(rows));
+
+    static BasicToken Token(BasicTokenType type, int x, int y, int orientation = 0) => new(type, new GridPosition(x, y), orientation, []);
 
     [Fact]
-    public void The_scene_opens_the_chosen_camera_and_logs_its_start_and_end()
+    public void The_scene_opens_the_chosen_camera_logs_its_start_and_end_and_releases_what_it_made()
     {
-        var board = new GivenBoard();
-        var test = Start(board);
+        var before = MarkerLibrary.LiveObjects;
+        var test = Start();
         Assert.Equal("Table", camera.LastOpened);
-        Assert.Equal((64, 0.7f), board.MadeWith);
+        Assert.Equal(before + 4, MarkerLibrary.LiveObjects);
         Assert.Equal(new Vector3(12.8f, 7.2f, 1), test.transform.localScale);
         Assert.Equal(new Vector2(-640, -360), test.offset);
         Obj.Destroy(test.gameObject);
         host.Step();
-        Assert.True(board.Disposed);
+        Assert.Equal(before, MarkerLibrary.LiveObjects);
         Assert.False(test.wctex!.isPlaying);
         string[] phases = ["Starting...", "Started", "Destroying...", "Destroyed"];
         Assert.Equal(phases, log.Entries.Where(e => e.Level == LogLevel.Info && phases.Contains(e.Message)).Select(e => e.Message));
@@ -105,36 +97,39 @@ public class MarkersTestSceneTests : IDisposable
     }
 
     [Fact]
-    public void Tokens_of_the_frame_get_a_mark_from_a_fifth_of_one_edge_to_a_tenth_of_the_other()
+    public void Tokens_on_the_board_are_outlined_and_laid_out_live_as_the_tile_map()
     {
-        var board = new GivenBoard
-        {
-            Frame = [new BoardToken(BoardTokenKind.Hill, 0, 0, 0, [new(100, 100), new(200, 100), new(200, 200), new(100, 200)])],
-        };
-        var test = Start(board);
-        camera.PushFrame(new Color32[800 * 600], 800, 600);
-        host.Step();
-        var mark = test.Lines[4];
-        Assert.True(Vector2.Distance(test.ToWorld(new Vector2(120, 100)), mark.From) < 1e-4);
-        Assert.True(Vector2.Distance(test.ToWorld(new Vector2(100, 110)), mark.To) < 1e-4);
-        // the camera was asked for 1280 x 720 but gives 800 x 600: the picture's centre stays at the origin
-        Assert.Equal(new Vector2(-3, -2), test.ToWorld(new Vector2(100, 100)));
-        Assert.Equal(new Vector3(8, 6, 1), test.transform.localScale);
+        var test = Start();
+        LaidToken[] laid = [new("kuvik", 0, 0, 1), new("water", 4, 2, 0), new("ice", 9, 6, 2)];
+        Show(BoardGenerator.Render(laid, 40, new PhotoStyle { Tilt = 4 }));
+        Assert.Equal(3 * 5, test.Lines.Count);
+        // the mark runs from a fifth of A→B to a tenth of A→D
+        var (ab, da, mark) = (test.Lines[0], test.Lines[3], test.Lines[4]);
+        Assert.True(Vector2.Distance(Vector2.Lerp(ab.From, ab.To, 0.2f), mark.From) < 1e-4);
+        Assert.True(Vector2.Distance(Vector2.Lerp(da.To, da.From, 0.1f), mark.To) < 1e-4);
+        Assert.Equal(3, test.gridFields.Count);
+        var kuvik = test.gridFields[0].transform;
+        Assert.True(Vector3.Distance(new Vector3(20, 7, 0), kuvik.position) < 1e-4, $"{kuvik.position}");
+        Assert.Equal(90, kuvik.eulerZ, 3);
+        Assert.Same(test.kuvik, test.gridFields[0].GetComponent<TokenTile>()!.Texture);
+        Assert.True(Vector3.Distance(new Vector3(29, 1, 0), test.gridFields[2].transform.position) < 1e-4);
+        // the camera was asked for 1280 x 720 and gives another size: the picture's centre stays at the origin
+        Assert.Equal(new Vector2(-(test.wctex!.width / 2), -(test.wctex.height / 2)), test.offset);
     }
 
-    public static TheoryData<BoardToken, Vector3, float, Vector3> Placements => new()
+    public static TheoryData<BasicToken, Vector3, float, Vector3> Placements => new()
     {
-        { Token(BoardTokenKind.Kuvik, 0, 0, 1), new Vector3(20, 7, 0), 90, Vector3.One },
-        { Token(BoardTokenKind.Hill, 3, 4, 2), new Vector3(23, 3, 0), 180, Vector3.One },
+        { Token(BasicTokenType.Kuvik, 0, 0, 1), new Vector3(20, 7, 0), 90, Vector3.One },
+        { Token(BasicTokenType.Hill, 3, 4, 2), new Vector3(23, 3, 0), 180, Vector3.One },
         // cell (22, 4), moved by (1, -2) in its own frame and stretched
-        { Token(BoardTokenKind.BigWater, 2, 3, 0), new Vector3(23, 2, 0), 0, new Vector3(3, 5, 1) },
+        { Token(BasicTokenType.BigWater, 2, 3, 0), new Vector3(23, 2, 0), 0, new Vector3(3, 5, 1) },
         // turned a quarter: the move (1, -2) becomes (2, 1)
-        { Token(BoardTokenKind.BigPlayground, 0, 0, 1), new Vector3(22, 8, 0), 90, new Vector3(3, 5, 1) },
+        { Token(BasicTokenType.BigPlayground, 0, 0, 1), new Vector3(22, 8, 0), 90, new Vector3(3, 5, 1) },
     };
 
     [Theory]
     [MemberData(nameof(Placements))]
-    public void A_token_of_the_map_is_laid_out_at_its_grid_cell(BoardToken token, Vector3 at, float turn, Vector3 scale)
+    public void A_token_of_the_map_is_laid_out_at_its_grid_cell(BasicToken token, Vector3 at, float turn, Vector3 scale)
     {
         var test = Start();
         test.hill = test.kuvik = test.bigwater = test.bigplayground = new Texture2D(4, 4);
@@ -151,7 +146,7 @@ public class MarkersTestSceneTests : IDisposable
     public void A_smaller_map_reuses_the_first_tiles_and_removes_the_rest()
     {
         var test = Start();
-        var five = Enumerable.Range(0, 5).Select(i => Token(BoardTokenKind.Obstacle, i, 0)).ToList();
+        var five = Enumerable.Range(0, 5).Select(i => Token(BasicTokenType.Obstacle, i, 0)).ToList();
         test.LayoutGrid(five);
         var before = test.gridFields.ToList();
         test.LayoutGrid(five.Take(3).ToList());

@@ -171,9 +171,9 @@ public class ScreenshotTourTests
         }
         Step<PressButtonScreenshotBehaviour>(s => s.Path = GamePaths.PlayButton);
         Step<PressButtonScreenshotBehaviour>(s => s.Path = "Canvas/ChooseAccountPanel/Panel/ButtonNewPlayer");
-        Step<InputFieldScreenshotBehaviour>(s => { s.InputPath = "Canvas/NewPlayerPopup/Panel/Step1/Input"; s.Value = "Tomek"; });
+        Step<InputFieldScreenshotBehaviour>(s => { s.InputPath = "Canvas/NewAccountPopUp/MiddlePanel/Step1/Input"; s.Value = "Tomek"; });
         Step<TakeScreenshot>(s => s.Name = "NewPlayer");
-        Step<DestroyScreenshotBehaviour>(s => s.Path = "Canvas/NewPlayerPopup");
+        Step<DestroyScreenshotBehaviour>(s => s.Path = "Canvas/NewAccountPopUp");
         Step<PressButtonFromListScreenshotBehaviour>(s => { s.RootPath = GamePaths.AccountPanel; s.NameCheck = "Ola"; });
         Step<BackToWorldMapScreenshotBehaviour>();
         Step<Wait>(s => s.Frames = 2);
@@ -185,7 +185,7 @@ public class ScreenshotTourTests
         Assert.Equal(10, driver.StepsDone);
         Assert.Equal(["NewPlayer.png", "WorldMap.png"], taken.Select(Path.GetFileName));
         Assert.Equal(LoadingSceneManager.WORLD_MAP_SCENE_NAME, SceneManager.GetActiveScene().name);
-        Assert.Null(GameObject.Find("Canvas/NewPlayerPopup"));
+        Assert.Null(GameObject.Find("Canvas/NewAccountPopUp"));
         Assert.True(Application.QuitRequested);
     }
 }

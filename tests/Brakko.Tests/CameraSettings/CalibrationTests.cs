@@ -18,7 +18,7 @@ public class CalibrationTests
 
     static readonly SyntheticPhoto StartOverStop = ScanRig.Photo(ScanRig.Rows("BEGIN", "END"));
 
-    static CalibrateCameraPanel Open() => CameraSettingsWiring.OpenCalibrationPanel(UiFactory.Canvas("Settings").transform);
+    static CalibrateCameraPanel Open() => CameraSettingsBuilder.OpenCalibrationPanel(UiFactory.Canvas("Settings").transform);
 
     /// <summary>The camera delivers the photo with its top row first (or bottom row first) and one frame runs.</summary>
     static void Deliver(ScanRig rig, SyntheticPhoto photo, bool topRowFirst)

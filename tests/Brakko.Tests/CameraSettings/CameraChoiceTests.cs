@@ -18,7 +18,7 @@ public class CameraChoiceTests
     const string MirrorKey = ChooseCameraPanel.CAMERA_ROT_Y_USER_PREF;
 
     static ChooseCameraPanel OpenPanel(ScanRig rig) =>
-        CameraSettingsWiring.OpenCameraPanel(UiFactory.Canvas("Settings").transform);
+        CameraSettingsBuilder.OpenCameraPanel(UiFactory.Canvas("Settings").transform);
 
     /// <summary>The preference store as a restarted game reads it from disk.</summary>
     static void Restart() => Prefs.Reset();
@@ -175,8 +175,8 @@ public class CameraChoiceTests
         Prefs.SetInt(MirrorKey, 1);
         Prefs.SetInt(Index, 1);
         WebCamTexture.Provider = new FakeCameraProvider(new WebCamDevice("Back", false), new WebCamDevice("Front", true));
-        var rotation = (ImageRotation)CameraSettingsWiring.AttachRotation(rig.Preview)!;
-        Assert.Same(rotation, CameraSettingsWiring.AttachRotation(rig.Preview));
+        var rotation = (ImageRotation)CameraSettingsBuilder.AttachRotation(rig.Preview)!;
+        Assert.Same(rotation, CameraSettingsBuilder.AttachRotation(rig.Preview));
         rig.Open();
         rig.Host.Step();
         Assert.Equal((1, 1), (rig.Preview.UserPrefRotationZ, rig.Preview.UserPrefRotationY));

@@ -56,14 +56,13 @@ public class PhotoTutorialTests
             results.CreateAccountProgressFile("Anna", 0);
             results.LoadResultsForAccount("Anna");
             Prefs = new Brakko.PlayerData.PreferenceManager(results);
-            PhotoTutorial.PlayerPrefs = () => Prefs;
+            HeadlessComposition.Current.Preferences = () => Prefs;
             ScanScreenWiring.Install();
-            CameraSettingsWiring.Install();
             Canvas = Rig.Preview.transform.parent!;
             var main = UiFactory.Stretch("MainPanel", Canvas);
             UiFactory.At("ButtonPause", main, Vector2.Zero, new Vector2(50, 50));
-            PhotoButton = UiFactory.Button(UiFactory.At(ScanScreenWiring.PhotoButtonName, main, Vector2.One, new Vector2(90, 90)), Color.white, "");
-            PhotoButton.onClick.AddListener(() => ScanScreenWiring.Open());
+            PhotoButton = UiFactory.Button(UiFactory.At(LevelScanScreen.PhotoButtonName, main, Vector2.One, new Vector2(90, 90)), Color.white, "");
+            PhotoButton.onClick.AddListener(() => LevelScanScreen.OpenOnLevel());
         }
 
         public Step Shown => Tutorial!.GetComponentsInChildren<Step>().Single();
@@ -94,7 +93,7 @@ public class PhotoTutorialTests
 
         public void Dispose()
         {
-            PhotoTutorial.PlayerPrefs = () => Brakko.PlayerData.Managers.PreferenceManager.instance?.Preferences;
+            HeadlessComposition.Current.Preferences = () => Brakko.PlayerData.Managers.PreferenceManager.instance?.Preferences;
             Player.Dispose();
             Rig.Dispose();
         }

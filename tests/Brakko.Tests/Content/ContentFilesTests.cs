@@ -159,3 +159,21 @@ public class ContentFilesTests
         }
     }
 }
+
+/// Every module a player can open plays its own music and ambience loop (the maze edition has one level music).
+public class ModuleSoundTests
+{
+    [Theory]
+    [InlineData("KAVRA")]
+    [InlineData("VOSK")]
+    [InlineData("FENNIK")]
+    public void EveryModuleOfTheEditionsTableHasMusicAndAmbience(string edition)
+    {
+        using var config = JsonDocument.Parse(File.ReadAllText(Paths.Content("config", edition + ".json")));
+        using var sound = JsonDocument.Parse(File.ReadAllText(Paths.Content("sound", "manifest.json")));
+        var modules = config.RootElement.GetProperty("ModulesConfiguration").GetArrayLength();
+        var background = sound.RootElement.GetProperty("BackgroundAudio");
+        Assert.InRange(modules, 1, background.GetProperty("modulesBackgroundAudio").GetArrayLength());
+        Assert.InRange(modules, 1, background.GetProperty("modulesAmbienceAudio").GetArrayLength());
+    }
+}

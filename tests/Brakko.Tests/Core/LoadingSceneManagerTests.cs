@@ -1,5 +1,6 @@
 using Brakko.Composition;
 using Brakko.Core;
+using Brakko.Core.Config;
 using Brakko.Engine;
 using Brakko.Engine.Localization;
 using Brakko.Engine.UI;
@@ -11,13 +12,16 @@ public class LoadingSceneManagerTests
 {
     static readonly Dictionary<string, int> builds = new();
 
-    static HeadlessHost Start(string first = LoadingSceneManager.STARTING_SCENE_NAME, float timeScale = 1)
+    static HeadlessHost Start(string first = LoadingSceneManager.STARTING_SCENE_NAME, float timeScale = 1, GameConfig? config = null)
     {
         var host = HeadlessHost.Create();
         builds.Clear();
         Paths.OverrideContentPath(TestContent.Folder);
         SceneRegistry.Register(LoadingSceneManager.STARTING_SCENE_NAME, s =>
-            new GameObject("Loader").AddComponent<LoadingSceneManager>(m => m.IsPersistent = true));
+        {
+            if (config != null) new GameObject("Config").AddComponent<GameConfigManager>(m => { m.IsPersistent = true; m.GameConfig = config; });
+            new GameObject("Loader").AddComponent<LoadingSceneManager>(m => m.IsPersistent = true);
+        });
         SceneRegistry.Register(LoadingSceneManager.LOADING_SCENE_NAME, CoreScenes.BuildLoadingScreen);
         foreach (var name in new[] { LoadingSceneManager.MAIN_MENU_SCENE_NAME, "m01level01", LoadingSceneManager.LEVEL_UI_SCENE_NAME, LoadingSceneManager.WORLD_MAP_SCENE_NAME })
             SceneRegistry.Register(name, _ => { builds[name] = builds.GetValueOrDefault(name) + 1; new GameObject(name + "Root"); });
@@ -122,14 +126,9 @@ public class LoadingSceneManagerTests
     {
         var expected = LocalizationManager.GetTranslation("LoadingScreen/ARWarning2") + " " + LocalizationManager.GetTranslation(secondKey);
         Assert.NotEqual(LocalizationManager.GetTranslation("LoadingScreen/ARWarning1Kavra"), LocalizationManager.GetTranslation("LoadingScreen/ARWarning1"));
-        LoadingSceneManager.IsKavraEdition = () => kavra;
-        try
-        {
-            var host = Start();
-            host.StepFrames(3);
-            var text = GameObject.Find("Canvas/Panel/ARWarningText")!.GetComponent<Text>()!;
-            Assert.Equal(expected, text.text);
-        }
-        finally { LoadingSceneManager.IsKavraEdition = () => true; }
+        var host = Start(config: GameConfig.DefaultsFor(kavra ? GameConfig.GameVersions.KAVRA : GameConfig.GameVersions.VOSK));
+        host.StepFrames(3);
+        var text = GameObject.Find("Canvas/Panel/ARWarningText")!.GetComponent<Text>()!;
+        Assert.Equal(expected, text.text);
     }
 }

@@ -78,9 +78,7 @@ public class BackKeyTests
 
         public Installed()
         {
-            InputWiring.Install();
-            InputWiring.Install();
-            W = new MenuWorld(introScene: false);
+            W = new MenuWorld(introScene: false, compose: InputWiring.Install);
         }
 
         public void Back()
@@ -91,13 +89,12 @@ public class BackKeyTests
 
         public void Dispose()
         {
-            CoreScenes.StartingManagers.RemoveAll(m => m.name == InputWiring.ManagerName);
             W.Dispose();
         }
     }
 
     [Fact]
-    public void On_the_main_menu_the_back_key_closes_the_popups_from_the_top_then_quits()
+    public void On_the_main_menu_the_back_key_closes_the_popups_from_the_top_then_asks_before_quitting()
     {
         using var app = new Installed();
         Assert.Single(CoreScenes.StartingManagers, m => m.name == InputWiring.ManagerName);
@@ -115,7 +112,15 @@ public class BackKeyTests
         Assert.False(panel.activeSelf);
         Assert.False(Application.QuitRequested);
 
+        // the exit button asks first; the back key answers no, and the next press asks again
+        var confirm = GameObject.FindByName(ScreenPanels.ExitConfirm, true)!;
         app.Back();
+        Assert.True(confirm.activeSelf);
+        app.Back();
+        Assert.False(confirm.activeSelf);
+        Assert.False(Application.QuitRequested);
+        app.Back();
+        app.W.Tap(ScreenPanels.ExitConfirm + "/MiddlePanel/YesButton");
         Assert.True(Application.QuitRequested);
     }
 

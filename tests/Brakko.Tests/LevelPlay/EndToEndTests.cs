@@ -1,4 +1,5 @@
 using Xunit;
+using Brakko.Composition;
 using Brakko.Core.Config;
 using Brakko.Engine;
 using Brakko.LevelPlay;
@@ -25,7 +26,7 @@ public class EndToEndTests
         using var world = LevelWorld.Create();
         var results = new ResultsManager(GameConfigLoader.Load(GameConfig.GameVersions.KAVRA), world.DataDir);
         results.CreateProgressFile("pupil", 0, false);
-        LevelPlayServices.SaveLevelResult = o =>
+        HeadlessComposition.Current.SaveLevelResult = o =>
         {
             world.Stored.Add(o);
             results.SaveNewLevelResult(new LevelResult(o.SceneIndex, o.LevelName, o.Date, o.Solution, o.MarkersCount,

@@ -1,4 +1,5 @@
 using Xunit;
+using Brakko.Composition;
 using Brakko.Automation;
 using Brakko.Engine;
 using Brakko.LevelPlay;
@@ -59,7 +60,7 @@ public class FaultTests
     {
         var data = Level("..#", win: win + ", \"threshold3stars\": 9, \"threshold2stars\": 9");
         using var world = World(data);
-        LevelPlayServices.Edition = () => edition;
+        HeadlessComposition.Current.Edition = () => edition;
         world.Load(FixtureScene);
         world.Start("BEGIN", "END");
         world.RunToResult();
@@ -72,9 +73,8 @@ public class FaultTests
     public void ModuleTwoOfTheSchoolsEditionNamesTheDestination()
     {
         Assert.Equal(LevelTexts.Get(LevelTexts.NeedGoToDestinationTiles), WinConditions.PositionLoseText("m02level03"));
-        LevelPlayServices.Edition = () => "VOSK";
-        try { Assert.Equal(LevelTexts.Get(LevelTexts.NeedGoToTheEndOfTheRoadVosk), WinConditions.PositionLoseText("m07level01")); }
-        finally { LevelPlayServices.Reset(); }
+        HeadlessComposition.Current.Edition = () => "VOSK";
+        Assert.Equal(LevelTexts.Get(LevelTexts.NeedGoToTheEndOfTheRoadVosk), WinConditions.PositionLoseText("m07level01"));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Xunit;
+using Brakko.Composition;
 using Brakko.Engine;
 using Brakko.Engine.UI;
 using Brakko.LevelPlay;
@@ -65,15 +66,15 @@ public class FunctionPanelTests
         var (world, panel) = Open("A");
         using var _ = world;
         var calls = new List<string>();
-        FunctionController.IsScanActive = () => true;
-        FunctionController.CancelScan = () => calls.Add("cancel");
-        FunctionController.VisualizeProgram = (program, force) => calls.Add($"show {program.Length} {force}");
+        HeadlessComposition.Current.IsScanActive = () => true;
+        HeadlessComposition.Current.CancelScan = () => calls.Add("cancel");
+        HeadlessComposition.Current.VisualizeProgram = (program, force) => calls.Add($"show {program.Length} {force}");
         try { panel.FunctionButtonOnClick("A"); }
         finally
         {
-            FunctionController.IsScanActive = () => false;
-            FunctionController.CancelScan = () => { };
-            FunctionController.VisualizeProgram = (_, _) => { };
+            HeadlessComposition.Current.IsScanActive = () => false;
+            HeadlessComposition.Current.CancelScan = () => { };
+            HeadlessComposition.Current.VisualizeProgram = (_, _) => { };
         }
         Assert.Equal(["cancel", "show 3 True"], calls);
         Assert.Equal(0, panel.currentFunction);

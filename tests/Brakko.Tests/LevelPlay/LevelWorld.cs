@@ -1,4 +1,5 @@
 using Xunit;
+using Brakko.Composition;
 using Brakko.Automation;
 using Brakko.Engine;
 using Brakko.Engine.Localization;
@@ -31,7 +32,6 @@ sealed class LevelWorld : IDisposable
         if (!Catalogues.TryGetValue(edition, out var cards))
             Catalogues[edition] = cards = edition == GameVersions.KAVRA ? TestCards.Manager : CatalogueLoader.LoadForEdition(edition.ToString());
         var host = HeadlessHost.Create();
-        LevelPlayServices.Reset();
         TestAllLevels.isTesting = false;
         var world = new LevelWorld(host);
         Paths.OverrideDataPath(world.DataDir);
@@ -39,9 +39,9 @@ sealed class LevelWorld : IDisposable
         LocalizationManager.Reset();
         LocalizationManager.CurrentLanguage = "English";
         Log.AddSink(world.LogSink);
-        LevelPlayServices.PlaySound = world.Sounds.Add;
-        LevelPlayServices.SaveLevelResult = world.Stored.Add;
-        LevelPlayServices.Edition = () => edition.ToString();
+        HeadlessComposition.Current.PlaySound = world.Sounds.Add;
+        HeadlessComposition.Current.SaveLevelResult = world.Stored.Add;
+        HeadlessComposition.Current.Edition = () => edition.ToString();
         SceneRegistry.Register("StartingScene",
             _ => new GameObject("Translator").AddComponent<Translator>().blocksManager = cards);
         SceneRegistry.Register(Translator.LoadingScreenName, _ => new GameObject("Loading"));
@@ -88,7 +88,6 @@ sealed class LevelWorld : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(LogSink);
-        LevelPlayServices.Reset();
         LevelScenes.Edition = GameVersions.KAVRA;
         TestAllLevels.isTesting = false;
         Time.timeScale = 1f;

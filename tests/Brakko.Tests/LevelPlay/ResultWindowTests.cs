@@ -1,4 +1,5 @@
 using Xunit;
+using Brakko.Composition;
 using Brakko.LevelPlay;
 using static Brakko.Tests.LevelPlay.Fx;
 
@@ -25,14 +26,14 @@ public class ResultWindowTests
         using var world = LevelWorld.Create((scene, Level("..")));
         world.Load(scene);
         var went = new List<string>();
-        LevelPlayServices.LevelCountInModule = _ => levels;
-        LevelPlayServices.ModuleCount = () => modules;
-        LevelPlayServices.Edition = () => edition;
-        LevelPlayServices.IsLevelActive = _ => open;
-        LevelPlayServices.LoadMap = name => went.Add("map " + name);
-        LevelPlayServices.LoadWorldMap = () => went.Add("world");
-        LevelPlayServices.LoadOutro = () => went.Add("outro");
-        LevelPlayServices.RememberModuleAndLevel = (m, l) => went.Add($"remember {m} {l}");
+        HeadlessComposition.Current.LevelCountInModule = _ => levels;
+        HeadlessComposition.Current.ModuleCount = () => modules;
+        HeadlessComposition.Current.Edition = () => edition;
+        HeadlessComposition.Current.IsLevelActive = _ => open;
+        HeadlessComposition.Current.LoadMap = name => went.Add("map " + name);
+        HeadlessComposition.Current.LoadWorldMap = () => went.Add("world");
+        HeadlessComposition.Current.LoadOutro = () => went.Add("outro");
+        HeadlessComposition.Current.RememberModuleAndLevel = (m, l) => went.Add($"remember {m} {l}");
         world.Panel.NextMap();
         Assert.Equal(expected, string.Join(", ", went));
     }
@@ -44,7 +45,7 @@ public class ResultWindowTests
     {
         using var world = World(Level(".."));
         world.Load(FixtureScene);
-        LevelPlayServices.IsRightToLeft = () => rightToLeft;
+        HeadlessComposition.Current.IsRightToLeft = () => rightToLeft;
         world.Panel.ShowLoseWindow("first line\nsecond line", true, true);
         Assert.Equal(shown, world.Panel.LoseText);
         Assert.True(world.Panel.loseRunAgainButton!.activeSelf);
@@ -68,9 +69,9 @@ public class ResultWindowTests
         using var world = World(Level(".."));
         world.Load(FixtureScene);
         var animated = new List<int>();
-        GameResultPanelController.PlayStarsAnimation = animated.Add;
+        HeadlessComposition.Current.PlayStarsAnimation = animated.Add;
         try { world.Panel.ShowWinWindow("well done", 2); }
-        finally { GameResultPanelController.PlayStarsAnimation = _ => { }; }
+        finally { HeadlessComposition.Current.PlayStarsAnimation = _ => { }; }
         Assert.Equal([true, true, false], world.Panel.stars.Select(s => s.activeSelf));
         Assert.Equal([2], animated);
         Assert.Contains(LevelSound.ResultWin, world.Sounds);
@@ -82,9 +83,9 @@ public class ResultWindowTests
         using var world = LevelWorld.Create(("m02level05", Level("..")));
         world.Load("m02level05");
         var went = new List<string>();
-        LevelPlayServices.LoadMap = name => went.Add("map " + name);
-        LevelPlayServices.LoadWorldMap = () => went.Add("world");
-        LevelPlayServices.RememberModuleAndLevel = (m, l) => went.Add($"remember {m} {l}");
+        HeadlessComposition.Current.LoadMap = name => went.Add("map " + name);
+        HeadlessComposition.Current.LoadWorldMap = () => went.Add("world");
+        HeadlessComposition.Current.RememberModuleAndLevel = (m, l) => went.Add($"remember {m} {l}");
         world.Panel.ShowLoseWindow("lost", true, true);
         world.Panel.RestartMap();
         Assert.False(world.Panel.IsLoseShown);

@@ -46,7 +46,7 @@ public class WorldTests
         { "beaver at the map border", "~~", Beaver("Beaver1", 1, 0), "SWITCH_TO_RED_BEAVER/STEP 1", MoveText },
         { "beaver given a pick", "~~", Beaver("Beaver1", 1, 0), "SWITCH_TO_RED_BEAVER/PICK_UP", Cant(LevelTexts.OrderPick) },
         { "beaver asked a condition", "~~", Beaver("Beaver1", 1, 0),
-            "SWITCH_TO_RED_BEAVER/IF IN_FRONT EMPTY_SQUARE/TURN_LEFT/END_IF_REPEAT", LevelTexts.CannotExecute("IS_EMPTY") },
+            "SWITCH_TO_RED_BEAVER/IF IN_FRONT EMPTY_SQUARE/TURN_LEFT/END_IF_REPEAT", Cant(LevelTexts.OrderCheck) },
         { "second beaver missing", "~~~", Beaver("Beaver1", 0, 0) + "," + Beaver("Beaver3", 2, 0),
             "SWITCH_TO_YELLOW_BEAVER/STEP 1", LevelTexts.Get(LevelTexts.CannotControlBeaver) },
         { "beaver swims without the hero", ".~~~", Beaver("Beaver1", 1, 0), "SWITCH_TO_RED_BEAVER/STEP 2", "0 0" },

@@ -1,3 +1,4 @@
+using Brakko.Composition;
 using Brakko.Core;
 using Brakko.Core.Config;
 using Brakko.Engine;
@@ -148,7 +149,7 @@ public class AudioTests
         Music.ChangeBackgroundAudio(1);
         Music.EnableAmbience();
         var level = "m01level02";
-        LevelPlayServices.IsLevelActive = _ => false;
+        HeadlessComposition.Current.IsLevelActive = _ => false;
         w.OpenLevel(level);
         Assert.True(Music.AmbienceSource!.isPlaying);
         Assert.Equal("birds", Music.AmbienceSource.clip?.name);

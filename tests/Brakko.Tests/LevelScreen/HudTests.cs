@@ -138,7 +138,7 @@ public class HudTests
         SceneRegistry.Register("Empty", _ => { });
         w.Host.Boot("Empty");
         var cam = Map(columns, rows, width, height);
-        LevelScreenWiring.FrameMap();
+        LevelScreenSetup.FrameMap();
         Assert.Equal(expected, cam.orthographicSize, 4);
         Assert.Equal(new Vector3((columns - 1) / 2f, (rows - 1) / 2f + 0.5f, -100), cam.transform.position);
     }
@@ -153,7 +153,7 @@ public class HudTests
         var cam = go.AddComponent<Camera2D>();
         go.AddComponent<CameraPosition>();
         cam.orthographicSize = 7;
-        LevelScreenWiring.FrameMap();
+        LevelScreenSetup.FrameMap();
         Assert.Equal(7, cam.orthographicSize);
     }
 }

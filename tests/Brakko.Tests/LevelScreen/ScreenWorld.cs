@@ -37,8 +37,8 @@ sealed class ScreenWorld : IDisposable
         Log.AddSink(w.LogSink);
         GameConfigManager.LaunchArguments = [];
         CoreScenes.StartingManagers.Clear();
+        HeadlessComposition.Install().RememberModuleAndLevel = (m, l) => w.Remembered.Add((m, l));
         LevelScreenWiring.Install();
-        LevelPlayServices.RememberModuleAndLevel = (m, l) => w.Remembered.Add((m, l));
         CoreScenes.StartingManagers.Add(("Translator", go => go.AddComponent<Translator>(t => t.IsPersistent = true)));
         UILoader.StepStarted += w.Steps.Add;
         SceneRegistry.Register(LoadingSceneManager.STARTING_SCENE_NAME, CoreScenes.BuildStartingScene);
@@ -58,9 +58,6 @@ sealed class ScreenWorld : IDisposable
 
     static void ResetServices()
     {
-        LevelPlayServices.Reset();
-        WidgetServices.Reset();
-        LevelScreenServices.Reset();
         TextureQuality.Reset();
         TestAllLevels.isTesting = false;
         Time.timeScale = 1f;
@@ -102,7 +99,6 @@ sealed class ScreenWorld : IDisposable
         Log.RemoveSink(LogSink);
         CoreScenes.StartingManagers.Clear();
         ResetServices();
-        GameResultPanelController.PlayStarsAnimation = _ => { };
         LocalizationManager.Reset();
         Prefs.Reset();
         Paths.OverrideDataPath(null);

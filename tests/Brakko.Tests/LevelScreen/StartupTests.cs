@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brakko.Composition;
 using Brakko.Core;
 using Brakko.Core.Config;
 using Brakko.Engine;
@@ -117,8 +118,8 @@ public class StartupTests
         results.CreateAccountProgressFile("teacher", 1);
         results.CreateAccountProgressFile("pupil", 1);
         results.TeacherMode = true;
-        LevelScreenServices.Results = () => results;
-        LevelScreenServices.AccountManagerName = () => "teacher";
+        HeadlessComposition.Current.Results = () => results;
+        HeadlessComposition.Current.AccountManagerName = () => "teacher";
         SceneRegistry.Register("m05level04", _ => new GameObject("Buttons").AddComponent<MainMenuButtons>());
         w.Host.Boot("m05level04");
         Obj.FindObjectOfType<MainMenuButtons>()!.Exit();

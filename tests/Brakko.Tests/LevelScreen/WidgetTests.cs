@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brakko.Composition;
 using Brakko.Automation;
 using Brakko.Core.Config;
 using Brakko.Core.Widgets;
@@ -184,7 +185,7 @@ public class WidgetTests
         results.CreateAccountProgressFile("ala", 1);
         var prefs = new PreferenceManager(results);
         if (side is { } v) prefs.SetAccountPref(WidgetServices.ScanButtonsPositionsIndex, v);
-        WidgetServices.Preferences = () => prefs;
+        HeadlessComposition.Current.Preferences = () => prefs;
         return prefs;
     }
 

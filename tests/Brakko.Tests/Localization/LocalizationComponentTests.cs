@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brakko.Composition;
 using Brakko.Core.Config;
 using Brakko.Core.Localization;
 using Brakko.Engine;
@@ -251,7 +252,7 @@ public class LocalizationComponentTests : LocalizationTestBase
     public void A_flag_button_plays_the_sound_switches_language_and_hides_the_panel()
     {
         var sounds = 0;
-        LanguagePanelController.ButtonSound = () => sounds++;
+        HeadlessComposition.Current.ButtonPop = () => sounds++;
         try
         {
             var (panel, container) = Panel(List(("English", true), ("Polish", true)));
@@ -260,7 +261,7 @@ public class LocalizationComponentTests : LocalizationTestBase
             Assert.Equal("Polish", LocalizationManager.CurrentLanguage);
             Assert.False(panel.gameObject.activeSelf);
         }
-        finally { LanguagePanelController.ButtonSound = null; }
+        finally { HeadlessComposition.Current.ButtonPop = null; }
     }
 
     [Fact]

@@ -10,7 +10,7 @@ namespace Brakko.Tests.Markers;
 /// <summary>Every wrapper owns one library object: made once, released once, never used after release.</summary>
 public class OwnershipTests
 {
-    public static TheoryData<string> Wrappers => new() { "list", "rows", "detector", "sorter", "buffer", "merger" };
+    public static TheoryData<string> Wrappers => new() { "list", "rows", "detector", "sorter", "homographic sorter", "buffer", "merger" };
 
     private static IDisposable Make(string kind) => kind switch
     {
@@ -18,6 +18,7 @@ public class OwnershipTests
         "rows" => new MarkersListsList(),
         "detector" => new Detector(MarkerType.Aruco, DetectionMode.Negative),
         "sorter" => new VectorSorter(),
+        "homographic sorter" => new HomographicSorter(),
         "buffer" => new CyclicBuffer(8),
         "merger" => new CumulativeMerger([new Range(0, 511)], [1], [2]),
         _ => throw new ArgumentException(kind),
@@ -33,7 +34,7 @@ public class OwnershipTests
             case MarkersList l: _ = l.Ids; break;
             case MarkersListsList r: _ = r.Ids; break;
             case Detector d: _ = d.AllowedIds; break;
-            case VectorSorter s: s.Sort(list, rows); break;
+            case NativeSorter s: s.Sort(list, rows); break;
             case CyclicBuffer b: b.Best(list); break;
             case CumulativeMerger m: m.Merge(rows, rows); break;
         }
@@ -157,15 +158,6 @@ public class OwnershipTests
         Assert.Throws<ArgumentOutOfRangeException>(() => sorter.RowHeight = float.NaN);
         sorter.RowHeight = 0.8f;
         Assert.Equal(0.8f, sorter.RowHeight);
-    }
-
-    [Fact]
-    public void The_homographic_sorter_answers_not_supported()
-    {
-        var before = MarkerLibrary.LiveObjects;
-        var failure = Assert.Throws<NotSupportedException>(() => new HomographicSorter());
-        Assert.Contains("not supported", failure.Message);
-        Assert.Equal(before, MarkerLibrary.LiveObjects);
     }
 
     [Fact]

@@ -39,8 +39,7 @@ public class PlatformMapTests
             var name = LoadingSceneManager.WORLD_MAP_SCENE_NAME;
             before = GameScenes.OtherScenes.GetValueOrDefault(name);
             GameScenes.OtherScenes[name] = WorldMapScene.Build;
-            PlatformMapScene.Install();
-            PlatformMapScene.Install();
+            MenuScenes.Register();
             SceneRegistry.Register(name, GameScenes.OtherScenes[name]);
             W.CreatePlayer("Ala");
             W.Choose("Ala");
@@ -143,12 +142,10 @@ public class PlatformMapTests
     [Fact]
     public void Tapping_the_heros_platform_opens_the_task_popup_and_its_button_starts_the_level()
     {
-        var music = new List<int>();
-        var musicWas = MenuSounds.ModuleMusic;
-        MenuSounds.ModuleMusic = music.Add;
-        try
         {
             using var map = new MapWorld(lastLeft: (1, 4), results: [("m01level03", 1)]);
+            var music = new List<int>();
+            HeadlessComposition.Current.ModuleMusic = music.Add;
             var popup = GameObject.FindByName(PlatformMapScene.PopupName, includeInactive: true)!;
             Assert.False(popup.activeSelf);
             map.TapPlatform(1, 4);
@@ -165,7 +162,6 @@ public class PlatformMapTests
             map.W.WaitFor("m01level04");
             Assert.Equal(new[] { "m01level04", LoadingSceneManager.LEVEL_UI_SCENE_NAME }, map.W.Built);
         }
-        finally { MenuSounds.ModuleMusic = musicWas; }
     }
 
     [Fact]

@@ -198,10 +198,21 @@ public class QrExchangeTests
     {
         World.Builder();
         var data = Directory.CreateTempSubdirectory("brakko-gallery").FullName;
-        Paths.OverrideDataPath(data);
+        QuestGallery.OverrideFolder = data;
+        try { SaveCards(data); }
+        finally
+        {
+            QuestGallery.OverrideFolder = null;
+            Directory.Delete(data, true);
+        }
+    }
+
+    static void SaveCards(string data)
+    {
         var generator = new GameObject("Generator").AddComponent<QuestQRCodeGenerator>();
         var panel = new GameObject("Save");
         var done = new GameObject("Saved");
+        var said = done.AddComponent<Brakko.Engine.UI.Text>();
         generator.saveToGalleryPanel = panel;
         generator.savedToGalleryConfirmation = done;
         var quest = World.Walk();
@@ -212,7 +223,8 @@ public class QrExchangeTests
         Assert.True(done.activeSelf);
         Assert.False(panel.activeSelf);
         var file = generator.SavedFile!;
-        Assert.Equal(Path.Combine(data, "gallery"), Path.GetDirectoryName(file));
+        Assert.Equal(data, Path.GetDirectoryName(file));
+        Assert.Contains(data, said.text);
         Assert.Matches(@"^Brakko_\d{14}(_\d+)?\.jpg$", Path.GetFileName(file));
         var bytes = File.ReadAllBytes(file);
         Assert.Equal(new byte[] { 0xFF, 0xD8 }, bytes[..2]);
@@ -226,15 +238,61 @@ public class QrExchangeTests
         Assert.True(File.Exists(first) && File.Exists(second));
     }
 
+    [Theory]
+    [InlineData(null, "", "/home/kid/Pictures")]
+    [InlineData(null, "XDG_PICTURES_DIR=\"$HOME/Obrazy\"", "/home/kid/Obrazy")]
+    [InlineData("/cfg", "# made by xdg-user-dirs\nXDG_PICTURES_DIR=\"/media/photos\"", "/media/photos")]
+    [InlineData(null, "XDG_PICTURES_DIR=\"$HOME/\"", "/home/kid/Pictures")]
+    [InlineData(null, "XDG_PICTURES_DIR=\"Pictures\"", "/home/kid/Pictures")]
+    [InlineData(null, "XDG_DESKTOP_DIR=\"$HOME/Desktop\"", "/home/kid/Pictures")]
+    public void CardsGoToTheDesktopsPicturesFolder(string? configHome, string userDirs, string expected)
+    {
+        var root = Directory.CreateTempSubdirectory("brakko-xdg").FullName;
+        try
+        {
+            var home = Path.Combine(root, "home/kid");
+            var config = configHome == null ? Path.Combine(home, ".config") : root + configHome;
+            Directory.CreateDirectory(config);
+            if (userDirs.Length > 0) File.WriteAllText(Path.Combine(config, "user-dirs.dirs"), userDirs);
+            var folder = QuestGallery.PicturesFolder(configHome == null ? null : config, home);
+            Assert.Equal(expected.StartsWith("/home") ? root + expected : expected, folder);
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
     [Fact]
-    public void TheThumbnailFillsItsFrameWhiteAndTheCellsInColour()
+    public void TheThumbnailIsTheQuestPhotographedInsideAWhiteFrame()
     {
         World.Builder();
-        var map = Q.Map("~..", "...");
-        var t = QuestThumbnail.GenerateThumbnailTexture(World.Quest(map), 700, 500, 100, 10);
-        Assert.Equal((320, 220), (t.width, t.height));
-        Assert.Equal(new Color32(255, 255, 255, 255), t.GetPixel(5, 5));
-        Assert.NotEqual(t.GetPixel(60, 160), t.GetPixel(160, 60));
+        var loader = Texture2D.Loader;
+        Brakko.Shell.LevelScreen.Art.Clear();
+        Texture2D.Loader = new Brakko.Core.PictureTextureLoader();
+        try
+        {
+            var map = Q.Map("~..", "...");
+            var t = QuestThumbnail.GenerateThumbnailTexture(World.Quest(map), 700, 500, 100, 10);
+            Assert.Equal((320, 220), (t.width, t.height));
+            Assert.Equal(new Color32(255, 255, 255, 255), t.GetPixel(5, 5));
+            // The water cell (0, 1) is bluer than the grass cell (1, 0).
+            Color32 water = t.GetPixel(60, 160), grass = t.GetPixel(160, 60);
+            Assert.True(water.b > water.g && grass.g > grass.b, $"water {water}, grass {grass}");
+            // Nothing of the private copy is left to draw in the scene.
+            Assert.DoesNotContain(SpriteRenderer.All, r => r.isActiveAndEnabled);
+        }
+        finally
+        {
+            Texture2D.Loader = loader;
+            Brakko.Shell.LevelScreen.Art.Clear();
+        }
+    }
+
+    [Fact]
+    public void HeadlessTheThumbnailOfArtWithoutPixelsIsItsWhiteBackground()
+    {
+        World.Builder();
+        var t = QuestThumbnail.GenerateThumbnailTexture(World.Walk(), 700, 500, 100, 40);
+        Assert.Equal((580, 380), (t.width, t.height));
+        Assert.All(t.GetPixels32(), c => Assert.Equal(new Color32(255, 255, 255, 255), c));
     }
 }
 

@@ -289,7 +289,6 @@ public class QuestPlayTests : Brakko.Tests.Game.WholeGameTestBase
         Paths.OverrideDataPath(Directory.CreateTempSubdirectory("brakko-quest").FullName);
         Prefs.Reset();
         Paths.OverrideContentPath(TestContent.Folder);
-        QuestScene.Install();
         GameBoot.Compose([]);
         host.Boot(LoadingSceneManager.STARTING_SCENE_NAME);
         var loader = LoadingSceneManager.instance!;

@@ -10,20 +10,9 @@ using Xunit;
 namespace Brakko.Tests.Scanning;
 
 /// <summary>The scan screen inside the game's own level screen, opened by its photo button.</summary>
-public class LevelScreenScanTests : IDisposable
+public class LevelScreenScanTests
 {
-    readonly Action open = Brakko.Composition.LevelScreenWiring.OpenScanScreen;
-    readonly Func<bool> isScanActive = FunctionController.IsScanActive;
-    readonly Action cancelScan = FunctionController.CancelScan;
-    readonly Action<int[][], bool> visualize = FunctionController.VisualizeProgram;
-
-    public void Dispose()
-    {
-        Brakko.Composition.LevelScreenWiring.OpenScanScreen = open;
-        FunctionController.IsScanActive = isScanActive;
-        FunctionController.CancelScan = cancelScan;
-        FunctionController.VisualizeProgram = visualize;
-    }
+    static bool ScanOpen => LevelPlayServices.ScanScreen?.IsOpen == true;
 
     [Fact]
     public void Photo_button_opens_the_scan_and_the_scanned_program_wins_the_level()
@@ -31,15 +20,15 @@ public class LevelScreenScanTests : IDisposable
         using var world = ScreenWorld.Create();
         ScanScreenWiring.Install();
         var stored = new List<LevelOutcome>();
-        LevelPlayServices.SaveLevelResult = stored.Add;
+        HeadlessComposition.Current.SaveLevelResult = stored.Add;
         var camera = new FakeCameraProvider(new WebCamDevice("Camera", false));
         WebCamTexture.Provider = camera;
         world.OpenLevel("m01level02");
 
-        GameObject.FindByName(ScanScreenWiring.PhotoButtonName)!.GetComponent<Button>()!.Press();
-        var preview = ScanScreenWiring.Find()!;
+        GameObject.FindByName(LevelScanScreen.PhotoButtonName)!.GetComponent<Button>()!.Press();
+        var preview = LevelScanScreen.Find()!;
         Assert.True(preview.gameObject.activeInHierarchy);
-        Assert.True(FunctionController.IsScanActive());
+        Assert.True(ScanOpen);
         preview.SwitchMode((int)CameraPreview.ScanningMode.Photo);
         var photo = ScanRig.Photo(Rows("BEGIN", "STEP 4", "END"));
         for (var i = 0; i < 3; i++)
@@ -50,7 +39,7 @@ public class LevelScreenScanTests : IDisposable
         Assert.Equal(4, preview.currentFrameMarkerCount);
         preview.takePhotoButton!.Press();
         preview.executeButton!.Press();
-        Assert.False(FunctionController.IsScanActive());
+        Assert.False(ScanOpen);
         world.RunToResult();
 
         Assert.True(world.Panel.IsWinShown, world.Panel.LoseText);
@@ -69,13 +58,13 @@ public class LevelScreenScanTests : IDisposable
         var panel = Obj.FindObjectOfType<FunctionController>()!;
         Translator.instance!.Program = function;
         panel.AddFunction("A");
-        var preview = ScanScreenWiring.Open()!;
+        var preview = LevelScanScreen.OpenOnLevel()!;
         Assert.True(preview.HasNativeObjects);
 
         panel.FunctionButtonOnClick("A");
         Assert.False(preview.gameObject.activeSelf);
         Assert.False(preview.HasNativeObjects);
-        var shown = GameObject.FindByName(ScanScreenWiring.FunctionPreviewName)!.GetComponentInChildren<Brakko.Catalogue.BlocksVisualizer>()!;
+        var shown = GameObject.FindByName(LevelScanScreen.FunctionPreviewName)!.GetComponentInChildren<Brakko.Catalogue.BlocksVisualizer>()!;
         Assert.Equal(function.Sum(r => r.Length), shown.blocks.Count);
     }
 

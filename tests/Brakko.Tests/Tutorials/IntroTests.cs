@@ -26,7 +26,7 @@ public class IntroTests
 
         public Story()
         {
-            IntroServices.OpenWorldMap = () => Opened++;
+            HeadlessComposition.Current.LoadWorldMap = () => Opened++;
             var canvas = UiFactory.Canvas();
             var story = UiFactory.At("Story", canvas.transform, new Vector2(0.5f, 0.5f), new Vector2(1280, 800));
             Pulses = new PulseAnimation[3];
@@ -53,7 +53,7 @@ public class IntroTests
 
         public float X(int panel) => Controller.Panels[panel].anchoredPosition.X;
 
-        public void Dispose() => IntroServices.Reset();
+        public void Dispose() { }
     }
 
     [Fact]
@@ -224,7 +224,7 @@ public class IntroTests
         else LoadingSceneManager.instance!.LoadOutro();
         Assert.True(w.Host.RunUntil(() => ScreenWorld.Loaded(scene) && !ScreenWorld.Loaded("LoadingScreen"), 20));
         w.Host.RunFor(1);
-        GameObject.FindByName("ButtonSkip")!.GetComponent<Button>()!.Press();
+        GameObject.FindByName("SkipButton")!.GetComponent<Button>()!.Press();
         Assert.True(w.Host.RunUntil(() => ScreenWorld.Loaded("WorldMap"), 20));
     }
 
@@ -233,8 +233,7 @@ public class IntroTests
     {
         var host = HeadlessHost.Create();
         var opened = 0;
-        IntroServices.OpenWorldMap = () => opened++;
-        try
+        HeadlessComposition.Current.LoadWorldMap = () => opened++;
         {
             var go = new GameObject("Outro");
             var video = go.AddComponent<VideoPlayer>();
@@ -246,6 +245,5 @@ public class IntroTests
             host.RunFor(1);
             Assert.Equal(1, opened);
         }
-        finally { IntroServices.Reset(); }
     }
 }

@@ -90,7 +90,7 @@ public class TutorialContentTests
         {
             var listed = book.CompendiumOf(edition)!.Tabs.SelectMany(t => t.Tutorials).ToList();
             Assert.Equal(book.Tutorials.Select(t => t.Name).Order(), listed.Order());
-            Assert.All(book.CompendiumOf(edition)!.Tabs, t => Assert.InRange(t.Tutorials.Count, 1, 2 * TutorialsWiring.ButtonsPerRow));
+            Assert.All(book.CompendiumOf(edition)!.Tabs, t => Assert.InRange(t.Tutorials.Count, 1, 2 * TutorialLayer.ButtonsPerRow));
         }
     }
 

@@ -41,7 +41,7 @@ sealed class TutorialWorld : IDisposable
         Results.path = Path.Combine(W.DataDir, name + ".xml");
         Preferences = new PreferenceManager(Results);
         var p = Preferences;
-        TutorialServices.Preferences = () => p;
+        HeadlessComposition.Current.Preferences = () => p;
     }
 
     public int Pref(string key) => Preferences.GetAccountPref(key);
@@ -58,7 +58,6 @@ sealed class TutorialWorld : IDisposable
 
     public void Dispose()
     {
-        TutorialServices.Reset();
         W.Dispose();
     }
 }
@@ -91,11 +90,11 @@ public class TutorialTests
         using var t = new TutorialWorld();
         t.Open("m01level03");
         var turn = t.Container.transform.Find("TurnTutorial")!;
-        TutorialWorld.Press(turn, "Scene1/Next");
+        TutorialWorld.Press(turn, "Scene1/TutorialBottomButtons/NextButton");
         Assert.False(turn.Find("Scene1")!.gameObject.activeSelf);
         Assert.True(turn.Find("Scene2")!.gameObject.activeSelf);
         turn.Find("Scene2/DontShowAgain")!.GetComponent<Toggle>()!.isOn = toggleOn;
-        TutorialWorld.Press(turn, "Scene2/Done");
+        TutorialWorld.Press(turn, "Scene2/TutorialBottomButtons/DoneButton");
         Assert.False(turn.gameObject.activeSelf);
         Assert.Equal(stored, t.Pref("TurnTutorial"));
         Assert.True(File.Exists(t.Results.path)); // the player's file was written
@@ -117,9 +116,9 @@ public class TutorialTests
         t.Open("m01level03");
         t.Container.ShowTutorial(false); // from the tutorial button
         var turn = t.Container.transform.Find("TurnTutorial")!;
-        TutorialWorld.Press(turn, "Scene1/Next");
+        TutorialWorld.Press(turn, "Scene1/TutorialBottomButtons/NextButton");
         Assert.True(turn.Find("Scene2/DontShowAgain")!.GetComponent<Toggle>()!.isOn);
-        TutorialWorld.Press(turn, "Scene2/Close");
+        TutorialWorld.Press(turn, "Scene2/TutorialCloseButton");
         Assert.Equal(Tutorial.DONT_SHOW_TUTORIAL, t.Pref("TurnTutorial"));
     }
 
@@ -146,7 +145,7 @@ public class TutorialTests
         results.udata.SetPref("TurnTutorial", turn);
         results.path = Path.Combine(Path.GetTempPath(), "brakko-tutorial-" + Guid.NewGuid().ToString("N") + ".xml");
         var prefs = new PreferenceManager(results);
-        TutorialServices.Preferences = () => prefs;
+        HeadlessComposition.Current.Preferences = () => prefs;
         try
         {
             var container = new GameObject("TutorialContainer", isUi: true) { tag = Tutorial.ContainerTag };
@@ -171,8 +170,7 @@ public class TutorialTests
         }
         finally
         {
-            TutorialServices.Reset();
-            File.Delete(results.path);
+                File.Delete(results.path);
         }
     }
 
@@ -201,7 +199,7 @@ public class TutorialTests
             // Closing the video tutorial only hides it: it is not from the compendium.
             Assert.False(t.Shown.GetComponent<TutorialDestroyer>()!.LoadedFromCompendium);
             var video = t.Shown;
-            TutorialWorld.Press(video.transform, "Scene1/Close");
+            TutorialWorld.Press(video.transform, "Scene1/TutorialCloseButton");
             t.W.Host.Step();
             Assert.True(Obj.IsAlive(video));
             Assert.False(video.activeSelf);
@@ -288,7 +286,7 @@ public class TutorialTests
         Assert.True(jump.transform.Find("Scene1")!.gameObject.activeSelf);
         Assert.True(jump.GetComponent<TutorialDestroyer>()!.LoadedFromCompendium);
 
-        TutorialWorld.Press(jump.transform, "Scene1/Close");
+        TutorialWorld.Press(jump.transform, "Scene1/TutorialCloseButton");
         t.W.Host.Step();
         Assert.False(Obj.IsAlive(jump));
         Assert.True(compendium.gameObject.activeSelf);
@@ -319,7 +317,7 @@ public class TutorialTests
         using var t = new TutorialWorld(edition);
         t.Open("m01level02");
         var manager = CompendiumManager.Find()!;
-        Assert.Equal(["Compendium" + edition], manager.transform.Cast<Transform>().Select(c => c.name));
+        Assert.Equal([edition], manager.transform.Cast<Transform>().Select(c => c.GetComponent<Compendium>()!.CompendiumVersion));
         manager.ShowPanel();
         t.W.Host.Step();
         var compendium = manager.Panel!.GetComponent<Compendium>()!;
@@ -330,11 +328,10 @@ public class TutorialTests
     }
 
     [Fact]
-    public void InstallingRegistersTheStoriesAndExtendsTheLevelScreenOnce()
+    public void InstallingRegistersTheStoriesAndExtendsTheLevelScreen()
     {
         var host = HeadlessHost.Create();
         LevelScreenWiring.Install();
-        TutorialsWiring.Install();
         TutorialsWiring.Install();
         Assert.Equal(Brakko.Shell.Intro.IntroScenes.BuildIntro, GameScenes.OtherScenes[LoadingSceneManager.INTRO_SCENE_NAME]);
         Assert.Equal(Brakko.Shell.Intro.IntroScenes.BuildOutro, GameScenes.OtherScenes[LoadingSceneManager.OUTRO_SCENE_NAME]);

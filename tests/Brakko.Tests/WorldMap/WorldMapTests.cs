@@ -153,6 +153,7 @@ public class WorldMapTests
         Assert.False(Window(1).activeSelf);
 
         w.Tap("ButtonMainMenu");
+        w.Tap("LogOutConfirmPopup/MiddlePanel/YesButton");
         Assert.Equal((0, 0), (WorldButtons.worldNumber, WorldButtons.taskNumber));
         w.WaitFor(LoadingSceneManager.MAIN_MENU_SCENE_NAME);
         w.Choose("Ala");

@@ -26,9 +26,7 @@ public class BlockLocalize : Behaviour
     const int MinFontSize = 8;
 
     /// <summary>Where the configuration comes from when the block has none of its own.</summary>
-    public static Func<BlockLocalizeConfig?> ConfigSource = DefaultConfig;
-
-    static BlockLocalizeConfig? DefaultConfig()
+    static BlockLocalizeConfig? ConfigSource()
     {
         var m = GameConfigManager.instance;
         var config = m?.BlockConfig ?? m?.BlocksManager?.blockLocalizeConfig;

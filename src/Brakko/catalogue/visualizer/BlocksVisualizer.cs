@@ -1,8 +1,13 @@
 using System.Numerics;
 using Brakko.Engine;
-using Brakko.LevelPlay;
 
 namespace Brakko.Catalogue;
+
+/// <summary>Where the program visualiser takes its card catalogue from: the program facade of level play.</summary>
+public interface IProgramCatalogue
+{
+    BlocksManager? Catalogue { get; }
+}
 
 /// <summary>
 /// Draws a card program as block images: one image per card, rows under one another, the contents of
@@ -34,7 +39,7 @@ public class BlocksVisualizer : Behaviour
 
     public override void Awake()
     {
-        bd ??= Translator.instance?.blocksManager;
+        bd ??= WorldServices.Get<IProgramCatalogue>()?.Catalogue;
         blockPosition = StartBlock;
     }
 
@@ -42,7 +47,7 @@ public class BlocksVisualizer : Behaviour
     public void visualizeProgram(int[][]? program, bool forceRebuildProgram)
     {
         program ??= [];
-        bd ??= Translator.instance?.blocksManager;
+        bd ??= WorldServices.Get<IProgramCatalogue>()?.Catalogue;
         if (!HasProgramChanged(program) && !forceRebuildProgram) return;
         clearCurrentVisualization();
         createProgramInList(program);

@@ -47,11 +47,12 @@ public static class MenuUi
     }
 
     /// <summary>A full-screen object, hidden at first, with a dimmer that swallows taps and a panel in the middle.</summary>
-    public static (GameObject root, RectTransform panel) Popup(string name, Transform parent, Vector2 size, string art = "ui/panels/popup")
+    public static (GameObject root, RectTransform panel) Popup(string name, Transform parent, Vector2 size, string art = "ui/panels/popup",
+        string panelName = "Panel")
     {
         var root = UiFactory.Stretch(name, parent);
         UiFactory.Image(root, Dim);
-        var panel = UiFactory.At("Panel", root, new Vector2(0.5f, 0.5f), size);
+        var panel = UiFactory.At(panelName, root, new Vector2(0.5f, 0.5f), size);
         UiFactory.Image(panel, White, Art(art, art == "ui/panels/popup" ? PopupBorder : PanelBorder));
         root.gameObject.SetActive(false);
         return (root.gameObject, panel);

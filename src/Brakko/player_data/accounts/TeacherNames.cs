@@ -1,6 +1,5 @@
 using Brakko.Core.Localization;
 using Brakko.Engine.Localization;
-using Brakko.Shell.Localization;
 
 namespace Brakko.PlayerData.Managers;
 

@@ -1,23 +1,34 @@
+using Brakko.Engine;
+
 namespace Brakko.PlayerData.Managers;
 
-/// <summary>The sounds the menus ask for; the audio managers plug in here. Unset hooks are silent.</summary>
-public static class MenuSounds
+/// <summary>The sounds the menus and the player managers ask for; the audio managers serve them.</summary>
+public interface IMenuSounds
 {
-    /// <summary>The button sound.</summary>
-    public static Action? ButtonPop { get; set; }
+    void ButtonPop();
 
     /// <summary>The world map's music (changes it only where the edition has one).</summary>
-    public static Action? WorldMapMusic { get; set; }
+    void WorldMapMusic();
 
     /// <summary>The music of a module (number from 1).</summary>
-    public static Action<int>? ModuleMusic { get; set; }
+    void ModuleMusic(int module);
 
     /// <summary>Starts the level ambience.</summary>
-    public static Action? EnableAmbience { get; set; }
+    void EnableAmbience();
 
-    /// <summary>The music and sound-effect switches of the audio managers.</summary>
-    public static Action<bool>? MusicSwitch { get; set; }
-    public static Action<bool>? SoundEffectsSwitch { get; set; }
+    void MusicSwitch(bool on);
+    void SoundEffectsSwitch(bool on);
+}
 
-    public static void PlayButtonPop() => ButtonPop?.Invoke();
+/// <summary>The menu sounds of the current world; silent when the world has no audio.</summary>
+public static class MenuSounds
+{
+    static IMenuSounds? Sounds => WorldServices.Get<IMenuSounds>();
+
+    public static void PlayButtonPop() => Sounds?.ButtonPop();
+    public static void PlayWorldMapMusic() => Sounds?.WorldMapMusic();
+    public static void PlayModuleMusic(int module) => Sounds?.ModuleMusic(module);
+    public static void EnableAmbience() => Sounds?.EnableAmbience();
+    public static void MusicSwitch(bool on) => Sounds?.MusicSwitch(on);
+    public static void SoundEffectsSwitch(bool on) => Sounds?.SoundEffectsSwitch(on);
 }

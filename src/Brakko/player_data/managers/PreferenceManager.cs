@@ -26,8 +26,8 @@ public sealed class PreferenceManager : Singleton<PreferenceManager>
         }
         Preferences = new Plain(store)
         {
-            BackgroundMusicSwitch = on => MenuSounds.MusicSwitch?.Invoke(on),
-            SoundEffectsSwitch = on => MenuSounds.SoundEffectsSwitch?.Invoke(on),
+            BackgroundMusicSwitch = on => MenuSounds.MusicSwitch(on),
+            SoundEffectsSwitch = on => MenuSounds.SoundEffectsSwitch(on),
             ImportTranslations = () => LocalizationManager.ImportOnlineTranslations(),
         };
     }

@@ -5,7 +5,6 @@ using Brakko.Core;
 using Brakko.Engine;
 using Brakko.Engine.UI;
 using Brakko.PlayerData.Managers;
-using Brakko.Shell.MainMenu;
 
 namespace Brakko.PlayerData.Versions;
 
@@ -32,7 +31,7 @@ public sealed class NewVersionInfoWindowBehaviour : Behaviour
 
     void AskAgainFrom(DateTime date)
     {
-        Prefs.SetString(LastVersionCheckDateKey, date.ToString(CultureInfo.CurrentCulture));
+        Prefs.SetString(LastVersionCheckDateKey, NewVersionCheck.FormatDate(date));
         Prefs.Save();
         Obj.Destroy(gameObject);
     }

@@ -51,7 +51,7 @@ public static class CameraSettingsBuilder
         BottomButton(root, "ButtonTurn", Turn, 0, UiFactory.Sky, panel.RotateCameraZ);
         BottomButton(root, "ButtonMirror", Mirror, 1, UiFactory.Sky, panel.RotateCameraY);
         panel.SaveButton = BottomButton(root, "ButtonSave", Save, 2, UiFactory.Leaf, panel.Save);
-        panel.BackButton = BottomButton(root, "ButtonBack", CameraSettingsTexts.Back, 3, UiFactory.Sun, () => root.gameObject.SetActive(false));
+        panel.BackButton = BottomButton(root, "BackButton", CameraSettingsTexts.Back, 3, UiFactory.Sun, () => root.gameObject.SetActive(false));
         if (manager != null) manager.CameraPanel = root.gameObject;
         return panel;
     }
@@ -104,7 +104,7 @@ public static class CameraSettingsBuilder
         panel.autoModeGUI = autoPage.gameObject;
         panel.manualModeGUI = manualPage.gameObject;
         manualPage.gameObject.SetActive(false);
-        BottomButton(root, "ButtonBack", CameraSettingsTexts.Back, 3, UiFactory.Sun, () => root.gameObject.SetActive(false));
+        BottomButton(root, "BackButton", CameraSettingsTexts.Back, 3, UiFactory.Sun, () => root.gameObject.SetActive(false));
         return panel;
     }
 
@@ -152,5 +152,30 @@ public static class CameraSettingsBuilder
         Caption(Label(rt, 26), term);
         rt.gameObject.SetActive(false);
         return rt.gameObject;
+    }
+
+    /// <summary>Gives the scan screen's picture the component that turns and mirrors it (once).</summary>
+    public static IImageRotation? AttachRotation(CameraPreview preview)
+    {
+        if (preview.imageRotation != null || preview.image == null) return preview.imageRotation;
+        return preview.imageRotation = preview.image.gameObject.GetComponent<ImageRotation>()
+            ?? preview.image.gameObject.AddComponent<ImageRotation>();
+    }
+
+    /// <summary>Shows the camera panel on <paramref name="canvas"/>, made there the first time.</summary>
+    public static ChooseCameraPanel OpenCameraPanel(Transform canvas) =>
+        Open(canvas, CameraSettingsBuilder.CameraPanelName, c => CameraSettingsBuilder.BuildCameraPanel(c,
+            Obj.FindObjectOfType<ChooseCameraManager>(includeInactive: true)));
+
+    /// <summary>Shows the calibration panel on <paramref name="canvas"/>, made there the first time.</summary>
+    public static CalibrateCameraPanel OpenCalibrationPanel(Transform canvas) =>
+        Open(canvas, CameraSettingsBuilder.CalibrationPanelName, CameraSettingsBuilder.BuildCalibrationPanel);
+
+    static T Open<T>(Transform canvas, string name, Func<Transform, T> build) where T : Behaviour
+    {
+        var panel = GameObject.FindByName(name, includeInactive: true)?.GetComponent<T>() ?? build(canvas);
+        panel.transform.SetAsLastSibling();
+        panel.gameObject.SetActive(true);
+        return panel;
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakko.Composition;
 using Brakko.Core;
 using Brakko.Engine;
 using Brakko.Engine.UI;
@@ -15,7 +14,7 @@ public static class PhotoTutorial
     static readonly Color Shade = new(0, 0, 0, 0.55f);
 
     /// <summary>The loaded player's preferences (null when there are none).</summary>
-    public static Func<Brakko.PlayerData.PreferenceManager?> PlayerPrefs = () => PreferenceManager.instance?.Preferences;
+    public static Brakko.PlayerData.PreferenceManager? PlayerPrefs() => Brakko.Shell.Widgets.WidgetServices.Preferences();
 
     /// <summary>Whether the tutorial is still to show for the current player (it shows when no player is loaded).</summary>
     public static bool Wanted() =>
@@ -26,7 +25,7 @@ public static class PhotoTutorial
     {
         if (!Wanted()) return null;
         // the scan screen must lie below the tutorial, which explains it
-        if (ScanScreenWiring.Find() == null) ScanScreenBuilder.Build(canvas);
+        if (LevelScanScreen.Find() == null) ScanScreenBuilder.Build(canvas);
         var tutorial = GameObject.FindByName(MakePhotoTutorialSceneController.TutorialName, includeInactive: true)?.transform
             ?? Build(canvas);
         tutorial.SetAsLastSibling();
@@ -80,7 +79,7 @@ public static class PhotoTutorial
         // step 6 goes on through the level's own photo button, step 7 through the scan screen's stop button
         controller.ButtonNextName = i switch
         {
-            6 => ScanScreenWiring.PhotoButtonName,
+            6 => LevelScanScreen.PhotoButtonName,
             7 => "ButtonStopVideo",
             _ => Button(layout, name + "Next", TutorialNext, new Vector2(1, 0), new Vector2(-90, 45), 160),
         };

@@ -1,4 +1,3 @@
-using Brakko.Composition;
 using Brakko.Core;
 using Brakko.Engine;
 using Brakko.LevelPlay;
@@ -33,13 +32,5 @@ public sealed class AudioManager : Behaviour
             case LevelSound.ResultLose: g.PlayResultLose(); break;
             case LevelSound.ResultWin: g.PlayResultWin(); break;
         }
-    }
-
-    /// <summary>Adds the two sound managers to the start scene, after the configuration manager.</summary>
-    public static void RegisterStartingManagers()
-    {
-        if (CoreScenes.StartingManagers.Any(m => m.name == nameof(BackgroundAudio))) return;
-        CoreScenes.StartingManagers.Add((nameof(BackgroundAudio), go => BackgroundAudio.AddTo(go)));
-        CoreScenes.StartingManagers.Add((nameof(GeneralAudio), go => GeneralAudio.AddTo(go)));
     }
 }

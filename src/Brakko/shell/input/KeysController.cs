@@ -17,17 +17,23 @@ public sealed class KeysController : Behaviour
             DebugPopupClose,
             "ExitGameConfirmPopup/MiddlePanel/NoButton",
             "RemoveAccountPopUp/MiddlePanel/NoButton",
-            "DeleteAccountPopup/Panel/ButtonNo",
             "NewAccountPopUp/MiddlePanel/ButtonPanel/CancelButton",
-            "NewPlayerPopup/Panel/ButtonCancel",
-            "ChooseAccountPanel/Panel/ButtonClose",
+            // the quest windows, over the quest menu
+            "EditQuestNotice/MiddlePanel/OkButton",
+            "DeleteQuestConfirmation/Panel/Cancel",
+            "ReplaceQuestConfirmation/Panel/Cancel",
+            "QuestSaveWindow/Panel/Close",
+            "QuestQRCodeWindow/Panel/Close",
+            "QuestQRCodeScannerWindow/Panel/Close",
+            "QuestLoadWindow/Panel/Close",
+            "QuestMenu/BackButton",
             "MainPanel/ExitButton",
             "AboutGame/BackButton",
+            "CalibrateCameraPanel/BackButton",
             "ChooseCameraPanel/BackButton",
             "ChooseAccountPanel/BackButton",
             "SettingsPanel/LanguagePanel/CloseButton",
             "SettingsPanel/BackButton",
-            "Canvas/ButtonExit",
         ]),
         ("World",
         [
@@ -39,6 +45,8 @@ public sealed class KeysController : Behaviour
             "ButtonsPositionChoosePanel/BackButton",
             "LogOutConfirmPopup/MiddlePanel/NoButton",
             "ExitGameConfirmPopup/MiddlePanel/NoButton",
+            "CalibrateCameraPanel/BackButton",
+            "ChooseCameraPanel/BackButton",
             "SettingsPanel/LanguagePanel/CloseButton",
             "SettingsPanel/CloseButton",
             "PupilsListing/Panel/ButtonClose",
@@ -51,19 +59,33 @@ public sealed class KeysController : Behaviour
             DebugPopupClose,
             "TutorialBottomButtons/PrevButton",
             "TutorialCloseButton",
+            .. PhotoTutorialSteps(),
             "AccountsNamePanel/CloseButton",
             "Compendium/BackButton",
             "ButtonsPositionChoosePanel/BackButton",
             "LogOutConfirmPopup/MiddlePanel/NoButton",
             "ExitGameConfirmPopup/MiddlePanel/NoButton",
+            "CalibrateCameraPanel/BackButton",
+            "ChooseCameraPanel/BackButton",
             "LanguagePanel/CloseButton",
             "SettingsPanel/CloseButton",
             "LeaveLevelConfirmPopup/MiddlePanel/NoButton",
             "LeaveLevelPanel/CloseButton",
             "CameraPreview/Buttons/ButtonCancel",
             "FunctionPreview/Back",
+            // a result window steps back to the map
+            "GameResultPanel/LoseWindow/Buttons/WorldMap",
+            "GameResultPanel/WinWindow/Buttons/WorldMap",
         ]),
     ];
+
+    /// <summary>The photo tutorial's steps: back where a step has it, else close.</summary>
+    static IEnumerable<string> PhotoTutorialSteps()
+    {
+        const int steps = 8;
+        for (var i = steps; i >= 2; i--) yield return $"Scene{i}/NarrowBottomLayout/Scene{i}Back";
+        for (var i = steps; i >= 1; i--) yield return $"Scene{i}/NarrowBottomLayout/Scene{i}Close";
+    }
 
     GameObject? g;
 

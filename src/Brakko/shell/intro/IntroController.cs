@@ -2,24 +2,17 @@ using System.Numerics;
 using Brakko.Core;
 using Brakko.Core.Config;
 using Brakko.Engine;
+using Brakko.LevelPlay;
 using Brakko.Shell.Animations;
 using Brakko.Shell.Audio;
 using Brakko.Shell.Tutorials;
 
 namespace Brakko.Shell.Intro;
 
-/// <summary>How the intro and outro leave: by default the loading manager opens the world map.</summary>
+/// <summary>How the intro and outro leave: the world's navigation opens the world map.</summary>
 public static class IntroServices
 {
-    public static Action OpenWorldMap = DefaultOpenWorldMap;
-
-    static void DefaultOpenWorldMap()
-    {
-        if (LoadingSceneManager.instance is { } loader) loader.LoadWorldMap();
-        else Log.Warning("No loading manager: the world map cannot be opened.");
-    }
-
-    public static void Reset() => OpenWorldMap = DefaultOpenWorldMap;
+    public static void OpenWorldMap() => LevelPlayServices.LoadWorldMap();
 }
 
 /// <summary>A layer of an intro panel; multipliers other than 1 move it faster or slower than its panel.</summary>

@@ -74,10 +74,10 @@ public static class IntroScenes
         var story = UiFactory.At("Story", canvas.transform, Centre, new Vector2(PanelWidth, PanelHeight));
         for (var i = 0; i < specs.Length; i++) BuildPanel(story, specs[i], i);
 
-        var buttons = UiFactory.Stretch("Buttons", canvas.transform);
+        var buttons = UiFactory.Stretch("Controls", canvas.transform);
         var prev = Button(buttons, "ButtonPrevious", "back");
         var next = Button(buttons, "ButtonNext", "next");
-        var skip = UiFactory.Button(UiFactory.At("ButtonSkip", buttons, Centre, new Vector2(200, 80)), Color.white, "", sprite: Art.Ui("ui/buttons/wide_orange"));
+        var skip = UiFactory.Button(UiFactory.At("SkipButton", buttons, Centre, new Vector2(200, 80)), Color.white, "", sprite: Art.Ui("ui/buttons/wide_orange"));
         TutorialTemplates.Localized(UiFactory.Stretch("Text", (RectTransform)skip.transform), "UI/Skip", 32, Color.white, "FontHeader").raycastTarget = false;
 
         var controller = story.gameObject.AddComponent<IntroController>(c =>
@@ -110,7 +110,7 @@ public static class IntroScenes
         var player = canvas.AddComponent<VideoPlayer>();
         player.url = path;
         var outro = canvas.AddComponent<OutroController>(o => o.video = player);
-        var skip = UiFactory.Button(UiFactory.At("ButtonSkip", canvas.transform, Centre, new Vector2(200, 80), KavraButtons[2]),
+        var skip = UiFactory.Button(UiFactory.At("SkipButton", UiFactory.Stretch("Controls", canvas.transform), Centre, new Vector2(200, 80), KavraButtons[2]),
             Color.white, "", sprite: Art.Ui("ui/buttons/wide_orange"));
         TutorialTemplates.Localized(UiFactory.Stretch("Text", (RectTransform)skip.transform), "UI/Skip", 32, Color.white, "FontHeader").raycastTarget = false;
         skip.onClick.AddListener(outro.Skip);

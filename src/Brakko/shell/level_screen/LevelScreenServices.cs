@@ -1,22 +1,15 @@
 using Brakko.Engine.Localization;
 using Brakko.PlayerData;
+using Brakko.Shell.Widgets;
 
 namespace Brakko.Shell.LevelScreen;
 
-/// <summary>What the level screen reads of the player managers; set by the code that owns them.</summary>
+/// <summary>What the level screen reads of the player managers, through the world's player state.</summary>
 public static class LevelScreenServices
 {
-    /// <summary>The results store, or null when no player is loaded.</summary>
-    public static Func<ResultsManager?> Results = () => null;
+    public static ResultsManager? Results() => WidgetServices.Player?.Results;
 
-    /// <summary>The account name held by the account manager, or null.</summary>
-    public static Func<string?> AccountManagerName = () => null;
-
-    public static void Reset()
-    {
-        Results = () => null;
-        AccountManagerName = () => null;
-    }
+    public static string? AccountManagerName() => WidgetServices.Player?.AccountName;
 
     /// <summary>The current text of a term; the English fallback when the term table lacks it.</summary>
     public static string Text(string term, string fallback)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakko.Composition;
 using Brakko.Core.Widgets;
 using Brakko.Core;
 using Brakko.Engine;
@@ -7,6 +6,7 @@ using Brakko.Engine.UI;
 using Brakko.LevelPlay;
 using Brakko.LevelPlay.Hud;
 using Brakko.Shell.Audio;
+using Brakko.Shell.MainMenu;
 using Brakko.Shell.Widgets;
 
 namespace Brakko.Shell.LevelScreen;
@@ -16,6 +16,7 @@ public static class LevelUiScene
 {
     public const string SceneName = LoadingSceneManager.LEVEL_UI_SCENE_NAME;
     public const int ObjectCounters = 4;
+    public const string SettingsButtonName = "ButtonSettings";
 
     static readonly Color Dim = new(0.1f, 0.14f, 0.25f, 0.55f);
 
@@ -64,8 +65,18 @@ public static class LevelUiScene
         BuildFunctionPanel(canvas.transform, main);
 
         var nav = UiFactory.Rect("NavigationPanel", canvas.transform, Vector2.Zero, Vector2.Zero, new Vector2(260, 120), new Vector2(155, 75));
-        IconButton(nav, "ButtonWorldMap", "world_map", new Vector2(0.5f, 0.5f), new Vector2(-52, 0), 96).onClick.AddListener(buttons.Exit);
-        IconButton(nav, "ButtonMainMenu", "main_menu", new Vector2(0.5f, 0.5f), new Vector2(52, 0), 96).onClick.AddListener(buttons.LoadMainMenu);
+        var root = canvas.transform;
+        var leave = ScreenPanels.Confirmation(root, ScreenPanels.LeaveLevelConfirm, "Popup/LeaveLevelQuestion", buttons.Exit);
+        var logOut = ScreenPanels.Confirmation(root, ScreenPanels.LogOutConfirm, "Popup/LogOutQuestion", buttons.LoadMainMenu);
+        IconButton(nav, "ButtonWorldMap", "world_map", new Vector2(0.5f, 0.5f), new Vector2(-52, 0), 96).onClick.AddListener(() => leave.SetActive(true));
+        IconButton(nav, "ButtonMainMenu", "main_menu", new Vector2(0.5f, 0.5f), new Vector2(52, 0), 96).onClick.AddListener(() => logOut.SetActive(true));
+
+        var exit = ScreenPanels.Confirmation(root, ScreenPanels.ExitConfirm, "Popup/ExitGameQuestion", buttons.ExitGame);
+        var settings = ScreenPanels.SettingsPopup(root, new ScreenPanels.SettingsOptions(ScreenPanels.CloseButton, ButtonsSide: true,
+            Exit: () => exit.SetActive(true)));
+        IconButton(root, SettingsButtonName, "settings", new Vector2(1, 1), new Vector2(-245, -95), 96).onClick.AddListener(() => settings.SetActive(true));
+        // over the panels of the level screen
+        foreach (var popup in new[] { settings, leave, logOut, exit }) popup.transform.SetAsLastSibling();
 
         BuildResultPanel();
     }
@@ -107,7 +118,7 @@ public static class LevelUiScene
     static RectTransform BuildMainPanel(Transform canvas, MainMenuButtons buttons)
     {
         var main = UiFactory.Rect("MainPanel", canvas, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(130, 640), new Vector2(-80, 0));
-        IconButton(main, "ButtonPhoto", "photo", new Vector2(0.5f, 0.5f), new Vector2(0, 150)).onClick.AddListener(() => LevelScreenWiring.OpenScanScreen());
+        IconButton(main, "ButtonPhoto", "photo", new Vector2(0.5f, 0.5f), new Vector2(0, 150)).onClick.AddListener(OpenScanScreen);
         var pause = IconButton(main, "ButtonPause", "pause", new Vector2(0.5f, 0.5f), new Vector2(0, 25));
         var resume = IconButton(main, "ButtonResume", "resume", new Vector2(0.5f, 0.5f), new Vector2(0, 25));
         pause.onClick.AddListener(() => { buttons.PauseProgram(); pause.gameObject.SetActive(false); resume.gameObject.SetActive(true); });
@@ -211,7 +222,13 @@ public static class LevelUiScene
         return UiFactory.Label(m, "", 32, UiFactory.Ink, bold: true);
     }
 
-    static Button IconButton(RectTransform parent, string name, string icon, Vector2 anchor, Vector2 at, float size = 112)
+    static void OpenScanScreen()
+    {
+        if (LevelPlayServices.ScanScreen is { } scan) scan.Open();
+        else Log.Info("The scan screen is not part of this build.");
+    }
+
+    static Button IconButton(Transform parent, string name, string icon, Vector2 anchor, Vector2 at, float size = 112)
     {
         var rt = UiFactory.At(name, parent, anchor, new Vector2(size, size), at);
         var b = UiFactory.Button(rt, Color.white, "", sprite: Art.Ui("ui/buttons/" + icon));

@@ -1,4 +1,3 @@
-using Brakko.Composition;
 using Brakko.Core;
 using Brakko.Engine;
 using Brakko.LevelPlay;
@@ -73,10 +72,10 @@ public sealed class UILoader : Behaviour
             var commander = GameObject.FindWithTag(Commander.Tag)?.GetComponent<Commander>();
             if (commander == null) return;
             commander.Init();
-            LevelScreenWiring.ConnectCommander(commander);
+            LevelScreenSetup.ConnectCommander(commander);
         });
         LevelArt.Dress();
-        LevelScreenWiring.FrameMap();
+        LevelScreenSetup.FrameMap();
     }
 
     static void Step(string name, Action action)

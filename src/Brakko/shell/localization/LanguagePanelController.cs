@@ -3,6 +3,7 @@ using Brakko.Core.Localization;
 using Brakko.Engine;
 using Brakko.Engine.Localization;
 using Brakko.Engine.UI;
+using Brakko.PlayerData.Managers;
 
 namespace Brakko.Shell.Localization;
 
@@ -18,9 +19,6 @@ public class LanguagePanelController : Behaviour
     /// <summary>The list to show; the build's list when not set.</summary>
     public LanguagesConfig? config;
 
-    /// <summary>Plays the button sound; the audio manager sets it.</summary>
-    public static Action? ButtonSound { get; set; }
-
     public override void OnEnable() => InstantiateFlags(config ?? LanguagesConfig.Shared);
 
     public void ClearContainer()
@@ -29,7 +27,7 @@ public class LanguagePanelController : Behaviour
         foreach (var child in container.Cast<Transform>().ToList()) Obj.Destroy(child.gameObject);
     }
 
-    public void PlayButtonPop() => ButtonSound?.Invoke();
+    public void PlayButtonPop() => MenuSounds.PlayButtonPop();
 
     public void InstantiateFlags(LanguagesConfig languages)
     {

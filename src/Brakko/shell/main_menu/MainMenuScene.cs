@@ -13,9 +13,13 @@ namespace Brakko.Shell.MainMenu;
 public static class MainMenuScene
 {
     public const string AccountPanelName = DeleteAccountButton.AccountPanelName;
-    public const string NewPlayerPopupName = "NewPlayerPopup";
-    public const string DeletePopupName = "DeleteAccountPopup";
+    public const string NewPlayerPopupName = "NewAccountPopUp";
+    public const string DeletePopupName = "RemoveAccountPopUp";
+    public const string MainPanelName = "MainPanel";
     public const string AccountNameInfoTerm = "MainMenu/AccountNameInfo";
+
+    /// <summary>The main panel's buttons, for screens that add their own (the quest menu).</summary>
+    public static Transform? MainPanel => GameObject.Find("Canvas/" + MainPanelName)?.transform;
 
     public static void Build(Scene scene)
     {
@@ -23,16 +27,29 @@ public static class MainMenuScene
         var root = canvas.transform;
         UiFactory.Image(UiFactory.Stretch("Background", root), MenuUi.White, MenuUi.Art("menu/background"));
 
-        var title = UiFactory.At("Title", root, new Vector2(0.5f, 0.8f), new Vector2(900, 170));
+        // The menu's own buttons; every panel opened from them hides it until closed.
+        var main = UiFactory.Stretch(MainPanelName, root).gameObject;
+        void ShowMain() => main.SetActive(true);
+        var title = UiFactory.At("Title", main.transform, new Vector2(0.5f, 0.8f), new Vector2(900, 170));
         UiFactory.Label(title, "Brakko", 120, UiFactory.Ink, bold: true);
 
-        var play = UiFactory.At("ButtonPlay", root, new Vector2(0.5f, 0.45f), new Vector2(460, 150));
+        var play = UiFactory.At("ButtonPlay", main.transform, new Vector2(0.5f, 0.5f), new Vector2(460, 150));
         var playButton = MenuUi.CaptionButton(play, "ui/buttons/wide_green", "MainMenu/Play", 56);
 
-        var exit = UiFactory.At("ButtonExit", root, new Vector2(1, 0), new Vector2(104, 104), new Vector2(-76, 76));
-        MenuUi.PictureButton(exit, "ui/buttons/close").onClick.AddListener(() => { MenuSounds.PlayButtonPop(); ApplicationUtils.Quit(); });
+        var settings = ScreenPanels.SettingsPopup(root, new ScreenPanels.SettingsOptions(ScreenPanels.BackButton, ShowMain));
+        var about = ScreenPanels.AboutPopup(root, ShowMain);
+        var exitConfirm = ScreenPanels.Confirmation(root, ScreenPanels.ExitConfirm, "Popup/ExitGameQuestion", ApplicationUtils.Quit);
 
-        var (panelObj, capc) = AccountPanel(root);
+        var corner = UiFactory.Rect("CornerButtons", main.transform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(240, 120), new Vector2(-140, 76));
+        var settingsButton = MenuUi.PictureButton(UiFactory.At("SettingsButton", corner, new Vector2(0, 0.5f), new Vector2(104, 104), new Vector2(56, 0)), "ui/buttons/settings");
+        var aboutButton = MenuUi.PictureButton(UiFactory.At("AboutButton", corner, new Vector2(1, 0.5f), new Vector2(104, 104), new Vector2(-56, 0)), "ui/buttons/about");
+        settingsButton.onClick.AddListener(() => { MenuSounds.PlayButtonPop(); main.SetActive(false); settings.SetActive(true); });
+        aboutButton.onClick.AddListener(() => { MenuSounds.PlayButtonPop(); main.SetActive(false); about.SetActive(true); });
+
+        var exit = UiFactory.At("ExitButton", main.transform, new Vector2(1, 1), new Vector2(104, 104), new Vector2(-76, -76));
+        MenuUi.PictureButton(exit, "ui/buttons/close").onClick.AddListener(() => { MenuSounds.PlayButtonPop(); exitConfirm.SetActive(true); });
+
+        var (panelObj, capc) = AccountPanel(root, ShowMain);
         var (popupObj, popup) = NewPlayerPopup(root);
         var deleteObj = DeletePopup(root, capc);
         capc.DeleteAccountConfirmPopUp = deleteObj;
@@ -40,6 +57,7 @@ public static class MainMenuScene
         playButton.onClick.AddListener(MenuSounds.PlayButtonPop);
         playButton.onClick.AddListener(() =>
         {
+            main.SetActive(false);
             panelObj.SetActive(true);
             capc.RefreshAccountsButtons();
             // Lay the rows out now, so the first frame shows (and a tap finds) them in place.
@@ -53,9 +71,10 @@ public static class MainMenuScene
         _ = popup;
     }
 
-    static (GameObject, ChooseAccountPanelController) AccountPanel(Transform root)
+    static (GameObject, ChooseAccountPanelController) AccountPanel(Transform root, Action closed)
     {
-        var (obj, panel) = MenuUi.Popup(AccountPanelName, root, new Vector2(780, 700), "ui/panels/panel");
+        var size = new Vector2(780, 700);
+        var (obj, panel) = MenuUi.Popup(AccountPanelName, root, size, "ui/panels/panel");
         var title = UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(700, 90), new Vector2(0, -70));
         MenuUi.Term(title, "MainMenu/ChoosePlayer", 44, UiFactory.Ink);
 
@@ -69,8 +88,7 @@ public static class MainMenuScene
         var create = UiFactory.At("ButtonNewPlayer", panel, new Vector2(0.5f, 0), new Vector2(440, 120), new Vector2(0, 80));
         MenuUi.CaptionButton(create, "ui/buttons/wide_orange", "MainMenu/NewPlayer", 40);
 
-        var close = UiFactory.At("ButtonClose", panel, new Vector2(1, 1), new Vector2(96, 96), new Vector2(-20, -20));
-        MenuUi.PictureButton(close, "ui/buttons/close").onClick.AddListener(() => { MenuSounds.PlayButtonPop(); obj.SetActive(false); });
+        ScreenPanels.Corner(obj, ScreenPanels.BackButton, size, closed);
 
         var template = new Template("AccountButton", AccountButton);
         var capc = obj.AddComponent<ChooseAccountPanelController>(c =>
@@ -106,7 +124,7 @@ public static class MainMenuScene
 
     static (GameObject, NewAccountPopup) NewPlayerPopup(Transform root)
     {
-        var (obj, panel) = MenuUi.Popup(NewPlayerPopupName, root, new Vector2(880, 620));
+        var (obj, panel) = MenuUi.Popup(NewPlayerPopupName, root, new Vector2(880, 620), panelName: ScreenPanels.Middle);
 
         // Step 1: the name.
         var step1 = UiFactory.Stretch("Step1", panel);
@@ -161,7 +179,9 @@ public static class MainMenuScene
         var create = UiFactory.At("ButtonCreate", step2, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(90, 80));
         var createButton = MenuUi.PictureButton(create, "ui/buttons/yes");
 
-        var cancel = UiFactory.At("ButtonCancel", panel, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(-90, 80));
+        // The cancel button, the one the back key presses, sits on its own bar.
+        var bar = UiFactory.Rect("ButtonPanel", panel, Vector2.Zero, new Vector2(1, 0), new Vector2(0, 200), Vector2.Zero, new Vector2(0.5f, 0));
+        var cancel = UiFactory.At("CancelButton", bar, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(-90, 80));
         MenuUi.PictureButton(cancel, "ui/buttons/no").onClick.AddListener(() => { MenuSounds.PlayButtonPop(); obj.SetActive(false); });
 
         var popup = obj.AddComponent<NewAccountPopup>(p =>
@@ -192,7 +212,7 @@ public static class MainMenuScene
 
     static GameObject DeletePopup(Transform root, ChooseAccountPanelController capc)
     {
-        var (obj, panel) = MenuUi.Popup(DeletePopupName, root, new Vector2(760, 500));
+        var (obj, panel) = MenuUi.Popup(DeletePopupName, root, new Vector2(760, 500), panelName: ScreenPanels.Middle);
         var title = UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(660, 80), new Vector2(0, -50));
         MenuUi.Term(title, "Popup/RemoveAccountTitle", 42, MenuUi.White);
         var name = UiFactory.At("PlayerName", panel, new Vector2(0.5f, 1), new Vector2(640, 70), new Vector2(0, -145));
@@ -201,12 +221,12 @@ public static class MainMenuScene
         var question = UiFactory.At("Question", panel, new Vector2(0.5f, 0.5f), new Vector2(640, 120), new Vector2(0, -10));
         MenuUi.Term(question, "Popup/RemoveAccountQuestion", 32, UiFactory.Ink);
         obj.AddComponent<DeleteAccountQuestion>(q => q.playerName = nameText);
-        var yes = UiFactory.At("ButtonYes", panel, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(90, 80));
+        var yes = UiFactory.At(ScreenPanels.Yes, panel, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(90, 80));
         var yesButton = MenuUi.PictureButton(yes, "ui/buttons/yes");
         yesButton.onClick.AddListener(MenuSounds.PlayButtonPop);
         yesButton.onClick.AddListener(capc.DeleteAccount);
         yesButton.onClick.AddListener(() => obj.SetActive(false));
-        var no = UiFactory.At("ButtonNo", panel, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(-90, 80));
+        var no = UiFactory.At(ScreenPanels.No, panel, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(-90, 80));
         MenuUi.PictureButton(no, "ui/buttons/no").onClick.AddListener(() =>
         {
             MenuSounds.PlayButtonPop();

@@ -12,16 +12,18 @@ using Brakko.Shell.Widgets;
 
 namespace Brakko.Shell.Tutorials;
 
-/// <summary>What the tutorials read of the player and the scenes; set by the code that owns them.</summary>
+/// <summary>What the tutorials read of the player and the scenes.</summary>
 public static class TutorialServices
 {
-    /// <summary>The per-player preferences; by default those the widgets use.</summary>
-    public static Func<PreferenceManager?> Preferences = () => WidgetServices.Preferences();
+    /// <summary>The per-player preferences, those the widgets use.</summary>
+    public static PreferenceManager? Preferences() => WidgetServices.Preferences();
 
-    public static Func<string> ActiveSceneName = () => SceneManager.GetActiveScene().name;
+    public static string ActiveSceneName() => SceneManager.GetActiveScene().name;
 
-    // Without a player manager the choices last for this run only.
-    static readonly Dictionary<string, int> unsaved = new();
+    /// <summary>Without a player manager the choices last for this world only.</summary>
+    sealed class Unsaved : Dictionary<string, int>;
+
+    static Unsaved unsaved => WorldServices.GetOrAdd<Unsaved>();
 
     public static int GetPref(string key)
     {
@@ -38,13 +40,6 @@ public static class TutorialServices
     }
 
     public static GameConfig.GameVersions? Edition => GameConfigManager.instance?.GameConfig?.GameVersion;
-
-    public static void Reset()
-    {
-        Preferences = () => WidgetServices.Preferences();
-        ActiveSceneName = () => SceneManager.GetActiveScene().name;
-        unsaved.Clear();
-    }
 }
 
 /// <summary>The level screen's tutorial container: its children are the tutorials of the level, in order.</summary>

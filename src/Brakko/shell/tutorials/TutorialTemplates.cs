@@ -85,6 +85,12 @@ public static class TutorialTemplates
         return root;
     }
 
+    public const string CloseButton = "TutorialCloseButton";
+    public const string BottomButtons = "TutorialBottomButtons";
+    public const string PrevButton = "PrevButton";
+    public const string NextButton = "NextButton";
+    public const string DoneButton = "DoneButton";
+
     static void BuildPage(RectTransform tutorial, TutorialData data, int index)
     {
         var last = index == data.Pages.Count - 1;
@@ -109,9 +115,11 @@ public static class TutorialTemplates
         Localized(UiFactory.At("Text", page, Centre, new Vector2(900, 150), new Vector2(0, -105)), data.Pages[index].Text, 32,
             UiFactory.Ink, "FontText");
 
-        Icon(page, "Close", "close", new Vector2(470, 270), 84).onClick.AddListener(pager.Close);
-        if (index > 0) Icon(page, "Previous", "back", new Vector2(-430, -235)).onClick.AddListener(pager.Prev);
-        Icon(page, last ? "Done" : "Next", last ? "yes" : "next", new Vector2(430, -235)).onClick.AddListener(pager.Next);
+        Icon(page, CloseButton, "close", new Vector2(470, 270), 84).onClick.AddListener(pager.Close);
+        // The page turners sit on a bar of their own: the back key steps back through it before it closes.
+        var bar = UiFactory.Stretch(BottomButtons, page);
+        if (index > 0) Icon(bar, PrevButton, "back", new Vector2(-430, -235)).onClick.AddListener(pager.Prev);
+        Icon(bar, last ? DoneButton : NextButton, last ? "yes" : "next", new Vector2(430, -235)).onClick.AddListener(pager.Next);
         if (last) DontShowAgain(page);
     }
 

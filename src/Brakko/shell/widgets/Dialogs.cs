@@ -6,14 +6,27 @@ using Brakko.PlayerData;
 
 namespace Brakko.Shell.Widgets;
 
-/// <summary>What the widgets read of the player's preferences; null when no player manager exists.</summary>
+/// <summary>What the screens read of the player managers.</summary>
+public interface IPlayerState
+{
+    /// <summary>The loaded player's preferences, or null.</summary>
+    PreferenceManager? Preferences { get; }
+
+    /// <summary>The results store, or null when no player is loaded.</summary>
+    ResultsManager? Results { get; }
+
+    /// <summary>The account name held by the account manager, or null.</summary>
+    string? AccountName { get; }
+}
+
+/// <summary>What the widgets read of the player's preferences; null when the world has no player managers.</summary>
 public static class WidgetServices
 {
-    public static Func<PreferenceManager?> Preferences = () => null;
+    public static IPlayerState? Player => WorldServices.Get<IPlayerState>();
+
+    public static PreferenceManager? Preferences() => Player?.Preferences;
 
     public const string ScanButtonsPositionsIndex = "ScanButtonsPositionsIndex";
-
-    public static void Reset() => Preferences = () => null;
 }
 
 /// <summary>A generic accept/cancel dialog.</summary>

@@ -64,7 +64,7 @@ public sealed class LevelButton : Behaviour, IComparable<LevelButton>
     {
         if (string.IsNullOrEmpty(levelName)) return;
         LoadingSceneManager.instance?.LoadMap(levelName);
-        MenuSounds.EnableAmbience?.Invoke();
+        MenuSounds.EnableAmbience();
     }
 
     public int CompareTo(LevelButton? other) => string.CompareOrdinal(levelName, other?.levelName);

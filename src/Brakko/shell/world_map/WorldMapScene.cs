@@ -60,6 +60,9 @@ public static class WorldMapScene
         hand.gameObject.AddComponent<ShowMovingHand>();
 
         var (stars, ship, outro) = Hud(root, count);
+        var shipPanel = SpaceshipPanel(root, count);
+        var shipButton = ship.gameObject.AddComponent<Button>();
+        shipButton.onClick.AddListener(() => { MenuSounds.PlayButtonPop(); shipPanel.SetActive(true); });
 
         var worlds = UiFactory.Stretch("Worlds", root);
         for (int k = 0; k < count; k++)
@@ -75,8 +78,7 @@ public static class WorldMapScene
         var (banner, listing) = TeacherPanels(root);
 
         var buttons = root.gameObject.AddComponent<WorldButtons>(w => w.worldsContainer = worlds);
-        backButton.onClick.AddListener(MenuSounds.PlayButtonPop);
-        backButton.onClick.AddListener(buttons.loadMainMenu);
+        ShellButtons(root, buttons, backButton);
 
         void Refresh()
         {
@@ -89,6 +91,48 @@ public static class WorldMapScene
         }
         banner.DataReloaded += Refresh;
         listing.AccountSwitched += Refresh;
+    }
+
+    public const string SpaceshipPanelName = "SpaceshipPanel";
+    public const string SettingsButtonName = "ButtonSettings";
+
+    /// <summary>The main menu button asks before the player is logged out; the settings button opens the
+    /// settings, whose exit button asks before the game ends.</summary>
+    public static void ShellButtons(Transform root, WorldButtons buttons, Button mainMenu)
+    {
+        var logOut = ScreenPanels.Confirmation(root, ScreenPanels.LogOutConfirm, "Popup/LogOutQuestion", buttons.loadMainMenu);
+        mainMenu.onClick.AddListener(() => { MenuSounds.PlayButtonPop(); logOut.SetActive(true); });
+        var exit = ScreenPanels.Confirmation(root, ScreenPanels.ExitConfirm, "Popup/ExitGameQuestion", buttons.ExitGame);
+        var settings = ScreenPanels.SettingsPopup(root, new ScreenPanels.SettingsOptions(ScreenPanels.CloseButton, ButtonsSide: true,
+            Exit: () => exit.SetActive(true)));
+        var open = UiFactory.At(SettingsButtonName, root, new Vector2(0, 1), new Vector2(104, 104), new Vector2(190, -76));
+        MenuUi.PictureButton(open, "ui/buttons/settings").onClick.AddListener(() => { MenuSounds.PlayButtonPop(); settings.SetActive(true); });
+        // the popups open above the map's windows
+        foreach (var popup in new[] { settings, logOut, exit }) popup.transform.SetAsLastSibling();
+    }
+
+    /// <summary>The spaceship up close: every part, earned ones in colour, and how many modules are done.</summary>
+    static GameObject SpaceshipPanel(Transform root, int count)
+    {
+        var size = new Vector2(980, 560);
+        var (obj, panel) = MenuUi.Popup(SpaceshipPanelName, root, size, "ui/panels/panel");
+        MenuUi.Term(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(760, 80), new Vector2(0, -64)), ScreenTexts.Spaceship, 40, UiFactory.Ink);
+        int perRow = Math.Min(6, Math.Max(1, count)), rows = (count + perRow - 1) / perRow;
+        var parts = new GameObject?[count];
+        for (int m = 1; m <= count; m++)
+        {
+            int col = (m - 1) % perRow, row = (m - 1) / perRow;
+            var at = new Vector2((col - (perRow - 1) / 2f) * 140, ((rows - 1) / 2f - row) * 150 - 10);
+            var sprite = MenuUi.Art($"worldmap/ship_part_{Two(Math.Min(m, 11))}");
+            UiFactory.Image(UiFactory.At("Slot" + Two(m), panel, new Vector2(0.5f, 0.5f), new Vector2(120, 120), at), new Color(1, 1, 1, 0.25f), sprite).raycastTarget = false;
+            var part = UiFactory.At("Part" + Two(m), panel, new Vector2(0.5f, 0.5f), new Vector2(120, 120), at);
+            UiFactory.Image(part, MenuUi.White, sprite).raycastTarget = false;
+            parts[m - 1] = part.gameObject;
+        }
+        var value = UiFactory.Label(UiFactory.At("Value", panel, new Vector2(0.5f, 0), new Vector2(300, 70), new Vector2(0, 60)), "", 40, UiFactory.Ink, bold: true);
+        obj.AddComponent<SpaceshipController>(c => { c.items = parts; c.nv = value; });
+        ScreenPanels.Corner(obj, "SpaceshipCloseButton", size, () => { });
+        return obj;
     }
 
     static string Two(int n) => n.ToString("00", CultureInfo.InvariantCulture);

@@ -11,7 +11,7 @@ public sealed class WorldModuleOpener : Behaviour
 
     public void OpenModule(int moduleNumber, int popupNumber)
     {
-        MenuSounds.ModuleMusic?.Invoke(moduleNumber);
+        MenuSounds.PlayModuleMusic(moduleNumber);
         if (popupNumber < 1 || popupNumber > 3) return;
         if (moduleNumber < 1 || moduleNumber > WorldPopups.Count || WorldPopups[moduleNumber - 1] == null)
         {

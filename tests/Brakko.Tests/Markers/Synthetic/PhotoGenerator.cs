@@ -35,6 +35,12 @@ public static class PhotoGenerator
     public static SyntheticPhoto Render(int[][] rows, PhotoStyle style)
     {
         using var layout = Layout(rows, style);
+        return Render(layout, style);
+    }
+
+    /// <summary>Photographs a flat layout (BGR) as <paramref name="style"/> says; its marker side is not used.</summary>
+    public static SyntheticPhoto Render(Mat layout, PhotoStyle style)
+    {
         using var photo = Photograph(layout, style);
         return Finish(photo, style);
     }
@@ -98,7 +104,7 @@ public static class PhotoGenerator
     private static float Jitter(Random random, float amount) => (float)(random.NextDouble() * 2 - 1) * amount;
 
     /// <summary>A light wooden table: a warm colour with soft blotches.</summary>
-    private static Mat Table(int width, int height, int seed)
+    internal static Mat Table(int width, int height, int seed)
     {
         using var blotches = new Mat(Math.Max(2, height / 40), Math.Max(2, width / 40), MatType.CV_8UC1);
         Cv2.SetTheRNG((ulong)seed);
@@ -118,6 +124,10 @@ public static class PhotoGenerator
         var inset = style.Perspective * w / 2;
         Point2f[] source = [new(0, 0), new(w, 0), new(w, h), new(0, h)];
         Point2f[] target = [new(inset, style.Perspective * h * 0.3f), new(w - inset, style.Perspective * h * 0.3f), new(w, h), new(0, h)];
+        // seen from the right: the left edge is farther, shorter and nearer the middle
+        var side = style.SideSlant * h / 2;
+        target[0] = new Point2f(target[0].X + style.SideSlant * w * 0.3f, target[0].Y + side);
+        target[3] = new Point2f(target[3].X + style.SideSlant * w * 0.3f, target[3].Y - side);
         var turn = style.Tilt * MathF.PI / 180;
         var (cos, sin) = (MathF.Cos(turn), MathF.Sin(turn));
         for (var i = 0; i < 4; i++)

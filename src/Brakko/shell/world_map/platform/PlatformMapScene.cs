@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brakko.Composition;
 using Brakko.Core.Widgets;
 using Brakko.Core;
 using Brakko.Core.Config;
@@ -23,19 +22,6 @@ public static class PlatformMapScene
     public const float Spacing = 260;
     public const float Margin = 200;
     static readonly Vector2 PlatformSize = new(200, 110);
-
-    static Action<Scene>? installed;
-
-    /// <summary>Makes the "WorldMap" scene build the platform map in the maze edition and the module windows
-    /// otherwise. Call after the menus are registered and before the scenes are.</summary>
-    public static void Install()
-    {
-        var name = LoadingSceneManager.WORLD_MAP_SCENE_NAME;
-        var previous = GameScenes.OtherScenes.TryGetValue(name, out var b) ? b : WorldMapScene.Build;
-        if (installed != null && previous == installed) return;
-        installed = scene => (IsMazeEdition ? Build : previous)(scene);
-        GameScenes.OtherScenes[name] = installed;
-    }
 
     public static bool IsMazeEdition => GameConfigManager.instance?.GameConfig?.GameVersion == GameConfig.GameVersions.MARLOCK;
 
@@ -89,8 +75,7 @@ public static class PlatformMapScene
         var back = UiFactory.At("ButtonMainMenu", root, new Vector2(0, 1), new Vector2(104, 104), new Vector2(76, -76));
         var backButton = MenuUi.PictureButton(back, "ui/buttons/main_menu");
         var buttons = root.gameObject.AddComponent<WorldButtons>();
-        backButton.onClick.AddListener(MenuSounds.PlayButtonPop);
-        backButton.onClick.AddListener(buttons.loadMainMenu);
+        WorldMapScene.ShellButtons(root, buttons, backButton);
     }
 
     static void PlatformObject(RectTransform container, int module, int level)

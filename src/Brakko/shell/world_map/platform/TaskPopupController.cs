@@ -33,7 +33,7 @@ public sealed class TaskPopupController : Behaviour
             OpenTaskButton.onClick.RemoveAllListeners();
             OpenTaskButton.onClick.AddListener(() => OpenTask(levelName));
             OpenTaskButton.onClick.AddListener(MenuSounds.PlayButtonPop);
-            OpenTaskButton.onClick.AddListener(() => MenuSounds.ModuleMusic?.Invoke(MazeMusic));
+            OpenTaskButton.onClick.AddListener(() => MenuSounds.PlayModuleMusic(MazeMusic));
             OpenTaskButton.onClick.AddListener(() => gameObject.SetActive(false));
         }
         gameObject.SetActive(true);

@@ -1,0 +1,57 @@
+using OpenCvSharp;
+
+namespace Brakko.Markers;
+
+/// <summary>Pixel buffers handed to the library: checks and conversions to OpenCV images.</summary>
+internal static class ImageInput
+{
+    public static void Check(nint pixels, int width, int height, int lineOrder)
+    {
+        if (pixels == 0) throw new ArgumentNullException(nameof(pixels), "No pixels given.");
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), $"Image size {width} x {height} is empty.");
+        if (lineOrder is not (ArucoCardDetector.TopBottom or ArucoCardDetector.BottomTop))
+            throw new ArgumentOutOfRangeException(nameof(lineOrder), lineOrder, "Unknown line order.");
+    }
+
+    private static MatType TypeOf(int pixelFormat) => pixelFormat switch
+    {
+        0 => MatType.CV_8UC1,
+        1 or 3 => MatType.CV_8UC3,
+        2 or 4 => MatType.CV_8UC4,
+        5 => MatType.CV_8UC2,
+        _ => throw new ArgumentOutOfRangeException(nameof(pixelFormat), pixelFormat, "Unknown pixel format."),
+    };
+
+    public static void ToGray(nint pixels, int width, int height, int pixelFormat, Mat gray)
+    {
+        using var source = Mat.FromPixelData(height, width, TypeOf(pixelFormat), pixels);
+        ColorConversionCodes? code = pixelFormat switch
+        {
+            1 => ColorConversionCodes.BGR2GRAY,
+            2 => ColorConversionCodes.BGRA2GRAY,
+            3 => ColorConversionCodes.RGB2GRAY,
+            4 => ColorConversionCodes.RGBA2GRAY,
+            5 => ColorConversionCodes.YUV2GRAY_YUY2,
+            _ => null,
+        };
+        if (code is { } conversion) Cv2.CvtColor(source, gray, conversion);
+        else source.CopyTo(gray);
+    }
+
+    public static void ToColour(nint pixels, int width, int height, int pixelFormat, Mat bgr)
+    {
+        using var source = Mat.FromPixelData(height, width, TypeOf(pixelFormat), pixels);
+        ColorConversionCodes? code = pixelFormat switch
+        {
+            0 => ColorConversionCodes.GRAY2BGR,
+            2 => ColorConversionCodes.BGRA2BGR,
+            3 => ColorConversionCodes.RGB2BGR,
+            4 => ColorConversionCodes.RGBA2BGR,
+            5 => ColorConversionCodes.YUV2BGR_YUY2,
+            _ => null,
+        };
+        if (code is { } conversion) Cv2.CvtColor(source, bgr, conversion);
+        else source.CopyTo(bgr);
+    }
+}

@@ -1,0 +1,41 @@
+using Brakko.Core;
+using Brakko.Engine;
+using Brakko.LevelPlay;
+using Brakko.Quests;
+
+namespace Brakko.Composition;
+
+/// <summary>Adds the quest menu to the main menu and leads a quest's way out back to it.</summary>
+public static class QuestMenuWiring
+{
+    /// <summary>Call after the main menu and the navigation are registered.</summary>
+    public static void Install()
+    {
+        var menu = LoadingSceneManager.MAIN_MENU_SCENE_NAME;
+        if (GameScenes.OtherScenes.TryGetValue(menu, out var build))
+            GameScenes.OtherScenes[menu] = scene =>
+            {
+                build(scene);
+                QuestMenu.AddToMainMenu();
+            };
+        WorldServices.Set<ILevelNavigation>(new QuestNavigation(WorldServices.Get<ILevelNavigation>() ?? new LoaderNavigation()));
+        GameLoop.WorldReset -= Forget;
+        GameLoop.WorldReset += Forget;
+    }
+
+    static void Forget() => QuestMenu.ReturnToMenu = false;
+
+    /// <summary>From a quest the way to the world map leads back to the quest menu.</summary>
+    sealed class QuestNavigation(ILevelNavigation inner) : ILevelNavigation
+    {
+        public void LoadMap(string sceneName) => inner.LoadMap(sceneName);
+        public void LoadOutro() => inner.LoadOutro();
+        public void RememberModuleAndLevel(int module, int level) => inner.RememberModuleAndLevel(module, level);
+
+        public void LoadWorldMap()
+        {
+            if (SceneManager.GetActiveScene().name == QuestScene.SceneName) QuestMenu.BackToMenu();
+            else inner.LoadWorldMap();
+        }
+    }
+}

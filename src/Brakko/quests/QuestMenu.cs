@@ -1,0 +1,84 @@
+using System.Numerics;
+using Brakko.Core;
+using Brakko.Core.Widgets;
+using Brakko.Engine;
+using Brakko.Engine.UI;
+using Brakko.PlayerData.Managers;
+using Brakko.Shell.MainMenu;
+using QuestModel;
+
+namespace Brakko.Quests;
+
+/// <summary>
+/// The quest menu of the main menu: opens the saved quests and the QR scanner; a quest played from them comes
+/// back to this menu when the player leaves it. Changing a quest is not part of the game: asking for it says so.
+/// </summary>
+public static class QuestMenu
+{
+    public const string PanelName = "QuestMenu";
+    public const string OpenButtonName = "ButtonQuests";
+    public const string EditNoticeName = "EditQuestNotice";
+
+    /// <summary>Set while a quest from the menu is played: leaving it opens this menu again.</summary>
+    public static bool ReturnToMenu;
+
+    /// <summary>Leaves a quest: back to the main menu, which opens this menu again.</summary>
+    public static void BackToMenu()
+    {
+        ReturnToMenu = true;
+        LoadingSceneManager.instance?.LoadMainMenu(0);
+    }
+
+    /// <summary>The menu's button under the play button, the menu, the quest windows and the edit notice.</summary>
+    public static GameObject? AddToMainMenu()
+    {
+        var canvas = GameObject.Find("Canvas")?.transform;
+        var main = MainMenuScene.MainPanel;
+        if (canvas == null || main == null) return null;
+
+        var size = new Vector2(760, 560);
+        var (menu, panel) = MenuUi.Popup(PanelName, canvas, size, "ui/panels/panel");
+        MenuUi.Term(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(600, 80), new Vector2(0, -64)), ScreenTexts.QuestMenuTitle, 44, UiFactory.Ink);
+        var open = MenuUi.CaptionButton(UiFactory.At("OpenButton", panel, new Vector2(0.5f, 0.5f), new Vector2(460, 120), new Vector2(0, 50)),
+            "ui/buttons/wide_green", "Quests/Load", 40);
+        var scan = MenuUi.CaptionButton(UiFactory.At("ScanButton", panel, new Vector2(0.5f, 0.5f), new Vector2(460, 120), new Vector2(0, -110)),
+            "ui/buttons/wide_blue", "Quests/ScanCode", 40);
+        ScreenPanels.Corner(menu, ScreenPanels.BackButton, size, () => main.gameObject.SetActive(true));
+
+        var windows = QuestWindowsUi.Build(canvas);
+        var notice = EditNotice(canvas);
+        open.onClick.AddListener(() => { MenuSounds.PlayButtonPop(); windows.ShowQuestLoadWindow(); });
+        scan.onClick.AddListener(() => { MenuSounds.PlayButtonPop(); windows.ShowQuestQRScanner(); });
+        windows.onPlayQuestRequest.AddListener(q => Play(windows, q));
+        windows.onEditQuestRequest.AddListener(_ => notice.SetActive(true));
+
+        var button = MenuUi.CaptionButton(UiFactory.At(OpenButtonName, main, new Vector2(0.5f, 0.5f), new Vector2(400, 110), new Vector2(0, -150)),
+            "ui/buttons/wide_orange", "MainMenu/Quests", 40);
+        button.onClick.AddListener(() => { MenuSounds.PlayButtonPop(); main.gameObject.SetActive(false); menu.SetActive(true); });
+
+        if (ReturnToMenu)
+        {
+            ReturnToMenu = false;
+            main.gameObject.SetActive(false);
+            menu.SetActive(true);
+        }
+        return menu;
+    }
+
+    static void Play(QuestWindowsManager windows, Quest? quest)
+    {
+        if (quest == null) return;
+        ReturnToMenu = false;
+        windows.LoadQuestScene(quest);
+    }
+
+    /// <summary>Says plainly that quests are not changed in this game.</summary>
+    static GameObject EditNotice(Transform canvas)
+    {
+        var (obj, panel) = MenuUi.Popup(EditNoticeName, canvas, new Vector2(800, 440), panelName: ScreenPanels.Middle);
+        MenuUi.Term(UiFactory.At("Message", panel, new Vector2(0.5f, 0.6f), new Vector2(680, 220)), ScreenTexts.QuestEditNotInGame, 32, UiFactory.Ink);
+        var ok = MenuUi.PictureButton(UiFactory.At("OkButton", panel, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(0, 80)), "ui/buttons/yes");
+        ok.onClick.AddListener(() => { MenuSounds.PlayButtonPop(); obj.SetActive(false); });
+        return obj;
+    }
+}

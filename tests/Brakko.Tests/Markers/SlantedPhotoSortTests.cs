@@ -1,0 +1,62 @@
+using Brakko.Tests.Markers.Synthetic;
+using Brevik.Markers;
+using Xunit;
+using static Brakko.Tests.Markers.Scan;
+
+namespace Brakko.Tests.Markers;
+
+/// <summary>Card photos taken at a slant, sorted by the vector sorter and by the homographic sorter.</summary>
+public class SlantedPhotoSortTests
+{
+    /// <summary>Long rows close together, ragged, as a child lays a program.</summary>
+    private static readonly int[][] Program =
+    [
+        [Start, 30, 31, 32, 33, 34, 35],
+        [36, 37, 38, 39, 40, 41, 42, 43],
+        [44, 45, 46],
+        [47, 48, 49, 50, 51, 52, 53],
+        [Stop],
+    ];
+
+    private static string Sorted(SyntheticPhoto photo, ISorter sorter)
+    {
+        using var detector = NewDetector();
+        using var markers = new MarkersList();
+        using var rows = new MarkersListsList();
+        detector.Detect(Texture(photo), LineOrder.TopBottom, markers);
+        sorter.Sort(markers, rows);
+        return Show(rows.Ids);
+    }
+
+    private static (string Vector, string Homographic) Both(PhotoStyle style)
+    {
+        var photo = PhotoGenerator.Render(Program, style with { MarkerSide = 44, Jitter = 0.02f });
+        using var vector = new VectorSorter();
+        using var homographic = new HomographicSorter();
+        return (Sorted(photo, vector), Sorted(photo, homographic));
+    }
+
+    public static TheoryData<float, float> Slants => new()
+    {
+        { 0.5f, 0 }, { 0.6f, 0 }, { 0.6f, 5 }, { 0.55f, -5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Slants))]
+    public void Rows_converging_under_a_strong_slant_keep_their_order_through_the_homographic_sorter(float slant, float tilt)
+    {
+        var (_, homographic) = Both(new PhotoStyle { SideSlant = slant, Tilt = tilt });
+        Assert.Equal(Show(Program), homographic);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(0.1f, 6)]
+    [InlineData(0.2f, -8)]
+    public void On_mild_photos_both_sorters_agree(float perspective, float tilt)
+    {
+        var (vector, homographic) = Both(new PhotoStyle { Perspective = perspective, Tilt = tilt, Noise = 4 });
+        Assert.Equal(Show(Program), vector);
+        Assert.Equal(vector, homographic);
+    }
+}
