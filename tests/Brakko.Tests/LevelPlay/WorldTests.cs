@@ -204,8 +204,13 @@ public class WorldTests
     [Fact]
     public void TeleportFadesTheHeroOutAndInAtItsDestination()
     {
+        // The destination lies under a moved parent: the hero lands on its cell in world coordinates.
         using var world = World(Level("..~..", objects: Obj("teleport", 1, 0, "\"to\": [3, 0]")));
         world.Load(FixtureScene);
+        var destination = Brakko.Engine.Obj.FindObjectOfType<Teleport>()!.teleportDestination!;
+        var holder = new GameObject("Holder");
+        holder.transform.position = new Vector3(5, 2, 0);
+        destination.SetParent(holder.transform, worldPositionStays: true);
         world.Start("BEGIN", "STEP 1", "END");
         world.RunFor(1.1f);
         Assert.True(world.Hero.GetComponent<SpriteRenderer>()!.color.a < 1f);
