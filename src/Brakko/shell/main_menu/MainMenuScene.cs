@@ -18,8 +18,9 @@ public static class MainMenuScene
     public const string MainPanelName = "MainPanel";
     public const string AccountNameInfoTerm = "MainMenu/AccountNameInfo";
 
-    /// <summary>The main panel's buttons, for screens that add their own (the quest menu).</summary>
-    public static Transform? MainPanel => GameObject.Find("Canvas/" + MainPanelName)?.transform;
+    /// <summary>The menu's canvas in <paramref name="scene"/>, for screens that add their own panels (the quest menu).</summary>
+    public static Transform? CanvasOf(Scene scene) =>
+        scene.GetRootGameObjects().FirstOrDefault(g => g.name == "Canvas" && g.transform.Find(MainPanelName) != null)?.transform;
 
     public static void Build(Scene scene)
     {
