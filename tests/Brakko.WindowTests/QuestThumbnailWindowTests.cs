@@ -115,3 +115,84 @@ public class QuestThumbnailWindowTests(WindowThread window)
         finally { Directory.Delete(Path.GetDirectoryName(cardFile!)!, true); }
     }
 }
+
+/// <summary>The shipped quests in the game's quest menu: listed with their pictures, and playable from there.</summary>
+[Collection(WindowCollection.Name)]
+public class ShippedQuestMenuWindowTests(WindowThread window)
+{
+    const float Step = 1 / 30f;
+    static readonly string ShotDir = Path.Combine(Path.GetTempPath(), "brakko-quest-menu-shots");
+
+    [Fact]
+    public void On_first_start_the_load_window_pages_through_the_shipped_quests_and_plays_one()
+    {
+        window.Run(() =>
+        {
+            var session = new DesktopSession(audioOn: false);
+            var data = Path.Combine(Path.GetTempPath(), "brakko-quest-menu-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                Paths.OverrideDataPath(data);
+                Paths.OverrideContentPath(null);
+                Art.Clear();
+                Prefs.Reset();
+                Brakko.Engine.Localization.LocalizationManager.Reset();
+                Brakko.Engine.Localization.LocalizationManager.CurrentLanguage = "English";
+                Brakko.Automation.TestAllLevels.isTesting = false;
+                Brakko.Composition.GameBoot.Compose([]);
+                SceneManager.LoadScene(LoadingSceneManager.STARTING_SCENE_NAME);
+                LoadingSceneManager.instance!.StartingDelay = 0;
+                bool Until(Func<bool> done, float seconds)
+                {
+                    for (var t = 0f; t < seconds && !done(); t += Step) { GameLoop.Frame(Step); session.DrawOnly(); }
+                    return done();
+                }
+                void Frames(int n) => Until(() => false, n * Step);
+                string Shot(string name)
+                {
+                    Directory.CreateDirectory(ShotDir);
+                    var path = Path.Combine(ShotDir, name + ".png");
+                    session.RequestScreenshot(path);
+                    session.DrawOnly();
+                    return path;
+                }
+                Assert.True(Until(() => SceneManager.GetActiveScene().name == LoadingSceneManager.MAIN_MENU_SCENE_NAME && !LoadingSceneManager.instance!.IsBusy, 20));
+
+                Frames(60);
+                Shot("main-menu");
+                Frames(2);
+                GameObject.Find(QuestMenu.OpenButtonName)!.GetComponent<Brakko.Engine.UI.Button>()!.Press();
+                Frames(30);
+                Shot("quest-menu");
+                Frames(2);
+                GameObject.Find("Canvas/" + QuestMenu.PanelName)!.GetComponentsInChildren<Brakko.Engine.UI.Button>().First(b => b.name == "OpenButton").Press();
+                Frames(30);
+                var load = Obj.FindObjectOfType<QuestLoadWindow>()!;
+                Assert.True(load.gameObject.activeInHierarchy);
+                Assert.True(load.GetQuests().Count >= 9);
+                var picture = load.questThumbnail!.Texture!;
+                Cv2.MeanStdDev(Mat.FromPixelData(picture.height, picture.width, MatType.CV_8UC4, picture.RawPixels), out _, out var spread);
+                Assert.True(spread.Val0 + spread.Val1 + spread.Val2 > 30, "the quest's picture is blank");
+                Assert.False(load.noQuestsLabel!.activeInHierarchy);
+                Shot("load-window-first");
+                load.SelectNextQuest();
+                Frames(3);
+                Shot("load-window-second");
+
+                load.playQuestButton!.Press();
+                Assert.True(Until(() => SceneManager.GetSceneByName(QuestScene.SceneName).IsValid() && !LoadingSceneManager.instance!.IsBusy, 20));
+                Frames(10);
+                Assert.True(Obj.FindObjectOfType<QuestSceneLoader>()!.Built);
+                Shot("quest-scene");
+                Frames(2);
+            }
+            finally
+            {
+                session.Dispose();
+                Paths.OverrideDataPath(null);
+                Brakko.Engine.Localization.LocalizationManager.Reset();
+                try { Directory.Delete(data, true); } catch (IOException) { }
+            }
+        });
+    }
+}

@@ -202,6 +202,7 @@ public partial class CameraPreview : Behaviour
     void DropCamera()
     {
         cameraDevice?.Stop();
+        cameraDevice?.Release();
         cameraDevice = null;
     }
 

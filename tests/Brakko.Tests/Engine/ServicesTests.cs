@@ -194,6 +194,31 @@ public class ServicesTests : EngineTest
     }
 
     [Fact]
+    public void A_released_texture_frees_its_pixels_once_and_tells_the_backend_once()
+    {
+        var freed = new List<Texture>();
+        Texture.BackendRelease = freed.Add;
+        try
+        {
+            var t = new Texture2D(640, 480) { handle = "gpu" };
+            t.Release();
+            t.Release();
+            Assert.Equal([t], freed);
+            Assert.True(t.released);
+            Assert.Null(t.handle);
+            Assert.Equal((1, 1), (t.width, t.height));
+            Assert.Single(t.RawPixels);
+
+            var target = RenderTexture.GetTemporary(8, 8);
+            RenderTexture.active = target;
+            RenderTexture.ReleaseTemporary(target);
+            Assert.Null(RenderTexture.active);
+            Assert.Equal([t, target], freed);
+        }
+        finally { Texture.BackendRelease = null; }
+    }
+
+    [Fact]
     public void The_world_camera_maps_world_and_screen_points()
     {
         Boot("S", _ => { });
