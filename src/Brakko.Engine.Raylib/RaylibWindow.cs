@@ -43,6 +43,8 @@ public static class RaylibWindow
         // Escape is the game's back key, not a way to close the window.
         RL.SetExitKey(KeyboardKey.Null);
         if (options.TargetFps > 0) RL.SetTargetFPS(options.TargetFps);
+        var monitor = RL.GetCurrentMonitor();
+        Screen.SetDisplaySize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
     }
 
     public static bool ShouldClose => IsOpen && RL.WindowShouldClose();
