@@ -41,7 +41,12 @@ public sealed class QuestQRCodeGenerator : Behaviour
         {
             var code = QuestQRCode.GenerateQRCodeTexture(quest, CardCodeSize, ErrorCorrectionLevel.L);
             var picture = QuestThumbnail.GenerateThumbnailTexture(quest, 700, 500, 100, 40);
-            SavedFile = QuestGallery.Save(ComposeCard(picture, code), CardWidth, CardHeight, DateTime.Now);
+            try { SavedFile = QuestGallery.Save(ComposeCard(picture, code), CardWidth, CardHeight, DateTime.Now); }
+            finally
+            {
+                code.Release();
+                picture.Release();
+            }
             message = QuestTexts.SavedToFolderText(folder);
         }
         catch (Exception e) when (e is QuestException or IOException or UnauthorizedAccessException or OpenCVException)
