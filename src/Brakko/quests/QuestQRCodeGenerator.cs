@@ -36,6 +36,7 @@ public sealed class QuestQRCodeGenerator : Behaviour
     {
         if (quest == null) return;
         var folder = QuestGallery.FolderPath;
+        SavedFile = null;
         string message;
         try
         {
