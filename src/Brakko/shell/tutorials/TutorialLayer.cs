@@ -7,6 +7,7 @@ using Brakko.Shell.Animations;
 using Brakko.Shell.Audio;
 using Brakko.Shell.Intro;
 using Brakko.Shell.LevelScreen;
+using Brakko.Shell.WorldMap;
 
 namespace Brakko.Shell.Tutorials;
 
@@ -52,6 +53,8 @@ public static class TutorialLayer
         var rt = (RectTransform)button.transform;
         rt.anchorMin = rt.anchorMax = new Vector2(0, 1);
         rt.anchoredPosition = new Vector2(304, -76);
+        // beside the settings button, under the map's popups
+        if (canvas.Find(WorldMapScene.SettingsButtonName) is { } settings) rt.SetSiblingIndex(settings.GetSiblingIndex() + 1);
         button.onClick.AddListener(manager.ShowPanel);
     }
 
