@@ -43,6 +43,19 @@ public static class RaylibWindow
         // Escape is the game's back key, not a way to close the window.
         RL.SetExitKey(KeyboardKey.Null);
         if (options.TargetFps > 0) RL.SetTargetFPS(options.TargetFps);
+        var monitor = RL.GetCurrentMonitor();
+        Screen.SetDisplaySize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+    }
+
+    /// <summary>Whether the window covers the whole monitor (a borderless window of the monitor's size).</summary>
+    public static bool IsFullScreen => IsOpen && RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Covers the monitor, or goes back to the window it was; the game's layout follows the new size.</summary>
+    public static void SetFullScreen(bool on)
+    {
+        if (!IsOpen || on == IsFullScreen) return;
+        EnsureThread();
+        RL.ToggleBorderlessWindowed();
     }
 
     public static bool ShouldClose => IsOpen && RL.WindowShouldClose();
