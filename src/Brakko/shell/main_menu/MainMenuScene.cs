@@ -164,14 +164,17 @@ public static class MainMenuScene
         MenuUi.Term(where, "MainMenu/NewPlayerChooseModule", 40, MenuUi.White);
         var modules = new List<GameObject>();
         var playable = GameConfigManager.instance?.GameConfig?.ModulesConfiguration.Count(m => m.LevelCount > 0) ?? 1;
-        // Up to four buttons a column, columns side by side, so every module of the edition fits above the buttons.
-        int count = Math.Max(1, playable), columns = (count + 3) / 4, rows = Math.Min(4, count);
-        float width = columns == 1 ? 640 : Math.Min(420, (960 - 20 * (columns - 1)) / columns);
+        // Up to four modules in one column; more in two columns of up to five, all between the title and the buttons.
+        var count = Math.Max(1, playable);
+        var columns = count > 4 ? 2 : 1;
+        var perColumn = (count + columns - 1) / columns;
+        var rowStep = Math.Min(96f, 340f / perColumn);
+        var buttonSize = new Vector2(columns == 1 ? 640 : 390, Math.Min(80, rowStep - 10));
         for (int i = 0; i < count; i++)
         {
-            int column = i / rows, row = i % rows;
-            float x = (column - (columns - 1) / 2f) * (width + 20);
-            var b = UiFactory.At("Module" + (i + 1), step2, new Vector2(0.5f, 0.72f), new Vector2(width, 72), new Vector2(x, -84 * row));
+            int column = i / perColumn, row = i % perColumn;
+            var at = new Vector2(columns == 1 ? 0 : (column == 0 ? -205 : 205), -125 - row * rowStep - buttonSize.Y / 2);
+            var b = UiFactory.At("Module" + (i + 1), step2, new Vector2(0.5f, 1), buttonSize, at);
             UiFactory.Image(b, MenuUi.White, MenuUi.Art("ui/panels/panel", MenuUi.PanelBorder));
             var button = b.gameObject.AddComponent<Button>();
             var label = UiFactory.Rect("Text", b, Vector2.Zero, Vector2.One, new Vector2(-40, -8));
