@@ -19,10 +19,14 @@ internal sealed class ArucoCardDetector : IDisposable
 
     private ArucoDetector normal;
     private ArucoDetector bothPolarities;
+    private readonly CardRecovery recovery = new(Dictionary);
     private readonly Mat gray = new();
     private readonly Mat upright = new();
     private int markerType;
     private int mode;
+
+    /// <summary>Whether cards seen without a marker get a second, closer look (negative mode only).</summary>
+    public bool Recover { get; set; } = true;
 
     public readonly IdRanges Allowed = new();
     public readonly IdRanges Forbidden = new();
@@ -83,6 +87,7 @@ internal sealed class ArucoCardDetector : IDisposable
             image = upright;
         }
         var (corners, ids) = Find(image);
+        if (mode == ModeNegative && Recover) (corners, ids) = recovery.Add(image, corners, ids);
         return Keep(corners, ids, height, lineOrder, found, _ => false);
     }
 
@@ -174,6 +179,7 @@ internal sealed class ArucoCardDetector : IDisposable
     public void Dispose()
     {
         normal.Dispose();
+        recovery.Dispose();
         bothPolarities.Dispose();
         gray.Dispose();
         upright.Dispose();

@@ -163,8 +163,8 @@ public class LevelScreenWindowTests(WindowThread window, ITestOutputHelper outpu
 
     [Theory]
     [InlineData("m03level09", true)]
-    [InlineData("m03level08", false)]
-    [InlineData("m02level06", false)]
+    [InlineData("m04level01", false)]
+    [InlineData("m07level03", false)]
     [InlineData("m03level05", false)]
     public void LevelsWithObjectsShowTheirPicturesAndGoalCounters(string level, bool counters)
     {

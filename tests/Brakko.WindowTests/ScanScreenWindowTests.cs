@@ -94,14 +94,14 @@ public class ScanScreenWindowTests(WindowThread window, ITestOutputHelper output
 
                 SceneManager.LoadScene(LoadingSceneManager.STARTING_SCENE_NAME);
                 Assert.True(Until(() => Loaded(LoadingSceneManager.MAIN_MENU_SCENE_NAME) && !Loaded(LoadingSceneManager.LOADING_SCENE_NAME), 10));
-                LoadingSceneManager.instance!.LoadMap("m02level02");
-                Assert.True(Until(() => Loaded("m02level02") && !Loaded(LoadingSceneManager.LOADING_SCENE_NAME), 10));
+                LoadingSceneManager.instance!.LoadMap("m06level01");
+                Assert.True(Until(() => Loaded("m06level01") && !Loaded(LoadingSceneManager.LOADING_SCENE_NAME), 10));
                 Frames(3);
 
                 var camera = new FakeCameraProvider(new WebCamDevice("Camera", false));
                 WebCamTexture.Provider = camera;
                 var t = Translator.instance!;
-                var rows = CardRows.Resolve(LevelScenes.Load("m02level02").Solution.Rows, t.CardIdOf);
+                var rows = CardRows.Resolve(LevelScenes.Load("m06level01").Solution.Rows, t.CardIdOf);
                 var photo = TablePhoto(rows, 800, 600);
 
                 GameObject.FindByName(LevelScanScreen.PhotoButtonName)!.GetComponent<Brakko.Engine.UI.Button>()!.Press();

@@ -20,6 +20,8 @@ public sealed class ModuleDescription
     public int Number;
     public string Source = "";
     public List<LevelDescription> Levels = new();
+    /// <summary>Further texts of the module (tutorial pages and titles), by term key.</summary>
+    public readonly List<(string Key, Texts Texts)> Terms = new();
 }
 
 public sealed class LevelDescription
@@ -93,6 +95,17 @@ public static class DescriptionReader
                 continue;
             }
             if (module.Number == 0) Fail("the file must start with \"module N\"");
+            if (word == "term")
+            {
+                var (key, texts) = Split(rest);
+                try
+                {
+                    if (!key.Contains('/') || TextLine(texts).Own is not { } own) throw new FormatException("term needs a key with \"/\" and four texts");
+                    module.Terms.Add((key, own));
+                }
+                catch (FormatException e) { Fail(e.Message); }
+                continue;
+            }
             if (word == "level")
             {
                 level = new LevelDescription { Module = module.Number, Source = source, Line = number };

@@ -52,7 +52,10 @@ public static class EditionBuilder
         var scenes = all.Select(l => l.Scene).ToHashSet();
         var seenCards = new HashSet<string>();
         var seenPuzzles = new Dictionary<string, string>();
-        var terms = new List<(string Key, Texts Texts)>();
+        var terms = ordered.SelectMany(m => m.Terms).ToList();
+        var own = terms.Select(t => t.Key).ToHashSet();
+        foreach (var dup in terms.GroupBy(t => t.Key).Where(g => g.Count() > 1)) errors.Add($"the term {dup.Key} is written twice");
+        knownTerms = knownTerms.Union(own).ToHashSet();
 
         foreach (var module in ordered)
         {

@@ -1,10 +1,17 @@
+using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
+
 namespace Brakko.Engine;
 
-/// <summary>Writes files whole: a temporary file in the same folder, flushed, then renamed over the old one.</summary>
-public static class AtomicFile
+/// <summary>Writes files whole: a temporary file in the same folder, flushed, then renamed over the old one,
+/// and the folder synced so the rename itself survives a power cut.</summary>
+public static partial class AtomicFile
 {
     /// <summary>Test hook: runs after the temporary file is complete and before the rename.</summary>
     internal static Action<string>? BeforeRename;
+
+    /// <summary>A temporary file older than this is left from a save that was cut off.</summary>
+    public static readonly TimeSpan StaleAge = TimeSpan.FromMinutes(1);
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> data)
     {
@@ -21,6 +28,7 @@ public static class AtomicFile
             }
             BeforeRename?.Invoke(tmp);
             File.Move(tmp, full, overwrite: true);
+            SyncFolder(dir);
         }
         finally
         {
@@ -30,4 +38,56 @@ public static class AtomicFile
 
     public static void WriteAllText(string path, string text) =>
         WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(text));
+
+    [GeneratedRegex(@"^\..+\.[0-9a-f]{8}\.tmp$")]
+    private static partial Regex TemporaryName();
+
+    /// <summary>Whether a file name is one of our temporary files.</summary>
+    public static bool IsTemporaryName(string fileName) => TemporaryName().IsMatch(fileName);
+
+    /// <summary>Deletes the temporary files of cut-off saves in a folder that are at least minAge old; returns how many.</summary>
+    public static int RemoveStaleTemporaries(string folder, TimeSpan minAge)
+    {
+        if (!Directory.Exists(folder)) return 0;
+        int removed = 0;
+        var now = DateTime.UtcNow;
+        foreach (var file in Directory.EnumerateFiles(folder, ".*.tmp"))
+        {
+            if (!IsTemporaryName(Path.GetFileName(file))) continue;
+            try
+            {
+                if (now - File.GetLastWriteTimeUtc(file) < minAge) continue;
+                File.Delete(file);
+                removed++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"A temporary file could not be removed: {e.Message}");
+            }
+        }
+        return removed;
+    }
+
+    // The folder's entry list is flushed through its descriptor; only where the system allows opening a folder.
+    static void SyncFolder(string dir)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        try
+        {
+            int fd = open(dir, 0);
+            if (fd < 0) return;
+            fsync(fd);
+            close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [DllImport("libc", CharSet = CharSet.Ansi)]
+    static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc")]
+    static extern int fsync(int fd);
+
+    [DllImport("libc")]
+    static extern int close(int fd);
 }

@@ -60,7 +60,24 @@ public static class Prefs
     public static void DeleteKey(string key) => Values.Remove(key);
     public static void DeleteAll() => Values.Clear();
 
-    public static void Save() => AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(Values, json));
+    /// <summary>Told when a save failed; the values stay in memory and the next save writes them all.</summary>
+    public static event Action<Exception>? SaveFailed;
+
+    /// <summary>Writes every value; a full or read-only folder is logged and reported, never thrown.</summary>
+    public static bool Save()
+    {
+        try
+        {
+            AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(Values, json));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("The preferences could not be saved; they are kept until the next save: " + e.Message);
+            SaveFailed?.Invoke(e);
+            return false;
+        }
+    }
 
     /// <summary>Forgets the in-memory copy; the next read loads the file again.</summary>
     public static void Reset() { values = null; loadedFrom = null; }

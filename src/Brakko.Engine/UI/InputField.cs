@@ -114,7 +114,7 @@ public class InputField : Selectable, IPointerClickHandler
                 return;
             }
             if (readOnly) continue;
-            if (ch == '\b') { if (s.Length > 0) s = s[..^1]; continue; }
+            if (ch == '\b') { if (s.Length > 0) s = s[..^(s.Length > 1 && char.IsLowSurrogate(s[^1]) && char.IsHighSurrogate(s[^2]) ? 2 : 1)]; continue; }
             if (char.IsControl(ch)) continue;
             s = Insert(s, ch);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brakko.Engine.Localization;
 
 namespace Brakko.Engine.UI;
 
@@ -81,11 +82,13 @@ public sealed class TextLayout
     {
         glyphs.Clear(); lines.Clear(); runs.Clear();
         if (string.IsNullOrEmpty(s.Text)) { PreferredSize = Vector2.Zero; LineCount = 0; return; }
-        if (s.RichText) RichText.Parse(s.Text, s.FontSize, s.Color, s.Bold, runs);
-        else runs.Add(new RichText.Run(0, s.Text.Length, s.FontSize, s.Color, s.Bold));
-        foreach (var r in runs) m.Prepare(s.FontPath, r.Size, r.Bold, s.Text.AsSpan(r.Start, r.End - r.Start));
-
         bool wrap = s.Horizontal == HorizontalWrapMode.Wrap && s.RectSize.X > 0;
+        var text = s.Text;
+        if (wrap && !(s.RichText && text.Contains('<')) && RtlFixer.HasRtlLetters(text)) text = BreakRightToLeft(text, s, m);
+        if (s.RichText) RichText.Parse(text, s.FontSize, s.Color, s.Bold, runs);
+        else runs.Add(new RichText.Run(0, text.Length, s.FontSize, s.Color, s.Bold));
+        foreach (var r in runs) m.Prepare(s.FontPath, r.Size, r.Bold, text.AsSpan(r.Start, r.End - r.Start));
+
         float maxWidth = s.RectSize.X;
         // Pass 1: place glyphs on lines with x only; y comes once line heights are known.
         var line = new Line { Start = 0 };
@@ -95,7 +98,7 @@ public sealed class TextLayout
         {
             for (int i = run.Start; i < run.End; i++)
             {
-                char ch = s.Text[i];
+                char ch = text[i];
                 if (ch == '\r') continue;
                 if (ch == '\n')
                 {
@@ -105,8 +108,8 @@ public sealed class TextLayout
                     continue;
                 }
                 int cp = ch;
-                if (char.IsHighSurrogate(ch) && i + 1 < run.End && char.IsLowSurrogate(s.Text[i + 1]))
-                    cp = char.ConvertToUtf32(ch, s.Text[++i]);
+                if (char.IsHighSurrogate(ch) && i + 1 < run.End && char.IsLowSurrogate(text[i + 1]))
+                    cp = char.ConvertToUtf32(ch, text[++i]);
                 float adv = m.Advance(s.FontPath, cp, run.Size, run.Bold) + s.CharacterSpacing * run.Size / 100f; // spacing in hundredths of the size
                 if (wrap && x + adv > maxWidth + 0.01f && glyphs.Count > line.Start && cp != ' ')
                 {
@@ -194,6 +197,49 @@ public sealed class TextLayout
             y -= ln.Height;
         }
         glyphs.RemoveRange(keep, glyphs.Count - keep);
+    }
+
+    /// <summary>
+    /// A right-to-left text comes in display order: a line's first word is at its right end. Wrapping from the left
+    /// would put the end of the text on the first line, so the lines are filled from the right instead and the
+    /// first line holds the words that are read first.
+    /// </summary>
+    static string BreakRightToLeft(string text, in TextSettings s, ITextMeasurer m)
+    {
+        m.Prepare(s.FontPath, s.FontSize, s.Bold, text);
+        float spacing = s.CharacterSpacing * s.FontSize / 100f;
+        var (font, size, bold) = (s.FontPath, s.FontSize, s.Bold);
+        float Width(string w)
+        {
+            float x = 0;
+            foreach (var r in w.EnumerateRunes()) x += m.Advance(font, r.Value, size, bold) + spacing;
+            return x;
+        }
+        float space = m.Advance(s.FontPath, ' ', s.FontSize, s.Bold) + spacing;
+        var result = new System.Text.StringBuilder(text.Length + 8);
+        var paragraphs = text.Replace("\r", "").Split('\n');
+        for (int p = 0; p < paragraphs.Length; p++)
+        {
+            if (p > 0) result.Append('\n');
+            var words = paragraphs[p].Split(' ');
+            int end = words.Length;
+            bool firstLine = true;
+            while (end > 0)
+            {
+                int start = end - 1;
+                float w = Width(words[start]);
+                while (start > 0 && w + space + Width(words[start - 1]) <= s.RectSize.X + 0.01f)
+                {
+                    start--;
+                    w += space + Width(words[start]);
+                }
+                if (!firstLine) result.Append('\n');
+                result.Append(string.Join(' ', words, start, end - start));
+                firstLine = false;
+                end = start;
+            }
+        }
+        return result.ToString();
     }
 
     float LineHeightOf(int from, int to, in TextSettings s, ITextMeasurer m)

@@ -204,6 +204,9 @@ public sealed class TakeScreenshot : TourStep
     /// <summary>The files written by the last run of this step.</summary>
     public readonly List<string> Written = new();
 
+    /// <summary>Runs in each language once the screen is refreshed, as the picture is taken (a layout check, say).</summary>
+    public Action<string>? OnEachLanguage;
+
     public static IReadOnlyList<LanguageConfig> ConfiguredLanguages() =>
         (GameConfigManager.instance?.LanguageConfig ?? LanguagesConfig.Shared).languageConfig;
 
@@ -220,6 +223,7 @@ public sealed class TakeScreenshot : TourStep
             yield return null;
             yield return null;
             if (ScreenshotRunner.TakeScreenshot(Name, entry.language) is { } path) Written.Add(path);
+            OnEachLanguage?.Invoke(entry.language);
             // the picture is written when this frame is drawn: change nothing before then
             yield return null;
         }

@@ -326,7 +326,14 @@ public sealed partial class CommandList
             Replace(InappropriateBlock() + "\n");
             return;
         }
-        Emit(InstructionTables.returnMethodCall(word), -1);
+        // A word the table does not know would compile to a line that does nothing: the card does not fit here.
+        var instruction = InstructionTables.returnMethodCall(word);
+        if (instruction == null)
+        {
+            Replace(InappropriateBlock() + "\n");
+            return;
+        }
+        Emit(instruction, -1);
         if (parameter != null) parseTree(parameter);
     }
 

@@ -1,3 +1,4 @@
+using Brakko.Engine;
 using System.Text.Json.Nodes;
 
 namespace Brakko.Catalogue;
@@ -31,7 +32,12 @@ public sealed class BlocksDictionary
         {
             var c = config.Find(card.block);
             string key = card.ID.ToString();
-            if (c == null || json.ContainsKey(key)) continue; // a kind without config, or an id seen before, is skipped
+            if (c == null) continue; // a kind without config is skipped
+            if (json.ContainsKey(key))
+            {
+                Log.Warning($"Card id {key} ({card.block}) is given twice in the card catalogue; the first one is kept.");
+                continue;
+            }
             var entry = new JsonObject { ["Text"] = c.TranslatorName };
             if (c.BlockType != BlockTypes.none) entry["Type"] = c.BlockType.ToString();
             if (c.Parameter != NullableBool.none) entry["Parameter"] = c.Parameter == NullableBool.yes ? "true" : "false";

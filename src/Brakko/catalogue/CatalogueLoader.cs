@@ -52,6 +52,24 @@ public static partial class CatalogueLoader
         return manager;
     }
 
+    /// <summary>The catalogue the configuration names (its card-set entry, any letter case); an empty or unknown
+    /// name falls back to the edition's own, with a warning.</summary>
+    public static BlocksManager LoadConfigured(string? configured, string edition, string? folder = null)
+    {
+        if (string.IsNullOrWhiteSpace(configured))
+        {
+            Log.Warning($"The configuration names no card set; the card set of {edition} is used.");
+            return LoadForEdition(edition, folder);
+        }
+        var key = LoadEditions(folder).Keys.FirstOrDefault(k => string.Equals(k, configured, StringComparison.OrdinalIgnoreCase));
+        if (key == null)
+        {
+            Log.Warning($"The configured card set \"{configured}\" is not in the catalogue; the card set of {edition} is used.");
+            return LoadForEdition(edition, folder);
+        }
+        return LoadForEdition(key, folder);
+    }
+
     static T Read<T>(string path) =>
         JsonSerializer.Deserialize<T>(File.ReadAllText(path), Options)
         ?? throw new InvalidDataException("Empty catalogue file: " + path);

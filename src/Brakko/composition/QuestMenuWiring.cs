@@ -16,7 +16,7 @@ public static class QuestMenuWiring
             GameScenes.OtherScenes[menu] = scene =>
             {
                 build(scene);
-                QuestMenu.AddToMainMenu();
+                QuestMenu.AddToMainMenu(scene);
             };
         WorldServices.Set<ILevelNavigation>(new QuestNavigation(WorldServices.Get<ILevelNavigation>() ?? new LoaderNavigation()));
         GameLoop.WorldReset -= Forget;

@@ -25,7 +25,7 @@ public static class TutorialsWiring
             GameScenes.OtherScenes[map] = scene =>
             {
                 mapBuild(scene);
-                TutorialLayer.AddToWorldMap();
+                TutorialLayer.AddToWorldMap(scene);
             };
         GameScenes.OtherScenes[LoadingSceneManager.INTRO_SCENE_NAME] = IntroScenes.BuildIntro;
         GameScenes.OtherScenes[LoadingSceneManager.OUTRO_SCENE_NAME] = IntroScenes.BuildOutro;

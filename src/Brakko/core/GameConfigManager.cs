@@ -54,7 +54,7 @@ public sealed class GameConfigManager : Singleton<GameConfigManager>
         if (BlocksManager != null) return;
         try
         {
-            BlocksManager = CatalogueLoader.LoadForEdition(GameConfig.GameVersion.ToString());
+            BlocksManager = CatalogueLoader.LoadConfigured(GameConfig.BlocksManager, GameConfig.GameVersion.ToString());
             BlockConfig = BlocksManager.blockLocalizeConfig;
         }
         catch (Exception e) when (e is IOException or ArgumentException or InvalidDataException or System.Text.Json.JsonException)

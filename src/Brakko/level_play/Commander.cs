@@ -116,8 +116,13 @@ public class Commander : Behaviour
         Orders.LEAVE => LevelTexts.Get(LevelTexts.OrderLeave),
         Orders.USE => LevelTexts.Get(LevelTexts.OrderUse),
         Orders.JUMP => LevelTexts.Get(LevelTexts.OrderJump),
+        Orders.FORWARD or Orders.BACKWARD => LevelTexts.Get(LevelTexts.OrderMove),
+        Orders.TURN_LEFT or Orders.TURN_RIGHT or Orders.LEFT or Orders.RIGHT => LevelTexts.Get(LevelTexts.OrderTurn),
+        Orders.IS_EMPTY or Orders.IS_OBSTACLE or Orders.IS_PICKABLE or Orders.IS_ACTIONABLE or Orders.HILL
+            or Orders.FRONT or Orders.BACK or Orders.HERE => LevelTexts.Get(LevelTexts.OrderCheck),
+        Orders.DRAW => LevelTexts.Get(LevelTexts.OrderDraw),
         null => "",
-        _ => order.Value.ToString(),
+        _ => LevelTexts.Get(LevelTexts.OrderOther),
     };
 
     public GameObject? GetCurrectCharacterObject() =>

@@ -63,6 +63,8 @@ public sealed class LevelData
             if (o.To != null) CheckCell(source, o.Kind + " destination", o.To);
         }
         foreach (var p in Win.Positions) CheckCell(source, "target", p);
+        if (Win.CheckPosition && Win.Positions.Count == 0)
+            throw new LevelFormatException($"{source}: the hero must end on a target cell, but the level has none");
     }
 
     void CheckCell(string source, string what, int[] at)

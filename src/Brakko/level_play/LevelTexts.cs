@@ -10,6 +10,10 @@ public static class LevelTexts
     public const string OrderUse = "Popup/Lose/Orders/Use";
     public const string OrderJump = "Popup/Lose/Orders/Jump";
     public const string OrderMove = "Popup/Lose/Orders/Move";
+    public const string OrderTurn = "Popup/Lose/Orders/Turn";
+    public const string OrderCheck = "Popup/Lose/Orders/Check";
+    public const string OrderDraw = "Popup/Lose/Orders/Draw";
+    public const string OrderOther = "Popup/Lose/Orders/Other";
     public const string CannotControlBeaver = "Popup/Lose/CannotControlBeaver";
     public const string CannotDraw = "Popup/Lose/CannotDraw";
     public const string NeedGoToDestinationTiles = "Popup/Lose/WinConditions/NeedGoToDestinationTiles";
@@ -39,6 +43,10 @@ public static class LevelTexts
         [OrderUse] = "use",
         [OrderJump] = "jump",
         [OrderMove] = "step",
+        [OrderTurn] = "turn",
+        [OrderCheck] = "check that",
+        [OrderDraw] = "draw",
+        [OrderOther] = "do that",
         [CannotControlBeaver] = "There is no such beaver here!",
         [CannotDraw] = "I can draw only on the drawing tiles!",
         [NeedGoToDestinationTiles] = "Go to the destination tile!",

@@ -195,6 +195,13 @@ public class Teleport : HeroMover
 
     public override void Start() { }
 
+    /// <summary>Puts the character on the centre of the destination's cell, in world coordinates, keeping its depth.</summary>
+    static void MoveToDestinationCell(Transform character, Transform destination)
+    {
+        var to = destination.position;
+        character.position = new Vector3(MathF.Round(to.X), MathF.Round(to.Y), character.position.Z);
+    }
+
     public void TeleportCharacter(Kuvik hero)
     {
         character = hero;
@@ -221,7 +228,7 @@ public class Teleport : HeroMover
                 return;
             }
             fadeOut = false;
-            if (teleportDestination != null) character.transform.localPosition = teleportDestination.localPosition;
+            if (teleportDestination != null) MoveToDestinationCell(character.transform, teleportDestination);
             fadeElapsedTime = 0f;
             fadeIn = true;
             return;

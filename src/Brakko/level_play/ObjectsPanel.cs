@@ -98,11 +98,14 @@ public class ObjectsPanel : Behaviour
     {
         // The third child (the hint) counts as one more place in the cloud.
         var extra = transform.childCount > 2 && transform.GetChild(2).gameObject.activeSelf ? 1 : 0;
-        gameObject.SetActive(counter + extra > 0);
+        // A counter of a kind without a picture shows nothing: with only such counters the cloud would be empty.
+        bool Shows(int i) => i < counter && !string.IsNullOrEmpty(panels[i].objectTag);
+        var showing = Enumerable.Range(0, panels.Length).Count(Shows);
+        gameObject.SetActive(showing + extra > 0);
         for (var i = 0; i < panels.Length; i++)
         {
-            panels[i].gameObject.SetActive(i < counter);
-            if (i < counter) panels[i].updateGUI();
+            panels[i].gameObject.SetActive(Shows(i));
+            if (Shows(i)) panels[i].updateGUI();
         }
     }
 

@@ -74,6 +74,27 @@ public sealed class Accounts
         return this;
     }
 
+    /// <summary>The list made again from the player files of a folder: every "name.xml" whose name can be an
+    /// account's and whose content reads as a player's data (the teacher's included), in name order.</summary>
+    public static Accounts FromPlayerFiles(string folder, KeyPair playerKeys)
+    {
+        var list = new Accounts();
+        foreach (var file in Directory.EnumerateFiles(folder, "*" + PlayerFiles.Extension).Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (!PlayerFiles.IsValidAccountName(name) || list.accounts.Any(a => PlayerNames.Same(a.Name, name))) continue;
+            byte[] bytes;
+            try { bytes = File.ReadAllBytes(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"{Path.GetFileName(file)} could not be read while the account list was rebuilt: {e.Message}");
+                continue;
+            }
+            if (UserData.IsPlayerFile(bytes, playerKeys)) list.accounts.Add(new Account(name, name + PlayerFiles.Extension));
+        }
+        return list;
+    }
+
     public void Save(string path) => Save(path, SaveKeys.Current.Accounts);
 
     /// <summary>Writes the whole list encrypted, through a temporary file renamed over the old one.</summary>

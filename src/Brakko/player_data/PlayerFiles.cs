@@ -41,6 +41,7 @@ public static class PlayerFiles
         if (string.IsNullOrWhiteSpace(name)) { reason = "the name is empty"; return false; }
         if (name.Length > MaxNameLength) { reason = "the name is too long"; return false; }
         if (name.IndexOfAny(forbidden) >= 0 || name.Any(char.IsControl)) { reason = "the name holds a reserved character"; return false; }
+        if (!PlayerNames.IsWholeText(name)) { reason = "the name holds half a character or an invisible mark"; return false; }
         if (name.Contains("..", StringComparison.Ordinal) || name.Trim() == ".") { reason = "the name holds \"..\""; return false; }
         if (Path.IsPathRooted(name)) { reason = "the name is an absolute path"; return false; }
         var stem = name.Split('.')[0].TrimEnd();

@@ -58,7 +58,7 @@ public sealed class PreferenceManager
             return;
         }
         results.udata.SetPref(key, value);
-        results.Save();
+        results.TrySave();
     }
 
     /// <summary>The per-player preference; a key the loaded file lacks answers its default.</summary>

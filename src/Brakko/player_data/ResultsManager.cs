@@ -154,6 +154,54 @@ public sealed class ResultsManager
     /// <summary>Writes the loaded data to the file it came from.</summary>
     public void Save() => Data.Save(path, keys);
 
+    /// <summary>Told when a save of a result or preference failed (the player is shown a short notice).</summary>
+    public Action? SaveFailed { get; set; }
+
+    /// <summary>Whether the loaded data holds changes that could not be written yet.</summary>
+    public bool SavePending { get; private set; }
+
+    /// <summary>Saves the loaded data without throwing into play: on failure the data stays in memory, the failure
+    /// is logged and reported, and the next save writes it all again.</summary>
+    public bool TrySave()
+    {
+        if (udata == null) return false;
+        try
+        {
+            udata.Save(path, keys);
+            if (SavePending) Log.Info("The player's data was saved again after an earlier failure.");
+            SavePending = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SavePending = true;
+            ReportSaveFailure($"The data of \"{currentAccountName}\"", e);
+            return false;
+        }
+    }
+
+    /// <summary>Logs a failed save and tells the player.</summary>
+    public void ReportSaveFailure(string what, Exception e)
+    {
+        Log.Error($"{what} could not be saved; it is kept until the next save: {e.Message}");
+        SaveFailed?.Invoke();
+    }
+
+    /// <summary>Undoes the file of an account whose creation failed later on.</summary>
+    public void ForgetNewAccount(string accountName)
+    {
+        try
+        {
+            var file = PlayerFiles.PathFor(rootFolder, accountName);
+            if (File.Exists(file)) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or PlayerDataException)
+        {
+            Log.Warning($"The file of the account that was not created stays: {e.Message}");
+        }
+        if (currentAccountName == accountName) (udata, currentAccountName, path) = (null, "", "");
+    }
+
     // ---- queries ----
 
     public List<int> GetLevelResultsForModuleNumber(int moduleNumber)
@@ -251,7 +299,7 @@ public sealed class ResultsManager
                 module.starCount += levelResult.starCount - stored.starCount;
             }
         }
-        Save();
+        TrySave();
     }
 
     /// <summary>The teacher playing on a pupil's data: every earlier level without a result gets an empty one,

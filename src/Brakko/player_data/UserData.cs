@@ -97,6 +97,15 @@ public sealed class UserData
             $"The save file of \"{accountName}\" could not be read; it was kept as {Path.GetFileName(aside)}.", aside);
     }
 
+    /// <summary>Whether the bytes are a player's file in any form <see cref="Load"/> reads; nothing is changed.</summary>
+    internal static bool IsPlayerFile(byte[] bytes, KeyPair keys)
+    {
+        var outcome = XmlReadOutcome.NotXml;
+        if (AesCodec.TryDecrypt(bytes, keys, out var plain)) outcome = XmlCodec.TryRead<UserData>(plain, out _, out _);
+        if (outcome == XmlReadOutcome.NotXml) outcome = XmlCodec.TryRead<UserData>(bytes, out _, out _);
+        return outcome == XmlReadOutcome.Ok || (outcome == XmlReadOutcome.NotThisType && GameProgress.FromBytes(bytes, keys) != null);
+    }
+
     public static UserData? ConvertFromOldSystem(string path, string accountName, string? teacherNameInCurrentLanguage = null) =>
         ConvertFromOldSystem(path, accountName, File.ReadAllBytes(path), teacherNameInCurrentLanguage, SaveKeys.Current.Players);
 

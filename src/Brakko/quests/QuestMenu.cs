@@ -30,10 +30,10 @@ public static class QuestMenu
     }
 
     /// <summary>The menu's button under the play button, the menu, the quest windows and the edit notice.</summary>
-    public static GameObject? AddToMainMenu()
+    public static GameObject? AddToMainMenu(Scene scene)
     {
-        var canvas = GameObject.Find("Canvas")?.transform;
-        var main = MainMenuScene.MainPanel;
+        var canvas = MainMenuScene.CanvasOf(scene);
+        var main = canvas?.Find(MainMenuScene.MainPanelName);
         if (canvas == null || main == null) return null;
 
         var size = new Vector2(760, 560);

@@ -69,9 +69,12 @@ public static class QuestTemplates
 
     static RaycastInteraction Flags(GameObject o, ObjectKind kind)
     {
-        o.AddComponent<BoxCollider2D>();
+        var c = o.AddComponent<BoxCollider2D>();
+        // A three-cell object (the bridge, laid as a log) covers its length, as in a level.
+        if (kind.Size == 3) c.size = new Vector2(3, 1);
         var ri = o.AddComponent<RaycastInteraction>();
         kind.ApplyFlags(ri);
+        ri.objectSize = kind.Size;
         return ri;
     }
 

@@ -48,6 +48,11 @@ public class WrongBlocksWindow : Behaviour
                 type = "";
                 version = "Brakko Kavra";
                 break;
+            case GameConfig.GameVersions.FENNIK:
+                actual = Term("Activation/BrakkoFennik");
+                type = "";
+                version = "Brakko";
+                break;
         }
         if (actual != null) text = text.Replace("{ActualGameVer}", actual);
         if (type != null) text = text.Replace("{GameType}", type);

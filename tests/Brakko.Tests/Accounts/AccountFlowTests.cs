@@ -33,7 +33,7 @@ public class AccountFlowTests
         var data = Saved(w, "teacher");
         Assert.True(data.teacherUser);
         var played = data.gameProgress.moduleResults.Where(m => m.levelCount > 0).ToList();
-        Assert.All(played, m => Assert.True(m.moduleCompleted && m.starCount == 30));
+        Assert.All(played, m => Assert.True(m.moduleCompleted && m.starCount == 3 * m.levelCount));
         Assert.All(played.SelectMany(m => m.levelResults), r => Assert.Equal(3, r.starCount));
         Assert.Contains(MenuWorld.Accounts.accounts.accounts, a => a.Name == "teacher");
         Assert.Equal("Teacher", ShownName("teacher"));

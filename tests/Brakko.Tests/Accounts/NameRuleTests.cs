@@ -47,6 +47,13 @@ public class NameRuleTests
         { "KAVRA", "", "accounts", Taken },
         { "KAVRA", "", "CON", Taken },
         { "KAVRA", "", "Ala\tOla", Banned },
+        // Names are whole text: no half characters or invisible marks; twins are taken. A lone half is written
+        // escaped (the test runner cannot carry it) and unescaped when typed.
+        { "KAVRA", "", @"Ola\uD83D", Banned },
+        { "KAVRA", "", "Ola\u200E", Banned },
+        { "KAVRA", "", "Ola\uD83D\uDE00", Ok },
+        { "KAVRA", "Ala", "Ala ", Taken },
+        { "KAVRA", "\u00C1la", "A\u0301la", Taken },
     };
 
     [Theory, MemberData(nameof(Cases))]
@@ -60,7 +67,7 @@ public class NameRuleTests
         foreach (var name in stored.Split(',', StringSplitOptions.RemoveEmptyEntries))
             Assert.True(MenuWorld.Accounts.CreateNewAccount(name, 0));
 
-        var popup = w.Type(typed);
+        var popup = w.Type(System.Text.RegularExpressions.Regex.Unescape(typed));
 
         Assert.Equal(shown == Ok, popup.yesButton!.interactable);
         Assert.Equal(shown != Ok, popup.InfoMessage!.activeSelf);

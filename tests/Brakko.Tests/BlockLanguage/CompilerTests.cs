@@ -104,6 +104,20 @@ public class CompilerTests
         Assert.Equal(message, Compile(rows, false).ErrorMessage);
 
     [Fact]
+    public void A_method_word_the_compiler_does_not_know_is_a_block_that_does_not_fit()
+    {
+        var id = Cards.Id("TurnLeft");
+        var table = System.Text.Json.Nodes.JsonNode.Parse(Cards.Table)!;
+        table[id.ToString(System.Globalization.CultureInfo.InvariantCulture)]!["Text"] = "Spin";
+        var c = new CommandList();
+        c.LoadConfiguration(table.ToJsonString());
+        Texts.RegisterShort(c);
+        c.Program = Cards.Rows($"Start / TurnRight / #{id} / Stop");
+        Assert.False(c.Parse());
+        Assert.Equal("bad block in 3\n", c.ErrorMessage);
+    }
+
+    [Fact]
     public void Stored_rows_that_do_not_define_what_they_are_stored_as_fail_cleanly()
     {
         Assert.Equal("no function A", Compile("Start / CallFunction A / Stop", false, ("A", "function C / endFunction")).ErrorMessage);

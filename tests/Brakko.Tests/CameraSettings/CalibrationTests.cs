@@ -56,6 +56,21 @@ public class CalibrationTests
         Assert.Equal(expected, scan.lineOrder);
     }
 
+    [Fact]
+    public void A_still_picture_shown_before_the_start_is_read_when_the_calibration_starts()
+    {
+        // the Photos camera delivers a photo once, not every frame
+        using var rig = ScanRig.Create();
+        var panel = Open();
+        Deliver(rig, StartOverStop, topRowFirst: false);
+        rig.Host.StepFrames(3);
+        panel.CalibrateButtonAction();
+        rig.Host.Step();
+        Assert.False(panel.isCalibrating);
+        Assert.True(panel.doneInfo!.activeSelf);
+        Assert.Equal((int)LineOrder.BottomTop, Stored());
+    }
+
     public static TheoryData<string, string[]?, int> Failing => new()
     {
         { "a table without cards", null, 600 },

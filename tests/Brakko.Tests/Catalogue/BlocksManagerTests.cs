@@ -110,6 +110,40 @@ public class BlocksManagerTests
     }
 
     [Fact]
+    public void A_repeated_card_id_keeps_the_first_card_and_is_logged()
+    {
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            var m = Manager(Set([[0, 9]], (2, Blocks.STEP)), Set([[0, 9]], (2, Blocks.BEGIN)));
+            Assert.Equal("Move", JsonNode.Parse(m.getJSON())!["2"]!["Text"]!.GetValue<string>());
+            Assert.True(sink.Contains(LogLevel.Warning, "Card id 2 (BEGIN) is given twice"));
+        }
+        finally { Log.RemoveSink(sink); }
+    }
+
+    [Theory]
+    [InlineData("vosk", "KAVRA", "VOSK", false)]
+    [InlineData("MARLOCK", "KAVRA", "MARLOCK", false)]
+    [InlineData("", "VOSK", "VOSK", true)]
+    [InlineData("nope", "FENNIK", "FENNIK", true)]
+    public void The_configured_card_set_is_loaded_and_an_unknown_one_falls_back_to_the_edition(
+        string configured, string edition, string expected, bool warned)
+    {
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            var folder = Paths.Content("catalogue");
+            Assert.Equal(CatalogueLoader.LoadForEdition(expected, folder).getJSON(),
+                CatalogueLoader.LoadConfigured(configured, edition, folder).getJSON());
+            Assert.Equal(warned, sink.Contains(LogLevel.Warning, "card set"));
+        }
+        finally { Log.RemoveSink(sink); }
+    }
+
+    [Fact]
     public void Card_set_names_cannot_reach_outside_the_catalogue_folder()
     {
         Assert.Throws<ArgumentException>(() => CatalogueLoader.LoadDictionary("../editions"));

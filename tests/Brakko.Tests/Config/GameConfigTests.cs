@@ -37,9 +37,10 @@ public class GameConfigTests : IDisposable
     }
 
     [Fact]
-    public void The_school_edition_chains_the_levels_of_each_module()
+    public void The_school_edition_has_its_ten_modules_each_chaining_its_levels()
     {
         var config = GameConfigLoader.Load(GameVersions.KAVRA);
+        Assert.Equal(10, config.ModuleCount);
         Assert.All(config.LevelCounts(), n => Assert.InRange(n, 8, 10));
         for (int m = 1; m <= config.ModuleCount; m++)
         {

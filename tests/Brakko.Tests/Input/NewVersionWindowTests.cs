@@ -47,8 +47,10 @@ public sealed class NewVersionWindowTests : IDisposable
 
         Assert.False(Obj.IsAlive(window));
         var expected = new DateTime(ey, em, ed);
-        Assert.Equal(expected.ToString(CultureInfo.CurrentCulture), Prefs.GetString(Key));
-        Assert.Equal(expected, DateTime.Parse(Prefs.GetString(Key), CultureInfo.CurrentCulture));
+        // Stored the same in every culture, and read back in another one.
+        Assert.Equal(expected.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), Prefs.GetString(Key));
+        CultureInfo.CurrentCulture = new CultureInfo("en-US");
+        Assert.Equal(expected, NewVersionCheck.ReadDate(Prefs.GetString(Key)));
     }
 
     [Fact]
@@ -90,6 +92,9 @@ public sealed class NewVersionWindowTests : IDisposable
         { "1.0.0", "1.0.1", "09/03/2027 00:00:00", true },
         { "1.0.0", "1.0.1", "not a date", true },
         { "1.0.1", "1.0.0", "01/01/2020 00:00:00", false },
+        { "1.0.0", "1.0.1", "2027-03-11", false },
+        { "1.0.0", "1.0.1", "2027-03-10", true },
+        { "1.0.0", "1.0.1", "2027-03-11T00:00:00", false },
     };
 
     [Theory, MemberData(nameof(Decisions))]

@@ -46,7 +46,7 @@ public class WorldTests
         { "beaver at the map border", "~~", Beaver("Beaver1", 1, 0), "SWITCH_TO_RED_BEAVER/STEP 1", MoveText },
         { "beaver given a pick", "~~", Beaver("Beaver1", 1, 0), "SWITCH_TO_RED_BEAVER/PICK_UP", Cant(LevelTexts.OrderPick) },
         { "beaver asked a condition", "~~", Beaver("Beaver1", 1, 0),
-            "SWITCH_TO_RED_BEAVER/IF IN_FRONT EMPTY_SQUARE/TURN_LEFT/END_IF_REPEAT", LevelTexts.CannotExecute("IS_EMPTY") },
+            "SWITCH_TO_RED_BEAVER/IF IN_FRONT EMPTY_SQUARE/TURN_LEFT/END_IF_REPEAT", Cant(LevelTexts.OrderCheck) },
         { "second beaver missing", "~~~", Beaver("Beaver1", 0, 0) + "," + Beaver("Beaver3", 2, 0),
             "SWITCH_TO_YELLOW_BEAVER/STEP 1", LevelTexts.Get(LevelTexts.CannotControlBeaver) },
         { "beaver swims without the hero", ".~~~", Beaver("Beaver1", 1, 0), "SWITCH_TO_RED_BEAVER/STEP 2", "0 0" },
@@ -204,8 +204,13 @@ public class WorldTests
     [Fact]
     public void TeleportFadesTheHeroOutAndInAtItsDestination()
     {
+        // The destination lies under a moved parent: the hero lands on its cell in world coordinates.
         using var world = World(Level("..~..", objects: Obj("teleport", 1, 0, "\"to\": [3, 0]")));
         world.Load(FixtureScene);
+        var destination = Brakko.Engine.Obj.FindObjectOfType<Teleport>()!.teleportDestination!;
+        var holder = new GameObject("Holder");
+        holder.transform.position = new Vector3(5, 2, 0);
+        destination.SetParent(holder.transform, worldPositionStays: true);
         world.Start("BEGIN", "STEP 1", "END");
         world.RunFor(1.1f);
         Assert.True(world.Hero.GetComponent<SpriteRenderer>()!.color.a < 1f);

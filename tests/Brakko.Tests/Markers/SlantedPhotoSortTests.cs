@@ -49,6 +49,25 @@ public class SlantedPhotoSortTests
         Assert.Equal(Show(Program), homographic);
     }
 
+    /// <summary>A short first row, and an indented second row (-1 is an empty place) beside it, far from the camera.</summary>
+    private static readonly int[][] Indented =
+    [
+        [Start, 30, 31], [-1, -1, -1, -1, 32, 33, 34], [35, 36, 37, 38, 39, 40, 41], [42, 43, 44, 45, 46, 47, 48],
+        [49, 50, 51, 52, 53, 54, 55], [56, 57, 58, 59, 60, 61, 62], [Stop],
+    ];
+
+    [Theory]
+    [InlineData(0.5f, 0)]
+    [InlineData(0.7f, 4)]
+    public void An_indented_row_far_from_the_camera_stays_a_row_of_its_own(float perspective, float tilt)
+    {
+        var photo = PhotoGenerator.Render(Indented, new PhotoStyle { MarkerSide = 70, Perspective = perspective, Tilt = tilt, Jitter = 0.02f });
+        using var vector = new VectorSorter();
+        using var homographic = new HomographicSorter();
+        Assert.Equal(Show(Indented.Select(r => r.Where(id => id >= 0))), Sorted(photo, homographic));
+        Assert.Equal(Sorted(photo, vector), Sorted(photo, homographic));
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(0.1f, 6)]

@@ -27,6 +27,16 @@ public class PlatformMapTests
         return config;
     }
 
+    /// <summary>The maze edition with modules of the given level counts, each level opened by the one before;
+    /// the platform map draws platforms for the first two only.</summary>
+    static GameConfig MarlockWithModules(params int[] levels)
+    {
+        var config = Marlock();
+        config.ModulesConfiguration = [.. levels.Select((n, m) => new GameConfig.ModConfig(
+            [.. Enumerable.Range(1, n).Select(l => l == 1 ? "" : Utils.GetSceneName(m + 1, l - 1))]))];
+        return config;
+    }
+
     /// <summary>A player on the world map as the installed scene chooser builds it.</summary>
     sealed class MapWorld : IDisposable
     {
@@ -132,7 +142,7 @@ public class PlatformMapTests
     [Theory, MemberData(nameof(Returns))]
     public void Hero_stands_on_the_level_last_left_and_the_panel_scrolls_to_it(int level, float contentX)
     {
-        using var map = new MapWorld(lastLeft: level == 0 ? default : (1, level));
+        using var map = new MapWorld(MarlockWithModules(10, 10), lastLeft: level == 0 ? default : (1, level));
         if (level > 0) Assert.Equal(MapWorld.PlatformAt(1, level), MapWorld.HeroAt);
         Assert.Equal(level == 0 ? (0, 0) : (1, level), MapWorld.Hero.Current);
         Assert.Equal(contentX, MapWorld.Content.localPosition.X, 0.01f);
@@ -263,7 +273,7 @@ public class PlatformMapTests
     [Theory, MemberData(nameof(BadTargets))]
     public void A_target_that_cannot_be_found_is_logged_and_keeps_the_previous_one(int module, int task, string message)
     {
-        using var map = new MapWorld(lastLeft: (1, 2), results: [("m01level01", 1)]);
+        using var map = new MapWorld(MarlockWithModules(10, 10, 10), lastLeft: (1, 2), results: [("m01level01", 1)]);
         var hero = MapWorld.Hero;
         hero.SetTargetPlatformPosition(module, task);
         Assert.True(map.W.Logged(message));

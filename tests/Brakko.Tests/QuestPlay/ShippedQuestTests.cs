@@ -111,7 +111,7 @@ public class ShippedQuestTests : Brakko.Tests.Game.WholeGameTestBase
         Assert.All(QuestEnvironmentRepository.GetInstance()!.GetAll(), e => Assert.Contains(quests, q => q.GetQuestEnvironmentId() == e.GetId()));
         var objects = quests.SelectMany(q => q.GetQuestMap().GetAllObjects()).ToList();
         foreach (var kind in new[] { typeof(QuestMapCheckpoint), typeof(QuestMapPickable), typeof(QuestMapDropZone), typeof(QuestMapActivable),
-                     typeof(QuestMapConveyor), typeof(QuestMapTrack), typeof(QuestMapIsland) })
+                     typeof(QuestMapConveyor), typeof(QuestMapTrack), typeof(QuestMapBridge), typeof(QuestMapIsland) })
             Assert.Contains(objects, o => o.GetType() == kind);
     }
 }

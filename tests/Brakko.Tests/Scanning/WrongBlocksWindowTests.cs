@@ -35,7 +35,7 @@ public class WrongBlocksWindowTests : IDisposable
         { GameConfig.GameVersions.KAVRA, "This is Brakko Kavra for schools" + Tail + "Brakko." },
         { GameConfig.GameVersions.VOSK, "This is Brakko Vosk for families" + Tail + "Brakko Kavra." },
         { GameConfig.GameVersions.MARLOCK, "This is Brakko Skarn" + Tail + "Brakko Kavra." },
-        { GameConfig.GameVersions.FENNIK, "This is {ActualGameVer}{GameType}" + Tail + "{GameVersion}." },
+        { GameConfig.GameVersions.FENNIK, "This is Brakko Fennik" + Tail + "Brakko." },
     };
 
     [Theory]

@@ -13,17 +13,21 @@ public class TutorialContentTests
 {
     static readonly string[] Languages = ["en", "pl", "ar", "ja"];
 
-    /// <summary>Term to its texts by language code, read from the table file.</summary>
+    /// <summary>Term to its texts by language code, read from terms.tsv and the tables beside it.</summary>
     static Dictionary<string, Dictionary<string, string>> Terms()
     {
-        var lines = File.ReadAllLines(Path.Combine(TestContent.Folder, "texts", "terms.tsv")).Where(l => !l.StartsWith('#')).ToList();
-        var header = lines[0].Split('\t');
-        var codes = header.Select(h => h.Contains('[') ? h[(h.IndexOf('[') + 1)..h.IndexOf(']')] : "").ToArray();
         var terms = new Dictionary<string, Dictionary<string, string>>();
-        foreach (var line in lines.Skip(1))
+        var folder = Path.Combine(TestContent.Folder, "texts");
+        foreach (var file in Directory.GetFiles(folder, "terms.*tsv").Order(StringComparer.Ordinal).Prepend(Path.Combine(folder, "terms.tsv")).Distinct())
         {
-            var cells = line.Split('\t');
-            terms[cells[0]] = Enumerable.Range(2, Math.Min(cells.Length, codes.Length) - 2).ToDictionary(i => codes[i], i => cells[i]);
+            var lines = File.ReadAllLines(file).Where(l => !l.StartsWith('#')).ToList();
+            var header = lines[0].Split('\t');
+            var codes = header.Select(h => h.Contains('[') ? h[(h.IndexOf('[') + 1)..h.IndexOf(']')] : "").ToArray();
+            foreach (var line in lines.Skip(1))
+            {
+                var cells = line.Split('\t');
+                terms[cells[0]] = Enumerable.Range(2, Math.Min(cells.Length, codes.Length) - 2).ToDictionary(i => codes[i], i => cells[i]);
+            }
         }
         return terms;
     }
@@ -36,14 +40,15 @@ public class TutorialContentTests
     }
 
     [Fact]
-    public void EveryLevelsTutorialHasATemplateAndEveryHintIsTranslated()
+    public void EveryLevelsTutorialHasATemplateAndItsTitleAndHintAreTranslated()
     {
         TutorialBook.Use(null);
         var book = TutorialBook.Current;
-        var levels = LevelScenes.Names().Select(LevelScenes.Load).ToList();
+        var levels = Enum.GetValues<Brakko.Core.Config.GameConfig.GameVersions>()
+            .SelectMany(e => LevelScenes.Names(e).Select(n => LevelScenes.Load(e, n))).ToList();
         Assert.NotEmpty(levels);
         Assert.All(levels.Where(l => l.Tutorial.Length > 0), l => Assert.NotNull(book.TemplateFor(l.Tutorial)));
-        AssertTranslated(Terms(), levels.Select(l => l.Hint).Where(h => h.Length > 0 && h != "-"));
+        AssertTranslated(Terms(), levels.Select(l => l.Hint).Where(h => h.Length > 0 && h != "-").Concat(levels.Select(l => l.Title)));
     }
 
     [Fact]

@@ -41,6 +41,17 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void Right_to_left_text_in_display_order_starts_its_first_line_with_the_words_read_first()
+    {
+        // logical "one two three four five" (read right to left); fixed for display the first word stands rightmost
+        const string display = "\u0647\u0647 \u062F\u062F \u062C\u062C \u0628\u0628 \u0627\u0627";
+        var l = Lay(display, new Vector2(50, 1000));
+        var lines = l.Glyphs.GroupBy(g => g.LineTop).OrderByDescending(g => g.Key)
+            .Select(g => string.Concat(g.OrderBy(x => x.X).Select(x => char.ConvertFromUtf32(x.Codepoint)))).ToList();
+        Assert.Equal(["\u0628\u0628\u0627\u0627", "\u062F\u062F\u062C\u062C", "\u0647\u0647"], lines);
+    }
+
+    [Fact]
     public void Overflow_mode_keeps_one_line()
     {
         var l = Lay("abc def ghi", new Vector2(30, 100), h: HorizontalWrapMode.Overflow);

@@ -40,18 +40,34 @@ public sealed class AccountsManager : Singleton<AccountsManager>
         if (IsDuplicate) return;
         accounts = new Accounts();
         EnsurePath();
+        var stale = AtomicFile.RemoveStaleTemporaries(rootFolder, AtomicFile.StaleAge);
+        if (stale > 0) Log.Info($"Removed {stale} unfinished temporary files from the data folder.");
         if (!File.Exists(path)) return;
         try
         {
             accounts = Accounts.Load(path);
         }
-        catch (PlayerDataException e)
+        catch (PlayerDataException e) when (e.Problem == PlayerDataProblem.Unreadable)
+        {
+            Log.Error("The account list could not be read: " + e.Message);
+            RebuildFromPlayerFiles();
+        }
+        catch (Exception e) when (e is PlayerDataException or IOException or UnauthorizedAccessException)
         {
             Log.Error("The account list could not be read: " + e.Message);
         }
-        catch (IOException e)
+    }
+
+    /// <summary>An unreadable list is made again from the player files of the data folder.</summary>
+    void RebuildFromPlayerFiles()
+    {
+        accounts = Accounts.FromPlayerFiles(rootFolder, SaveKeys.Current.Players);
+        Log.Warning($"The account list was rebuilt from {accounts.accounts.Count} player files: "
+            + string.Join(", ", accounts.accounts.Select(a => a.Name)));
+        try { accounts.Save(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("The account list could not be read: " + e.Message);
+            Log.Error("The rebuilt account list could not be saved: " + e.Message);
         }
     }
 
@@ -91,18 +107,24 @@ public sealed class AccountsManager : Singleton<AccountsManager>
     public string? GetTeacherAccountNameInLanguageItWasCreated() =>
         accounts.accounts.FirstOrDefault(a => CheckIfStringEqualsToTeacherNameInAnyLanguage(a.Name ?? "", true))?.Name;
 
+    /// <summary>Whether the name it would be filed under (suffix removed, trimmed, composed) is free; names that
+    /// differ only by letter case or invisible marks are the same.</summary>
     public bool CheckIfNameIsAvailable(string name)
     {
-        if (CheckIfStringEqualsToTeacherNameInAnyLanguage(name, true))
+        var filed = FiledName(name);
+        if (TeacherNames.IsTeacherName(filed))
             return !accounts.accounts.Any(a => CheckIfStringEqualsToTeacherNameInAnyLanguage(a.Name ?? "", true));
-        return !accounts.accounts.Any(a => string.Equals(a.Name, name, StringComparison.OrdinalIgnoreCase));
+        return !accounts.accounts.Any(a => PlayerNames.Same(a.Name, filed));
     }
+
+    /// <summary>The account name a typed text creates: the suffix removed, trimmed, composed.</summary>
+    public string FiledName(string typed) => PlayerNames.Normalise(TrimSecondPartOfAccountString(PlayerNames.Normalise(typed)));
 
     /// <summary>Creates an account and its first progress (the account is not chosen). A name that is taken or
     /// cannot name a file creates nothing; returns whether the account was made.</summary>
     public bool CreateNewAccount(string name, int modules)
     {
-        var accountName = TrimSecondPartOfAccountString(name);
+        var accountName = FiledName(name);
         if (!PlayerFiles.IsValidAccountName(accountName, out var reason))
         {
             Log.Warning($"Account not created: {reason}.");
@@ -121,15 +143,18 @@ public sealed class AccountsManager : Singleton<AccountsManager>
             return false;
         }
         // The player's file first: a listed account always has one.
+        bool fileMade = false;
         try
         {
             results.CreateAccountProgressFile(accountName, modules);
+            fileMade = true;
             accounts.accounts.Add(new Account(accountName, PlayerFiles.FileNameFor(accountName)));
             accounts.Save(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or PlayerDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or PlayerDataException or ArgumentException)
         {
             accounts.accounts.RemoveAll(a => a.Name == accountName);
+            if (fileMade) results.ForgetNewAccount(accountName);
             Log.Error($"Account \"{accountName}\" could not be created: {e.Message}");
             return false;
         }

@@ -88,7 +88,7 @@ public sealed class NewAccountPopup : Behaviour
         bool teacherWithSuffix = accounts.EndsWithPasswordSuffix(text) && accounts.CheckIfStringEqualsToTeacherNameInAnyLanguage(text, true);
         bool command = isCommand(text);
         if ((text.Contains('#') && !teacherWithSuffix) || (text.Contains('/') && !command)
-            || bannedCharacters.Any(text.Contains))
+            || bannedCharacters.Any(text.Contains) || !PlayerNames.IsWholeText(text))
             return BannedCharacters;
         if (bannedCharactersOnStart.Any(s => text.StartsWith(s, StringComparison.Ordinal))) return StartsWithBanned;
         if (!accounts.CheckIfNameIsAvailable(text) && !command) return Taken;

@@ -30,7 +30,21 @@ public sealed class ResultsManager : Singleton<ResultsManager>
                 ?? TeacherNames.IsTeacherName(n),
             TeacherNameInCurrentLanguage = () => TeacherNames.Current,
             ActiveSceneBuildIndex = () => SceneManager.GetActiveScene().buildIndex,
+            SaveFailed = SaveNotice.Show,
         };
+        Prefs.SaveFailed += OnPrefsSaveFailed;
+        listening = true;
+    }
+
+    bool listening;
+
+    static void OnPrefsSaveFailed(Exception _) => SaveNotice.Show();
+
+    public override void OnDestroy()
+    {
+        if (listening) Prefs.SaveFailed -= OnPrefsSaveFailed;
+        listening = false;
+        base.OnDestroy();
     }
 
     Store S => Store ?? throw new PlayerDataException(PlayerDataProblem.NotLoaded, "The results store has no configuration.");
@@ -47,6 +61,7 @@ public sealed class ResultsManager : Singleton<ResultsManager>
     public void CreateAccountProgressFile(string accountName, int modules) => S.CreateAccountProgressFile(accountName, modules);
     public void ResetProgressForAccount(string accountName) => S.ResetProgressForAccount(accountName);
     public void SaveNewLevelResult(LevelResult levelResult) => S.SaveNewLevelResult(levelResult);
+    public void ForgetNewAccount(string accountName) => Store?.ForgetNewAccount(accountName);
 
     public List<int> GetLevelResultsForModuleNumber(int moduleNumber) => Store?.GetLevelResultsForModuleNumber(moduleNumber) ?? new();
     public int GetStarCountForLevel(string levelName) => Store?.GetStarCountForLevel(levelName) ?? 0;

@@ -19,7 +19,22 @@ public static class NewVersionCheck
         if (!newest.IsNewerThan(installed)) return false;
         var key = NewVersionInfoWindowBehaviour.LastVersionCheckDateKey;
         if (!Prefs.HasKey(key)) return true;
-        if (!DateTime.TryParse(Prefs.GetString(key), CultureInfo.CurrentCulture, DateTimeStyles.None, out var from)) return true;
+        if (ReadDate(Prefs.GetString(key)) is not { } from) return true;
         return today.Date >= from.Date;
+    }
+
+    /// <summary>The stored form of a date: ISO 8601 ("2027-01-09"), the same in every culture.</summary>
+    public static string FormatDate(DateTime date) => date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    /// <summary>Reads a stored date: ISO 8601 first, then older values written in the current culture's
+    /// form or the invariant one; null when none of them fits.</summary>
+    public static DateTime? ReadDate(string text)
+    {
+        text = text.Trim();
+        string[] iso = ["yyyy-MM-dd", "yyyy-MM-ddTHH:mm:ss", "yyyy-MM-ddTHH:mm:ssK", "o"];
+        if (DateTime.TryParseExact(text, iso, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out var d)) return d;
+        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.AllowWhiteSpaces, out d)) return d;
+        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out d)) return d;
+        return null;
     }
 }

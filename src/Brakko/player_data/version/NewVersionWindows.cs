@@ -31,7 +31,7 @@ public sealed class NewVersionInfoWindowBehaviour : Behaviour
 
     void AskAgainFrom(DateTime date)
     {
-        Prefs.SetString(LastVersionCheckDateKey, date.ToString(CultureInfo.CurrentCulture));
+        Prefs.SetString(LastVersionCheckDateKey, NewVersionCheck.FormatDate(date));
         Prefs.Save();
         Obj.Destroy(gameObject);
     }

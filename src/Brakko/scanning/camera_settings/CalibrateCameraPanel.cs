@@ -48,6 +48,7 @@ public class CalibrateCameraPanel : Behaviour
     public WebCamTexture? webcam;
 
     public bool isCalibrating;
+    int calibratedVersion = -1;
     public float calibrationStartTime;
     public DetectionModes mode = DetectionModes.AUTO;
     public LineOrder lineOrder = LineOrder.BottomTop;
@@ -162,7 +163,11 @@ public class CalibrateCameraPanel : Behaviour
                 return;
             }
         }
-        if (webcam == null || !webcam.didUpdateThisFrame || detector == null) return;
+        if (webcam == null || detector == null) return;
+        // A still picture (the Photos camera) arrives once: a calibration started after it still reads it.
+        var unread = isCalibrating && webcam.version > 0 && webcam.version != calibratedVersion;
+        if (!webcam.didUpdateThisFrame && !unread) return;
+        if (isCalibrating) calibratedVersion = webcam.version;
 
         var seen = (begin: false, end: false);
         if (mode == DetectionModes.AUTO)
@@ -217,6 +222,7 @@ public class CalibrateCameraPanel : Behaviour
         if (webcam == null) return;
         calibrationStartTime = Time.time;
         isCalibrating = true;
+        calibratedVersion = -1;
         failureInfo?.SetActive(false);
         ShowStatus();
     }

@@ -75,9 +75,10 @@ public static class IntroScenes
         for (var i = 0; i < specs.Length; i++) BuildPanel(story, specs[i], i);
 
         var buttons = UiFactory.Stretch("Controls", canvas.transform);
-        var prev = Button(buttons, "ButtonPrevious", "back");
-        var next = Button(buttons, "ButtonNext", "next");
-        var skip = UiFactory.Button(UiFactory.At("SkipButton", buttons, Centre, new Vector2(200, 80)), Color.white, "", sprite: Art.Ui("ui/buttons/wide_orange"));
+        // Placed as in the schools' edition: the editions without positions of their own keep these.
+        var prev = Button(buttons, "ButtonPrevious", "back", KavraButtons[0]);
+        var next = Button(buttons, "ButtonNext", "next", KavraButtons[1]);
+        var skip = UiFactory.Button(UiFactory.At("SkipButton", buttons, Centre, new Vector2(200, 80), KavraButtons[2]), Color.white, "", sprite: Art.Ui("ui/buttons/wide_orange"));
         TutorialTemplates.Localized(UiFactory.Stretch("Text", (RectTransform)skip.transform), "UI/Skip", 32, Color.white, "FontHeader").raycastTarget = false;
 
         var controller = story.gameObject.AddComponent<IntroController>(c =>
@@ -196,9 +197,9 @@ public static class IntroScenes
         });
     };
 
-    static Button Button(RectTransform parent, string name, string icon)
+    static Button Button(RectTransform parent, string name, string icon, Vector2 at)
     {
-        var b = UiFactory.Button(UiFactory.At(name, parent, Centre, new Vector2(110, 110)), Color.white, "", sprite: Art.Ui("ui/buttons/" + icon));
+        var b = UiFactory.Button(UiFactory.At(name, parent, Centre, new Vector2(110, 110), at), Color.white, "", sprite: Art.Ui("ui/buttons/" + icon));
         return b;
     }
 }

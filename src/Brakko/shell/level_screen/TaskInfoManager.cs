@@ -18,20 +18,31 @@ public sealed class TaskInfoManager : Behaviour
     public override void Awake() => LocalizationManager.OnLocalizeEvent += Init;
     public override void OnDestroy() => LocalizationManager.OnLocalizeEvent -= Init;
 
+    /// <summary>Font size of the title; a long title is drawn smaller so that it stays on one line.</summary>
+    public const int FontSize = 32, SmallestFontSize = 20;
+
     public void Init()
     {
         var title = Title(SceneManager.GetActiveScene().name, GameConfigManager.instance?.GameConfig?.GameVersion);
-        if (title != null && text != null) text.text = title;
+        if (title == null || text == null) return;
+        text.text = title;
+        text.fontSize = FontSize;
+        while (text.fontSize > SmallestFontSize && text.preferredWidth > text.rectTransform.rect.width) text.fontSize--;
     }
 
-    /// <summary>The title for a level scene name, or null when the name carries no module and level digits.</summary>
+    /// <summary>The title for a level scene name, or null when the name carries no module and level digits.
+    /// The pieces are joined before the right-to-left fix, so that they keep their reading order.</summary>
     public static string? Title(string sceneName, GameConfig.GameVersions? edition)
     {
         if (!Utils.TryParseSceneName(sceneName, out var module, out var level)) return null;
         if (edition == GameConfig.GameVersions.MARLOCK && module == 2)
             return LevelScreenServices.Text(BonusTerm, "Bonus level!");
-        var task = LevelScreenServices.Text(TaskTerm, "Level {taskNo}").Replace("{taskNo}", level.ToString());
-        if (edition != GameConfig.GameVersions.KAVRA) return task;
-        return LevelScreenServices.Text(ModuleTerm, "Module {moduleNo}").Replace("{moduleNo}", module.ToString()) + " " + task;
+        var task = Raw(TaskTerm, "Level {taskNo}").Replace("{taskNo}", level.ToString());
+        var title = edition != GameConfig.GameVersions.KAVRA ? task
+            : Raw(ModuleTerm, "Module {moduleNo}").Replace("{moduleNo}", module.ToString()) + " " + task;
+        return LocalizationManager.IsRight2Left ? LocalizationManager.ApplyRTLfix(title) : title;
     }
+
+    static string Raw(string term, string fallback) =>
+        LocalizationManager.TryGetTranslation(term, out var t, fixForRTL: false) && !string.IsNullOrEmpty(t) ? t : fallback;
 }

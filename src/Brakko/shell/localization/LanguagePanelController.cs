@@ -45,6 +45,8 @@ public class LanguagePanelController : Behaviour
             if (!entry.enabled || !LocalizationManager.IsLanguageEnabled(entry.language)) continue;
 
             var button = Obj.Instantiate(flagTemplate, container);
+            // named by language, so each flag has a path of its own
+            button.name = flagTemplate.name + "_" + entry.language;
             button.SetActive(true);
             var setter = button.GetComponentInChildren<SetLanguage>(true);
             if (setter != null) setter._Language = entry.language;

@@ -18,8 +18,9 @@ public static class MainMenuScene
     public const string MainPanelName = "MainPanel";
     public const string AccountNameInfoTerm = "MainMenu/AccountNameInfo";
 
-    /// <summary>The main panel's buttons, for screens that add their own (the quest menu).</summary>
-    public static Transform? MainPanel => GameObject.Find("Canvas/" + MainPanelName)?.transform;
+    /// <summary>The menu's canvas in <paramref name="scene"/>, for screens that add their own panels (the quest menu).</summary>
+    public static Transform? CanvasOf(Scene scene) =>
+        scene.GetRootGameObjects().FirstOrDefault(g => g.name == "Canvas" && g.transform.Find(MainPanelName) != null)?.transform;
 
     public static void Build(Scene scene)
     {
@@ -51,7 +52,8 @@ public static class MainMenuScene
 
         var (panelObj, capc) = AccountPanel(root, ShowMain);
         var (popupObj, popup) = NewPlayerPopup(root);
-        var deleteObj = DeletePopup(root, capc);
+        // the maze edition hides the player list for the question: the menu comes back after it
+        var deleteObj = DeletePopup(root, capc, () => { if (!panelObj.activeSelf) ShowMain(); });
         capc.DeleteAccountConfirmPopUp = deleteObj;
 
         playButton.onClick.AddListener(MenuSounds.PlayButtonPop);
@@ -210,7 +212,7 @@ public static class MainMenuScene
         return (obj, popup);
     }
 
-    static GameObject DeletePopup(Transform root, ChooseAccountPanelController capc)
+    static GameObject DeletePopup(Transform root, ChooseAccountPanelController capc, Action closed)
     {
         var (obj, panel) = MenuUi.Popup(DeletePopupName, root, new Vector2(760, 500), panelName: ScreenPanels.Middle);
         var title = UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(660, 80), new Vector2(0, -50));
@@ -225,13 +227,14 @@ public static class MainMenuScene
         var yesButton = MenuUi.PictureButton(yes, "ui/buttons/yes");
         yesButton.onClick.AddListener(MenuSounds.PlayButtonPop);
         yesButton.onClick.AddListener(capc.DeleteAccount);
-        yesButton.onClick.AddListener(() => obj.SetActive(false));
+        yesButton.onClick.AddListener(() => { obj.SetActive(false); closed(); });
         var no = UiFactory.At(ScreenPanels.No, panel, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(-90, 80));
         MenuUi.PictureButton(no, "ui/buttons/no").onClick.AddListener(() =>
         {
             MenuSounds.PlayButtonPop();
             AccountsManager.instance?.SetAccountNameToDelete("");
             obj.SetActive(false);
+            closed();
         });
         return obj;
     }

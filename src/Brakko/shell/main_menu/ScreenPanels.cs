@@ -142,7 +142,11 @@ public static class ScreenPanels
         if (options.ButtonsSide)
         {
             var side = ButtonsSidePopup(root);
-            TileButton("ButtonsSideButton", "Settings/ButtonsSide", "ui/panels/side_right", () => side.SetActive(true));
+            TileButton("ButtonsSideButton", "Settings/ButtonsSide", "ui/panels/side_right", () =>
+            {
+                side.transform.SetAsLastSibling();
+                side.SetActive(true);
+            });
         }
         if (ScreenPanelServices.WindowMode is { } window)
         {

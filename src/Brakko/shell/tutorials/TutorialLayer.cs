@@ -42,11 +42,12 @@ public static class TutorialLayer
     }
 
     /// <summary>The card book on the world map: its button beside the settings and its layer over the map.</summary>
-    public static void AddToWorldMap()
+    public static void AddToWorldMap(Scene scene)
     {
-        var (manager, _) = AddTutorialLayer();
-        var canvas = GameObject.Find("Canvas")?.transform;
+        // the map's own canvas: a loading screen's may still be up
+        var canvas = scene.GetRootGameObjects().FirstOrDefault(g => g.name == "Canvas")?.transform;
         if (canvas == null) return;
+        var (manager, _) = AddTutorialLayer();
         var button = TutorialTemplates.Icon((RectTransform)canvas, WorldMapCompendiumButton, "about", Vector2.Zero);
         var rt = (RectTransform)button.transform;
         rt.anchorMin = rt.anchorMax = new Vector2(0, 1);

@@ -46,6 +46,8 @@ public sealed class LevelButton : Behaviour, IComparable<LevelButton>
             if (Button != null) Button.interactable = false;
             setActiveStars(0);
         }
+        // the closed look carries a padlock: the number would be drawn over it
+        transform.Find("Number")?.gameObject.SetActive(Button == null || Button.interactable);
     }
 
     void SetSprite(Sprite? sprite)

@@ -28,9 +28,11 @@ public sealed class ModuleTitle : Behaviour
     void Show()
     {
         if (GetComponent<Text>() is not { } text) return;
-        var title = ScriptLocalization.Map.ModuleNumber2.Replace("{moduleNo}", moduleNumber.ToString(CultureInfo.InvariantCulture));
-        var name = nameTerm.Length > 0 && LocalizationManager.TryGetTranslation(nameTerm, out var n, LocalizationManager.IsRight2Left) ? n : "";
-        text.text = name.Length > 0 ? title + ": " + name : title;
+        // Joined before the right-to-left fix, so that the colon follows the number in reading order.
+        var title = LocalizationManager.GetTranslation("Map/ModuleNumber2", fixForRTL: false).Replace("{moduleNo}", moduleNumber.ToString(CultureInfo.InvariantCulture));
+        var name = nameTerm.Length > 0 && LocalizationManager.TryGetTranslation(nameTerm, out var n, fixForRTL: false) ? n : "";
+        var whole = name.Length > 0 ? title + ": " + name : title;
+        text.text = LocalizationManager.IsRight2Left ? LocalizationManager.ApplyRTLfix(whole) : whole;
         if (LocalizationManager.GetFontPath("FontHeader") is { } font) text.font = Font.FromFile(font);
     }
 }

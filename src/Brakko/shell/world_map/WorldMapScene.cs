@@ -5,6 +5,7 @@ using Brakko.Core;
 using Brakko.Core.Config;
 using Brakko.Engine;
 using Brakko.Engine.UI;
+using Brakko.Shell.Animations;
 using Brakko.PlayerData.Managers;
 using Brakko.PlayerData.Panels;
 using Brakko.Shell.MainMenu;
@@ -178,6 +179,7 @@ public static class WorldMapScene
         var button = rt.gameObject.AddComponent<Button>(b => b.targetGraphic = image);
         UiFactory.Image(rt, new Color(1, 1, 1, 0));
         button.onClick.AddListener(() => opener.PressModule(number));
+        rt.gameObject.AddComponent<LockedTap>(t => t.Shaken = face.gameObject);
 
         var badge = UiFactory.At("Number", rt, new Vector2(0.5f, 0), new Vector2(56, 56), new Vector2(0, 6));
         UiFactory.Image(badge, MenuUi.White, MenuUi.Art("ui/panels/number_badge")).raycastTarget = false;
@@ -241,6 +243,7 @@ public static class WorldMapScene
         var image = UiFactory.Image(rt, MenuUi.White, inactive);
         var button = rt.gameObject.AddComponent<Button>();
         UiFactory.Label(UiFactory.Stretch("Number", rt), level.ToString(CultureInfo.InvariantCulture), 42, UiFactory.Ink, bold: true);
+        rt.gameObject.AddComponent<LockedTap>();
 
         var slots = UiFactory.At("StarSlots", rt, new Vector2(0.5f, 0), new Vector2(132, 44), new Vector2(0, -30));
         var stars = UiFactory.At("Stars", rt, new Vector2(0.5f, 0), new Vector2(132, 44), new Vector2(0, -30));

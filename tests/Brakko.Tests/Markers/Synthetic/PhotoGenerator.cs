@@ -91,6 +91,7 @@ public static class PhotoGenerator
         for (var r = 0; r < rows.Length; r++)
             for (var c = 0; c < rows[r].Length; c++)
             {
+                if (rows[r][c] < 0) continue;
                 using var card = Card(rows[r][c], s);
                 var x = (int)((Margin + c * (CardWidth + GapX) + Jitter(random, style.Jitter)) * s);
                 var y = (int)((Margin + r * (CardHeight + GapY) + Jitter(random, style.Jitter)) * s);
@@ -124,10 +125,11 @@ public static class PhotoGenerator
         var inset = style.Perspective * w / 2;
         Point2f[] source = [new(0, 0), new(w, 0), new(w, h), new(0, h)];
         Point2f[] target = [new(inset, style.Perspective * h * 0.3f), new(w - inset, style.Perspective * h * 0.3f), new(w, h), new(0, h)];
-        // seen from the right: the left edge is farther, shorter and nearer the middle
-        var side = style.SideSlant * h / 2;
-        target[0] = new Point2f(target[0].X + style.SideSlant * w * 0.3f, target[0].Y + side);
-        target[3] = new Point2f(target[3].X + style.SideSlant * w * 0.3f, target[3].Y - side);
+        // seen from one side: the other edge is farther, shorter and nearer the middle (left edge when positive)
+        var slant = MathF.Abs(style.SideSlant);
+        var (top, bottom, inwards) = style.SideSlant >= 0 ? (0, 3, 1) : (1, 2, -1);
+        target[top] = new Point2f(target[top].X + inwards * slant * w * 0.3f, target[top].Y + slant * h / 2);
+        target[bottom] = new Point2f(target[bottom].X + inwards * slant * w * 0.3f, target[bottom].Y - slant * h / 2);
         var turn = style.Tilt * MathF.PI / 180;
         var (cos, sin) = (MathF.Cos(turn), MathF.Sin(turn));
         for (var i = 0; i < 4; i++)

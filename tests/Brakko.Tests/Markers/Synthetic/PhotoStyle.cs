@@ -12,7 +12,7 @@ public sealed record PhotoStyle
     /// <summary>How much narrower the far (top) edge is than the near one, 0 to about 0.3.</summary>
     public float Perspective { get; init; }
 
-    /// <summary>How much shorter the far (left) edge is than the near one: a photo from the side, 0 to about 0.7.</summary>
+    /// <summary>How much shorter the far edge is than the near one in a photo from the side: the left edge when positive, the right one when negative, up to about 0.7 either way.</summary>
     public float SideSlant { get; init; }
 
     /// <summary>Light falling off from one corner to the other, 0 (even) to about 0.6.</summary>

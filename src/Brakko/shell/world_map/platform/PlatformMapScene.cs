@@ -4,6 +4,7 @@ using Brakko.Core;
 using Brakko.Core.Config;
 using Brakko.Engine;
 using Brakko.Engine.UI;
+using Brakko.Shell.Animations;
 using Brakko.PlayerData.Managers;
 using Brakko.Shell.MainMenu;
 using Brakko.Shell.Widgets;
@@ -19,9 +20,13 @@ public static class PlatformMapScene
     public const string PanelName = "WorldPanel";
     public const string HeroName = "Kuvik";
     public const string PopupName = "TaskPopup";
-    public const float Spacing = 260;
+    // Five platforms and their margins fit the width of the reference screen.
+    public const float Spacing = 240;
     public const float Margin = 200;
     static readonly Vector2 PlatformSize = new(200, 110);
+    /// <summary>Where the hero stands before the first level is played: on a small platform of its own.</summary>
+    public static readonly Vector2 StartPosition = new(60, -120);
+    static readonly Vector2 StartPlatformSize = new(120, 66);
 
     public static bool IsMazeEdition => GameConfigManager.instance?.GameConfig?.GameVersion == GameConfig.GameVersions.MARLOCK;
 
@@ -63,6 +68,8 @@ public static class PlatformMapScene
         }
 
         var (popupObj, popup) = Popup(root);
+        var pad = UiFactory.Rect("StartPlatform", content, new Vector2(0, 0.5f), new Vector2(0, 0.5f), StartPlatformSize, StartPosition);
+        UiFactory.Image(pad, MenuUi.White, MenuUi.Art("worldmap/platform")).raycastTarget = false;
         var hero = Hero(content);
         hero.AddComponent<KuvikWorldPanelMovement>(k =>
         {
@@ -94,20 +101,21 @@ public static class PlatformMapScene
         var stars = UiFactory.At("Stars", rt, new Vector2(0.5f, 1), new Vector2(160, 60), new Vector2(0, 30));
         UiFactory.Image(stars, MenuUi.White).raycastTarget = false;
 
-        rt.gameObject.AddComponent<PlatformController>(p =>
+        var platform = rt.gameObject.AddComponent<PlatformController>(p =>
         {
             p.moduleNumber = module;
             p.taskNumber = level;
             p.Stars = stars.gameObject;
             p.StarsSprites = [MenuUi.Art("worldmap/platform_stars_1"), MenuUi.Art("worldmap/platform_stars_2"), MenuUi.Art("worldmap/platform_stars_3")];
         });
+        rt.gameObject.AddComponent<LockedTap>(t => t.IsLocked = () => !platform.ClickEnabled);
     }
 
     /// <summary>The hero figure, feet at its position, with the take-off that calls Fly and the landing.</summary>
     static GameObject Hero(RectTransform content)
     {
         var rt = UiFactory.Rect(HeroName, content, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(120, 120),
-            new Vector2(Margin - Spacing * 0.55f, -150), new Vector2(0.5f, 0.15f));
+            StartPosition, new Vector2(0.5f, 0.15f));
         var idle = MenuUi.Art("hero/idle_south_0");
         var jump = MenuUi.Art("hero/jump_east_0");
         var image = UiFactory.Image(rt, MenuUi.White, idle);
@@ -132,8 +140,9 @@ public static class PlatformMapScene
         var panel = UiFactory.At(PopupName, root, new Vector2(0.5f, 1), new Vector2(520, 300), new Vector2(0, -190));
         UiFactory.Image(panel, MenuUi.White, MenuUi.Art("ui/panels/popup", MenuUi.PopupBorder)).raycastTarget = false;
         var obj = panel.gameObject;
-        var title = UiFactory.At("TaskInfoText", panel, new Vector2(0.5f, 1), new Vector2(440, 80), new Vector2(0, -70));
-        var text = UiFactory.Label(title, "", 44, MenuUi.White, bold: true);
+        // The title sits inside the popup's header band, clear of the close button.
+        var title = UiFactory.At("TaskInfoText", panel, new Vector2(0.5f, 1), new Vector2(380, 60), new Vector2(0, -38));
+        var text = UiFactory.Label(title, "", 38, MenuUi.White, bold: true);
         text.raycastTarget = false;
         var open = UiFactory.At("OpenTaskButton", panel, new Vector2(0.5f, 0), new Vector2(120, 120), new Vector2(0, 90));
         var openButton = MenuUi.PictureButton(open, "ui/buttons/play");

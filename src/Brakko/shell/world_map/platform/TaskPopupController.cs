@@ -3,6 +3,7 @@ using Brakko.Core.Localization;
 using Brakko.Core;
 using Brakko.Core.Config;
 using Brakko.Engine;
+using Brakko.Engine.Localization;
 using Brakko.Engine.UI;
 using Brakko.PlayerData.Managers;
 using Brakko.Shell.Localization;
@@ -21,12 +22,28 @@ public sealed class TaskPopupController : Behaviour
     public Text? TaskInfoText;
     public Button? OpenTaskButton;
 
+    int shownModule, shownTask;
+
+    public override void OnEnable() => LocalizationManager.OnLocalizeEvent += ShowTitle;
+    public override void OnDisable() => LocalizationManager.OnLocalizeEvent -= ShowTitle;
+
+    /// <summary>The title of the level shown, in the current language (again after a language change).</summary>
+    void ShowTitle()
+    {
+        if (TaskInfoText == null) return;
+        var bonus = shownModule == 2 && GameConfigManager.instance?.GameConfig?.GameVersion == GameConfig.GameVersions.MARLOCK;
+        if (bonus) TaskInfoText.text = ScriptLocalization.Get(BonusLevelTerm);
+        else
+        {
+            var title = LocalizationManager.GetTranslation(TaskNumberTerm, fixForRTL: false) + " " + shownTask.ToString(CultureInfo.InvariantCulture);
+            TaskInfoText.text = LocalizationManager.IsRight2Left ? LocalizationManager.ApplyRTLfix(title) : title;
+        }
+    }
+
     public void OpenTaskPopup(int moduleNumber, int taskNumber)
     {
-        var bonus = moduleNumber == 2 && GameConfigManager.instance?.GameConfig?.GameVersion == GameConfig.GameVersions.MARLOCK;
-        if (TaskInfoText != null)
-            TaskInfoText.text = bonus ? ScriptLocalization.Get(BonusLevelTerm)
-                : ScriptLocalization.Get(TaskNumberTerm) + " " + taskNumber.ToString(CultureInfo.InvariantCulture);
+        (shownModule, shownTask) = (moduleNumber, taskNumber);
+        ShowTitle();
         if (OpenTaskButton != null)
         {
             var levelName = Utils.GetSceneName(moduleNumber, taskNumber);

@@ -1,0 +1,108 @@
+using System.Globalization;
+using System.Numerics;
+using Brakko.Engine;
+using Brakko.Engine.UI;
+
+namespace Brakko.Automation;
+
+/// <summary>
+/// Checks the interface on screen now: every shown text fits inside its rect with the metrics of the font it is
+/// drawn with, no shown button lies off the screen, and no two buttons a player can reach overlap.
+/// </summary>
+public static class LayoutCheck
+{
+    /// <summary>Canvas units a text or button may stick out before it counts.</summary>
+    public const float Tolerance = 2;
+
+    static readonly List<Graphic> hits = new();
+
+    /// <summary>One line per fault, naming the object by its scene path.</summary>
+    public static List<string> Run()
+    {
+        var faults = new List<string>();
+        var buttons = new List<(Button Button, Rect Screen, bool Reachable)>();
+        foreach (var canvas in Canvas.RootCanvases())
+        {
+            if (!canvas.isActiveAndEnabled) continue;
+            var scale = canvas.scaleFactor;
+            Walk(canvas.transform, null, scale, faults, buttons);
+        }
+        var reachable = buttons.Where(b => b.Reachable).ToList();
+        for (var i = 0; i < reachable.Count; i++)
+            for (var j = i + 1; j < reachable.Count; j++)
+            {
+                var (a, ra, _) = reachable[i];
+                var (b, rb, _) = reachable[j];
+                if (IsAncestor(a.transform, b.transform) || IsAncestor(b.transform, a.transform)) continue;
+                var w = Math.Min(ra.xMax, rb.xMax) - Math.Max(ra.xMin, rb.xMin);
+                var h = Math.Min(ra.yMax, rb.yMax) - Math.Max(ra.yMin, rb.yMin);
+                if (w > Tolerance * 2 && h > Tolerance * 2)
+                    faults.Add($"buttons overlap: {UITest.PathOf(a.transform)} and {UITest.PathOf(b.transform)} ({F(w)} x {F(h)} px)");
+            }
+        return faults;
+    }
+
+    /// <summary>Walks the shown objects; <paramref name="clip"/> is the screen rect of the nearest clipping ancestor.</summary>
+    static void Walk(Transform t, Rect? clip, float scale, List<string> faults, List<(Button, Rect, bool)> buttons)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return;
+        var rt = t as RectTransform;
+        var screen = rt != null ? Scale(rt.GetWorldRect(), scale) : default;
+        var visible = rt == null || clip == null || Overlaps(screen, clip.Value);
+        if (rt != null && visible)
+        {
+            if (go.GetComponent<Text>() is { isActiveAndEnabled: true } text && text.text.Length > 0 && text.drawColor.a > 0.01f)
+                CheckText(text, rt, faults);
+            if (go.GetComponent<Button>() is { isActiveAndEnabled: true } button)
+            {
+                if (screen.xMin < -Tolerance || screen.yMin < -Tolerance || screen.xMax > Screen.width + Tolerance || screen.yMax > Screen.height + Tolerance)
+                    faults.Add($"button off the screen: {UITest.PathOf(t)} at {F(screen.xMin)},{F(screen.yMin)} to {F(screen.xMax)},{F(screen.yMax)} of {Screen.width} x {Screen.height}");
+                buttons.Add((button, screen, IsTopAt(button, screen.center)));
+            }
+        }
+        if (rt != null && EventSystem.IsClipping(go)) clip = clip is { } c ? Intersect(c, screen) : screen;
+        for (var i = 0; i < t.childCount; i++) Walk(t.GetChild(i), clip, scale, faults, buttons);
+    }
+
+    static void CheckText(Text text, RectTransform rt, List<string> faults)
+    {
+        var layout = text.GetLayout();
+        var size = layout.PreferredSize;
+        var rect = rt.rect;
+        var tooTall = size.Y > rect.height + Tolerance;
+        var tooWide = text.horizontalOverflow == HorizontalWrapMode.Overflow && size.X > rect.width + Tolerance;
+        if (!tooTall && !tooWide) return;
+        var shown = text.text.Length > 40 ? text.text[..40] + "..." : text.text;
+        faults.Add($"text does not fit: {UITest.PathOf(rt)} \"{shown.Replace("\n", " / ")}\" needs {F(size.X)} x {F(size.Y)} in {F(rect.width)} x {F(rect.height)}");
+    }
+
+    /// <summary>Whether a tap at the point reaches the button (its own graphic or one of its children's).</summary>
+    static bool IsTopAt(Button button, Vector2 screenPoint)
+    {
+        EventSystem.RaycastAll(screenPoint, hits);
+        if (hits.Count == 0) return false;
+        for (Transform? t = hits[0].transform; t != null; t = t.parent)
+        {
+            if (t == button.transform) return true;
+            if (t.gameObject.GetComponent<Selectable>() is { isActiveAndEnabled: true }) return false;
+        }
+        return false;
+    }
+
+    static bool IsAncestor(Transform a, Transform b)
+    {
+        for (var t = b.parent; t != null; t = t.parent)
+            if (t == a) return true;
+        return false;
+    }
+
+    static Rect Scale(Rect r, float s) => Rect.MinMaxRect(r.xMin * s, r.yMin * s, r.xMax * s, r.yMax * s);
+
+    static bool Overlaps(Rect a, Rect b) => a.xMax > b.xMin && a.xMin < b.xMax && a.yMax > b.yMin && a.yMin < b.yMax;
+
+    static Rect Intersect(Rect a, Rect b) =>
+        Rect.MinMaxRect(Math.Max(a.xMin, b.xMin), Math.Max(a.yMin, b.yMin), Math.Min(a.xMax, b.xMax), Math.Min(a.yMax, b.yMax));
+
+    static string F(float v) => v.ToString("0", CultureInfo.InvariantCulture);
+}

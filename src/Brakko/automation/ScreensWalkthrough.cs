@@ -1,0 +1,472 @@
+using System.Collections;
+using Brakko.Core;
+using Brakko.Engine;
+using Brakko.Engine.Localization;
+using Brakko.Engine.UI;
+using Brakko.PlayerData.Managers;
+
+namespace Brakko.Automation;
+
+/// <summary>
+/// Every screen of the back key's table, from the main menu: each panel and popup is opened by its button and
+/// left once by its own button and once by the back key. On the way it switches to each language and back,
+/// chooses the Photos camera and checks it on a served photo, plays the first quest of the list to its win, logs the
+/// teacher in to look at a pupil and deletes a player after confirming. A missing button fails it.
+/// </summary>
+[IntegrationTest(MainMenuScene, 600)]
+public sealed class ScreensWalkthrough : LevelWalkthrough
+{
+    /// <summary>Called once per screen shown, with its name (the window test takes a picture there).</summary>
+    public static Action<string>? ScreenShown;
+
+    /// <summary>Asked to put a photo of Start above Stop into the Photos camera's folder.</summary>
+    public static Action? ServeCalibrationPhoto;
+
+    /// <summary>Asked to put a photo of the program that wins the named quest into the Photos camera's folder.</summary>
+    public static Action<string>? ServeQuestPhoto;
+
+    public const string Pupil = "Ola";
+    public const string DeletedPlayer = "Tomek";
+    public const string PhotosCamera = "Photos";
+
+    string? failure;
+
+    void Fail(string why)
+    {
+        failure ??= why;
+        Note(why);
+    }
+
+    bool Press(string path)
+    {
+        if (GameObject.Find(path)?.GetComponent<Toggle>() is { } toggle) return TapToggle(path, toggle);
+        if (ClickButton(path)) return true;
+        Fail(GameObject.Find(path) == null ? "no button at " + path : "the button at " + path + " did not take the tap");
+        return false;
+    }
+
+    /// <summary>Taps a switch at its centre; false (and the walkthrough fails) when the tap did not turn it.</summary>
+    bool TapToggle(string path, Toggle toggle)
+    {
+        var was = toggle.isOn;
+        var canvas = toggle.GetComponentInParent<Canvas>(true);
+        if (toggle.transform is RectTransform rt && canvas != null) EventSystem.Click(rt.GetWorldRect().center * canvas.scaleFactor);
+        if (toggle.isOn != was) return true;
+        Fail("the switch at " + path + " did not take the tap");
+        return false;
+    }
+
+    void Expect(string path, bool shown)
+    {
+        if ((GameObject.Find(path) != null) != shown) Fail((shown ? "not shown: " : "still shown: ") + path);
+    }
+
+    /// <summary>Presses the back key once, as the keyboard does before a frame's updates.</summary>
+    static IEnumerator BackKey()
+    {
+        void Press()
+        {
+            GameLoop.BeforeUpdate -= Press;
+            Brakko.Engine.Input.PressKey(Key.Escape);
+        }
+        GameLoop.BeforeUpdate += Press;
+        yield return null;
+        yield return null;
+    }
+
+    /// <summary>Tells the screen's name to whoever takes pictures, and lets a frame be drawn.</summary>
+    static IEnumerator Shot(string name)
+    {
+        ScreenShown?.Invoke(name);
+        yield return Frames();
+    }
+
+    static IEnumerator Frames(int n = 2)
+    {
+        for (var i = 0; i < n; i++) yield return null;
+    }
+
+    /// <summary>Opens a screen by its button, leaves it by <paramref name="close"/>, opens it again and leaves it by the back key.</summary>
+    IEnumerator OpenAndLeave(string open, string screen, string close, string? shotName = null)
+    {
+        for (var byKey = 0; byKey < 2; byKey++)
+        {
+            Press(open);
+            yield return Frames();
+            Expect(screen, true);
+            if (byKey == 0) yield return Shot(shotName ?? screen.Replace('/', '_'));
+            if (byKey == 0) Press(close);
+            else yield return BackKey();
+            yield return Frames();
+            Expect(screen, false);
+        }
+    }
+
+    IEnumerator WaitFor(Func<bool> done, float seconds)
+    {
+        var until = Time.unscaledTime + seconds;
+        while (!done() && Time.unscaledTime < until) yield return null;
+    }
+
+    static bool Loading => LoadingSceneManager.instance is { IsBusy: true } || IsActiveScene(LoadingSceneManager.LOADING_SCENE_NAME);
+
+    IEnumerator WaitForScreen(string scene)
+    {
+        yield return WaitFor(() => IsActiveScene(scene) && !Loading, 30);
+        if (!IsActiveScene(scene)) Fail(scene + " did not open");
+        yield return new WaitForSeconds(0.5f);
+    }
+
+    protected override IEnumerator FirstTest()
+    {
+        yield return CommonStart();
+        yield return CloseCameraChoice();
+        yield return Shot("MainMenu");
+        yield return MainMenuScreens();
+        yield return Languages();
+        yield return Cameras();
+        yield return Players();
+        yield return QuestMenu();
+        yield return WorldMapScreens();
+        yield return LevelScreens();
+        yield return TeacherLooksAtPupil();
+        if (failure == null) IntegrationTest.Pass();
+        else IntegrationTest.Fail(failure);
+    }
+
+    const string Settings = "Canvas/MainPanel/CornerButtons/SettingsButton";
+    const string Options = "SettingsPanel/Panel/Options/";
+
+    IEnumerator MainMenuScreens()
+    {
+        yield return OpenAndLeave(Settings, "Canvas/SettingsPanel", "SettingsPanel/BackButton");
+        yield return OpenAndLeave("Canvas/MainPanel/CornerButtons/AboutButton", "Canvas/AboutGame", "AboutGame/BackButton");
+        yield return OpenAndLeave("Canvas/MainPanel/ExitButton", "ExitGameConfirmPopup", "ExitGameConfirmPopup/MiddlePanel/NoButton");
+        // the back key on the bare menu asks before it quits
+        yield return BackKey();
+        Expect("ExitGameConfirmPopup", true);
+        yield return BackKey();
+        Expect("ExitGameConfirmPopup", false);
+        if (Application.QuitRequested) Fail("the game quit without asking");
+
+        yield return OpenAndLeave(GamePaths.PlayButton, "Canvas/ChooseAccountPanel", "ChooseAccountPanel/BackButton");
+        Press(GamePaths.PlayButton);
+        yield return Frames();
+        yield return OpenAndLeave("ChooseAccountPanel/Panel/ButtonNewPlayer", "NewAccountPopUp", "NewAccountPopUp/MiddlePanel/ButtonPanel/CancelButton");
+        Press("ChooseAccountPanel/BackButton");
+        yield return Frames();
+    }
+
+    /// <summary>Switches to every offered language and back to the first; each switch reads every text again.</summary>
+    IEnumerator Languages()
+    {
+        Press(Settings);
+        yield return Frames();
+        var panel = "SettingsPanel/LanguagePanel";
+        yield return OpenAndLeave(Options + "LanguageButton", panel, panel + "/CloseButton");
+        var first = LocalizationManager.CurrentLanguage;
+        var title = GameObject.Find("SettingsPanel/Panel/Title")?.GetComponent<Text>();
+        var offered = Core.Config.LanguagesConfig.Shared.languageConfig.Where(l => l.enabled).Select(l => l.language).ToList();
+        foreach (var language in offered.Where(l => l != first).Append(first))
+        {
+            var before = title?.text;
+            Press(Options + "LanguageButton");
+            yield return Frames();
+            var flag = FlagButton(language);
+            if (flag == null)
+            {
+                Fail("no flag button for " + language);
+                continue;
+            }
+            Press(PathOf(flag));
+            yield return Frames();
+            if (LocalizationManager.CurrentLanguage != language)
+                Fail($"the language did not change to {language} (it is {LocalizationManager.CurrentLanguage})");
+            if (title != null && title.text == before && language != first) Fail("the settings title was not read again in " + language);
+            if (GameObject.Find(panel) != null) Fail("the language panel stayed open");
+            if (language != first) yield return Shot("Settings_" + language);
+        }
+        Press("SettingsPanel/BackButton");
+        yield return Frames();
+    }
+
+    static Transform? FlagButton(string language)
+    {
+        var flags = GameObject.Find("SettingsPanel/LanguagePanel/Panel/Flags")?.transform;
+        if (flags == null) return null;
+        foreach (var b in flags)
+            if (b.gameObject.activeInHierarchy && b.GetComponent<SetLanguage>()?._Language == language) return b;
+        return null;
+    }
+
+    /// <summary>Chooses the Photos camera, turns and mirrors its picture, and runs the calibration on a served photo.</summary>
+    IEnumerator Cameras()
+    {
+        Press(Settings);
+        yield return Frames();
+        yield return OpenAndLeave(Options + "CameraButton", "ChooseCameraPanel", "ChooseCameraPanel/BackButton");
+        Press(Options + "CameraButton");
+        yield return Frames();
+        var photos = DeviceButton(PhotosCamera);
+        if (photos == null) Fail("the camera list offers no " + PhotosCamera);
+        else Press(PathOf(photos));
+        yield return Frames();
+        Press("ChooseCameraPanel/ButtonTurn");
+        Press("ChooseCameraPanel/ButtonTurn");
+        Press("ChooseCameraPanel/ButtonMirror");
+        Press("ChooseCameraPanel/ButtonMirror");
+        Press("ChooseCameraPanel/ButtonSave");
+        yield return Frames();
+        if (Prefs.GetString(Scanning.CameraSettings.ChooseCameraPanel.CAMERA_NAME_USER_PREF, "") != PhotosCamera)
+            Fail("the Photos camera was not kept");
+        if (GameObject.Find("ChooseCameraPanel") != null) Press("ChooseCameraPanel/BackButton");
+        if (GameObject.Find("Canvas/SettingsPanel") == null) Press(Settings);
+        yield return Frames();
+
+        ServeCalibrationPhoto?.Invoke();
+        yield return OpenAndLeave(Options + "CalibrateButton", "CalibrateCameraPanel", "CalibrateCameraPanel/BackButton");
+        Press(Options + "CalibrateButton");
+        yield return Frames(5);
+        Press("CalibrateCameraPanel/AutoModeGUI/ButtonCalibrate");
+        yield return WaitFor(() => GameObject.Find("CalibrateCameraPanel/DoneInfo") != null, 20);
+        Expect("CalibrateCameraPanel/DoneInfo", true);
+        yield return Shot("Calibration");
+        Press("CalibrateCameraPanel/BackButton");
+        yield return Frames();
+
+        // the music switch keeps its setting
+        Press(Options + "MusicToggle");
+        if (Prefs.GetInt(PreferenceManager.BACKGROUND_MUSIC, 1) != 0) Fail("the music switch did not turn the music off");
+        Press(Options + "MusicToggle");
+        if (Prefs.GetInt(PreferenceManager.BACKGROUND_MUSIC, 1) == 0) Fail("the music switch did not turn the music on");
+        Press("SettingsPanel/BackButton");
+        yield return Frames();
+    }
+
+    /// <summary>The camera list's button of the named camera: the list follows the order of the devices.</summary>
+    static Transform? DeviceButton(string name)
+    {
+        var index = Array.FindIndex(WebCamTexture.devices, d => d.name == name);
+        return index < 0 ? null : GameObject.Find("ChooseCameraPanel/ButtonsPanel/Device" + index)?.transform;
+    }
+
+    /// <summary>Makes a player and the teacher through the new-player popup, then deletes the player after confirming.</summary>
+    IEnumerator Players()
+    {
+        yield return CreatePlayer(DeletedPlayer, teacher: false);
+        yield return CreatePlayer(TeacherName + AccountsManager.instance!.secondPartOfPassword, teacher: true);
+        Press(GamePaths.PlayButton);
+        yield return Frames();
+        var delete = GamePaths.AccountList + "/AccountButton_" + DeletedPlayer + "/DeleteButton";
+        yield return OpenAndLeave(delete, "RemoveAccountPopUp", "RemoveAccountPopUp/MiddlePanel/NoButton");
+        Press(delete);
+        yield return Frames();
+        Press("RemoveAccountPopUp/MiddlePanel/YesButton");
+        yield return Frames();
+        if (AccountsManager.instance!.accounts.accounts.Any(a => a.Name == DeletedPlayer)) Fail(DeletedPlayer + " was not deleted");
+        Press("ChooseAccountPanel/BackButton");
+        yield return Frames();
+    }
+
+    static string TeacherName => LocalizationManager.GetTranslation("TeacherAccountName");
+
+    IEnumerator CreatePlayer(string name, bool teacher)
+    {
+        Press(GamePaths.PlayButton);
+        yield return Frames();
+        Press("ChooseAccountPanel/Panel/ButtonNewPlayer");
+        yield return Frames();
+        var input = GameObject.Find("NewAccountPopUp/MiddlePanel/Step1/Input")?.GetComponent<InputField>();
+        if (input == null)
+        {
+            Fail("no name field in the new-player popup");
+            yield break;
+        }
+        input.text = name;
+        yield return Frames();
+        Press("NewAccountPopUp/MiddlePanel/Step1/ButtonYes");
+        yield return Frames();
+        if (!teacher)
+        {
+            yield return Shot("NewPlayer_StartingModule");
+            Press("NewAccountPopUp/MiddlePanel/Step2/Module1");
+            Press("NewAccountPopUp/MiddlePanel/Step2/ButtonCreate");
+            yield return Frames();
+        }
+        Expect("NewAccountPopUp", false);
+        if (GameObject.Find("Canvas/ChooseAccountPanel") != null) Press("ChooseAccountPanel/BackButton");
+        yield return Frames();
+    }
+
+    const string QuestButton = "Canvas/MainPanel/ButtonQuests";
+    const string Load = "QuestLoadWindow/Panel/";
+
+    /// <summary>The quest menu, its windows, and the first saved quest played to its win.</summary>
+    IEnumerator QuestMenu()
+    {
+        yield return OpenAndLeave(QuestButton, "QuestMenu", "QuestMenu/BackButton");
+        Press(QuestButton);
+        yield return Frames();
+        yield return OpenAndLeave("QuestMenu/Panel/ScanButton", "QuestQRCodeScannerWindow", "QuestQRCodeScannerWindow/Panel/Close");
+        yield return OpenAndLeave("QuestMenu/Panel/OpenButton", "QuestLoadWindow", Load + "Close");
+        Press("QuestMenu/Panel/OpenButton");
+        yield return Frames();
+        if (GameObject.Find(Load + "Play")?.GetComponent<Button>() is not { } play || !play.interactable)
+        {
+            Fail("no saved quest to play");
+            yield break;
+        }
+        yield return OpenAndLeave(Load + "Share", "QuestQRCodeWindow", "QuestQRCodeWindow/Panel/Close");
+        yield return OpenAndLeave(Load + "Delete", "DeleteQuestConfirmation", "DeleteQuestConfirmation/Panel/Cancel");
+        yield return OpenAndLeave(Load + "Edit", "EditQuestNotice", "EditQuestNotice/MiddlePanel/OkButton");
+
+        var quest = GameObject.Find("QuestLoadWindow")?.GetComponent<Quests.QuestLoadWindow>()?.GetSelectedQuest()?.GetName() ?? "";
+        Press(Load + "Play");
+        yield return WaitForScreen(LoadingSceneManager.QUEST_SCENE_NAME);
+        yield return CloseTutorials();
+        ServeQuestPhoto?.Invoke(quest);
+        yield return ScanAndRun();
+        if (!IsShown(GamePaths.WinWindow))
+        {
+            Fail($"the quest \"{quest}\" was not won: " + GameObject.Find(GamePaths.LoseMessage)?.GetComponent<Text>()?.text);
+            yield break;
+        }
+        yield return Shot("QuestWon");
+        Press(GamePaths.WinWindow + "/Buttons/WorldMap");
+        yield return WaitForScreen(MainMenuScene);
+        Expect("QuestMenu", true);
+        Press("QuestMenu/BackButton");
+        yield return Frames();
+    }
+
+    /// <summary>Photographs the cards on the table with the photo button and runs them to a result.</summary>
+    IEnumerator ScanAndRun()
+    {
+        if (!IsShown(GamePaths.ScanScreen)) Press(GamePaths.PhotoButton);
+        yield return new WaitForSeconds(1);
+        yield return ReadTutorial(photoTutorial: true);
+        Press(GamePaths.Capture);
+        yield return new WaitForSeconds(1);
+        yield return ReadTutorial(photoTutorial: true);
+        Press(GamePaths.Execute);
+        yield return WaitFor(() => IsShown(GamePaths.WinWindow) || IsShown(GamePaths.LoseWindow), 40);
+    }
+
+    /// <summary>Closes any open tutorial page with the back key.</summary>
+    IEnumerator CloseTutorials()
+    {
+        for (var i = 0; i < 20 && (GamePaths.OpenTutorialPage(false) != null || GamePaths.OpenTutorialPage(true) != null); i++)
+            yield return BackKey();
+    }
+
+    const string MapSettings = "Canvas/ButtonSettings";
+
+    IEnumerator WorldMapScreens()
+    {
+        // the pupil's first visit shows the intro, skipped by the back key
+        Press(GamePaths.PlayButton);
+        yield return Frames();
+        Press(GamePaths.AccountList + "/AccountButton_" + Pupil + "/" + GamePaths.AccountChooseButton);
+        yield return WaitFor(() => IsActiveScene(LoadingSceneManager.WORLD_MAP_SCENE_NAME)
+            || IsActiveScene(LoadingSceneManager.INTRO_SCENE_NAME) && IsShown(GamePaths.IntroSkip), 30);
+        if (IsActiveScene(LoadingSceneManager.INTRO_SCENE_NAME))
+        {
+            yield return Shot("Intro");
+            yield return BackKey();
+        }
+        yield return WaitForScreen(LoadingSceneManager.WORLD_MAP_SCENE_NAME);
+        yield return Shot("WorldMap");
+        yield return PanelsOfPlay(MapSettings, "SettingsPanel/LanguagePanel");
+        yield return OpenAndLeave("Canvas/ButtonMainMenu", "LogOutConfirmPopup", "LogOutConfirmPopup/MiddlePanel/NoButton");
+        yield return OpenAndLeave("Canvas/Spaceship", "SpaceshipPanel", "SpaceshipPanel/SpaceshipCloseButton");
+        yield return OpenAndLeave("Canvas/ButtonCompendium", "Compendium", "Compendium/BackButton", "WorldMap_Compendium");
+        yield return OpenAndLeave(GamePaths.FirstModule, GamePaths.FirstModuleWindow, "Window/Frame/ButtonClose");
+    }
+
+    /// <summary>The settings of the map and the level screen, with the language panel, the button side and the exit question.</summary>
+    IEnumerator PanelsOfPlay(string openSettings, string languagePanel)
+    {
+        yield return OpenAndLeave(openSettings, "SettingsPanel", "SettingsPanel/CloseButton", SceneManager.GetActiveScene().name + "_Settings");
+        Press(openSettings);
+        yield return Frames();
+        yield return OpenAndLeave(Options + "LanguageButton", languagePanel, languagePanel + "/CloseButton");
+        yield return OpenAndLeave(Options + "ButtonsSideButton", "ButtonsPositionChoosePanel", "ButtonsPositionChoosePanel/BackButton");
+        yield return OpenAndLeave("SettingsPanel/Panel/ExitButton", "ExitGameConfirmPopup", "ExitGameConfirmPopup/MiddlePanel/NoButton");
+        Press("SettingsPanel/CloseButton");
+        yield return Frames();
+    }
+
+    IEnumerator LevelScreens()
+    {
+        Press(GamePaths.FirstModule);
+        yield return Frames();
+        Press(GamePaths.FirstLevel);
+        yield return WaitFor(() => Utils.TryParseSceneName(SceneManager.GetActiveScene().name, out _, out _) && !Loading, 30);
+        yield return new WaitForSeconds(1);
+        yield return Shot("Level");
+        // the level's tutorial: a page on, the back key steps back, then closes it
+        var page = GamePaths.OpenTutorialPage(false);
+        if (page == null) Fail("the level's tutorial did not open");
+        else
+        {
+            var bar = PathOf(page) + "/" + GamePaths.TutorialBar + "/";
+            if (GameObject.Find(bar + GamePaths.TutorialNext) != null)
+            {
+                Press(bar + GamePaths.TutorialNext);
+                yield return Frames();
+                if (GamePaths.OpenTutorialPage(false) is { } second)
+                    Expect(PathOf(second) + "/" + GamePaths.TutorialBar + "/" + GamePaths.TutorialPrev, true);
+                yield return BackKey();
+                if (GamePaths.OpenTutorialPage(false) != page) Fail("the back key did not step back a tutorial page");
+            }
+            yield return BackKey();
+            if (GamePaths.OpenTutorialPage(false) != null) Fail("the back key did not close the tutorial");
+        }
+        yield return CloseTutorials();
+
+        yield return PanelsOfPlay("Canvas/ButtonSettings", "LanguagePanel");
+        yield return OpenAndLeave("TutorialButtons/ButtonCompendium", "Compendium", "Compendium/BackButton", "Level_Compendium");
+        yield return OpenAndLeave("NavigationPanel/ButtonWorldMap", "LeaveLevelConfirmPopup", "LeaveLevelConfirmPopup/MiddlePanel/NoButton");
+        yield return OpenAndLeave("NavigationPanel/ButtonMainMenu", "LogOutConfirmPopup", "LogOutConfirmPopup/MiddlePanel/NoButton");
+        Press("NavigationPanel/ButtonWorldMap");
+        yield return Frames();
+        Press("LeaveLevelConfirmPopup/MiddlePanel/YesButton");
+        yield return WaitForScreen(LoadingSceneManager.WORLD_MAP_SCENE_NAME);
+        // the map reopens the module left
+        Expect(GamePaths.FirstModuleWindow, true);
+        Press("Window/Frame/ButtonClose");
+        Press("Canvas/ButtonMainMenu");
+        yield return Frames();
+        Press("LogOutConfirmPopup/MiddlePanel/YesButton");
+        yield return WaitForScreen(MainMenuScene);
+    }
+
+    IEnumerator TeacherLooksAtPupil()
+    {
+        Press(GamePaths.PlayButton);
+        yield return Frames();
+        var accounts = AccountsManager.instance!;
+        var teacher = accounts.accounts.accounts.FirstOrDefault(a => accounts.CheckIfStringEqualsToTeacherNameInAnyLanguage(a.Name ?? "", false));
+        if (teacher == null)
+        {
+            Fail("no teacher account");
+            yield break;
+        }
+        Press(GamePaths.AccountList + "/AccountButton_" + teacher.Name + "/" + GamePaths.AccountChooseButton);
+        yield return WaitFor(() => IsActiveScene(LoadingSceneManager.WORLD_MAP_SCENE_NAME) && !Loading
+            || IsActiveScene(LoadingSceneManager.INTRO_SCENE_NAME) && IsShown(GamePaths.IntroSkip), 30);
+        if (IsActiveScene(LoadingSceneManager.INTRO_SCENE_NAME)) yield return BackKey();
+        yield return WaitForScreen(LoadingSceneManager.WORLD_MAP_SCENE_NAME);
+        yield return OpenAndLeave("TeacherBanner/ButtonPupils", "PupilsListing", "PupilsListing/Panel/ButtonClose");
+        Press("TeacherBanner/ButtonPupils");
+        yield return Frames();
+        Press("PupilsListing/Panel/Accounts/List/AccountButton_" + Pupil);
+        yield return Frames();
+        if (GameObject.Find("TeacherBanner/Name")?.GetComponent<Text>()?.text != Pupil) Fail("the banner does not name the pupil");
+        yield return Shot("Teacher_Pupil");
+        Press("Canvas/ButtonMainMenu");
+        yield return Frames();
+        Press("LogOutConfirmPopup/MiddlePanel/YesButton");
+        yield return WaitForScreen(MainMenuScene);
+    }
+}
