@@ -11,8 +11,9 @@ namespace Brakko.Bench;
 
 /// <summary>
 /// One scan step per camera frame (detection, sorting, frame buffer, merge and the read-outs the scan screen
-/// takes) against bare OpenCV ArUco detection of the same frames. Frames are synthetic photos of 8 rows of
-/// 6 cards, bottom row first as the camera gives them.
+/// takes) against bare OpenCV ArUco detection with default parameters of the same frames, inverted for our
+/// light-on-dark markers. Frames are synthetic photos of 8 rows of 6 cards, bottom row first as the camera gives
+/// them. <see cref="Interleaved"/> measures the two alternately, frame by frame, in one run.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 20)]
 [MemoryDiagnoser]
@@ -20,7 +21,7 @@ public class ScanBench
 {
     private const int FrameCount = 6;
 
-    [Params("800x600", "1280x720")]
+    [Params("800x600", "1280x720", "1920x1080")]
     public string Size = "800x600";
 
     private readonly List<(Color32[] Pixels, int Width, int Height)> frames = new();
@@ -104,7 +105,8 @@ public class ScanBench
 
     private (Color32[] Pixels, int Width, int Height) NextFrame() => frames[next++ % frames.Count];
 
-    [Benchmark(Baseline = true)]
+    /// <summary>Bare detection of both polarities at once.</summary>
+    [Benchmark]
     public unsafe int BareDetection()
     {
         var (pixels, width, height) = NextFrame();
@@ -117,8 +119,8 @@ public class ScanBench
         }
     }
 
-    /// <summary>The other bare way to find negative markers: invert the grey image, then detect.</summary>
-    [Benchmark]
+    /// <summary>The bare way to find negative markers: invert the grey image, then detect with default parameters.</summary>
+    [Benchmark(Baseline = true)]
     public unsafe int BareDetectionOfInvertedImage()
     {
         var (pixels, width, height) = NextFrame();
@@ -144,5 +146,44 @@ public class ScanBench
         buffer.Best(markers);
         var corners = markers.Vertices;
         return forbidden + rows.Count + corners.Count;
+    }
+
+    /// <summary>
+    /// The scan step and bare detection of the inverted frame, alternately on the same frames, so both see the
+    /// same load of the machine; returns the median milliseconds of each.
+    /// </summary>
+    public static (double Bare, double Scan) Interleaved(string size, int rounds)
+    {
+        var bench = new ScanBench { Size = size };
+        bench.Setup();
+        try
+        {
+            for (var i = 0; i < 20; i++) { bench.BareDetectionOfInvertedImage(); bench.ScanStep(); }
+            var bare = new List<double>();
+            var scan = new List<double>();
+            var clock = new System.Diagnostics.Stopwatch();
+            for (var i = 0; i < rounds; i++)
+            {
+                var frame = bench.next;
+                clock.Restart();
+                bench.BareDetectionOfInvertedImage();
+                bare.Add(clock.Elapsed.TotalMilliseconds);
+                bench.next = frame;
+                clock.Restart();
+                bench.ScanStep();
+                scan.Add(clock.Elapsed.TotalMilliseconds);
+            }
+            return (Median(bare), Median(scan));
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
     }
 }

@@ -11,18 +11,24 @@ public sealed unsafe class GpuTextures : IDisposable
 {
     sealed class Gpu { public Raylib_cs.Texture2D tex; public int version = int.MinValue; public int w, h; }
 
-    readonly List<Gpu> all = new();
+    // Each GPU copy with its engine texture, held weakly: a texture nobody holds any more is freed by Sweep.
+    readonly List<(WeakReference<Texture> owner, Gpu gpu)> all = new();
     Color32[] camBuffer = [];
+
+    public GpuTextures() => Texture.BackendRelease = Free;
+
+    /// <summary>How many textures are on the GPU now.</summary>
+    public int Count => all.Count;
 
     /// <summary>The GPU texture id for an engine texture, uploading when needed; 0 when it has no pixels.</summary>
     public uint Id(Texture? t)
     {
-        if (t == null) return Rlgl.GetTextureIdDefault();
+        if (t == null || t.released) return Rlgl.GetTextureIdDefault();
         if (t.handle is not Gpu g)
         {
             g = new Gpu();
             t.handle = g;
-            all.Add(g);
+            all.Add((new WeakReference<Texture>(t), g));
         }
         if (g.version == t.version && g.tex.Id != 0) return g.tex.Id;
         switch (t)
@@ -58,13 +64,36 @@ public sealed unsafe class GpuTextures : IDisposable
         g.w = w; g.h = h;
     }
 
+    /// <summary>Frees the GPU copy of a released texture.</summary>
+    void Free(Texture t)
+    {
+        if (t.handle is not Gpu g) return;
+        Unload(g);
+        all.RemoveAll(e => ReferenceEquals(e.gpu, g));
+    }
+
+    /// <summary>Frees the GPU copies of textures that were collected without being released.</summary>
+    public void Sweep()
+    {
+        for (int i = all.Count - 1; i >= 0; i--)
+        {
+            if (all[i].owner.TryGetTarget(out var t) && !t.released) continue;
+            Unload(all[i].gpu);
+            all.RemoveAt(i);
+        }
+    }
+
+    static void Unload(Gpu g)
+    {
+        if (g.tex.Id != 0) RL.UnloadTexture(g.tex);
+        g.tex = default;
+        g.version = int.MinValue;
+    }
+
     public void Dispose()
     {
-        foreach (var g in all)
-        {
-            if (g.tex.Id != 0) RL.UnloadTexture(g.tex);
-            g.tex = default;
-        }
+        foreach (var (_, g) in all) Unload(g);
         all.Clear();
+        if (Texture.BackendRelease == Free) Texture.BackendRelease = null;
     }
 }

@@ -39,8 +39,13 @@ public sealed unsafe class RaylibRenderer : IDisposable, IOffscreenRenderer
     public int TrianglesLastFrame { get; private set; }
     int triangles;
 
+    /// <summary>Textures the backend holds on the GPU now.</summary>
+    public int TextureCount => textures.Count;
+    int frames;
+
     public void DrawFrame()
     {
+        if (++frames % 120 == 0) textures.Sweep();
         screenH = Screen.height;
         triangles = 0;
         Rlgl.DisableBackfaceCulling();

@@ -6,7 +6,6 @@ using Brakko.Shell.LevelScreen;
 using OpenCvSharp;
 using QuestModel;
 using Xunit;
-using Direction = Brakko.Core.Utils.Direction;
 
 namespace Brakko.WindowTests;
 
@@ -14,16 +13,14 @@ namespace Brakko.WindowTests;
 [Collection(WindowCollection.Name)]
 public class QuestThumbnailWindowTests(WindowThread window)
 {
-    /// <summary>A small quest whose objects all look different: water, a tree, a checkpoint, the hero, the finish.</summary>
-    static Quest Sample()
+    /// <summary>The shipped quest "First steps", read from the saved-quest file the game starts with: the hero at
+    /// (0, 0), a cross at (2, 0), a tree at (3, 1) and the flag at (5, 0) on grass.</summary>
+    static Quest Shipped()
     {
-        var map = new QuestMap(4, 6);
-        map.FillTerrainArea(new GridRect(3, 0, 2, 2), new QuestMapTerrainWater(QuestMapTerrainWater.Slot.Primary));
-        map.AddObject(new(0, 0), new QuestMapCharacter(QuestMapCharacter.Slot.Main, Direction.East));
-        map.AddObject(new(1, 3), new QuestMapObstacle(QuestMapObstacle.Slot.A));
-        map.AddObject(new(2, 1), new QuestMapCheckpoint(QuestMapCheckpoint.Slot.X, false, true));
-        map.AddObject(new(5, 3), new QuestMapSpecial(QuestMapSpecial.Slot.Finish));
-        return new Quest(map, null);
+        Paths.OverrideContentPath(null);
+        var file = System.Xml.Linq.XDocument.Load(Paths.Content("quests", QuestRepository.ShippedFileName));
+        var entry = file.Root!.Elements().Single(e => e.Attribute("name")!.Value == "First steps");
+        return new QuestByteSerializer().DeserializeFromBase64(entry.Attribute("data")!.Value);
     }
 
     static (byte r, byte g, byte b) Mean(Func<int, int, Color32> at, int cx, int cy, int radius)
@@ -42,10 +39,11 @@ public class QuestThumbnailWindowTests(WindowThread window)
         Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b);
 
     [Fact]
-    public void The_thumbnail_matches_the_quest_scene_at_its_objects_and_the_card_holds_the_quest()
+    public void The_thumbnail_of_a_shipped_quest_matches_the_quest_scene_at_its_objects_and_the_card_holds_the_quest()
     {
-        var quest = Sample();
-        var cells = new List<GridVector> { new(0, 0), new(1, 3), new(2, 1), new(5, 3), new(3, 0), new(4, 2) };
+        var quest = Shipped();
+        // hero, cross, tree, flag, grass
+        var cells = new List<GridVector> { new(0, 0), new(2, 0), new(3, 1), new(5, 0), new(1, 1) };
         var (scene, thumb, cardFile) = window.Run(() =>
         {
             using var session = new DesktopSession(audioOn: false);
@@ -93,7 +91,8 @@ public class QuestThumbnailWindowTests(WindowThread window)
         for (var i = 0; i < cells.Count; i++)
             Assert.True(Distance(scene[i], thumb[i]) < 90, $"cell {cells[i]}: scene {scene[i]}, thumbnail {thumb[i]}");
         // The cells differ from one another, so a turned or shifted picture would not match.
-        Assert.True(Distance(thumb[0], thumb[4]) > 90 && Distance(thumb[1], thumb[4]) > 90, "the sample's cells look alike");
+        Assert.True(Distance(thumb[0], thumb[4]) > 90 && Distance(thumb[2], thumb[4]) > 90 && Distance(thumb[1], thumb[4]) > 90,
+            "the quest's cells look alike");
 
         Assert.NotNull(cardFile);
         try
@@ -114,5 +113,86 @@ public class QuestThumbnailWindowTests(WindowThread window)
             Assert.Equal(new QuestByteSerializer().SerializeToBase64(quest), new QuestByteSerializer().SerializeToBase64(back));
         }
         finally { Directory.Delete(Path.GetDirectoryName(cardFile!)!, true); }
+    }
+}
+
+/// <summary>The shipped quests in the game's quest menu: listed with their pictures, and playable from there.</summary>
+[Collection(WindowCollection.Name)]
+public class ShippedQuestMenuWindowTests(WindowThread window)
+{
+    const float Step = 1 / 30f;
+    static readonly string ShotDir = Path.Combine(Path.GetTempPath(), "brakko-quest-menu-shots");
+
+    [Fact]
+    public void On_first_start_the_load_window_pages_through_the_shipped_quests_and_plays_one()
+    {
+        window.Run(() =>
+        {
+            var session = new DesktopSession(audioOn: false);
+            var data = Path.Combine(Path.GetTempPath(), "brakko-quest-menu-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                Paths.OverrideDataPath(data);
+                Paths.OverrideContentPath(null);
+                Art.Clear();
+                Prefs.Reset();
+                Brakko.Engine.Localization.LocalizationManager.Reset();
+                Brakko.Engine.Localization.LocalizationManager.CurrentLanguage = "English";
+                Brakko.Automation.TestAllLevels.isTesting = false;
+                Brakko.Composition.GameBoot.Compose([]);
+                SceneManager.LoadScene(LoadingSceneManager.STARTING_SCENE_NAME);
+                LoadingSceneManager.instance!.StartingDelay = 0;
+                bool Until(Func<bool> done, float seconds)
+                {
+                    for (var t = 0f; t < seconds && !done(); t += Step) { GameLoop.Frame(Step); session.DrawOnly(); }
+                    return done();
+                }
+                void Frames(int n) => Until(() => false, n * Step);
+                string Shot(string name)
+                {
+                    Directory.CreateDirectory(ShotDir);
+                    var path = Path.Combine(ShotDir, name + ".png");
+                    session.RequestScreenshot(path);
+                    session.DrawOnly();
+                    return path;
+                }
+                Assert.True(Until(() => SceneManager.GetActiveScene().name == LoadingSceneManager.MAIN_MENU_SCENE_NAME && !LoadingSceneManager.instance!.IsBusy, 20));
+
+                Frames(60);
+                Shot("main-menu");
+                Frames(2);
+                GameObject.Find(QuestMenu.OpenButtonName)!.GetComponent<Brakko.Engine.UI.Button>()!.Press();
+                Frames(30);
+                Shot("quest-menu");
+                Frames(2);
+                GameObject.Find("Canvas/" + QuestMenu.PanelName)!.GetComponentsInChildren<Brakko.Engine.UI.Button>().First(b => b.name == "OpenButton").Press();
+                Frames(30);
+                var load = Obj.FindObjectOfType<QuestLoadWindow>()!;
+                Assert.True(load.gameObject.activeInHierarchy);
+                Assert.True(load.GetQuests().Count >= 9);
+                var picture = load.questThumbnail!.Texture!;
+                Cv2.MeanStdDev(Mat.FromPixelData(picture.height, picture.width, MatType.CV_8UC4, picture.RawPixels), out _, out var spread);
+                Assert.True(spread.Val0 + spread.Val1 + spread.Val2 > 30, "the quest's picture is blank");
+                Assert.False(load.noQuestsLabel!.activeInHierarchy);
+                Shot("load-window-first");
+                load.SelectNextQuest();
+                Frames(3);
+                Shot("load-window-second");
+
+                load.playQuestButton!.Press();
+                Assert.True(Until(() => SceneManager.GetSceneByName(QuestScene.SceneName).IsValid() && !LoadingSceneManager.instance!.IsBusy, 20));
+                Frames(10);
+                Assert.True(Obj.FindObjectOfType<QuestSceneLoader>()!.Built);
+                Shot("quest-scene");
+                Frames(2);
+            }
+            finally
+            {
+                session.Dispose();
+                Paths.OverrideDataPath(null);
+                Brakko.Engine.Localization.LocalizationManager.Reset();
+                try { Directory.Delete(data, true); } catch (IOException) { }
+            }
+        });
     }
 }

@@ -5,14 +5,14 @@ return CardBuilderTool.Run(args);
 
 namespace Brakko.CardBuilder
 {
-    /// <summary>Command line: &lt;content dir&gt; [--lang en] [--out dir] [--no-card-images] [--no-sheet-images] [--count-copies].</summary>
+    /// <summary>Command line: &lt;content dir&gt; [--lang en] [--out dir] [--no-card-images] [--no-sheet-images] [--count-copies] [--board].</summary>
     public static class CardBuilderTool
     {
         public static int Run(string[] args)
         {
             string? content = null, output = null;
             var language = "en";
-            bool cardImages = true, sheetImages = true, countCopies = false;
+            bool cardImages = true, sheetImages = true, countCopies = false, board = false;
             for (var i = 0; i < args.Length; i++)
             {
                 switch (args[i])
@@ -22,6 +22,7 @@ namespace Brakko.CardBuilder
                     case "--no-card-images": cardImages = false; break;
                     case "--no-sheet-images": sheetImages = false; break;
                     case "--count-copies": countCopies = true; break;
+                    case "--board": board = true; break;
                     default:
                         if (args[i].StartsWith("--", StringComparison.Ordinal) || content != null) return Usage($"Unknown argument '{args[i]}'.");
                         content = args[i];
@@ -32,6 +33,13 @@ namespace Brakko.CardBuilder
             if (language.Length == 0 || language.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || language.Contains(".."))
                 return Usage($"'{language}' is not a language name.");
             if (!Directory.Exists(content)) return Usage($"Content folder {content} does not exist.");
+            if (board)
+            {
+                var folder = output ?? Path.Combine(content, "board");
+                TokenBoard.Write(content, folder);
+                Console.WriteLine($"Token board written to {folder}");
+                return 0;
+            }
 
             IReadOnlyList<EditionSet> sets;
             try
@@ -144,7 +152,7 @@ namespace Brakko.CardBuilder
         static int Usage(string problem)
         {
             Console.Error.WriteLine(problem);
-            Console.Error.WriteLine("Usage: dotnet run --project tools/Brakko.CardBuilder -- <content dir> [--lang en] [--out dir] [--no-card-images] [--no-sheet-images] [--count-copies]");
+            Console.Error.WriteLine("Usage: dotnet run --project tools/Brakko.CardBuilder -- <content dir> [--lang en] [--out dir] [--no-card-images] [--no-sheet-images] [--count-copies] [--board]");
             return 2;
         }
     }

@@ -27,6 +27,7 @@ public sealed class MapRenderer : IDisposable
 {
     public const int PixelsPerCell = 64;
     readonly Dictionary<Texture2D, SKImage> images = new();
+    readonly ITextureLoader previousLoader = Texture2D.Loader;
 
     public MapRenderer(string contentDir)
     {
@@ -159,6 +160,9 @@ public sealed class MapRenderer : IDisposable
     {
         foreach (var i in images.Values) i.Dispose();
         images.Clear();
+        // the art decoded with pixels stays cached; the next world loads its own
+        Texture2D.Loader = previousLoader;
+        Art.Clear();
     }
 }
 

@@ -83,6 +83,26 @@ public abstract class Texture
     public int version { get; protected set; }
     /// <summary>The backend's own data for the texture.</summary>
     public object? handle { get; set; }
+
+    /// <summary>The backend frees its copy of a texture given up (the window backend installs this).</summary>
+    public static Action<Texture>? BackendRelease { get; set; }
+
+    /// <summary>Whether the texture was given up; a released texture is not drawn.</summary>
+    public bool released { get; private set; }
+
+    /// <summary>Gives the picture up once its owner goes: its pixels and the backend's copy are freed.
+    /// A second call does nothing.</summary>
+    public void Release()
+    {
+        if (released) return;
+        released = true;
+        OnRelease();
+        BackendRelease?.Invoke(this);
+        handle = null;
+        version++;
+    }
+
+    protected virtual void OnRelease() { }
 }
 
 /// <summary>A live camera picture.</summary>
@@ -138,6 +158,8 @@ public sealed class WebCamTexture : Texture
     }
 
     public void Pause() => Stop();
+
+    protected override void OnRelease() => Stop();
 
     /// <summary>The latest picture as RGBA (bottom row first), into <paramref name="buffer"/> when it is large enough.</summary>
     public Color32[] GetPixels32(Color32[]? buffer = null)

@@ -33,10 +33,12 @@ public sealed class RenderTexture : Texture
     public static RenderTexture GetTemporary(int width, int height, int depth = 32) => new(width, height, depth);
 
     /// <summary>Gives the pixels up; the texture must not be used afterwards.</summary>
-    public static void ReleaseTemporary(RenderTexture texture)
+    public static void ReleaseTemporary(RenderTexture texture) => texture.Release();
+
+    protected override void OnRelease()
     {
-        texture.pixels = [];
-        if (ReferenceEquals(active, texture)) active = null;
+        pixels = [];
+        if (ReferenceEquals(active, this)) active = null;
     }
 }
 

@@ -82,6 +82,13 @@ public sealed class Texture2D : Texture
         if ((uint)x < (uint)width && (uint)y < (uint)height) pixels[y * width + x] = c;
     }
 
+    protected override void OnRelease()
+    {
+        width = height = 1;
+        pixels = new Color32[1];
+        if (path != null) cache.Remove(path);
+    }
+
     /// <summary>Marks the pixels changed (the backend uploads them again).</summary>
     public void Apply() => version++;
 

@@ -19,6 +19,7 @@ public static class Paths
                     xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
                 dir = Path.Combine(xdg, "Brakko");
             }
+            dir = Path.GetFullPath(dir);
             Directory.CreateDirectory(dir);
             return dir;
         }
@@ -45,6 +46,8 @@ public static class Paths
     public static string Content(params string[] parts) => Path.Combine([ContentPath, .. parts]);
 
     /// <summary>Points the data folder somewhere else (tests use a temporary folder); null restores the default.</summary>
-    public static void OverrideDataPath(string? dir) => dataOverride = dir;
-    public static void OverrideContentPath(string? dir) => contentOverride = dir;
+    public static void OverrideDataPath(string? dir) => dataOverride = dir == null ? null : Path.GetFullPath(dir);
+    /// <summary>Points the content folder somewhere else; a relative folder is resolved once, to an absolute path,
+    /// so that a path made from it is never taken for one under the content folder again.</summary>
+    public static void OverrideContentPath(string? dir) => contentOverride = dir == null ? null : Path.GetFullPath(dir);
 }

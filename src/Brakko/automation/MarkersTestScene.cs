@@ -181,7 +181,8 @@ public sealed class BrevikMarkersTest : Behaviour
     public override void OnDestroy()
     {
         Log.Info("Destroying...");
-        wctex?.Stop();
+        wctex?.Release();
+        picture?.Release();
         map?.Dispose();
         map = null;
         markers?.Dispose();

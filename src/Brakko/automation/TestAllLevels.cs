@@ -83,14 +83,16 @@ public static class LevelRunner
         }
     }
 
-    /// <summary>Runs every level file with its reference solution; counts the runs that win with the stated stars.</summary>
-    public static List<LevelRunResult> RunAll(HeadlessHost host, float timeScale = 1f)
+    /// <summary>Runs every level file (or the named ones) with its reference solution; counts the runs that win
+    /// with the stated stars. The console holds this run's lines only.</summary>
+    public static List<LevelRunResult> RunAll(HeadlessHost host, float timeScale = 1f, IEnumerable<string>? levels = null)
     {
         var wasTesting = TestAllLevels.isTesting;
         TestAllLevels.isTesting = true;
         TestAllLevels.passedTestsCounter = 0;
         TestAllLevels.currentTestCaseNumber = 0;
-        TestAllLevels.levelNames = LevelScenes.Names().ToList();
+        TestAllLevels.console = "";
+        TestAllLevels.levelNames = (levels ?? LevelScenes.Names()).ToList();
         var results = new List<LevelRunResult>();
         try
         {

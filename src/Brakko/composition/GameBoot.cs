@@ -15,6 +15,7 @@ public static class GameBoot
         GameServices.Install();
         CoreScenes.StartingManagers.Add((nameof(Translator), go => go.AddComponent<Translator>(t => t.IsPersistent = true)));
         CoreScenes.StartingManagers.Add((nameof(ServiceContainer), go => go.AddComponent<ServiceContainer>(s => s.IsPersistent = true)));
+        CoreScenes.StartingManagers.Add((nameof(SleepTimeoutManager), go => go.AddComponent<SleepTimeoutManager>()));
         MenuScenes.Register();
         InputWiring.Install();
         LevelScreenWiring.Install();

@@ -13,8 +13,3 @@ public sealed class SleepTimeoutManager : Behaviour
 {
     public override void Awake() => Screen.sleepTimeout = SleepTimeout.NeverSleep;
 }
-
-/// <summary>Prepares the expansion-file folder on Android; nothing to do on the desktop.</summary>
-public sealed class OBBChecker : Behaviour
-{
-}

@@ -70,10 +70,17 @@ public sealed class QuestQRCode : Behaviour
 
     public Texture2D? Texture { get; private set; }
 
+    public override void OnDestroy()
+    {
+        Texture?.Release();
+        Texture = null;
+    }
+
     public void SetQuest(Quest quest)
     {
         if (qrCodeTextureSize <= 0 && targetQRCodeImage != null)
             qrCodeTextureSize = (int)(targetQRCodeImage.rectTransform.rect.width);
+        Texture?.Release();
         Texture = GenerateQRCodeTexture(quest, qrCodeTextureSize, ErrorCorrectionLevel.L);
         if (targetQRCodeImage == null) return;
         targetQRCodeImage.sprite = Sprite.Create(Texture, new Rect(0, 0, Texture.width, Texture.height), new System.Numerics.Vector2(0.5f, 0.5f));

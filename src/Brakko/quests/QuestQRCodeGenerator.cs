@@ -36,12 +36,18 @@ public sealed class QuestQRCodeGenerator : Behaviour
     {
         if (quest == null) return;
         var folder = QuestGallery.FolderPath;
+        SavedFile = null;
         string message;
         try
         {
             var code = QuestQRCode.GenerateQRCodeTexture(quest, CardCodeSize, ErrorCorrectionLevel.L);
             var picture = QuestThumbnail.GenerateThumbnailTexture(quest, 700, 500, 100, 40);
-            SavedFile = QuestGallery.Save(ComposeCard(picture, code), CardWidth, CardHeight, DateTime.Now);
+            try { SavedFile = QuestGallery.Save(ComposeCard(picture, code), CardWidth, CardHeight, DateTime.Now); }
+            finally
+            {
+                code.Release();
+                picture.Release();
+            }
             message = QuestTexts.SavedToFolderText(folder);
         }
         catch (Exception e) when (e is QuestException or IOException or UnauthorizedAccessException or OpenCVException)

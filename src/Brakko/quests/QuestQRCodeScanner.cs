@@ -83,7 +83,11 @@ public sealed class QuestQRCodeScanner : Behaviour
         gameObject.SetActive(false);
     }
 
-    public override void OnDestroy() => webCamTexture?.Stop();
+    public override void OnDestroy()
+    {
+        webCamTexture?.Release();
+        webCamTexture = null;
+    }
 
     public override void LateUpdate()
     {

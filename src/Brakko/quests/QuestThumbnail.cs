@@ -24,6 +24,12 @@ public sealed class QuestThumbnail : Behaviour
 
     public Texture2D? Texture { get; private set; }
 
+    public override void OnDestroy()
+    {
+        Texture?.Release();
+        Texture = null;
+    }
+
     public void SetQuest(Quest quest)
     {
         var k = Math.Max(1, texturePixelsPerImagePixel);
@@ -32,6 +38,7 @@ public sealed class QuestThumbnail : Behaviour
             if (maxWidth <= 0) maxWidth = (int)targetThumbnailImage.rectTransform.rect.width;
             if (maxHeight <= 0) maxHeight = (int)targetThumbnailImage.rectTransform.rect.height;
         }
+        Texture?.Release();
         Texture = GenerateThumbnailTexture(quest, maxWidth * k, maxHeight * k, maxPixelsPerTile * k, additionalFrameSize * k);
         if (targetThumbnailImage != null)
         {

@@ -83,6 +83,8 @@ public sealed class QuestLoadWindow : Behaviour
     public Button? prevButton, nextButton, playQuestButton, editQuestButton, removeQuestButton;
     /// <summary>Shows the selected quest's code, to pass it on to another device.</summary>
     public Button? shareQuestButton;
+    /// <summary>The text shown while there is no quest to show.</summary>
+    public GameObject? noQuestsLabel;
     public QuestRelatedEvent onPlaySelectedQuestRequest { get; } = new();
     public QuestRelatedEvent onShareSelectedQuestRequest { get; } = new();
     public QuestRelatedEvent onEditSelectedQuestRequest { get; } = new();
@@ -148,6 +150,7 @@ public sealed class QuestLoadWindow : Behaviour
         var selected = selectedQuestIndex >= 0;
         if (selected) questThumbnail?.SetQuest(quests[selectedQuestIndex]);
         questThumbnail?.gameObject.SetActive(selected);
+        noQuestsLabel?.SetActive(!selected);
         foreach (var b in new[] { playQuestButton, editQuestButton, removeQuestButton, shareQuestButton })
             if (b != null) b.interactable = selected;
         if (prevButton != null) prevButton.interactable = selected && selectedQuestIndex > 0;

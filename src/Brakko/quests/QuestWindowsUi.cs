@@ -55,7 +55,8 @@ public static class QuestWindowsUi
     static QuestThumbnail Thumbnail(RectTransform parent, Vector2 at, Vector2 size, bool labels)
     {
         var rt = UiFactory.At("QuestThumbnail", parent, new Vector2(0.5f, 0.5f), size, at);
-        var image = UiFactory.Image(UiFactory.Stretch("Picture", rt), Color.white);
+        // Sized to the picture by the thumbnail, so a map keeps its proportions.
+        var image = UiFactory.Image(UiFactory.At("Picture", rt, new Vector2(0.5f, 0.5f), size, Vector2.Zero), Color.white);
         Text? name = null, date = null;
         if (labels)
         {
@@ -68,7 +69,7 @@ public static class QuestWindowsUi
             t.targetThumbnailImage = image;
             t.maxWidth = (int)size.X;
             t.maxHeight = (int)size.Y;
-            t.callSetNativeSizeOnThumbnailImage = false;
+            t.callSetNativeSizeOnThumbnailImage = true;
             t.questNameLabel = name;
             t.questLastUpdatedDateLabel = date;
         });
@@ -114,6 +115,7 @@ public static class QuestWindowsUi
             l.editQuestButton = edit;
             l.removeQuestButton = remove;
             l.shareQuestButton = share;
+            l.noQuestsLabel = empty.gameObject;
         });
         CloseButton(panel, window.Hide);
         w.gameObject.SetActive(false);

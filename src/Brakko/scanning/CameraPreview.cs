@@ -148,6 +148,7 @@ public partial class CameraPreview : Behaviour
         }
         detectedMarkers = new MarkersList();
         detectedMarkersBuffer = new CyclicBuffer(BufferSize);
+        // the vector sorter reads every test photo as the homographic one does, slanted ones too, and costs less
         sorter = new VectorSorter();
         sortedMarkers = new MarkersListsList();
         mergedMarkers = new MarkersListsList();
@@ -202,6 +203,7 @@ public partial class CameraPreview : Behaviour
     void DropCamera()
     {
         cameraDevice?.Stop();
+        cameraDevice?.Release();
         cameraDevice = null;
     }
 

@@ -194,6 +194,56 @@ public class ServicesTests : EngineTest
     }
 
     [Fact]
+    public void A_content_folder_given_as_a_relative_path_finds_its_images()
+    {
+        var outer = Directory.CreateTempSubdirectory("brakko-content-");
+        var cwd = Environment.CurrentDirectory;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(outer.FullName, "content", "ui"));
+            var png = new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R',
+                                   0, 0, 0, 3, 0, 0, 0, 2, 8, 6, 0, 0, 0 };
+            File.WriteAllBytes(Path.Combine(outer.FullName, "content", "ui", "dot.png"), png);
+            Environment.CurrentDirectory = outer.FullName;
+            Paths.OverrideContentPath("content");
+            Assert.True(Path.IsPathRooted(Paths.ContentPath));
+            Assert.Equal(3, Texture2D.Load(Paths.Content("ui", "dot.png"))?.width);
+            Assert.Equal(3, Texture2D.Load(Path.Combine("ui", "dot.png"))?.width);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = cwd;
+            Paths.OverrideContentPath(null);
+            outer.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void A_released_texture_frees_its_pixels_once_and_tells_the_backend_once()
+    {
+        var freed = new List<Texture>();
+        Texture.BackendRelease = freed.Add;
+        try
+        {
+            var t = new Texture2D(640, 480) { handle = "gpu" };
+            t.Release();
+            t.Release();
+            Assert.Equal([t], freed);
+            Assert.True(t.released);
+            Assert.Null(t.handle);
+            Assert.Equal((1, 1), (t.width, t.height));
+            Assert.Single(t.RawPixels);
+
+            var target = RenderTexture.GetTemporary(8, 8);
+            RenderTexture.active = target;
+            RenderTexture.ReleaseTemporary(target);
+            Assert.Null(RenderTexture.active);
+            Assert.Equal([t, target], freed);
+        }
+        finally { Texture.BackendRelease = null; }
+    }
+
+    [Fact]
     public void The_world_camera_maps_world_and_screen_points()
     {
         Boot("S", _ => { });

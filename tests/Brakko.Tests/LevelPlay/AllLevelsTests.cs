@@ -49,6 +49,17 @@ public class AllLevelsTests
         }
     }
 
+    [Fact]
+    public void TheAllLevelsDriversConsoleHoldsOnlyItsLastRun()
+    {
+        using var world = LevelWorld.Create(GameVersions.KAVRA);
+        string[] levels = [.. LevelScenes.Names(GameVersions.KAVRA).Take(2)];
+        LevelRunner.RunAll(world.Host, 3f, levels);
+        var results = LevelRunner.RunAll(world.Host, 3f, levels);
+        Assert.Equal(string.Concat(results.Select(r => r + "\n")), TestAllLevels.console);
+        Assert.Equal(2, TestAllLevels.passedTestsCounter);
+    }
+
     static string ExpectedText(string term)
     {
         var parts = term.Split('|');

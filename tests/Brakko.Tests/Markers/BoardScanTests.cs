@@ -156,4 +156,22 @@ public class BoardScanTests
         Assert.Equal("Feather@2,2/0", Show(read.Tokens));
         Assert.Equal([Scan.Start], read.Markers);
     }
+
+    [Fact]
+    public void The_printed_board_page_is_read_with_a_token_laid_on_it()
+    {
+        using var page = Cv2.ImRead(Path.Combine(BoardGenerator.ContentFolder, "board", "token_board.png"), ImreadModes.Color);
+        Assert.False(page.Empty());
+        // the page is A4 landscape at 200 dpi; cells of 20 mm start 48.5 mm from the left, 35 mm from the top
+        var perMm = page.Cols / 297.0;
+        int Px(double mm) => (int)Math.Round(mm * perMm);
+        using var hero = BoardGenerator.Picture("kuvik");
+        using var token = new Mat();
+        Cv2.Resize(hero, token, new OpenCvSharp.Size(Px(19), Px(19)), interpolation: InterpolationFlags.Area);
+        Cv2.Rotate(token, token, RotateFlags.Rotate90Counterclockwise);
+        token.CopyTo(page[new OpenCvSharp.Rect(Px(48.5 + 3 * 20 + 0.5), Px(35 + 2 * 20 + 0.5), token.Cols, token.Rows)]);
+        using var scanner = NewScanner();
+        var read = Read(scanner, PhotoGenerator.Render(page, new PhotoStyle { Width = 1280, Height = 720, Tilt = 6, Perspective = 0.1f, Noise = 4 }));
+        Assert.Equal("Kuvik@3,2/1", Show(read.Tokens));
+    }
 }

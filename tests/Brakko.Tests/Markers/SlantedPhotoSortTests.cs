@@ -78,4 +78,17 @@ public class SlantedPhotoSortTests
         Assert.Equal(Show(Program), vector);
         Assert.Equal(vector, homographic);
     }
+
+    /// <summary>The scan screen keeps the vector sorter: on every photo of the photo scan cases the homographic
+    /// sorter reads the same rows, and it costs a homography fit more.</summary>
+    [Theory]
+    [MemberData(nameof(PhotoScanTests.Cases), MemberType = typeof(PhotoScanTests))]
+    public void On_the_photo_scan_cases_both_sorters_read_the_rows_laid_out(string name, int[][] layout, PhotoStyle style)
+    {
+        var photo = PhotoGenerator.Render(layout, style);
+        using var vector = new VectorSorter();
+        using var homographic = new HomographicSorter();
+        Assert.True(Show(layout) == Sorted(photo, homographic), $"{name}: {Sorted(photo, homographic)}");
+        Assert.Equal(Sorted(photo, vector), Sorted(photo, homographic));
+    }
 }

@@ -441,3 +441,58 @@ public class QuestSceneBuilderDemoTests
         Assert.Equal(Direction.South, demo.kuvik.GetDirection());
     }
 }
+
+public class QuestTemplateCoverageTests
+{
+    /// <summary>Every slot of every object class the reader accepts, on a cell where the rules let it stand.</summary>
+    public static TheoryData<string, int> EverySlot()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var (name, slots) in new (string, Type)[]
+                 {
+                     ("Obstacle", typeof(QuestMapObstacle.Slot)), ("Island", typeof(QuestMapIsland.Slot)),
+                     ("Character", typeof(QuestMapCharacter.Slot)), ("Checkpoint", typeof(QuestMapCheckpoint.Slot)),
+                     ("Activable", typeof(QuestMapActivable.Slot)), ("Collectible", typeof(QuestMapCollectible.Slot)),
+                     ("Bridge", typeof(QuestMapBridge.Slot)), ("Pickable", typeof(QuestMapPickable.Slot)),
+                     ("DropZone", typeof(QuestMapPickable.Slot)), ("Conveyor", typeof(QuestMapConveyor.Slot)),
+                     ("Teleport", typeof(QuestMapTeleport.Slot)), ("Special", typeof(QuestMapSpecial.Slot)),
+                     ("Track", typeof(QuestMapTrack.Slot)),
+                 })
+            foreach (int slot in Enum.GetValues(slots)) data.Add(name, slot);
+        return data;
+    }
+
+    static QuestMapObject Make(string name, int s) => name switch
+    {
+        "Obstacle" => new QuestMapObstacle((QuestMapObstacle.Slot)s),
+        "Island" => new QuestMapIsland((QuestMapIsland.Slot)s),
+        "Character" => new QuestMapCharacter((QuestMapCharacter.Slot)s, Direction.North),
+        "Checkpoint" => new QuestMapCheckpoint((QuestMapCheckpoint.Slot)s, true, true),
+        "Activable" => new QuestMapActivable((QuestMapActivable.Slot)s, true, true),
+        "Collectible" => new QuestMapCollectible((QuestMapCollectible.Slot)s, true),
+        "Bridge" => new QuestMapBridge((QuestMapBridge.Slot)s, Direction.East),
+        "Pickable" => new QuestMapPickable((QuestMapPickable.Slot)s, false),
+        "DropZone" => new QuestMapDropZone((QuestMapPickable.Slot)s),
+        "Conveyor" => new QuestMapConveyor((QuestMapConveyor.Slot)s, Direction.East, 2, null, true),
+        "Teleport" => new QuestMapTeleport((QuestMapTeleport.Slot)s),
+        "Special" => new QuestMapSpecial((QuestMapSpecial.Slot)s),
+        _ => new QuestMapTrack((QuestMapTrack.Slot)s, Direction.East, 1, 2, true),
+    };
+
+    [Theory]
+    [MemberData(nameof(EverySlot))]
+    public void Every_slot_of_every_object_class_and_every_terrain_has_its_scene_object(string name, int slot)
+    {
+        var b = World.Builder();
+        // Every terrain slot in the top row; the object stands on plain at (1, 1), or on the water at (0, 3)
+        // where only water will do.
+        var map = Q.Map("~w^pj", ".....", ".....", ".....");
+        var o = Make(name, slot);
+        bool onWater = o is QuestMapIsland || (o is QuestMapCharacter c && !Equals(c.GetSlot(), QuestMapCharacter.Slot.Main));
+        map.AddObject(onWater ? new(0, 3) : new(1, 1), o);
+        b.SetQuest(World.Quest(map), false);
+        b.BuildAll();
+        Assert.NotEmpty(b.FindQuestMapObjectGOs(o));
+        Assert.Equal(20, b.tilesContainer!.Cast<Transform>().Count(t => Obj.IsAlive(t.gameObject)));
+    }
+}

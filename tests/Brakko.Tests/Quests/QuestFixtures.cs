@@ -19,6 +19,7 @@ public static class Q
         '~' => Water,
         'p' => new QuestMapTerrainPlain(QuestMapTerrainPlain.Slot.Path),
         'w' => new QuestMapTerrainWater(QuestMapTerrainWater.Slot.Secondary),
+        'j' => new QuestMapTerrainPlain(QuestMapTerrainPlain.Slot.Jetty),
         _ => throw new ArgumentException($"terrain '{c}'"),
     };
 

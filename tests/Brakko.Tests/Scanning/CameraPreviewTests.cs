@@ -242,6 +242,29 @@ public class CameraPreviewTests
         Assert.Equal(before, MarkerLibrary.LiveObjects);
     }
 
+    [Fact]
+    public void Each_opening_gives_up_the_camera_picture_of_the_last_and_closing_gives_up_its_own()
+    {
+        using var rig = Create();
+        var released = new List<Texture>();
+        Texture.BackendRelease = released.Add;
+        try
+        {
+            var cameras = new List<WebCamTexture>();
+            for (int i = 0; i < 3; i++)
+            {
+                rig.Open();
+                cameras.Add(rig.Preview.cameraDevice!);
+            }
+            Assert.Equal(cameras.Take(2), released);
+            Obj.Destroy(rig.Preview.gameObject);
+            rig.Host.Step();
+            Assert.Equal(cameras, released);
+            Assert.All(cameras, c => Assert.False(c.isPlaying));
+        }
+        finally { Texture.BackendRelease = null; }
+    }
+
     [Theory]
     [InlineData(-1, "")]
     [InlineData(2, "")]

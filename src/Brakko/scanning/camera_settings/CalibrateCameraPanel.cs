@@ -121,6 +121,7 @@ public class CalibrateCameraPanel : Behaviour
         Release(ref sorter);
         Release(ref sortedMarkers);
         webcam?.Stop();
+        webcam?.Release();
         webcam = null;
     }
 

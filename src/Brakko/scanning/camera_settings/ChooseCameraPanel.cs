@@ -66,7 +66,12 @@ public class ChooseCameraPanel : Behaviour
 
     public override void OnDisable() => StopCamera();
 
-    public override void OnDestroy() => StopCamera();
+    public override void OnDestroy()
+    {
+        StopCamera();
+        cameraDevice?.Release();
+        cameraDevice = null;
+    }
 
     void ShowCameraView(bool cameras)
     {
@@ -107,6 +112,7 @@ public class ChooseCameraPanel : Behaviour
         if (index >= 0 && index < devices.Length)
         {
             StopCamera();
+            cameraDevice?.Release();
             current = index;
             cameraDevice = new WebCamTexture(devices[index].name, (int)previewResolution.X, (int)previewResolution.Y);
             if (preview != null) preview.texture = cameraDevice;

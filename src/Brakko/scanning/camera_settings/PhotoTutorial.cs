@@ -2,6 +2,7 @@ using System.Numerics;
 using Brakko.Core;
 using Brakko.Engine;
 using Brakko.Engine.UI;
+using Brakko.PlayerData;
 using Brakko.PlayerData.Managers;
 using static Brakko.Scanning.CameraSettings.CameraSettingsTexts;
 
@@ -112,7 +113,7 @@ public static class PhotoTutorial
         toggle.isOn = true;
         Caption(UiFactory.Label(UiFactory.Rect("Label", rt, new Vector2(0, 0), Vector2.One, new Vector2(-70, 0), new Vector2(35, 0)),
             "", 24, UiFactory.Ink, TextAnchor.MiddleLeft), TutorialDontShow);
-        rt.gameObject.AddComponent<TutorialToggleSaver>();
+        rt.gameObject.AddComponent<ToggleSavePref>(t => { t.preferences = PlayerPrefs; t.storeWhenItselfHidden = false; });
         rt.gameObject.SetActive(false);
     }
 }

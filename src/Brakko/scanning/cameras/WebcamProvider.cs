@@ -105,7 +105,7 @@ public sealed class WebcamProvider : ICameraProvider
     }
 
     /// <summary>A running capture: a background thread reads pictures, the main thread takes the newest.</summary>
-    sealed class CaptureStream : ICameraStream
+    internal sealed class CaptureStream : ICameraStream
     {
         const int FailuresBeforeWarning = 60;
         readonly VideoCapture capture;
@@ -157,7 +157,7 @@ public sealed class WebcamProvider : ICameraProvider
 
         public bool Poll()
         {
-            if (!frames.TryTake()) return false;
+            if (stopping || !frames.TryTake()) return false;
             width = frames.Width;
             height = frames.Height;
             return true;

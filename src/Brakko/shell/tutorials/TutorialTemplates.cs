@@ -35,27 +35,15 @@ public sealed class TutorialPage : Behaviour
     }
 }
 
-/// <summary>The "do not show again" toggle of a tutorial page: stores its choice under the tutorial's name when the page closes.</summary>
-public sealed class TutorialToggle : Behaviour
+/// <summary>The "do not show again" toggle of a tutorial page: shows the stored choice when the page opens and
+/// stores it under the tutorial's name when the page closes (kept for this world when no player is loaded).</summary>
+public sealed class TutorialToggle : ToggleSavePref
 {
-    public string Key
-    {
-        get
-        {
-            var grandparent = transform.parent?.parent;
-            return grandparent == null ? name : ToggleSavePrefRules.KeyFor(grandparent.name, grandparent.parent?.name);
-        }
-    }
-
     public override void OnEnable() =>
         GetComponent<Toggle>()?.SetIsOnWithoutNotify(TutorialServices.GetPref(Key) == Tutorial.DONT_SHOW_TUTORIAL);
 
-    public override void OnDisable()
-    {
-        var toggle = GetComponent<Toggle>();
-        if (toggle == null) return;
-        TutorialServices.SetPref(Key, toggle.isOn ? Tutorial.DONT_SHOW_TUTORIAL : Tutorial.SHOW_TUTORIAL);
-    }
+    protected override void Store(string key, bool toggleOn) =>
+        TutorialServices.SetPref(key, toggleOn ? Tutorial.DONT_SHOW_TUTORIAL : Tutorial.SHOW_TUTORIAL);
 }
 
 /// <summary>Builds tutorials by template name from the tutorial book; each is created hidden with hidden pages.</summary>
