@@ -14,5 +14,7 @@ public static class Program
             // After the engine reset of the window start: the webcams, then the Photos folder.
             WebCamTexture.Provider = CombinedCameraProvider.ForDesktop();
             GameBoot.Compose(args);
+            WorldServices.Set<Brakko.Shell.MainMenu.IWindowMode>(
+                new Brakko.Shell.InputHelpers.KeptWindowMode(() => RaylibWindow.IsFullScreen, RaylibWindow.SetFullScreen));
         }, LoadingSceneManager.STARTING_SCENE_NAME);
 }

@@ -45,6 +45,17 @@ public static class RaylibWindow
         if (options.TargetFps > 0) RL.SetTargetFPS(options.TargetFps);
     }
 
+    /// <summary>Whether the window covers the whole monitor (a borderless window of the monitor's size).</summary>
+    public static bool IsFullScreen => IsOpen && RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Covers the monitor, or goes back to the window it was; the game's layout follows the new size.</summary>
+    public static void SetFullScreen(bool on)
+    {
+        if (!IsOpen || on == IsFullScreen) return;
+        EnsureThread();
+        RL.ToggleBorderlessWindowed();
+    }
+
     public static bool ShouldClose => IsOpen && RL.WindowShouldClose();
     public static int Width => IsOpen ? RL.GetScreenWidth() : 0;
     public static int Height => IsOpen ? RL.GetScreenHeight() : 0;

@@ -199,6 +199,7 @@ public class LayoutTourWindowTests(WindowThread window, ITestOutputHelper output
                 var file = group.FirstOrDefault(f => f.EndsWith("_" + lang + ".png", StringComparison.Ordinal));
                 if (file == null) { i++; continue; }
                 using var img = OpenCvSharp.Cv2.ImRead(file);
+                if (img.Empty()) { i++; continue; }
                 using var half = img.Resize(new OpenCvSharp.Size(Screen.width / 2, Screen.height / 2));
                 half.CopyTo(sheet[new OpenCvSharp.Rect(i % 2 * (Screen.width / 2), i / 2 * (Screen.height / 2), Screen.width / 2, Screen.height / 2)]);
                 i++;

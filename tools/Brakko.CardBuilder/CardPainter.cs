@@ -48,7 +48,17 @@ public sealed class CardPainter : IDisposable
         var width = font.MeasureText(text);
         var left = align switch { SKTextAlign.Center => x - width / 2, SKTextAlign.Right => x - width, _ => x };
         using var path = font.GetTextPath(text, new SKPoint(left, y));
-        canvas.DrawPath(path, paint);
+        if (!font.Embolden)
+        {
+            canvas.DrawPath(path, paint);
+            return;
+        }
+        // an outline carries no fake bold: widen it by the stroke the rasteriser adds (size / 24 at small sizes)
+        using var bold = paint.Clone();
+        bold.Style = SKPaintStyle.StrokeAndFill;
+        bold.StrokeWidth = font.Size / 24f;
+        bold.StrokeJoin = SKStrokeJoin.Round;
+        canvas.DrawPath(path, bold);
     }
 
     /// <summary>The label colour of a base image name ("RED", "PURPLE_BEGIN", ...).</summary>

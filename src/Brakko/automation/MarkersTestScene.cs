@@ -104,17 +104,29 @@ public sealed class BrevikMarkersTest : Behaviour
         LayoutGrid(map.BasicTokens);
     }
 
+    /// <summary>
+    /// The camera picture on a child of the quad: a sprite one unit wide, stretched by the child to the quad's unit
+    /// square, so the quad's scale alone gives the picture its size in the world.
+    /// </summary>
     void ShowPicture()
     {
-        if (GetComponent<SpriteRenderer>() is not { } r || wctex == null) return;
+        if (wctex == null) return;
+        var holder = transform.Find("Picture")?.gameObject;
+        if (holder == null)
+        {
+            holder = new GameObject("Picture");
+            holder.transform.SetParent(transform, false);
+            holder.AddComponent<SpriteRenderer>();
+        }
         if (picture == null || picture.width != wctex.width || picture.height != wctex.height)
         {
             picture = new Texture2D(wctex.width, wctex.height);
             pictureSprite = Sprite.Create(picture, new Rect(0, 0, picture.width, picture.height), new Vector2(0.5f, 0.5f), picture.width);
+            holder.transform.localScale = new Vector3(1, (float)picture.width / picture.height, 1);
         }
         wctex.GetPixels32(picture.RawPixels);
         picture.Apply();
-        r.sprite = pictureSprite;
+        holder.GetComponent<SpriteRenderer>()!.sprite = pictureSprite;
     }
 
     /// <summary>A picture point in world units: the picture's centre at the origin, 100 pixels a unit.</summary>
@@ -225,8 +237,11 @@ public sealed class BrevikMarkersTest : Behaviour
             c.water = Of(BasicTokenType.Water);
             c.ice = Of(BasicTokenType.Ice);
         });
+        // frames the picture (12.8 x 7.2 units round the origin) and the board map (x 20 to 29, y 1 to 7)
+        var view = new GameObject("Main Camera") { tag = "MainCamera" };
+        view.transform.position = new Vector3(12, 1.8f, -10);
+        view.AddComponent<Camera2D>(c => { c.orthographicSize = 12; c.backgroundColor = new Color(0.16f, 0.18f, 0.22f, 1); });
         var quad = new GameObject("CameraQuad");
-        quad.AddComponent<SpriteRenderer>();
         quad.AddComponent<BrevikMarkersTest>(t =>
         {
             t.tileTemplate = new Template("Tile", DefaultTile);

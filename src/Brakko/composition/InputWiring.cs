@@ -3,7 +3,7 @@ using Brakko.Shell.InputHelpers;
 
 namespace Brakko.Composition;
 
-/// <summary>Adds the back key and the debug popup to the start scene; both live for the whole run.</summary>
+/// <summary>Adds the back key, the full-screen key and the debug popup to the start scene; they live for the whole run.</summary>
 public static class InputWiring
 {
     public const string ManagerName = nameof(KeysController);
@@ -14,6 +14,7 @@ public static class InputWiring
         CoreScenes.StartingManagers.Add((ManagerName, go =>
         {
             go.AddComponent<KeysController>();
+            go.AddComponent<FullScreenKey>();
             Obj.DontDestroyOnLoad(go);
             Obj.DontDestroyOnLoad(DebugPopupBuilder.BuildDebugPopup());
         }));

@@ -125,12 +125,13 @@ public class HudTests
     [Theory]
     [InlineData(8, 5, 1024, 768, 3.6f + (8f / 5 - 4f / 3) * 2.5f)]
     [InlineData(6, 5, 1280, 800, 3.6f)]
-    [InlineData(1, 1, 1280, 800, 3f)]
+    [InlineData(1, 1, 1280, 800, LevelScreenSetup.SmallestSize)]
     [InlineData(10, 9, 1280, 800, 5.9f)]
     [InlineData(10, 10, 1280, 800, 6.4f)]
     [InlineData(10, 14, 1280, 800, 6.4f)]
     [InlineData(0, 0, 1280, 800, 3f)]
-    [InlineData(6, 1, 1280, 800, 3f)]
+    [InlineData(6, 1, 1280, 800, 7f / 3.2f / (940f / 1280))]
+    [InlineData(4, 1, 1280, 800, 5f / 3.2f / (940f / 1280))]
     [InlineData(12, 2, 1280, 800, 13f / 3.2f / (940f / 1280))]
     public void CameraSizeForTheMap(int columns, int rows, int width, int height, float expected)
     {

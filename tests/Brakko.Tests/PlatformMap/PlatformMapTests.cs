@@ -105,7 +105,7 @@ public class PlatformMapTests
     [Theory, MemberData(nameof(Platforms))]
     public void Platforms_follow_the_results(int module, int level, string pair, int stars, bool open)
     {
-        using var map = new MapWorld(results: [("m01level01", 3), ("m01level02", 2), ("m01level03", 1)]);
+        using var map = new MapWorld(MarlockWithModules(10, 10), results: [("m01level01", 3), ("m01level02", 2), ("m01level03", 1)]);
         var platform = MapWorld.Platform(module, level);
         var p = platform.GetComponent<PlatformController>()!;
         var expected = pair switch
@@ -177,7 +177,7 @@ public class PlatformMapTests
     [Fact]
     public void Bonus_platform_popup_says_bonus_level()
     {
-        using var map = new MapWorld(lastLeft: (2, 1));
+        using var map = new MapWorld(MarlockWithModules(10, 10), lastLeft: (2, 1));
         map.TapPlatform(2, 1);
         Assert.Equal("Bonus level!", MenuWorld.Find("TaskPopup/TaskInfoText").GetComponent<Text>()!.text);
     }

@@ -151,8 +151,13 @@ public sealed class NewAccountPopup : Behaviour
         accounts.CreateNewAccount(text, SelectedModule);
     }
 
+    public override void OnDisable() => LocalizationManager.OnLocalizeEvent -= SetModuleTexts;
+
     public override void OnEnable()
     {
+        // the module names follow a change of language while the popup is open
+        LocalizationManager.OnLocalizeEvent -= SetModuleTexts;
+        LocalizationManager.OnLocalizeEvent += SetModuleTexts;
         SetModuleTexts();
         Step1?.SetActive(true);
         Step2?.SetActive(false);

@@ -32,15 +32,21 @@ public static class LevelScreenSetup
             rows = MathF.Max(rows, t.position.Y + 1);
         }
         camera.orthographicSize = FittedSize(camera.orthographicSize, columns, rows, (float)Screen.width / Screen.height);
+        if (position.GetComponent<MapFraming>() == null) position.gameObject.AddComponent<MapFraming>();
     }
 
-    /// <summary>The camera size of the table and aspect rule, no larger than what shows the whole map between the panels.</summary>
+    /// <summary>Half the view height below which a small map is not zoomed further (a cell at most a quarter of it).</summary>
+    public const float SmallestSize = 2;
+
+    /// <summary>The camera size of the table and aspect rule, no larger than what shows the whole map between the
+    /// panels; a small map is brought closer, so that it fills the free space instead of floating in it.</summary>
     public static float FittedSize(float ruleSize, float columns, float rows, float screenRatio)
     {
         var tableSize = CameraSizes[Math.Clamp((int)rows - 1, 0, CameraSizes.Length - 1)];
         var fit = MathF.Max((rows + 1) / 2 / FreeHeight, (columns + 1) / (2 * screenRatio) / FreeWidth);
-        return MathF.Min(ruleSize, MathF.Max(tableSize, fit));
+        return MathF.Min(MathF.Min(ruleSize, MathF.Max(tableSize, fit)), MathF.Max(fit, SmallestSize));
     }
+
 
     /// <summary>Gives the executor the level screen's run buttons and result panel.</summary>
     public static void ConnectCommander(Commander commander)
@@ -52,5 +58,20 @@ public static class LevelScreenSetup
         // A replayed program starts before the level screen is joined: show its run buttons now.
         if (!commander.isRunning) return;
         foreach (var b in new[] { commander.pauseButton, commander.stopButton, commander.accelerationButton }) b?.SetActive(true);
+    }
+}
+
+/// <summary>Frames the map again when the window changes size, so that the level follows the window.</summary>
+public sealed class MapFraming : Behaviour
+{
+    int width, height;
+
+    public override void Start() => (width, height) = (Screen.width, Screen.height);
+
+    public override void Update()
+    {
+        if (Screen.width == width && Screen.height == height) return;
+        (width, height) = (Screen.width, Screen.height);
+        LevelScreenSetup.FrameMap();
     }
 }

@@ -17,6 +17,8 @@ public static class LevelUiScene
     public const string SceneName = LoadingSceneManager.LEVEL_UI_SCENE_NAME;
     public const int ObjectCounters = 4;
     public const string SettingsButtonName = "ButtonSettings";
+    public const string PopupsCanvasName = "LevelPopups";
+    public const int PopupsSortingOrder = 40;
 
     static readonly Color Dim = new(0.1f, 0.14f, 0.25f, 0.55f);
 
@@ -65,7 +67,8 @@ public static class LevelUiScene
         BuildFunctionPanel(canvas.transform, main);
 
         var nav = UiFactory.Rect("NavigationPanel", canvas.transform, Vector2.Zero, Vector2.Zero, new Vector2(260, 120), new Vector2(155, 75));
-        var root = canvas.transform;
+        // the popups sit on a canvas of their own, over the tutorial buttons and below the result windows
+        var root = UiFactory.Canvas(PopupsCanvasName, PopupsSortingOrder).transform;
         var leave = ScreenPanels.Confirmation(root, ScreenPanels.LeaveLevelConfirm, "Popup/LeaveLevelQuestion", buttons.Exit);
         var logOut = ScreenPanels.Confirmation(root, ScreenPanels.LogOutConfirm, "Popup/LogOutQuestion", buttons.LoadMainMenu);
         IconButton(nav, "ButtonWorldMap", "world_map", new Vector2(0.5f, 0.5f), new Vector2(-52, 0), 96).onClick.AddListener(() => leave.SetActive(true));
@@ -74,8 +77,7 @@ public static class LevelUiScene
         var exit = ScreenPanels.Confirmation(root, ScreenPanels.ExitConfirm, "Popup/ExitGameQuestion", buttons.ExitGame);
         var settings = ScreenPanels.SettingsPopup(root, new ScreenPanels.SettingsOptions(ScreenPanels.CloseButton, ButtonsSide: true,
             Exit: () => exit.SetActive(true)));
-        IconButton(root, SettingsButtonName, "settings", new Vector2(1, 1), new Vector2(-245, -95), 96).onClick.AddListener(() => settings.SetActive(true));
-        // over the panels of the level screen
+        IconButton(canvas.transform, SettingsButtonName, "settings", new Vector2(1, 1), new Vector2(-245, -95), 96).onClick.AddListener(() => settings.SetActive(true));
         foreach (var popup in new[] { settings, leave, logOut, exit }) popup.transform.SetAsLastSibling();
 
         BuildResultPanel();

@@ -164,16 +164,24 @@ public static class MainMenuScene
         MenuUi.Term(where, "MainMenu/NewPlayerChooseModule", 40, MenuUi.White);
         var modules = new List<GameObject>();
         var playable = GameConfigManager.instance?.GameConfig?.ModulesConfiguration.Count(m => m.LevelCount > 0) ?? 1;
-        for (int i = 0; i < Math.Max(1, playable); i++)
+        // Up to four modules in one column; more in two columns of up to five, all between the title and the buttons.
+        var count = Math.Max(1, playable);
+        var columns = count > 4 ? 2 : 1;
+        var perColumn = (count + columns - 1) / columns;
+        var rowStep = Math.Min(96f, 370f / perColumn);
+        var buttonSize = new Vector2(columns == 1 ? 640 : 390, Math.Min(80, rowStep - 10));
+        for (int i = 0; i < count; i++)
         {
-            var b = UiFactory.At("Module" + (i + 1), step2, new Vector2(0.5f, 0.72f), new Vector2(640, 80), new Vector2(0, -96 * i));
+            int column = i / perColumn, row = i % perColumn;
+            var at = new Vector2(columns == 1 ? 0 : (column == 0 ? -205 : 205), -130 - row * rowStep - buttonSize.Y / 2);
+            var b = UiFactory.At("Module" + (i + 1), step2, new Vector2(0.5f, 1), buttonSize, at);
             UiFactory.Image(b, MenuUi.White, MenuUi.Art("ui/panels/panel", MenuUi.PanelBorder));
             var button = b.gameObject.AddComponent<Button>();
             var label = UiFactory.Rect("Text", b, Vector2.Zero, Vector2.One, new Vector2(-40, -8));
             // The maze edition names its two modules here; the other editions' names come from the popup.
             if (GameConfigManager.instance?.GameConfig?.GameVersion == GameConfig.GameVersions.MARLOCK)
                 MenuUi.Term(label, "Marlock/StartingModule/" + (i + 1), 32, UiFactory.Ink);
-            else UiFactory.Label(label, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 32, UiFactory.Ink, bold: true);
+            else UiFactory.Label(label, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), columns == 1 ? 32 : 26, UiFactory.Ink, bold: true);
             modules.Add(b.gameObject);
             int index = i;
             button.onClick.AddListener(() => { MenuSounds.PlayButtonPop(); obj.GetComponent<NewAccountPopup>()?.ChooseStartingModule(index); });

@@ -99,16 +99,19 @@ public static class ScreenPanels
     /// </summary>
     public static GameObject SettingsPopup(Transform root, SettingsOptions options)
     {
-        var size = new Vector2(860, 660);
+        int count = 5 + (options.ButtonsSide ? 1 : 0) + (ScreenPanelServices.WindowMode != null ? 1 : 0), rows = (count + 1) / 2;
+        // the panel grows with its rows of tiles and the exit button under them
+        var size = new Vector2(860, 170 + rows * 108 + (options.Exit != null ? 130 : 20));
         var (obj, panel) = MenuUi.Popup(Settings, root, size, "ui/panels/panel");
         MenuUi.Term(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(700, 80), new Vector2(0, -64)), "MainMenu/Settings", 44, UiFactory.Ink);
-        var tiles = UiFactory.At("Options", panel, Centre, new Vector2(760, 440), new Vector2(0, -20));
+        var tiles = UiFactory.Rect("Options", panel, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(760, rows * 108), new Vector2(0, -120),
+            new Vector2(0.5f, 1));
         var slot = 0;
         RectTransform Tile(string name, string term)
         {
             int column = slot % 2, row = slot / 2;
             slot++;
-            var rt = UiFactory.At(name, tiles, new Vector2(0.5f, 1), new Vector2(360, 92), new Vector2(column == 0 ? -190 : 190, -52 - row * 108));
+            var rt = UiFactory.At(name, tiles, new Vector2(0.5f, 1), new Vector2(360, 92), new Vector2(column == 0 ? -190 : 190, -48 - row * 108));
             UiFactory.Image(rt, MenuUi.White, MenuUi.Art("ui/panels/panel_dark", MenuUi.PanelBorder));
             var caption = UiFactory.Rect("Caption", rt, Vector2.Zero, Vector2.One, new Vector2(-130, -10), new Vector2(-25, 0));
             MenuUi.Term(caption, term, 28, MenuUi.White, TextAnchor.MiddleLeft).raycastTarget = false;
