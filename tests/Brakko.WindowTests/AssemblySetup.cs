@@ -8,17 +8,10 @@ namespace Brakko.WindowTests;
 static class AssemblySetup
 {
     /// <summary>
-    /// The run's own data folder, so no test reads or writes the player's real one (or another run's): a test
-    /// that keeps the default folder starts from empty preferences.
+    /// The run's own data folder, so no test reads or writes the player's real one (or another run's). It stays
+    /// under the temporary folder after the run: the window backend may still write into it while the process ends.
     /// </summary>
     [ModuleInitializer]
-    internal static void UseOwnDataFolder()
-    {
-        var dir = Directory.CreateTempSubdirectory("brakko-tests-data").FullName;
-        Environment.SetEnvironmentVariable("BRAKKO_DATA_DIR", dir);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        };
-    }
+    internal static void UseOwnDataFolder() =>
+        Environment.SetEnvironmentVariable("BRAKKO_DATA_DIR", Directory.CreateTempSubdirectory("brakko-window-tests-data").FullName);
 }
