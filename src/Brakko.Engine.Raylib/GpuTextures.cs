@@ -33,7 +33,10 @@ public sealed unsafe class GpuTextures : IDisposable
         if (g.version == t.version && g.tex.Id != 0) return g.tex.Id;
         switch (t)
         {
-            case Brakko.Engine.Texture2D t2: Upload(g, t2.width, t2.height, t2.RawPixels); break;
+            case Brakko.Engine.Texture2D t2:
+                var (w, h, pixels) = t2.PixelsForUpload();
+                Upload(g, w, h, pixels);
+                break;
             case WebCamTexture cam:
                 if (cam.width <= 0 || cam.height <= 0) return Rlgl.GetTextureIdDefault();
                 camBuffer = cam.GetPixels32(camBuffer.Length == cam.width * cam.height ? camBuffer : null);

@@ -43,6 +43,8 @@ public static class RaylibWindow
         // Escape is the game's back key, not a way to close the window.
         RL.SetExitKey(KeyboardKey.Null);
         if (options.TargetFps > 0) RL.SetTargetFPS(options.TargetFps);
+        var monitor = RL.GetCurrentMonitor();
+        Screen.SetDisplaySize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
     }
 
     /// <summary>Whether the window covers the whole monitor (a borderless window of the monitor's size).</summary>

@@ -35,7 +35,7 @@ internal readonly record struct BoardToken(int Type, int X, int Y, int Orientati
 
 /// <summary>
 /// Reads the token board of <see cref="BoardLayout"/> from a camera frame. The board is found by its corner
-/// marks: the corners of every mark seen (two are enough) give the homography from the photo to the board's
+/// marks: the corners of every mark seen (three of the four are enough) give the homography from the photo to the board's
 /// plane, and the grid is rectified at <c>gridFieldSize</c> pixels a cell. Each cell's middle is then compared,
 /// in colour and at a few small shifts, with every registered token picture in its four quarter turns by
 /// normalised correlation; the best match at or above the threshold is the cell's token, a plain cell holds
@@ -122,8 +122,8 @@ internal sealed class BoardScanner : IDisposable
     public void Reset() => map.Clear();
 
     /// <summary>
-    /// Reads one frame into the lists; returns the number of tokens seen in it, or -1 when fewer than two of the
-    /// board's marks were seen.
+    /// Reads one frame into the lists; returns the number of tokens seen in it, or -1 when the board was not found
+    /// (fewer than three of its marks seen).
     /// </summary>
     public int Scan(nint pixels, int width, int height, int lineOrder, int pixelFormat, TokenSet current, TokenSet all,
         MarkerSet markers)
@@ -166,7 +166,8 @@ internal sealed class BoardScanner : IDisposable
                 plane.Add(new Point2f(known[k].X * GridFieldSize, known[k].Y * GridFieldSize));
             }
         }
-        if (photo.Count < 8) return null;
+        // two marks' eight corners leave the far side of the board to a long guess: three marks are needed
+        if (seen.Count(m => m) < 3) return null;
         var h = Cv2.FindHomography(InputArray.Create(photo), InputArray.Create(plane));
         if (h.Empty()) { h.Dispose(); return null; }
         return h;

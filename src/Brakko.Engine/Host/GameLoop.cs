@@ -70,6 +70,7 @@ public static class GameLoop
         Camera2D.Reset();
         Texture2D.Reset();
         VideoPlayer.LengthProvider = _ => 0;
+        VideoPlayer.Decoder = null;
         RectTransform.RootRectProvider = null;
         BeforeUpdate = null;
         errors.Clear();

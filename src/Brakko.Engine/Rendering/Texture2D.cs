@@ -43,6 +43,42 @@ public sealed class Texture2D : Texture
 
     public static ITextureLoader Loader { get; set; } = new HeaderOnlyTextureLoader();
 
+    /// <summary>Textures loaded from files while this is n are used at 1/2^n of their resolution
+    /// (0 full size, 1 half); their size as the game sees it stays the file's.</summary>
+    public static int globalTextureLimit { get; set; }
+
+    /// <summary>The limit this texture was loaded under.</summary>
+    public int textureLimit { get; private set; }
+
+    Color32[]? reduced;
+    int reducedVersion = int.MinValue, reducedW, reducedH;
+
+    /// <summary>The pixels the backend puts on the GPU: all of them, or under a limit a box-filtered copy at
+    /// 1/2^limit of the size (at least one pixel each way), made again when the pixels change.</summary>
+    public (int width, int height, Color32[] pixels) PixelsForUpload()
+    {
+        if (textureLimit <= 0) return (width, height, pixels);
+        if (reduced != null && reducedVersion == version) return (reducedW, reducedH, reduced);
+        int f = 1 << Math.Min(textureLimit, 8);
+        reducedW = Math.Max(1, width / f);
+        reducedH = Math.Max(1, height / f);
+        reduced = new Color32[reducedW * reducedH];
+        for (int y = 0; y < reducedH; y++)
+            for (int x = 0; x < reducedW; x++)
+            {
+                int r = 0, g = 0, b = 0, a = 0, n = 0;
+                for (int dy = 0; dy < f && y * f + dy < height; dy++)
+                    for (int dx = 0; dx < f && x * f + dx < width; dx++)
+                    {
+                        var c = pixels[(y * f + dy) * width + x * f + dx];
+                        r += c.r; g += c.g; b += c.b; a += c.a; n++;
+                    }
+                reduced[y * reducedW + x] = new Color32((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)(a / n));
+            }
+        reducedVersion = version;
+        return (reducedW, reducedH, reduced);
+    }
+
     public Texture2D(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "Texture size must be positive.");
@@ -86,6 +122,7 @@ public sealed class Texture2D : Texture
     {
         width = height = 1;
         pixels = new Color32[1];
+        reduced = null;
         if (path != null) cache.Remove(path);
     }
 
@@ -136,7 +173,7 @@ public sealed class Texture2D : Texture
             Log.Warning($"Image not found: {file}");
             return null;
         }
-        t = new Texture2D(1, 1) { name = Path.GetFileNameWithoutExtension(full), path = full };
+        t = new Texture2D(1, 1) { name = Path.GetFileNameWithoutExtension(full), path = full, textureLimit = globalTextureLimit };
         if (!t.LoadImage(File.ReadAllBytes(full)))
         {
             Log.Warning($"Image could not be read: {file}");
@@ -146,7 +183,11 @@ public sealed class Texture2D : Texture
         return t;
     }
 
-    internal static void Reset() => cache.Clear();
+    internal static void Reset()
+    {
+        cache.Clear();
+        globalTextureLimit = 0;
+    }
 }
 
 /// <summary>A part of a texture drawn as one picture.</summary>

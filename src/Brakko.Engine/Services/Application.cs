@@ -61,6 +61,15 @@ public static class Screen
 
     public static int width => w;
     public static int height => h;
+
+    static int displayW, displayH;
+
+    /// <summary>The size of the device's display (the monitor on a desktop); the window's size when unknown.</summary>
+    public static int displayWidth => displayW > 0 ? displayW : w;
+    public static int displayHeight => displayH > 0 ? displayH : h;
+
+    /// <summary>Sets the display's size (the window backend from the monitor, tests to fake a device).</summary>
+    public static void SetDisplaySize(int width, int height) => (displayW, displayH) = (width, height);
     public static float dpi { get; set; } = 96;
 
     /// <summary>Read by the game; setting it records the wish (a desktop window does not turn).</summary>
@@ -86,6 +95,7 @@ public static class Screen
     {
         w = DefaultWidth;
         h = DefaultHeight;
+        displayW = displayH = 0;
         dpi = 96;
         orientation = ScreenOrientation.LandscapeLeft;
         autorotateToPortrait = autorotateToPortraitUpsideDown = false;

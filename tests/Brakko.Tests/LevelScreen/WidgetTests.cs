@@ -85,21 +85,52 @@ public class WidgetTests
     }
 
     [Theory]
-    [InlineData(RuntimePlatform.LinuxPlayer, 1280, 800, 16000, 0)]
-    [InlineData(RuntimePlatform.WindowsPlayer, 1280, 800, 16000, 0)]
-    [InlineData(RuntimePlatform.WindowsPlayer, 1920, 1080, 900, 1)]
-    [InlineData(RuntimePlatform.Android, 1280, 800, 4000, 1)]
-    [InlineData(RuntimePlatform.Android, 2560, 1600, 4000, 0)]
-    [InlineData(RuntimePlatform.Android, 2560, 1600, 1000, 1)]
-    public void TexturesAreHalvedOnlyOnSmallOrLowMemoryDevices(RuntimePlatform platform, int width, int height, long memory, int limit)
+    // display, window, memory (MB), limit: the display counts, not the window the player sized
+    [InlineData(RuntimePlatform.LinuxPlayer, 1280, 800, 1280, 800, 16000, 1)]
+    [InlineData(RuntimePlatform.WindowsPlayer, 1920, 1080, 1280, 800, 16000, 0)]
+    [InlineData(RuntimePlatform.WindowsPlayer, 1920, 1080, 1920, 1080, 900, 1)]
+    [InlineData(RuntimePlatform.Android, 1280, 800, 1280, 800, 4000, 1)]
+    [InlineData(RuntimePlatform.Android, 2560, 1600, 2560, 1600, 4000, 0)]
+    [InlineData(RuntimePlatform.Android, 2560, 1600, 2560, 1600, 1000, 1)]
+    public void TexturesAreHalvedOnlyOnSmallOrLowMemoryDevices(RuntimePlatform platform, int displayWidth, int displayHeight,
+        int width, int height, long memory, int limit)
     {
         using var w = Bare();
         Application.platform = platform;
+        Screen.SetDisplaySize(displayWidth, displayHeight);
         Screen.SetSize(width, height);
         TextureQuality.SystemMemoryMB = () => memory;
         new GameObject("Textures").AddComponent<TexturesManager>();
         w.Host.Step();
         Assert.Equal(limit, TextureQuality.globalTextureLimit);
+    }
+
+    [Fact]
+    public void Under_the_limit_a_loaded_texture_goes_up_at_half_its_size_and_keeps_its_size_for_the_game()
+    {
+        using var w = Bare();
+        Screen.SetDisplaySize(1280, 800);
+        new GameObject("Textures").AddComponent<TexturesManager>();
+        w.Host.Step();
+        var dir = Directory.CreateTempSubdirectory("brakko-limit-");
+        try
+        {
+            var png = new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R',
+                                   0, 0, 1, 0, 0, 0, 0, 65, 8, 6, 0, 0, 0 };
+            File.WriteAllBytes(Path.Combine(dir.FullName, "panel.png"), png);
+            var t = Texture2D.Load(Path.Combine(dir.FullName, "panel.png"))!;
+            t.RawPixels[0] = new Color32(200, 100, 40, 255);
+            t.RawPixels[1] = new Color32(0, 0, 0, 255);
+            t.Apply();
+            Assert.Equal((256, 65), (t.width, t.height));
+            var (uw, uh, pixels) = t.PixelsForUpload();
+            Assert.Equal((128, 32), (uw, uh));
+            Assert.Equal(new Color32(50, 25, 10, 127), pixels[0]);
+            // A texture made at run time (a camera frame, a QR code) is not a loaded one: full size.
+            var (fw, fh, _) = new Texture2D(64, 64).PixelsForUpload();
+            Assert.Equal((64, 64), (fw, fh));
+        }
+        finally { dir.Delete(true); }
     }
 
     static StarsAnimation Stars(int shown)

@@ -174,4 +174,46 @@ public class BoardScanTests
         var read = Read(scanner, PhotoGenerator.Render(page, new PhotoStyle { Width = 1280, Height = 720, Tilt = 6, Perspective = 0.1f, Noise = 4 }));
         Assert.Equal("Kuvik@3,2/1", Show(read.Tokens));
     }
+
+    /// <summary>A mark hidden by a hand: the other three still give the board.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Three_marks_in_sight_are_enough_to_find_the_board(int hidden)
+    {
+        LaidToken[] laid = [new("bridge", 1, 1, 2), new("checkpoint", 8, 5, 1), new("obstacle", 4, 3, 0)];
+        using var board = BoardGenerator.Layout(laid, 48);
+        // a hand over a mark: its square painted over with the paper's colour (offsets as the generator lays the board)
+        foreach (var mark in new[] { hidden })
+        {
+            var (left, top, _, _) = Brakko.Markers.BoardLayout.Extent;
+            var (mx, my) = Brakko.Markers.BoardLayout.MarkOrigin(mark);
+            var x = (int)((1.6f - left + mx) * 48) - 4;
+            var y = (int)((1.6f - top + my) * 48) - 4;
+            Cv2.Rectangle(board, new OpenCvSharp.Rect(x, y, 56, 56), new Scalar(236, 240, 242), -1);
+        }
+        using var scanner = NewScanner();
+        var read = Read(scanner, PhotoGenerator.Render(board, new PhotoStyle { Tilt = 7, Perspective = 0.1f }));
+        Assert.Equal(Show(laid), Show(read.Tokens));
+    }
+
+    [Theory]
+    [InlineData(new[] { 1, 2, 3 })]
+    [InlineData(new[] { 0, 1 })]
+    [InlineData(new[] { 1, 3 })]
+    public void Fewer_than_three_marks_are_not_a_board(int[] hidden)
+    {
+        using var board = BoardGenerator.Layout([new("bridge", 1, 1, 2)], 48);
+        var (left, top, _, _) = Brakko.Markers.BoardLayout.Extent;
+        foreach (var mark in hidden)
+        {
+            var (mx, my) = Brakko.Markers.BoardLayout.MarkOrigin(mark);
+            Cv2.Rectangle(board, new OpenCvSharp.Rect((int)((1.6f - left + mx) * 48) - 4, (int)((1.6f - top + my) * 48) - 4, 56, 56),
+                new Scalar(236, 240, 242), -1);
+        }
+        using var scanner = NewScanner();
+        Assert.Equal(-1, Read(scanner, PhotoGenerator.Render(board, new PhotoStyle())).Found);
+    }
 }

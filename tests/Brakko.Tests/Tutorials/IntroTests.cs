@@ -246,4 +246,43 @@ public class IntroTests
             Assert.Equal(1, opened);
         }
     }
+
+    [Fact]
+    public void TheOutroClipShowsItsFramesForItsRealLengthAndEndsOnce()
+    {
+        var host = HeadlessHost.Create();
+        VideoPlayer.Decoder = ClipDecoder.Open;
+        var go = new GameObject("Outro");
+        var video = go.AddComponent<VideoPlayer>();
+        video.url = Paths.Content("video", IntroScenes.OutroVideo);
+        var ends = 0;
+        video.loopPointReached += _ => ends++;
+        video.Play();
+        Assert.InRange(video.length, 8.9, 9.1);
+        Assert.Equal((640, 360), (video.texture!.width, video.texture.height));
+        host.RunFor(4.5f);
+        Assert.InRange(video.frameCount, 40, 50);
+        Assert.Equal(0, ends);
+        host.RunFor(5f);
+        Assert.Equal(1, ends);
+        Assert.Equal(90, video.frameCount);
+        Assert.False(video.isPlaying);
+        var picture = video.texture;
+        Obj.Destroy(go);
+        host.Step();
+        Assert.True(picture.released);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheOutroIsTheClipWhenItCanBeReadAndThePictureStoryOtherwise(bool readable)
+    {
+        HeadlessHost.Create();
+        VideoPlayer.Decoder = readable ? ClipDecoder.Open : _ => null;
+        IntroScenes.BuildOutro(default);
+        Assert.Equal(readable, Obj.FindObjectOfType<VideoPlayer>() != null);
+        Assert.Equal(!readable, Obj.FindObjectOfType<IntroController>() != null);
+        Assert.NotNull(Obj.FindObjectOfType<OutroController>());
+    }
 }

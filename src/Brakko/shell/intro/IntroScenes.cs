@@ -13,7 +13,8 @@ public static class IntroScenes
 {
     public const float PanelWidth = 1280, PanelHeight = 800;
     public const float PanelChangeDuration = 1.2f, PanelDisplayDuration = 6f;
-    public const string OutroVideo = "outro.mp4";
+    /// <summary>The outro clip (Motion-JPEG), made by tools/Brakko.OutroBuilder.</summary>
+    public const string OutroVideo = "outro.avi";
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>Where the previous, next and skip buttons sit, per edition.</summary>
@@ -42,7 +43,9 @@ public static class IntroScenes
     public static void BuildOutro(Scene scene)
     {
         var video = Paths.Content("video", OutroVideo);
-        if (File.Exists(video))
+        VideoPlayer.Decoder ??= ClipDecoder.Open;
+        // The picture story stays for a clip that is missing or cannot be read.
+        if (VideoPlayer.CanDecode(video))
         {
             BuildVideo(video);
             return;
@@ -110,6 +113,10 @@ public static class IntroScenes
         UiFactory.Image(UiFactory.Stretch("Background", canvas.transform), Color.black);
         var player = canvas.AddComponent<VideoPlayer>();
         player.url = path;
+        var screen = UiFactory.Stretch("Video", canvas.transform);
+        var picture = screen.gameObject.AddComponent<RawImage>();
+        picture.raycastTarget = false;
+        screen.gameObject.AddComponent<VideoScreen>(v => { v.player = player; v.picture = picture; });
         var outro = canvas.AddComponent<OutroController>(o => o.video = player);
         var skip = UiFactory.Button(UiFactory.At("SkipButton", UiFactory.Stretch("Controls", canvas.transform), Centre, new Vector2(200, 80), KavraButtons[2]),
             Color.white, "", sprite: Art.Ui("ui/buttons/wide_orange"));
@@ -201,5 +208,24 @@ public static class IntroScenes
     {
         var b = UiFactory.Button(UiFactory.At(name, parent, Centre, new Vector2(110, 110), at), Color.white, "", sprite: Art.Ui("ui/buttons/" + icon));
         return b;
+    }
+}
+
+/// <summary>Shows the video player's picture, as large as the screen allows without cropping.</summary>
+public sealed class VideoScreen : Behaviour
+{
+    public VideoPlayer? player;
+    public RawImage? picture;
+
+    public override void LateUpdate()
+    {
+        if (player?.texture is not { } t || picture == null) return;
+        picture.texture = t;
+        var rt = picture.rectTransform;
+        var parent = (rt.parent as RectTransform)?.rect ?? new Rect(0, 0, Screen.width, Screen.height);
+        if (parent.width <= 0 || parent.height <= 0 || t.width <= 0 || t.height <= 0) return;
+        var scale = MathF.Min(parent.width / t.width, parent.height / t.height);
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
+        rt.sizeDelta = new Vector2(t.width * scale, t.height * scale);
     }
 }

@@ -168,12 +168,12 @@ public static class MainMenuScene
         var count = Math.Max(1, playable);
         var columns = count > 4 ? 2 : 1;
         var perColumn = (count + columns - 1) / columns;
-        var rowStep = Math.Min(96f, 370f / perColumn);
+        var rowStep = Math.Min(96f, 340f / perColumn);
         var buttonSize = new Vector2(columns == 1 ? 640 : 390, Math.Min(80, rowStep - 10));
         for (int i = 0; i < count; i++)
         {
             int column = i / perColumn, row = i % perColumn;
-            var at = new Vector2(columns == 1 ? 0 : (column == 0 ? -205 : 205), -130 - row * rowStep - buttonSize.Y / 2);
+            var at = new Vector2(columns == 1 ? 0 : (column == 0 ? -205 : 205), -125 - row * rowStep - buttonSize.Y / 2);
             var b = UiFactory.At("Module" + (i + 1), step2, new Vector2(0.5f, 1), buttonSize, at);
             UiFactory.Image(b, MenuUi.White, MenuUi.Art("ui/panels/panel", MenuUi.PanelBorder));
             var button = b.gameObject.AddComponent<Button>();

@@ -5,8 +5,12 @@ namespace Brakko.Shell.Widgets;
 /// <summary>Texture quality of the device: the global limit (0 full size, 1 half) and the memory it has.</summary>
 public static class TextureQuality
 {
-    /// <summary>0 uses every texture at full size, 1 at half its resolution.</summary>
-    public static int globalTextureLimit;
+    /// <summary>0 uses every texture at full size, 1 at half its resolution; applied to textures loaded after it is set.</summary>
+    public static int globalTextureLimit
+    {
+        get => Texture2D.globalTextureLimit;
+        set => Texture2D.globalTextureLimit = value;
+    }
 
     /// <summary>System memory in megabytes (the desktop reads what the process may use).</summary>
     public static Func<long> SystemMemoryMB = () => GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
@@ -26,17 +30,15 @@ public sealed class TexturesManager : Behaviour
 
     public override void Start()
     {
-        if (ShouldHalve(Application.platform, Screen.width, Screen.height, TextureQuality.SystemMemoryMB()))
+        if (ShouldHalve(Screen.displayWidth, Screen.displayHeight, TextureQuality.SystemMemoryMB()))
             TextureQuality.globalTextureLimit = 1;
     }
 
-    /// <summary>
-    /// A phone screen below 1024 pixels or a device short of memory uses half-size textures. A desktop
-    /// window is sized by the player, not by the device, so its size never lowers the quality.
-    /// </summary>
-    public static bool ShouldHalve(RuntimePlatform platform, int width, int height, long memoryMB)
+    /// <summary>A display narrower or lower than 1024 pixels (the monitor on a desktop, not the window the player
+    /// sized) or a device short of memory uses half-size textures.</summary>
+    public static bool ShouldHalve(int displayWidth, int displayHeight, long memoryMB)
     {
         if (memoryMB > 0 && memoryMB < LowMemoryMB) return true;
-        return platform == RuntimePlatform.Android && (width < SmallScreen || height < SmallScreen);
+        return displayWidth < SmallScreen || displayHeight < SmallScreen;
     }
 }
