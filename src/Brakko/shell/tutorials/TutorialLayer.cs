@@ -42,7 +42,7 @@ public static class TutorialLayer
         return tutorial;
     }
 
-    /// <summary>The card book on the world map: its button beside the settings and its layer over the map.</summary>
+    /// <summary>The card book on the world map: its button in a corner and its layer over the map.</summary>
     public static void AddToWorldMap(Scene scene)
     {
         // the map's own canvas: a loading screen's may still be up
@@ -51,9 +51,10 @@ public static class TutorialLayer
         var (manager, _) = AddTutorialLayer();
         var button = TutorialTemplates.Icon((RectTransform)canvas, WorldMapCompendiumButton, "about", Vector2.Zero);
         var rt = (RectTransform)button.transform;
-        rt.anchorMin = rt.anchorMax = new Vector2(0, 1);
-        rt.anchoredPosition = new Vector2(304, -76);
-        // beside the settings button, under the map's popups
+        // bottom right: the top row holds the teacher's banner
+        rt.anchorMin = rt.anchorMax = new Vector2(1, 0);
+        rt.anchoredPosition = new Vector2(-76, 76);
+        // under the map's popups
         if (canvas.Find(WorldMapScene.SettingsButtonName) is { } settings) rt.SetSiblingIndex(settings.GetSiblingIndex() + 1);
         button.onClick.AddListener(manager.ShowPanel);
     }
