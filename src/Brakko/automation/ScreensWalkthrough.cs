@@ -424,6 +424,26 @@ public sealed class ScreensWalkthrough : LevelWalkthrough
         }
         yield return CloseTutorials();
 
+        // the first scan of the first level: the photo tutorial comes first; it steps on, and the back key steps
+        // it back and closes it
+        Press(GamePaths.PhotoButton);
+        yield return Frames();
+        var photo = GamePaths.OpenTutorialPage(photoTutorial: true);
+        if (photo == null) Fail("the photo tutorial did not open at the first scan");
+        else
+        {
+            yield return Shot("PhotoTutorial");
+            Press(PathOf(photo) + "/NarrowBottomLayout/" + photo.name + "Next");
+            yield return Frames();
+            if (GamePaths.OpenTutorialPage(photoTutorial: true) is not { } second || second == photo) Fail("the photo tutorial did not step on");
+            yield return BackKey();
+            if (GamePaths.OpenTutorialPage(photoTutorial: true) != photo) Fail("the back key did not step the photo tutorial back");
+            yield return BackKey();
+            if (GamePaths.OpenTutorialPage(photoTutorial: true) != null) Fail("the back key did not close the photo tutorial");
+        }
+        // then the photo button opens the scan screen
+        yield return OpenAndLeave(GamePaths.PhotoButton, GamePaths.ScanScreen, GamePaths.Cancel, "ScanScreen");
+
         yield return PanelsOfPlay("Canvas/ButtonSettings", "LanguagePanel");
         yield return OpenAndLeave("TutorialButtons/ButtonCompendium", "Compendium", "Compendium/BackButton", "Level_Compendium");
         yield return OpenAndLeave("NavigationPanel/ButtonWorldMap", "LeaveLevelConfirmPopup", "LeaveLevelConfirmPopup/MiddlePanel/NoButton");

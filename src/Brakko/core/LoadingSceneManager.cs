@@ -41,7 +41,8 @@ public sealed class LoadingSceneManager : Singleton<LoadingSceneManager>
     Text? arWarningText;
     Image? progressBar;
 
-    sealed record LoadRequest(string[] Scenes, float Delay, bool IsLevelLoad);
+    /// <param name="FromProcessStart">The delay counts from the start of the process, not from the request.</param>
+    sealed record LoadRequest(string[] Scenes, float Delay, bool IsLevelLoad, bool FromProcessStart = false);
 
     readonly Queue<LoadRequest> queue = new();
     LoadRequest? running;
@@ -59,8 +60,10 @@ public sealed class LoadingSceneManager : Singleton<LoadingSceneManager>
     protected override void OnStart()
     {
         if (IsDuplicate) return;
+        // The start's loading screen shows until this long after the process started (the runtime and the
+        // window have used part of it already).
         if (SceneManager.GetActiveScene().name == STARTING_SCENE_NAME)
-            LoadMainMenu(StartingDelay);
+            Enqueue(new LoadRequest([MAIN_MENU_SCENE_NAME], StartingDelay, false, FromProcessStart: true));
     }
 
     public void LoadMainMenu(float delay) => Enqueue(new LoadRequest([MAIN_MENU_SCENE_NAME], delay, false));
@@ -104,11 +107,11 @@ public sealed class LoadingSceneManager : Singleton<LoadingSceneManager>
     {
         if (queue.Count == 0) { running = null; return; }
         running = queue.Dequeue();
-        StartCoroutine(LoadingScreenRoutine(running.Delay));
+        StartCoroutine(LoadingScreenRoutine(running.Delay, running.FromProcessStart));
         StartCoroutine(SceneRoutine(running));
     }
 
-    IEnumerator LoadingScreenRoutine(float delay)
+    IEnumerator LoadingScreenRoutine(float delay, bool fromProcessStart)
     {
         isLoadingFinished = false;
         loadingProgress = 0;
@@ -125,11 +128,16 @@ public sealed class LoadingSceneManager : Singleton<LoadingSceneManager>
                 Translate(IsKavraEdition() ? "LoadingScreen/ARWarning1Kavra" : "LoadingScreen/ARWarning1");
 
         // Game time, but a frozen clock (time scale 0) must not hold the screen forever.
-        float waited = 0;
-        while (waited < delay)
+        if (fromProcessStart)
+            while (Application.SecondsSinceProcessStart() < delay) yield return null;
+        else
         {
-            yield return null;
-            waited += Time.timeScale > 0 ? Time.deltaTime : Time.unscaledDeltaTime;
+            float waited = 0;
+            while (waited < delay)
+            {
+                yield return null;
+                waited += Time.timeScale > 0 ? Time.deltaTime : Time.unscaledDeltaTime;
+            }
         }
         isLoadingFinished = true;
     }
@@ -169,7 +177,8 @@ public sealed class LoadingSceneManager : Singleton<LoadingSceneManager>
         arWarningText = null;
         progressBar = null;
         running = null;
-        Log.Info("Loaded: " + string.Join(", ", request.Scenes));
+        Log.Info("Loaded: " + string.Join(", ", request.Scenes) + " ("
+            + Application.SecondsSinceProcessStart().ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " s after the process started)");
         LoadFinished?.Invoke(request.Scenes);
         StartNext();
     }

@@ -41,7 +41,7 @@ public static class TutorialLayer
         return tutorial;
     }
 
-    /// <summary>The card book on the world map: its button beside the settings and its layer over the map.</summary>
+    /// <summary>The card book on the world map: its button in a corner and its layer over the map.</summary>
     public static void AddToWorldMap(Scene scene)
     {
         // the map's own canvas: a loading screen's may still be up
@@ -50,8 +50,9 @@ public static class TutorialLayer
         var (manager, _) = AddTutorialLayer();
         var button = TutorialTemplates.Icon((RectTransform)canvas, WorldMapCompendiumButton, "about", Vector2.Zero);
         var rt = (RectTransform)button.transform;
-        rt.anchorMin = rt.anchorMax = new Vector2(0, 1);
-        rt.anchoredPosition = new Vector2(304, -76);
+        // bottom right: the top row holds the teacher's banner
+        rt.anchorMin = rt.anchorMax = new Vector2(1, 0);
+        rt.anchoredPosition = new Vector2(-76, 76);
         button.onClick.AddListener(manager.ShowPanel);
     }
 
