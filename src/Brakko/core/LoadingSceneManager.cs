@@ -21,8 +21,10 @@ public sealed class LoadingSceneManager : Singleton<LoadingSceneManager>
     public const string LOADING_SCENE_NAME = "LoadingScreen";
     public const string QUEST_SCENE_NAME = "QuestScene";
 
-    /// <summary>The quest to play, read by the quest scene when it starts.</summary>
+    /// <summary>The quest to play, read by the quest scene when it starts; a new world starts without one.</summary>
     public static object? currentQuest;
+
+    static LoadingSceneManager() => GameLoop.WorldReset += () => currentQuest = null;
 
     /// <summary>Term lookup for the warning text; the localization package sets it.</summary>
     public static Func<string, string> Translate = key => LocalizationManager.GetTranslation(key);

@@ -253,15 +253,11 @@ public class LocalizationComponentTests : LocalizationTestBase
     {
         var sounds = 0;
         HeadlessComposition.Current.ButtonPop = () => sounds++;
-        try
-        {
-            var (panel, container) = Panel(List(("English", true), ("Polish", true)));
-            container.GetChild(1).gameObject.GetComponent<Button>()!.onClick.Invoke();
-            Assert.Equal(1, sounds);
-            Assert.Equal("Polish", LocalizationManager.CurrentLanguage);
-            Assert.False(panel.gameObject.activeSelf);
-        }
-        finally { HeadlessComposition.Current.ButtonPop = null; }
+        var (panel, container) = Panel(List(("English", true), ("Polish", true)));
+        container.GetChild(1).gameObject.GetComponent<Button>()!.onClick.Invoke();
+        Assert.Equal(1, sounds);
+        Assert.Equal("Polish", LocalizationManager.CurrentLanguage);
+        Assert.False(panel.gameObject.activeSelf);
     }
 
     [Fact]

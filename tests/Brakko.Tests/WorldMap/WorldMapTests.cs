@@ -89,6 +89,20 @@ public class WorldMapTests
     }
 
     [Fact]
+    public void The_teacher_sees_every_module_of_the_schools_table_finished()
+    {
+        var config = GameConfigLoader.Load(GameConfig.GameVersions.KAVRA);
+        var stars = 3 * config.LevelCounts().Sum();
+        using var w = new MenuWorld(config, introScene: false);
+        w.CreatePlayer("teacher_46_rvd#");
+        w.Choose("teacher");
+        Assert.Equal($"{stars}/{stars}", Text("StarsCounter/Value"));
+        Assert.Equal($"{config.ModuleCount}/{config.ModuleCount}", Text("Spaceship/Value"));
+        Assert.All(Enumerable.Range(1, config.ModuleCount), m => Assert.True(Module(m).GetComponent<Button>()!.interactable));
+        Assert.True(MenuWorld.Find("ButtonOutro").GetComponent<Button>()!.interactable);
+    }
+
+    [Fact]
     public void Pointing_hand_shows_until_the_second_level_opens()
     {
         using var w = OnMap();
