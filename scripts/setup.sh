@@ -3,7 +3,7 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-PKGS=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libasound2 libgtk-3-0)
+PKGS=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libasound2 libgtk-3-0 libicu72 libssl3)
 missing=()
 for p in "${PKGS[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")

@@ -73,9 +73,12 @@ public static class DesktopApp
             Console.Error.WriteLine(e.Message);
             return ExitNoDisplay;
         }
+        var windowUp = Application.WallSecondsSinceProcessStart();
         try
         {
             using var session = new DesktopSession(options.Audio);
+            Application.SecondsSinceProcessStart = Application.WallSecondsSinceProcessStart;
+            Log.Info($"Window up {windowUp.ToString("0.000", CultureInfo.InvariantCulture)} s after the process started.");
             registerScenes();
             if (!SceneRegistry.Contains(firstScene))
             {

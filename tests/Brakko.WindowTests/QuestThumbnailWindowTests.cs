@@ -98,12 +98,13 @@ public class QuestThumbnailWindowTests(WindowThread window)
         try
         {
             using var card = Cv2.ImRead(cardFile!, ImreadModes.Color);
-            Assert.Equal((1600, 900), (card.Cols, card.Rows));
-            var pixels = new Color32[card.Cols * card.Rows];
-            for (var y = 0; y < card.Rows; y++)
-                for (var x = 0; x < card.Cols; x++)
+            int cols = card.Cols, rows = card.Rows;
+            Assert.Equal((1600, 900), (cols, rows));
+            var pixels = new Color32[cols * rows];
+            for (var y = 0; y < rows; y++)
+                for (var x = 0; x < cols; x++)
                 {
-                    var c = card.At<Vec3b>(card.Rows - 1 - y, x);
+                    var c = card.At<Vec3b>(rows - 1 - y, x);
                     pixels[y * card.Cols + x] = new Color32(c.Item2, c.Item1, c.Item0, 255);
                 }
             var text = QuestQrCodec.Decode(QuestQrCodec.CreateDecoder(), pixels, card.Cols, card.Rows);

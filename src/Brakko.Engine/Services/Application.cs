@@ -21,6 +21,17 @@ public static class Application
 
     public static string persistentDataPath => Paths.PersistentDataPath;
 
+    /// <summary>Seconds since the process started: the desktop host reads the wall clock; headless it is the
+    /// virtual clock's unscaled time.</summary>
+    public static Func<double> SecondsSinceProcessStart { get; set; } = () => Time.unscaledTimeAsDouble;
+
+    /// <summary>The wall-clock seconds since this process started.</summary>
+    public static double WallSecondsSinceProcessStart()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
+    }
+
     static RuntimePlatform Detect() =>
         RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? RuntimePlatform.WindowsPlayer
         : RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? RuntimePlatform.OSXPlayer
@@ -38,6 +49,7 @@ public static class Application
     {
         QuitRequested = false;
         ExitCode = 0;
+        SecondsSinceProcessStart = () => Time.unscaledTimeAsDouble;
         quitting = null;
         platform = Detect();
     }

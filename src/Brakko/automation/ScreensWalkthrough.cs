@@ -424,6 +424,26 @@ public sealed class ScreensWalkthrough : LevelWalkthrough
         }
         yield return CloseTutorials();
 
+        // the first scan of the first level: the photo tutorial comes first; it steps on, and the back key steps
+        // it back and closes it
+        Press(GamePaths.PhotoButton);
+        yield return Frames();
+        var photo = GamePaths.OpenTutorialPage(photoTutorial: true);
+        if (photo == null) Fail("the photo tutorial did not open at the first scan");
+        else
+        {
+            yield return Shot("PhotoTutorial");
+            Press(PathOf(photo) + "/NarrowBottomLayout/" + photo.name + "Next");
+            yield return Frames();
+            if (GamePaths.OpenTutorialPage(photoTutorial: true) is not { } second || second == photo) Fail("the photo tutorial did not step on");
+            yield return BackKey();
+            if (GamePaths.OpenTutorialPage(photoTutorial: true) != photo) Fail("the back key did not step the photo tutorial back");
+            yield return BackKey();
+            if (GamePaths.OpenTutorialPage(photoTutorial: true) != null) Fail("the back key did not close the photo tutorial");
+        }
+        // then the photo button opens the scan screen
+        yield return OpenAndLeave(GamePaths.PhotoButton, GamePaths.ScanScreen, GamePaths.Cancel, "ScanScreen");
+
         yield return PanelsOfPlay("Canvas/ButtonSettings", "LanguagePanel");
         yield return OpenAndLeave("TutorialButtons/ButtonCompendium", "Compendium", "Compendium/BackButton", "Level_Compendium");
         yield return OpenAndLeave("NavigationPanel/ButtonWorldMap", "LeaveLevelConfirmPopup", "LeaveLevelConfirmPopup/MiddlePanel/NoButton");
@@ -457,6 +477,17 @@ public sealed class ScreensWalkthrough : LevelWalkthrough
             || IsActiveScene(LoadingSceneManager.INTRO_SCENE_NAME) && IsShown(GamePaths.IntroSkip), 30);
         if (IsActiveScene(LoadingSceneManager.INTRO_SCENE_NAME)) yield return BackKey();
         yield return WaitForScreen(LoadingSceneManager.WORLD_MAP_SCENE_NAME);
+        // editions without the teacher's banner show the teacher's own map
+        if (GameConfigManager.instance?.GameConfig is { ShowTeacherBanner: true })
+            yield return LookAtPupil();
+        Press("Canvas/ButtonMainMenu");
+        yield return Frames();
+        Press("LogOutConfirmPopup/MiddlePanel/YesButton");
+        yield return WaitForScreen(MainMenuScene);
+    }
+
+    IEnumerator LookAtPupil()
+    {
         yield return OpenAndLeave("TeacherBanner/ButtonPupils", "PupilsListing", "PupilsListing/Panel/ButtonClose");
         Press("TeacherBanner/ButtonPupils");
         yield return Frames();
@@ -464,9 +495,5 @@ public sealed class ScreensWalkthrough : LevelWalkthrough
         yield return Frames();
         if (GameObject.Find("TeacherBanner/Name")?.GetComponent<Text>()?.text != Pupil) Fail("the banner does not name the pupil");
         yield return Shot("Teacher_Pupil");
-        Press("Canvas/ButtonMainMenu");
-        yield return Frames();
-        Press("LogOutConfirmPopup/MiddlePanel/YesButton");
-        yield return WaitForScreen(MainMenuScene);
     }
 }

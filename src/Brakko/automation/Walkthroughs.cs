@@ -130,6 +130,17 @@ public abstract class LevelWalkthrough : UITest
         Note("a tutorial did not end after " + maxPages + " pages");
     }
 
+    /// <summary>Presses the photo button; a photo tutorial that opens first is closed and the button pressed again.</summary>
+    protected IEnumerator OpenScanScreen()
+    {
+        ClickButton(GamePaths.PhotoButton);
+        yield return null;
+        if (GamePaths.OpenTutorialPage(photoTutorial: true) == null) yield break;
+        CloseTutorial(photoTutorial: true);
+        yield return null;
+        ClickButton(GamePaths.PhotoButton);
+    }
+
     /// <summary>Closes an open tutorial with its close button.</summary>
     protected void CloseTutorial(bool photoTutorial)
     {
@@ -177,7 +188,7 @@ public sealed class KuvikCameraTest : LevelWalkthrough
         CloseTutorial(photoTutorial: true);
         for (var i = 0; i < REPEAT_TIMES; i++)
         {
-            ClickButton(GamePaths.PhotoButton);
+            yield return OpenScanScreen();
             var capture = GamePaths.Capture;
             AssertIsObjectActive(capture);
             yield return new WaitForSeconds(3);
@@ -207,7 +218,7 @@ public sealed class KuvikIntegrationTest : LevelWalkthrough
         yield return EnterLevel(checkBeforePress: true);
         // the photo tutorial, when it opens, is read to its end; then the photo button
         yield return ReadTutorial(photoTutorial: true);
-        if (!IsShown(GamePaths.ScanScreen)) ClickButton(GamePaths.PhotoButton);
+        if (!IsShown(GamePaths.ScanScreen)) yield return OpenScanScreen();
 
         var capture = GamePaths.Capture;
         AssertIsObjectActive(capture);

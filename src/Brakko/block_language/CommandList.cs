@@ -166,11 +166,15 @@ public sealed partial class CommandList
         }
     }
 
+    /// <summary>Appends a line to the instruction list and returns its index, for jumps patched later.</summary>
     int Emit(Instruction? order, int jumpLine, int secondParameter = -1, SyntaxNode? node = null)
     {
         compiledProgram.Add(new InstructionLine(order, jumpLine, secondParameter, node));
-        return orderCounter++;
+        return compiledProgram.Count - 1;
     }
+
+    /// <summary>The index the next emitted line gets.</summary>
+    int Here => compiledProgram.Count;
 
     void parseTree(SyntaxNode node)
     {
@@ -192,7 +196,7 @@ public sealed partial class CommandList
                 defineFunctionContext = false;
                 break;
             case Start:
-                startOrderCounter = orderCounter;
+                startOrderCounter = Here;
                 break;
             case Stop:
                 Emit(Instruction.FINISH, -1);
@@ -253,7 +257,7 @@ public sealed partial class CommandList
             return;
         }
         defineFunctionContext = true;
-        functionsBegining[name] = orderCounter;
+        functionsBegining[name] = Here;
         parseTree(node.GetChild(1));
         parseTree(node.GetChild(2));
     }
@@ -362,13 +366,13 @@ public sealed partial class CommandList
             evaluteExpression(parameter, report: true);
             if (parseErrorDetected) return;
             int slot = NewSlot();
-            int k = orderCounter;
             Emit(Instruction.SET, slot, name[0]);
-            Emit(Instruction.REPEAT, -1);
+            int head = Emit(Instruction.REPEAT, -1);
             Emit(Instruction.DECREASE, slot);
-            Emit(Instruction.CHECK, k + 6);
+            int check = Emit(Instruction.CHECK, -1);
             Emit(Instruction.MOVE, -1, 1);
-            Emit(Instruction.END, k + 1);
+            Emit(Instruction.END, head);
+            compiledProgram[check].jumpLine = Here;
             return;
         }
         if (!LiteralsFit(parameter))
@@ -377,14 +381,14 @@ public sealed partial class CommandList
             return;
         }
         int s = NewSlot();
-        int start = orderCounter;
-        Emit(Instruction.CALC, s, start + 4, parameter);
-        Emit(Instruction.REPEAT, -1);
+        // The count's sign goes to the move line, patched in once that line exists.
+        int calc = Emit(Instruction.CALC, s, -1, parameter);
+        int loop = Emit(Instruction.REPEAT, -1);
         Emit(Instruction.DECREASE, s);
-        Emit(Instruction.CHECK, start + 6);
-        Emit(Instruction.MOVE, 0, -1);
-        Emit(Instruction.END, start + 1);
-        Emit(Instruction.RESET, s, 0);
+        int exit = Emit(Instruction.CHECK, -1);
+        compiledProgram[calc].secondParameter = Emit(Instruction.MOVE, 0, -1);
+        Emit(Instruction.END, loop);
+        compiledProgram[exit].jumpLine = Emit(Instruction.RESET, s, 0);
     }
 
     /// <summary>Whether every number literal in the tree fits a 32-bit integer.</summary>
@@ -427,7 +431,7 @@ public sealed partial class CommandList
                 i++;
             }
         }
-        foreach (int e in ends) compiledProgram[e].jumpLine = orderCounter;
+        foreach (int e in ends) compiledProgram[e].jumpLine = Here;
     }
 
     void CompileBranch(SyntaxNode condition, SyntaxNode body, List<int> ends)
@@ -436,17 +440,17 @@ public sealed partial class CommandList
         int compare = Emit(Instruction.COMPARE, -1);
         parseTree(body);
         ends.Add(Emit(Instruction.END, -1));
-        compiledProgram[compare].jumpLine = orderCounter;
+        compiledProgram[compare].jumpLine = Here;
     }
 
     void CompileWhile(SyntaxNode node)
     {
-        int k = orderCounter;
+        int head = Here;
         parseTree(node.GetChild(0));
         int compare = Emit(Instruction.COMPARE, -1);
         CompileLoopBody(node.GetChild(1));
-        Emit(Instruction.END, k);
-        compiledProgram[compare].jumpLine = orderCounter;
+        Emit(Instruction.END, head);
+        compiledProgram[compare].jumpLine = Here;
         BindBreaks();
     }
 
@@ -455,9 +459,9 @@ public sealed partial class CommandList
         var count = node.GetChild(0);
         if (count.ChildCount == 1 && count.GetChild(0).Kind == Infinity)
         {
-            int head = Emit(Instruction.INFINITY_LOOP, -1);
+            int forever = Emit(Instruction.INFINITY_LOOP, -1);
             CompileLoopBody(node.GetChild(1));
-            Emit(Instruction.END, head);
+            Emit(Instruction.END, forever);
             BindBreaks();
             return;
         }
@@ -469,13 +473,14 @@ public sealed partial class CommandList
             return;
         }
         int s = NewSlot();
-        int k = orderCounter;
-        Emit(Instruction.CALC, s, k, count);
-        Emit(Instruction.REPEAT, BLOCKS_LOOP);
+        // The count's sign stays on the count line itself, where the loop head reads it.
+        int calc = Emit(Instruction.CALC, s, -1, count);
+        compiledProgram[calc].secondParameter = calc;
+        int head = Emit(Instruction.REPEAT, BLOCKS_LOOP);
         Emit(Instruction.DECREASE, s);
         int check = Emit(Instruction.CHECK, -1);
         CompileLoopBody(node.GetChild(1));
-        Emit(Instruction.END, k + 1);
+        Emit(Instruction.END, head);
         compiledProgram[check].jumpLine = Emit(Instruction.RESET, s, 0);
         BindBreaks();
     }
@@ -491,7 +496,7 @@ public sealed partial class CommandList
     /// <summary>Points the breaks of the loop just compiled at the line after it.</summary>
     void BindBreaks()
     {
-        foreach (int b in breakScopes[^1]) compiledProgram[b].jumpLine = orderCounter;
+        foreach (int b in breakScopes[^1]) compiledProgram[b].jumpLine = Here;
         breakScopes.RemoveAt(breakScopes.Count - 1);
     }
 

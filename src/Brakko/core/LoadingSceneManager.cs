@@ -21,8 +21,10 @@ public sealed class LoadingSceneManager : Singleton<LoadingSceneManager>
     public const string LOADING_SCENE_NAME = "LoadingScreen";
     public const string QUEST_SCENE_NAME = "QuestScene";
 
-    /// <summary>The quest to play, read by the quest scene when it starts.</summary>
+    /// <summary>The quest to play, read by the quest scene when it starts; a new world starts without one.</summary>
     public static object? currentQuest;
+
+    static LoadingSceneManager() => GameLoop.WorldReset += () => currentQuest = null;
 
     /// <summary>Term lookup for the warning text; the localization package sets it.</summary>
     public static Func<string, string> Translate = key => LocalizationManager.GetTranslation(key);
@@ -41,7 +43,8 @@ public sealed class LoadingSceneManager : Singleton<LoadingSceneManager>
     Text? arWarningText;
     Image? progressBar;
 
-    sealed record LoadRequest(string[] Scenes, float Delay, bool IsLevelLoad);
+    /// <param name="FromProcessStart">The delay counts from the start of the process, not from the request.</param>
+    sealed record LoadRequest(string[] Scenes, float Delay, bool IsLevelLoad, bool FromProcessStart = false);
 
     readonly Queue<LoadRequest> queue = new();
     LoadRequest? running;
@@ -59,8 +62,10 @@ public sealed class LoadingSceneManager : Singleton<LoadingSceneManager>
     protected override void OnStart()
     {
         if (IsDuplicate) return;
+        // The start's loading screen shows until this long after the process started (the runtime and the
+        // window have used part of it already).
         if (SceneManager.GetActiveScene().name == STARTING_SCENE_NAME)
-            LoadMainMenu(StartingDelay);
+            Enqueue(new LoadRequest([MAIN_MENU_SCENE_NAME], StartingDelay, false, FromProcessStart: true));
     }
 
     public void LoadMainMenu(float delay) => Enqueue(new LoadRequest([MAIN_MENU_SCENE_NAME], delay, false));
@@ -104,11 +109,11 @@ public sealed class LoadingSceneManager : Singleton<LoadingSceneManager>
     {
         if (queue.Count == 0) { running = null; return; }
         running = queue.Dequeue();
-        StartCoroutine(LoadingScreenRoutine(running.Delay));
+        StartCoroutine(LoadingScreenRoutine(running.Delay, running.FromProcessStart));
         StartCoroutine(SceneRoutine(running));
     }
 
-    IEnumerator LoadingScreenRoutine(float delay)
+    IEnumerator LoadingScreenRoutine(float delay, bool fromProcessStart)
     {
         isLoadingFinished = false;
         loadingProgress = 0;
@@ -125,11 +130,16 @@ public sealed class LoadingSceneManager : Singleton<LoadingSceneManager>
                 Translate(IsKavraEdition() ? "LoadingScreen/ARWarning1Kavra" : "LoadingScreen/ARWarning1");
 
         // Game time, but a frozen clock (time scale 0) must not hold the screen forever.
-        float waited = 0;
-        while (waited < delay)
+        if (fromProcessStart)
+            while (Application.SecondsSinceProcessStart() < delay) yield return null;
+        else
         {
-            yield return null;
-            waited += Time.timeScale > 0 ? Time.deltaTime : Time.unscaledDeltaTime;
+            float waited = 0;
+            while (waited < delay)
+            {
+                yield return null;
+                waited += Time.timeScale > 0 ? Time.deltaTime : Time.unscaledDeltaTime;
+            }
         }
         isLoadingFinished = true;
     }
@@ -169,7 +179,8 @@ public sealed class LoadingSceneManager : Singleton<LoadingSceneManager>
         arWarningText = null;
         progressBar = null;
         running = null;
-        Log.Info("Loaded: " + string.Join(", ", request.Scenes));
+        Log.Info("Loaded: " + string.Join(", ", request.Scenes) + " ("
+            + Application.SecondsSinceProcessStart().ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " s after the process started)");
         LoadFinished?.Invoke(request.Scenes);
         StartNext();
     }

@@ -284,8 +284,17 @@ public static class LevelSceneBuilder
 /// <summary>The level files of an edition (content/levels/EDITION/) and their scenes.</summary>
 public static class LevelScenes
 {
-    /// <summary>The edition whose levels are registered and loaded by name.</summary>
-    public static GameVersions Edition = GameVersions.KAVRA;
+    sealed class EditionChoice
+    {
+        public GameVersions Value = GameVersions.KAVRA;
+    }
+
+    /// <summary>The edition whose levels this world registers and loads by name.</summary>
+    public static GameVersions Edition
+    {
+        get => WorldServices.Get<EditionChoice>()?.Value ?? GameVersions.KAVRA;
+        set => WorldServices.GetOrAdd<EditionChoice>().Value = value;
+    }
 
     public static string Folder => FolderOf(Edition);
 

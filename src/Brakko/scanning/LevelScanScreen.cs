@@ -31,7 +31,7 @@ public sealed class LevelScanScreen : IScanScreen
     /// <summary>Shows the scan screen (made on the photo button's canvas the first time) and starts it.</summary>
     public static CameraPreview? OpenOnLevel()
     {
-        var preview = Find() ?? BuildOnLevelCanvas();
+        var preview = FindOrBuild();
         if (preview == null)
         {
             Log.Warning("There is no canvas for the scan screen.");
@@ -42,6 +42,9 @@ public sealed class LevelScanScreen : IScanScreen
         preview.StartPreview();
         return preview;
     }
+
+    /// <summary>The scan screen of the scene, made hidden on its own canvas when there is none yet.</summary>
+    public static CameraPreview? FindOrBuild() => Find() ?? BuildOnLevelCanvas();
 
     /// <summary>Above the level screen's canvases, below the tutorial layer.</summary>
     public const int ScanCanvasOrder = 50;

@@ -82,7 +82,7 @@ public class NameRuleTests
         Assert.True(popup.InfoMessage!.activeSelf);
         popup = w.Type("");
         Assert.False(popup.yesButton!.interactable);
-        Assert.False(popup.InfoMessage.activeSelf);
+        Assert.False(popup.InfoMessage!.activeSelf);
     }
 
     [Fact]

@@ -16,7 +16,7 @@ namespace Brakko.Tests.Automation;
 public class ScreensWalkthroughTests
 {
     /// <summary>Writes the photo as the only picture of the folder, so the Photos camera shows it.</summary>
-    public static void Serve(string folder, SyntheticPhoto photo)
+    internal static void Serve(string folder, SyntheticPhoto photo)
     {
         Directory.CreateDirectory(folder);
         foreach (var old in Directory.GetFiles(folder)) File.Delete(old);

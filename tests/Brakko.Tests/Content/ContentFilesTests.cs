@@ -86,8 +86,8 @@ public class ContentFilesTests
         var e = art.RootElement;
         foreach (var part in table.Split('.')) e = e.GetProperty(part);
         var keys = e.ValueKind == JsonValueKind.Array
-            ? e.EnumerateArray().Select(x => x.TryGetProperty("block", out var k) ? k.GetString() :
-                x.TryGetProperty("baseImage", out var bi) ? bi.GetString() : x.GetProperty("number").ToString()).ToList()
+            ? e.EnumerateArray().Select(x => x.TryGetProperty("block", out var k) ? k.GetString()! :
+                x.TryGetProperty("baseImage", out var bi) ? bi.GetString()! : x.GetProperty("number").ToString()).ToList()
             : e.EnumerateObject().Select(p => p.Name).ToList();
         Assert.Equal(count, keys.Distinct().Count());
         Assert.Equal(count, keys.Count);

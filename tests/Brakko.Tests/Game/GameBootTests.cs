@@ -1,13 +1,16 @@
 using Brakko.Composition;
 using Brakko.Core;
 using Brakko.Engine;
+using Brakko.Shell.WorldMap;
+using Brakko.Engine.Localization;
+using Brakko.Core.Config;
 using Brakko.LevelPlay;
 using Brakko.Quests;
 using Xunit;
 
 namespace Brakko.Tests.Game;
 
-/// <summary>The whole game's composition is static: each test leaves none of it behind for other rigs.</summary>
+/// <summary>Whole-game tests on temporary data folders, removed afterwards.</summary>
 public abstract class WholeGameTestBase : IDisposable
 {
     readonly List<string> folders = new();
@@ -22,8 +25,6 @@ public abstract class WholeGameTestBase : IDisposable
 
     public void Dispose()
     {
-        CoreScenes.StartingManagers.Clear();
-        GameScenes.OtherScenes.Clear();
         Paths.OverrideDataPath(null);
         foreach (var dir in folders)
             try { Directory.Delete(dir, true); } catch (IOException) { }
@@ -70,18 +71,41 @@ public class GameBootTests : WholeGameTestBase
 
 public class WholeGameTests : WholeGameTestBase
 {
-    [Fact]
-    public void ANewPlayerWinsTheFirstLevelAndTheStarsReachTheirSaveFile()
+    /// <summary>A new world on its own data folder, composed for <paramref name="args"/> and up to the main menu.</summary>
+    (HeadlessHost host, LoadingSceneManager loader, string data) Compose(params string[] args)
     {
         var host = HeadlessHost.Create();
         var data = NewDataFolder("brakko-game");
         Paths.OverrideDataPath(data);
         Prefs.Reset();
         Paths.OverrideContentPath(TestContent.Folder);
-        GameBoot.Compose([]);
+        GameBoot.Compose(args);
         host.Boot(LoadingSceneManager.STARTING_SCENE_NAME);
         var loader = LoadingSceneManager.instance!;
         Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().name == LoadingSceneManager.MAIN_MENU_SCENE_NAME && !loader.IsBusy, 10));
+        return (host, loader, data);
+    }
+
+    /// <summary>Runs two steps forward on the loaded first level, which wins it with three stars.</summary>
+    static void WinFirstLevel(HeadlessHost host)
+    {
+        var translator = Translator.instance!;
+        int Card(string kind) => translator.CardIdOf(kind) ?? throw new InvalidOperationException(kind);
+        translator.Program = [[Card("BEGIN")], [Card("STEP"), Card("DIGIT_2")], [Card("END")]];
+        Assert.True(translator.Parse(), translator.Compiler?.ErrorMessage);
+        GameObject.FindWithTag(CommandList.Tag)!.GetComponent<CommandList>()!.setMarkersAndCount(translator.Program);
+        Commander.Find()!.StartExecutingProgram();
+
+        var panel = GameObject.FindWithTag(GameResultPanelController.Tag)!.GetComponent<GameResultPanelController>()!;
+        Assert.True(host.RunUntil(() => panel.IsWinShown || panel.IsLoseShown, 30));
+        Assert.True(panel.IsWinShown, panel.LoseText);
+        Assert.Equal(3, panel.ShownStars);
+    }
+
+    [Fact]
+    public void ANewPlayerWinsTheFirstLevelAndTheStarsReachTheirSaveFile()
+    {
+        var (host, loader, data) = Compose();
 
         var accounts = Brakko.PlayerData.Managers.AccountsManager.instance!;
         Assert.True(accounts.CreateNewAccount("Ola", 0));
@@ -95,23 +119,66 @@ public class WholeGameTests : WholeGameTestBase
         Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().name == "m01level01" && !loader.IsBusy, 10));
         Assert.True(SceneManager.GetSceneByName(LoadingSceneManager.LEVEL_UI_SCENE_NAME).IsValid());
 
-        var translator = Translator.instance!;
-        int Card(string kind) => translator.CardIdOf(kind) ?? throw new InvalidOperationException(kind);
-        translator.Program = [[Card("BEGIN")], [Card("STEP"), Card("DIGIT_2")], [Card("END")]];
-        Assert.True(translator.Parse(), translator.Compiler?.ErrorMessage);
-        GameObject.FindWithTag(CommandList.Tag)!.GetComponent<CommandList>()!.setMarkersAndCount(translator.Program);
-        Commander.Find()!.StartExecutingProgram();
-
-        var panel = GameObject.FindWithTag(GameResultPanelController.Tag)!.GetComponent<GameResultPanelController>()!;
-        Assert.True(host.RunUntil(() => panel.IsWinShown || panel.IsLoseShown, 30));
-        Assert.True(panel.IsWinShown, panel.LoseText);
-        Assert.Equal(3, panel.ShownStars);
+        WinFirstLevel(host);
 
         var results = Brakko.PlayerData.Managers.ResultsManager.instance!;
         Assert.Equal(3, results.GetStarCountForLevel("m01level01"));
         Assert.True(File.Exists(Path.Combine(data, "Ola.xml")));
         Assert.True(results.IsLevelActive("m01level02"));
     }
+
+    [Fact]
+    public void AWorldOfAnotherEditionAfterAResetFindsNothingOfTheLast()
+    {
+        var (host, loader, _) = Compose("--edition", "KAVRA");
+        LocalizationManager.CurrentLanguage = "Polish";
+        var accounts = Brakko.PlayerData.Managers.AccountsManager.instance!;
+        Assert.True(accounts.CreateNewAccount("Ola", 0));
+        accounts.ChooseAccount("Ola");
+        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().name == LoadingSceneManager.INTRO_SCENE_NAME && !loader.IsBusy, 10));
+        loader.LoadMap("m01level01");
+        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().name == "m01level01" && !loader.IsBusy, 10));
+        WinFirstLevel(host);
+        Assert.Equal(3, Brakko.PlayerData.Managers.ResultsManager.instance!.GetStarCountForLevel("m01level01"));
+        Obj.FindObjectOfType<Brakko.Shell.LevelScreen.MainMenuButtons>()!.Exit();
+        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().name == LoadingSceneManager.WORLD_MAP_SCENE_NAME && !loader.IsBusy, 10));
+        Assert.Equal((1, 1), (WorldButtons.worldNumber, WorldButtons.taskNumber));
+        var firstServices = WorldServices.Kinds.ToDictionary(k => k, k => Service(k));
+        var firstTranslator = Translator.instance;
+        Assert.Contains(typeof(ILevelResults), firstServices.Keys);
+        Assert.Equal("pl", LocalizationManager.CurrentLanguageCode);
+
+        host = HeadlessHost.Create();
+        Assert.Empty(WorldServices.Kinds);
+        Assert.Null(Translator.instance);
+        Assert.Null(GameConfigManager.instance);
+        Assert.Null(Brakko.PlayerData.Managers.ResultsManager.instance);
+        Assert.Null(LoadingSceneManager.instance);
+        Assert.False(SceneRegistry.Contains(LoadingSceneManager.MAIN_MENU_SCENE_NAME));
+        Assert.Equal((0, 0), (WorldButtons.worldNumber, WorldButtons.taskNumber));
+        Assert.Empty(CoreScenes.StartingManagers);
+        Assert.Empty(GameScenes.OtherScenes);
+
+        (host, loader, _) = Compose("--edition", "MARLOCK");
+        Assert.Equal(GameConfig.GameVersions.MARLOCK, GameConfigManager.instance!.GameConfig!.GameVersion);
+        Assert.Equal(GameConfig.GameVersions.MARLOCK, LevelScenes.Edition);
+        Assert.Equal("MARLOCK", LevelPlayServices.Edition());
+        Assert.Equal("en", LocalizationManager.CurrentLanguageCode);
+        Assert.NotSame(firstTranslator, Translator.instance);
+        foreach (var kind in WorldServices.Kinds)
+            Assert.False(firstServices.TryGetValue(kind, out var old) && ReferenceEquals(old, Service(kind)), kind.Name);
+        // One of each starting manager, none carried over.
+        Assert.Single(Obj.FindObjectsOfType<Translator>(true));
+        Assert.Equal(CoreScenes.StartingManagers.Select(m => m.name).Distinct().Count(), CoreScenes.StartingManagers.Count);
+        Assert.Empty(Brakko.PlayerData.Managers.AccountsManager.instance!.accounts.accounts);
+        Assert.Equal(0, Brakko.PlayerData.Managers.ResultsManager.instance!.GetStarCountForLevel("m01level01"));
+        loader.LoadWorldMap();
+        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().name == LoadingSceneManager.WORLD_MAP_SCENE_NAME && !loader.IsBusy, 10));
+        Assert.NotNull(GameObject.FindByName(Brakko.Shell.WorldMap.Platform.PlatformMapScene.PanelName, true));
+    }
+
+    static object Service(Type kind) =>
+        typeof(WorldServices).GetMethod(nameof(WorldServices.Get))!.MakeGenericMethod(kind).Invoke(null, null)!;
 }
 
 public class EarlyAccountTests : WholeGameTestBase

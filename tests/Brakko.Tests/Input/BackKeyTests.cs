@@ -62,6 +62,12 @@ public class BackKeyTests
         { "Outro", ["Controls/SkipButton"], [], null },
         { "worldMap", ["TutorialCloseButton"], [], null },
         { "MainMenu", [], ["SettingsPanel/BackButton"], null },
+        // the photo tutorial steps back before it closes; a result window goes back to the map
+        { "m01level01", ["Scene3/NarrowBottomLayout/Scene3Close", "Scene3/NarrowBottomLayout/Scene3Back"], [], "Scene3/NarrowBottomLayout/Scene3Back" },
+        { "m01level01", ["SettingsPanel/CloseButton", "Scene1/NarrowBottomLayout/Scene1Close"], [], "Scene1/NarrowBottomLayout/Scene1Close" },
+        { "m02level03", ["GameResultPanel/LoseWindow/Buttons/WorldMap"], [], "GameResultPanel/LoseWindow/Buttons/WorldMap" },
+        // a quest window over the quest menu closes first
+        { "MainMenu", ["QuestMenu/BackButton", "QuestLoadWindow/Panel/Close"], [], "QuestLoadWindow/Panel/Close" },
     };
 
     [Theory, MemberData(nameof(Screens))]

@@ -130,6 +130,26 @@ public class AllLevelsTests
     }
 
     [Theory]
+    // edition, modules, fewest and most levels a module may hold (the world map's rings have 8, 9 or 10 segments)
+    [InlineData(GameVersions.KAVRA, 10, 8, 10)]
+    [InlineData(GameVersions.VOSK, 7, 8, 10)]
+    [InlineData(GameVersions.FENNIK, 7, 8, 10)]
+    public void EachModuleOfTheWorldMapHoldsWhatItsRingCanShow(GameVersions edition, int modules, int fewest, int most)
+    {
+        var counts = GameConfigLoader.Load(edition).LevelCounts();
+        Assert.Equal(modules, counts.Length);
+        Assert.All(counts, n => Assert.InRange(n, fewest, most));
+    }
+
+    [Fact]
+    public void TheMazeEditionHasFourteenMainLevelsOrMoreAndSixBonusLevelsOrMore()
+    {
+        var counts = GameConfigLoader.Load(GameVersions.MARLOCK).LevelCounts();
+        Assert.Equal(2, counts.Length);
+        Assert.True(counts[0] >= 14 && counts[1] >= 6, string.Join(", ", counts));
+    }
+
+    [Theory]
     [MemberData(nameof(EditionCases))]
     public void TheCommittedLevelFilesAreWhatTheDescriptionsMake(GameVersions edition)
     {

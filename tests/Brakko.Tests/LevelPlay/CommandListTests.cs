@@ -1,7 +1,6 @@
 using Brakko.Engine;
 using Xunit;
 using System.Text.Json.Nodes;
-using Brakko.Engine;
 using Brakko.LevelPlay;
 using static Brakko.Tests.LevelPlay.Fx;
 

@@ -28,10 +28,10 @@ sealed class LevelWorld : IDisposable
     /// <summary>A world of one edition: its level files and its own card set.</summary>
     public static LevelWorld Create(GameVersions edition, params (string Scene, LevelData Data)[] fixtures)
     {
-        LevelScenes.Edition = edition;
         if (!Catalogues.TryGetValue(edition, out var cards))
             Catalogues[edition] = cards = edition == GameVersions.KAVRA ? TestCards.Manager : CatalogueLoader.LoadForEdition(edition.ToString());
         var host = HeadlessHost.Create();
+        LevelScenes.Edition = edition;
         TestAllLevels.isTesting = false;
         var world = new LevelWorld(host);
         Paths.OverrideDataPath(world.DataDir);
@@ -88,7 +88,6 @@ sealed class LevelWorld : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(LogSink);
-        LevelScenes.Edition = GameVersions.KAVRA;
         TestAllLevels.isTesting = false;
         Time.timeScale = 1f;
         LocalizationManager.Reset();

@@ -12,7 +12,7 @@ public class PackedQuestSettingsTests
         using var dir = new QuestDataFolder();
         Paths.OverrideContentPath(TestContent.Folder);
         Assert.Equal(PackedQuestSettings.DefaultHashSalt, PackedQuestSettings.Load());
-        Assert.Empty(dir.LogSink.Entries.Where(e => e.Level >= LogLevel.Warning));
+        Assert.DoesNotContain(dir.LogSink.Entries, e => e.Level >= LogLevel.Warning);
     }
 
     [Theory]

@@ -140,7 +140,7 @@ public class QuestEnvironmentTests : IDisposable
         using var dir = new QuestDataFolder();
         Paths.OverrideContentPath(TestContent.Folder);
         var repo = QuestEnvironmentRepository.LoadFromContent();
-        Assert.Empty(dir.LogSink.Entries.Where(e => e.Level >= LogLevel.Warning));
+        Assert.DoesNotContain(dir.LogSink.Entries, e => e.Level >= LogLevel.Warning);
         Assert.True(repo.GetAll().Count >= 1);
         Assert.Same(repo.GetAll()[0], repo.defaultEnvironment);
 

@@ -71,8 +71,8 @@ public class TutorialContentTests
                 Assert.True(File.Exists(Paths.Content("art", data.Icon)), data.Icon);
             }
             Assert.Contains(Tutorial.VideoTutorial, TutorialBook.Current.Tutorials.Select(t => t.Name));
-            IntroScenes.BuildIntro(default);
-            IntroScenes.BuildOutro(default);
+            IntroScenes.BuildIntro(default!);
+            IntroScenes.BuildOutro(default!);
             used.AddRange(Obj.FindObjectsOfType<Localize>(true).Select(l => l.Term));
             used.Add("Compendium/Title");
             AssertTranslated(Terms(), used);

@@ -230,7 +230,7 @@ public class TutorialTests
         Assert.True(line.gameObject.activeSelf);
         Assert.Equal("Walk to the goal with Step cards.", line.GetComponent<Text>()!.text);
         // A level without counted goals keeps its panel for the hint alone, with the smallest cloud.
-        Assert.Equal(400, ((RectTransform)line.parent).sizeDelta.X);
+        Assert.Equal(400, ((RectTransform)line.parent!).sizeDelta.X);
     }
 
     [Fact]

@@ -4,6 +4,8 @@ using Brakko.Core.Config;
 using Brakko.Engine;
 using Brakko.Engine.UI;
 using Brakko.PlayerData;
+using Brakko.Shell.MainMenu;
+using Brakko.Shell.Tutorials;
 using Brakko.Shell.WorldMap;
 using Brakko.Tests.AccountsMenu;
 using Xunit;
@@ -86,6 +88,20 @@ public class WorldMapTests
         // A locked module's button takes no tap.
         w.Tap(Module(2));
         Assert.False(Window(2).activeSelf);
+    }
+
+    [Fact]
+    public void The_teacher_sees_every_module_of_the_schools_table_finished()
+    {
+        var config = GameConfigLoader.Load(GameConfig.GameVersions.KAVRA);
+        var stars = 3 * config.LevelCounts().Sum();
+        using var w = new MenuWorld(config, introScene: false);
+        w.CreatePlayer("teacher_46_rvd#");
+        w.Choose("teacher");
+        Assert.Equal($"{stars}/{stars}", Text("StarsCounter/Value"));
+        Assert.Equal($"{config.ModuleCount}/{config.ModuleCount}", Text("Spaceship/Value"));
+        Assert.All(Enumerable.Range(1, config.ModuleCount), m => Assert.True(Module(m).GetComponent<Button>()!.interactable));
+        Assert.True(MenuWorld.Find("ButtonOutro").GetComponent<Button>()!.interactable);
     }
 
     [Fact]
@@ -238,5 +254,18 @@ public class WorldMapTests
         Assert.Equal("27/48", Text("StarsCounter/Value"));
         Assert.Equal("1/2", Text("Spaceship/Value"));
         Assert.True(MenuWorld.Find("Map/Routes/Route1").activeSelf);
+    }
+
+    [Fact]
+    public void The_open_settings_cover_the_card_book_button()
+    {
+        using var w = OnMap();
+        TutorialLayer.AddToWorldMap(SceneManager.GetSceneByName(LoadingSceneManager.WORLD_MAP_SCENE_NAME));
+        w.Host.Step();
+        var book = MenuWorld.Find(TutorialLayer.WorldMapCompendiumButton);
+        w.Tap(WorldMapScene.SettingsButtonName);
+        Assert.True(MenuWorld.Find(ScreenPanels.Settings).activeSelf);
+        w.Tap(book);
+        Assert.False(CompendiumManager.Find()!.Panel!.activeSelf);
     }
 }

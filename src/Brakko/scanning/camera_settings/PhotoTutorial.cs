@@ -21,15 +21,17 @@ public static class PhotoTutorial
     public static bool Wanted() =>
         PlayerPrefs() is not { } prefs || prefs.GetAccountPref(MakePhotoTutorialSceneController.TutorialName) == 1;
 
-    /// <summary>Shows the tutorial's first step on the level canvas when it is wanted; the tutorial, or null.</summary>
+    /// <summary>Shows the tutorial's first step on <paramref name="canvas"/> (the tutorial layer, above the scan screen)
+    /// when it is wanted; the tutorial, or null.</summary>
     public static GameObject? ShowIfWanted(Transform canvas)
     {
         if (!Wanted()) return null;
         // the scan screen must lie below the tutorial, which explains it
-        if (LevelScanScreen.Find() == null) ScanScreenBuilder.Build(canvas);
+        LevelScanScreen.FindOrBuild();
         var tutorial = GameObject.FindByName(MakePhotoTutorialSceneController.TutorialName, includeInactive: true)?.transform
             ?? Build(canvas);
         tutorial.SetAsLastSibling();
+        FrameMap(tutorial);
         tutorial.gameObject.SetActive(true);
         for (var i = 0; i < tutorial.childCount; i++)
         {
@@ -37,6 +39,24 @@ public static class PhotoTutorial
             if (step.GetComponent<MakePhotoTutorialSceneController>() != null) step.SetActive(step.name == "Scene1");
         }
         return tutorial.gameObject;
+    }
+
+    /// <summary>Leaves the level's map tiles free of the shadow, whatever the map's size.</summary>
+    static void FrameMap(Transform tutorial)
+    {
+        var shadow = tutorial.GetComponentInChildren<MakePhotoTutorialShadowController>(true);
+        var tiles = GameObject.FindWithTag(Brakko.LevelPlay.LevelSceneBuilder.MapTilesTag)?.transform;
+        if (shadow == null || tiles == null || tiles.childCount == 0) return;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (Transform t in tiles)
+        {
+            minX = MathF.Min(minX, t.position.X);
+            maxX = MathF.Max(maxX, t.position.X);
+            minY = MathF.Min(minY, t.position.Y);
+            maxY = MathF.Max(maxY, t.position.Y);
+        }
+        shadow.startingPoint = new Vector2(minX, maxY);
+        shadow.size = new Vector2(maxX - minX + 1, maxY - minY + 1);
     }
 
     /// <summary>The tutorial, hidden, with its shadow and its eight steps.</summary>

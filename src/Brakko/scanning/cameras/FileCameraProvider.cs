@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Brakko.Core;
 using Brakko.Engine;
 using OpenCvSharp;
 

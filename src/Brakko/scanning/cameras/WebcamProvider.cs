@@ -1,3 +1,4 @@
+using Brakko.Core;
 using Brakko.Engine;
 using OpenCvSharp;
 

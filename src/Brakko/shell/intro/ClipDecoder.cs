@@ -1,5 +1,5 @@
+using Brakko.Core;
 using Brakko.Engine;
-using Brakko.Scanning.Cameras;
 using OpenCvSharp;
 
 namespace Brakko.Shell.Intro;

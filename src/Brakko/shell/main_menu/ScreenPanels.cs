@@ -133,7 +133,12 @@ public static class ScreenPanels
         sounds.onValueChanged.AddListener(on => { PreferenceManager.instance?.setSoundEffect(on); MenuSounds.PlayButtonPop(); });
 
         var languagePanel = LanguagePopup(obj.transform);
-        var language = TileButton("LanguageButton", "Settings/Language", "ui/buttons/language", () => languagePanel.SetActive(true));
+        var language = TileButton("LanguageButton", "Settings/Language", "ui/buttons/language", () =>
+        {
+            // over the settings' own close button
+            languagePanel.transform.SetAsLastSibling();
+            languagePanel.SetActive(true);
+        });
         var flag = language.transform.Find("Icon")!.GetComponent<Image>()!;
         flag.preserveAspect = true;
         language.gameObject.AddComponent<FlagImageSetter>(f => f.currentLanguageFlag = flag);
@@ -169,6 +174,8 @@ public static class ScreenPanels
             c.CalibrateCameraButton = calibrate.transform;
         });
         Corner(obj, options.CloseName, size, options.Closed ?? (() => { }));
+        // the language panel covers the settings, their close button too
+        languagePanel.transform.SetAsLastSibling();
         return obj;
     }
 
@@ -188,25 +195,25 @@ public static class ScreenPanels
     /// <summary>The language panel: one flag button per offered language; a press switches every text at once.</summary>
     public static GameObject LanguagePopup(Transform parent)
     {
-        var size = new Vector2(640, 600);
+        // as large as the settings under it, so only one close button shows
+        var size = new Vector2(900, 660);
         var (obj, panel) = MenuUi.Popup(Language, parent, size, "ui/panels/panel");
-        MenuUi.Term(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(480, 80), new Vector2(0, -64)), "Settings/Language", 40, UiFactory.Ink);
-        var list = UiFactory.Rect("Flags", panel, Vector2.Zero, Vector2.One, new Vector2(-140, -170), new Vector2(0, -40));
+        MenuUi.Term(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(600, 80), new Vector2(0, -64)), "Settings/Language", 40, UiFactory.Ink);
+        var list = UiFactory.Rect("Flags", panel, Vector2.Zero, Vector2.One, new Vector2(-300, -190), new Vector2(0, -50));
         var layout = list.gameObject.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = 14;
+        layout.spacing = 16;
         layout.childForceExpandHeight = false;
 
-        var template = UiFactory.Rect("FlagButton", panel, new Vector2(0, 1), new Vector2(0, 1), new Vector2(500, 88));
-        UiFactory.Image(template, MenuUi.White, MenuUi.Art("ui/buttons/wide_blue", MenuUi.WideButtonBorder));
-        template.gameObject.AddComponent<Button>();
+        // The flag is the first picture of a flag button: the panel puts the language's flag there.
+        var template = UiFactory.Rect("FlagButton", panel, new Vector2(0, 1), new Vector2(0, 1), new Vector2(600, 96));
         template.gameObject.AddComponent<SetLanguage>();
-        template.gameObject.AddComponent<LayoutElement>().preferredHeight = 88;
-        var flag = UiFactory.Image(UiFactory.At("Flag", template, new Vector2(0, 0.5f), new Vector2(84, 56), new Vector2(70, 0)), MenuUi.White);
-        flag.raycastTarget = false;
+        template.gameObject.AddComponent<LayoutElement>().preferredHeight = 96;
+        var flag = UiFactory.Image(UiFactory.At("Flag", template, new Vector2(0, 0.5f), new Vector2(132, 88), new Vector2(70, 0)), MenuUi.White);
         flag.preserveAspect = true;
-        var name = UiFactory.Rect("Name", template, Vector2.Zero, Vector2.One, new Vector2(-150, -10), new Vector2(45, 0));
-        UiFactory.Label(name, "", 34, MenuUi.White, bold: true).raycastTarget = false;
+        var name = UiFactory.Rect("Name", template, Vector2.Zero, Vector2.One, new Vector2(-160, 0), new Vector2(80, 0));
+        UiFactory.Label(name, "", 40, UiFactory.Ink, TextAnchor.MiddleLeft, bold: true);
         name.gameObject.AddComponent<Localize>();
+        template.gameObject.AddComponent<Button>(b => b.targetGraphic = flag);
         template.gameObject.SetActive(false);
 
         obj.AddComponent<LanguagePanelController>(c => { c.container = list; c.flagTemplate = template.gameObject; });

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using Brakko.Engine;
 using OpenCvSharp;
 
-namespace Brakko.Scanning.Cameras;
+namespace Brakko.Core;
 
 /// <summary>Turns OpenCV pictures into the engine's camera pixels: RGBA, bottom row first.</summary>
 internal static class FramePixels
