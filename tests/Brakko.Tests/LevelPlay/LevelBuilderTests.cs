@@ -96,6 +96,18 @@ public class LevelBuilderTests
     }
 
     [Fact]
+    public void Texts_of_a_module_join_the_term_table_and_count_as_terms_its_levels_may_name()
+    {
+        const string term = "term Tutorial/Door/Page1 Open it | Otwórz | افتحه | あけよう\n";
+        var output = Build(Good.Replace("module 1\n", "module 1\n" + term).Replace("hint Hint/Step", "hint Tutorial/Door/Page1"));
+        Assert.Contains("Tutorial/Door/Page1\t\tOpen it\tOtwórz\tافتحه\tあけよう\n", output.Terms);
+        Assert.Equal("Tutorial/Door/Page1", LevelData.Parse(output.Levels["m01level01"]).Hint);
+
+        var e = Assert.Throws<DescriptionException>(() => Build(Good.Replace("module 1\n", "module 1\n" + term + term)));
+        Assert.Contains("the term Tutorial/Door/Page1 is written twice", e.Message);
+    }
+
+    [Fact]
     public void A_module_without_levels_is_refused()
     {
         var e = Assert.Throws<DescriptionException>(() => Build(Good, "module 2\n"));

@@ -152,8 +152,9 @@ public static class TutorialLayer
                     Color.white, UiFactory.ArtSprite(tutorial.Icon));
                 picture.preserveAspect = true;
                 picture.raycastTarget = false;
-                TutorialTemplates.Localized(UiFactory.At("Caption", entry.transform, Centre, new Vector2(200, 50), new Vector2(0, -58)),
-                    tutorial.Title, 22, UiFactory.Ink, "FontText").raycastTarget = false;
+                // two lines of caption fit under the picture
+                TutorialTemplates.Localized(UiFactory.At("Caption", entry.transform, Centre, new Vector2(200, 56), new Vector2(0, -58)),
+                    tutorial.Title, 20, UiFactory.Ink, "FontText").raycastTarget = false;
             }
         }
         return compendium;
