@@ -34,7 +34,9 @@ public class ScanBench
     private Detector detector = null!;
     private MarkersList markers = null!;
     private CyclicBuffer buffer = null!;
-    private VectorSorter sorter = null!;
+    private ISorter sorter = null!;
+    private VectorSorter vector = null!;
+    private readonly List<MarkersList> detected = new();
     private MarkersListsList sorted = null!;
     private CumulativeMerger merger = null!;
     private MarkersListsList merged = null!;
@@ -83,10 +85,21 @@ public class ScanBench
         detector = new Detector(MarkerType.Aruco, DetectionMode.Negative, [new Range(0, 511)], [new Range(700, 799)]);
         markers = new MarkersList();
         buffer = new CyclicBuffer(8);
-        sorter = new VectorSorter();
+        // the scan screen's sorter
+        sorter = new HomographicSorter();
+        vector = new VectorSorter();
         sorted = new MarkersListsList();
         merger = new CumulativeMerger([new Range(0, 511)], [500], [501]);
         merged = new MarkersListsList();
+
+        foreach (var (pixels, w, h) in frames)
+        {
+            var texture = new Texture2D(w, h);
+            texture.SetPixels32(pixels);
+            var list = new MarkersList();
+            detector.Detect(texture, LineOrder.BottomTop, list);
+            detected.Add(list);
+        }
 
         WebCamTexture.Provider = new BenchCamera(this, width, height);
         camera = new WebCamTexture("", width, height);
@@ -100,7 +113,8 @@ public class ScanBench
         bare.Dispose();
         plain.Dispose();
         gray.Dispose();
-        foreach (var owner in new IDisposable[] { buffer, markers, detector, sorter, merger, sorted, merged }) owner.Dispose();
+        foreach (var owner in new IDisposable[] { buffer, markers, detector, (IDisposable)sorter, vector, merger, sorted, merged }) owner.Dispose();
+        foreach (var list in detected) list.Dispose();
     }
 
     private (Color32[] Pixels, int Width, int Height) NextFrame() => frames[next++ % frames.Count];
@@ -148,11 +162,27 @@ public class ScanBench
         return forbidden + rows.Count + corners.Count;
     }
 
+    /// <summary>The homographic sorter the scan screen uses, on one frame's detected markers.</summary>
+    [Benchmark]
+    public int HomographicSort()
+    {
+        sorter.Sort(detected[next++ % detected.Count], sorted);
+        return next;
+    }
+
+    /// <summary>The vector sorter on the same markers.</summary>
+    [Benchmark]
+    public int VectorSort()
+    {
+        vector.Sort(detected[next++ % detected.Count], sorted);
+        return next;
+    }
+
     /// <summary>
     /// The scan step and bare detection of the inverted frame, alternately on the same frames, so both see the
-    /// same load of the machine; returns the median milliseconds of each.
+    /// same load of the machine, and the two sorters on the frame's markers; returns the median milliseconds of each.
     /// </summary>
-    public static (double Bare, double Scan) Interleaved(string size, int rounds)
+    public static (double Bare, double Scan, double Vector, double Homographic) Interleaved(string size, int rounds)
     {
         var bench = new ScanBench { Size = size };
         bench.Setup();
@@ -161,6 +191,8 @@ public class ScanBench
             for (var i = 0; i < 20; i++) { bench.BareDetectionOfInvertedImage(); bench.ScanStep(); }
             var bare = new List<double>();
             var scan = new List<double>();
+            var vector = new List<double>();
+            var homographic = new List<double>();
             var clock = new System.Diagnostics.Stopwatch();
             for (var i = 0; i < rounds; i++)
             {
@@ -172,8 +204,16 @@ public class ScanBench
                 clock.Restart();
                 bench.ScanStep();
                 scan.Add(clock.Elapsed.TotalMilliseconds);
+                bench.next = frame;
+                clock.Restart();
+                bench.VectorSort();
+                vector.Add(clock.Elapsed.TotalMilliseconds);
+                bench.next = frame;
+                clock.Restart();
+                bench.HomographicSort();
+                homographic.Add(clock.Elapsed.TotalMilliseconds);
             }
-            return (Median(bare), Median(scan));
+            return (Median(bare), Median(scan), Median(vector), Median(homographic));
         }
         finally
         {

@@ -117,7 +117,15 @@ public class LayoutTourWindowTests(WindowThread window, ITestOutputHelper output
     static void CloseTutorial()
     {
         if (GamePaths.OpenTutorialPage(false) is { } page)
-            page.Find("Close")?.gameObject.GetComponent<Brakko.Engine.UI.Button>()?.onClick.Invoke();
+            page.Find(GamePaths.TutorialClose)?.gameObject.GetComponent<Brakko.Engine.UI.Button>()?.onClick.Invoke();
+    }
+
+    /// <summary>Leaves the scan screen, and the photo tutorial that may have opened over it.</summary>
+    static void CancelScan()
+    {
+        if (GamePaths.OpenTutorialPage(true) is { } page)
+            page.GetComponentsInChildren<Brakko.Engine.UI.Button>().FirstOrDefault(b => b.name.EndsWith("Close", StringComparison.Ordinal))?.onClick.Invoke();
+        GameObject.Find(GamePaths.Cancel)?.GetComponent<Brakko.Engine.UI.Button>()?.onClick.Invoke();
     }
 
     [Theory]
@@ -212,7 +220,19 @@ public class LayoutTourWindowTests(WindowThread window, ITestOutputHelper output
     {
         const string panel = GamePaths.AccountPanel + "/Panel";
         const string popup = "Canvas/NewAccountPopUp/MiddlePanel";
+        const string options = "SettingsPanel/Panel/Options/";
         tour.Shot("MainMenu")
+            .Press("Canvas/MainPanel/CornerButtons/SettingsButton").Shot("Settings")
+            .Press(options + "LanguageButton").Shot("Language").Press("SettingsPanel/LanguagePanel/CloseButton")
+            .Press(options + "CameraButton").Shot("Camera").Press("ChooseCameraPanel/BackButton")
+            .Do(() => { if (GameObject.Find("Canvas/SettingsPanel") == null) GameObject.Find("Canvas/MainPanel/CornerButtons/SettingsButton")?.GetComponent<Brakko.Engine.UI.Button>()?.onClick.Invoke(); })
+            .Press(options + "CalibrateButton").Shot("Calibration").Press("CalibrateCameraPanel/BackButton")
+            .Do(() => { if (GameObject.Find("Canvas/SettingsPanel") != null) GameObject.Find("SettingsPanel/BackButton")?.GetComponent<Brakko.Engine.UI.Button>()?.onClick.Invoke(); })
+            .Press("Canvas/MainPanel/CornerButtons/AboutButton").Shot("About").Press("AboutGame/BackButton")
+            .Press("Canvas/MainPanel/ExitButton").Shot("ExitQuestion").Press("ExitGameConfirmPopup/MiddlePanel/NoButton")
+            .Press("Canvas/MainPanel/ButtonQuests").Shot("QuestMenu")
+            .Press("QuestMenu/Panel/OpenButton").Shot("QuestLoad").Press("QuestLoadWindow/Panel/Close")
+            .Press("QuestMenu/BackButton")
             .Press(GamePaths.PlayButton).Shot("Accounts")
             .Press(panel + "/ButtonNewPlayer").Type(popup + "/Step1/Input", "Aleksandra").Shot("NewPlayer")
             .Press(popup + "/Step1/ButtonInfo").Shot("NewPlayerInfo")
@@ -227,7 +247,12 @@ public class LayoutTourWindowTests(WindowThread window, ITestOutputHelper output
             .Choose(GamePaths.AccountPanel, "Ola")
             .Until("the intro", () => Active(LoadingSceneManager.INTRO_SCENE_NAME)).Frames(40).Shot("Intro")
             .Press(GamePaths.IntroSkip)
-            .Until("the world map", () => Active(LoadingSceneManager.WORLD_MAP_SCENE_NAME)).Frames(30).Shot("WorldMap");
+            .Until("the world map", () => Active(LoadingSceneManager.WORLD_MAP_SCENE_NAME)).Frames(30).Shot("WorldMap")
+            .Press("Canvas/ButtonSettings").Shot("MapSettings").Press("SettingsPanel/CloseButton")
+            .Press("Canvas/ButtonMainMenu").Shot("LogOutQuestion").Press("LogOutConfirmPopup/MiddlePanel/NoButton");
+        if (edition != "MARLOCK")
+            tour.Press("Canvas/Spaceship").Shot("Spaceship").Press("SpaceshipPanel/SpaceshipCloseButton")
+                .Press("Canvas/ButtonCompendium").Frames(10).Shot("Compendium").Press("Compendium/BackButton");
         if (edition == "MARLOCK")
             tour.Do(() => Obj.FindObjectOfType<KuvikWorldPanelMovement>()!.Move(1, 1)).Frames(60)
                 .Do(() => Obj.FindObjectOfType<KuvikWorldPanelMovement>()!.Move(1, 1)).Shot("TaskPopup")
@@ -236,6 +261,8 @@ public class LayoutTourWindowTests(WindowThread window, ITestOutputHelper output
             tour.Press(GamePaths.FirstModule).Shot("ModuleWindow").Press(GamePaths.FirstLevel);
         tour.Until("the first level", () => Active(Utils.GetSceneName(1, 1))).Frames(30).Shot("LevelTutorial")
             .Do(CloseTutorial).Frames(10).Shot("Level")
+            .Press("NavigationPanel/ButtonWorldMap").Shot("LeaveQuestion").Press("LeaveLevelConfirmPopup/MiddlePanel/NoButton")
+            .Press(GamePaths.PhotoButton).Frames(20).Shot("ScanScreen").Do(CancelScan)
             .Do(() => Result()!.ShowLoseWindow(LocalizationManager.GetTranslation("CommandList/ErrorInLine"), false, true)).Shot("LoseWindow")
             .Do(() => { Result()!.losePanel!.SetActive(false); Result()!.ShowWinWindow(ScriptLocalization.Popup_Win.Gratulations, 3); })
             .Frames(60).Shot("WinWindow");

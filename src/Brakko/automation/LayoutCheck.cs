@@ -70,7 +70,8 @@ public static class LayoutCheck
         var layout = text.GetLayout();
         var size = layout.PreferredSize;
         var rect = rt.rect;
-        var tooTall = size.Y > rect.height + Tolerance;
+        // a truncating text drops every line that does not fit whole; an overflowing one spills out of its rect
+        var tooTall = size.Y > rect.height + (text.verticalOverflow == VerticalWrapMode.Truncate ? 0.01f : Tolerance);
         var tooWide = text.horizontalOverflow == HorizontalWrapMode.Overflow && size.X > rect.width + Tolerance;
         if (!tooTall && !tooWide) return;
         var shown = text.text.Length > 40 ? text.text[..40] + "..." : text.text;

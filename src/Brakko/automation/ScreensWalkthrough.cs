@@ -477,6 +477,17 @@ public sealed class ScreensWalkthrough : LevelWalkthrough
             || IsActiveScene(LoadingSceneManager.INTRO_SCENE_NAME) && IsShown(GamePaths.IntroSkip), 30);
         if (IsActiveScene(LoadingSceneManager.INTRO_SCENE_NAME)) yield return BackKey();
         yield return WaitForScreen(LoadingSceneManager.WORLD_MAP_SCENE_NAME);
+        // editions without the teacher's banner show the teacher's own map
+        if (GameConfigManager.instance?.GameConfig is { ShowTeacherBanner: true })
+            yield return LookAtPupil();
+        Press("Canvas/ButtonMainMenu");
+        yield return Frames();
+        Press("LogOutConfirmPopup/MiddlePanel/YesButton");
+        yield return WaitForScreen(MainMenuScene);
+    }
+
+    IEnumerator LookAtPupil()
+    {
         yield return OpenAndLeave("TeacherBanner/ButtonPupils", "PupilsListing", "PupilsListing/Panel/ButtonClose");
         Press("TeacherBanner/ButtonPupils");
         yield return Frames();
@@ -484,9 +495,5 @@ public sealed class ScreensWalkthrough : LevelWalkthrough
         yield return Frames();
         if (GameObject.Find("TeacherBanner/Name")?.GetComponent<Text>()?.text != Pupil) Fail("the banner does not name the pupil");
         yield return Shot("Teacher_Pupil");
-        Press("Canvas/ButtonMainMenu");
-        yield return Frames();
-        Press("LogOutConfirmPopup/MiddlePanel/YesButton");
-        yield return WaitForScreen(MainMenuScene);
     }
 }

@@ -148,8 +148,9 @@ public partial class CameraPreview : Behaviour
         }
         detectedMarkers = new MarkersList();
         detectedMarkersBuffer = new CyclicBuffer(BufferSize);
-        // the vector sorter reads every test photo as the homographic one does, slanted ones too, and costs less
-        sorter = new VectorSorter();
+        // the homographic sorter reads every test photo the vector one reads, and also low photos whose rows
+        // converge into the distance, for a fraction of a millisecond more
+        sorter = new HomographicSorter();
         sortedMarkers = new MarkersListsList();
         mergedMarkers = new MarkersListsList();
         merger = new CumulativeMerger(bm?.CoreIDS ?? [], bm?.StartingIDS ?? [], bm?.EndIDS ?? []);

@@ -79,8 +79,58 @@ public class SlantedPhotoSortTests
         Assert.Equal(vector, homographic);
     }
 
-    /// <summary>The scan screen keeps the vector sorter: on every photo of the photo scan cases the homographic
-    /// sorter reads the same rows, and it costs a homography fit more.</summary>
+    /// <summary>
+    /// A program as a child lays it on the table: rows of unequal length half a card height apart, cards a little
+    /// turned, two rows set in to use the free places, Stop alone at the start of the last row.
+    /// </summary>
+    private static readonly int[][] OnTheTable =
+    [
+        [Start, 30, 31, 32, 33, 34, 35, 36, 37], [-1, -1, -1, -1, -1, -1, 38, 39, 40], [41, 42],
+        [-1, -1, -1, -1, -1, 43, 44, 45, 46], [Stop],
+    ];
+
+    /// <summary>
+    /// A phone held low over the table (lean from straight down), the layout turned on the table (yaw), the photo
+    /// turned a little (tilt). The vector sorter links each card to its right neighbour in the card's own frame,
+    /// which holds under any perspective, but it orders rows, and joins chains a gap has split, along one reading
+    /// axis for the whole photo. When the rows run into the distance with their starts far away, they converge
+    /// there: measured across that axis, the lone Stop card at the far start of the last row lies in line with
+    /// the set-in cards of the row before, so it is joined to them or put before them. On the rectified table the
+    /// rows are parallel again. Turned the other way, the rows' starts are near and far apart, and both read them.
+    /// </summary>
+    public static TheoryData<float, float, float, float, bool> LowCameras => new()
+    {
+        // lean, yaw, distance in layout sides, tilt, whether the vector sorter reads the rows
+        { 55, -55, 0.8f, 0, false },
+        { 55, -75, 1.1f, 0, false },
+        { 60, -60, 1.0f, 5, false },
+        { 60, -70, 1.0f, -5, false },
+        { 65, -65, 1.1f, 0, false },
+        { 65, 65, 1.1f, 0, true },
+        { 60, 30, 1.0f, 0, true },
+        { 65, 0, 1.0f, 3, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(LowCameras))]
+    public void Rows_running_into_the_distance_are_read_by_the_homographic_sorter(float lean, float yaw, float distance,
+        float tilt, bool vectorReadsThem)
+    {
+        var photo = PhotoGenerator.Render(OnTheTable, new PhotoStyle
+        {
+            MarkerSide = 70, Lean = lean, Yaw = yaw, Distance = distance, Tilt = tilt, CardTurn = 4, RowGap = 1,
+            Jitter = 0.03f, Noise = 3,
+        });
+        using var vector = new VectorSorter();
+        using var homographic = new HomographicSorter();
+        var laidOut = Show(OnTheTable.Select(r => r.Where(id => id >= 0)));
+        Assert.Equal(laidOut, Sorted(photo, homographic));
+        var byVector = Sorted(photo, vector);
+        Assert.True(vectorReadsThem == (byVector == laidOut), $"vector sorter: {byVector}");
+    }
+
+    /// <summary>The scan screen uses the homographic sorter: it reads every photo here the vector sorter reads, and
+    /// the low photos above that the vector sorter does not.</summary>
     [Theory]
     [MemberData(nameof(PhotoScanTests.Cases), MemberType = typeof(PhotoScanTests))]
     public void On_the_photo_scan_cases_both_sorters_read_the_rows_laid_out(string name, int[][] layout, PhotoStyle style)

@@ -264,4 +264,28 @@ public class AnimationTests
         Assert.Equal(5 + 7, planet.transform.position.X, 3f);
         Assert.Equal(2, planet.transform.position.Y, 3f);
     }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void A_tap_on_a_locked_button_shakes_it_and_then_puts_it_back(bool usable, int answers)
+    {
+        var (host, rt) = Element();
+        var button = rt.gameObject.AddComponent<Brakko.Engine.UI.Button>();
+        button.interactable = usable;
+        var tap = rt.gameObject.AddComponent<LockedTap>();
+        host.Step();
+        var home = rt.anchoredPosition;
+        tap.OnPointerClick(null!);
+        var moved = false;
+        for (var t = 0f; t < LockedTap.ShakeSeconds * 0.8f; t += 1 / 60f)
+        {
+            host.Step();
+            moved |= rt.anchoredPosition != home;
+        }
+        Assert.Equal(answers, tap.Answered);
+        Assert.Equal(answers > 0, moved);
+        host.RunFor(LockedTap.ShakeSeconds);
+        Assert.Equal(home, rt.anchoredPosition);
+    }
 }

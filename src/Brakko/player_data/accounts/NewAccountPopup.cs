@@ -151,13 +151,19 @@ public sealed class NewAccountPopup : Behaviour
         accounts.CreateNewAccount(text, SelectedModule);
     }
 
-    public override void OnDisable() => LocalizationManager.OnLocalizeEvent -= SetModuleTexts;
+    public override void OnDisable()
+    {
+        LocalizationManager.OnLocalizeEvent -= SetModuleTexts;
+        LocalizationManager.OnLocalizeEvent -= CheckNewAccountName;
+    }
 
     public override void OnEnable()
     {
         // the module names follow a change of language while the popup is open
         LocalizationManager.OnLocalizeEvent -= SetModuleTexts;
         LocalizationManager.OnLocalizeEvent += SetModuleTexts;
+        LocalizationManager.OnLocalizeEvent -= CheckNewAccountName;
+        LocalizationManager.OnLocalizeEvent += CheckNewAccountName;
         SetModuleTexts();
         Step1?.SetActive(true);
         Step2?.SetActive(false);

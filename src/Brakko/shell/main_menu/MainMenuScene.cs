@@ -142,16 +142,17 @@ public static class MainMenuScene
         var hint = UiFactory.Rect("Placeholder", field, Vector2.Zero, Vector2.One, new Vector2(-60, -20));
         input.placeholder = MenuUi.Term(hint, "MainMenu/NewPlayerTypeName", 36, new Color(0.55f, 0.58f, 0.65f, 1), TextAnchor.MiddleLeft, bold: false);
 
-        var info = UiFactory.At("InfoText", step1, new Vector2(0.5f, 0.62f), new Vector2(620, 110), new Vector2(0, -120));
+        var info = UiFactory.At("InfoText", step1, new Vector2(0.5f, 0.62f), new Vector2(620, 140), new Vector2(0, -132));
         UiFactory.Image(info, MenuUi.White, MenuUi.Art("ui/panels/bubble", new Vector4(48, 72, 48, 40)));
-        var infoLabel = UiFactory.Rect("Text", info, Vector2.Zero, Vector2.One, new Vector2(-70, -30));
+        // inside the bubble's body: its lower border holds the tail
+        var infoLabel = UiFactory.Rect("Text", info, Vector2.Zero, Vector2.One, new Vector2(-70, -70), new Vector2(0, 20));
         MenuUi.Term(infoLabel, AccountNameInfoTerm, 24, UiFactory.Ink, bold: false);
         info.gameObject.SetActive(false);
         var infoButton = UiFactory.At("ButtonInfo", step1, new Vector2(0.5f, 0.62f), new Vector2(84, 84), new Vector2(370, 0));
         var toggle = infoButton.gameObject.AddComponent<ButtonToggleAccountNameInfo>(t => t.obj = info.gameObject);
         MenuUi.PictureButton(infoButton, "ui/buttons/help").onClick.AddListener(toggle.Toggle);
 
-        var message = UiFactory.At("InfoMessage", step1, new Vector2(0.5f, 0.3f), new Vector2(760, 90));
+        var message = UiFactory.At("InfoMessage", step1, new Vector2(0.5f, 0.62f), new Vector2(760, 90), new Vector2(0, -112));
         UiFactory.Label(message, "", 30, MenuUi.Warning, bold: true);
         message.gameObject.SetActive(false);
 
@@ -206,6 +207,8 @@ public static class MainMenuScene
         });
 
         input.onValueChanged.AddListener(_ => popup.CheckNewAccountName());
+        // a refusal takes the tip's place under the field
+        input.onValueChanged.AddListener(_ => { if (message.gameObject.activeSelf) info.gameObject.SetActive(false); });
         input.onSubmit.AddListener(_ => yesButton.Press());
         yesButton.onClick.AddListener(MenuSounds.PlayButtonPop);
         yesButton.onClick.AddListener(() =>

@@ -7,6 +7,7 @@ using Brakko.Shell.Animations;
 using Brakko.Shell.Audio;
 using Brakko.Shell.Intro;
 using Brakko.Shell.LevelScreen;
+using Brakko.Shell.WorldMap;
 
 namespace Brakko.Shell.Tutorials;
 
@@ -53,6 +54,8 @@ public static class TutorialLayer
         // bottom right: the top row holds the teacher's banner
         rt.anchorMin = rt.anchorMax = new Vector2(1, 0);
         rt.anchoredPosition = new Vector2(-76, 76);
+        // under the map's popups
+        if (canvas.Find(WorldMapScene.SettingsButtonName) is { } settings) rt.SetSiblingIndex(settings.GetSiblingIndex() + 1);
         button.onClick.AddListener(manager.ShowPanel);
     }
 
@@ -152,8 +155,9 @@ public static class TutorialLayer
                     Color.white, UiFactory.ArtSprite(tutorial.Icon));
                 picture.preserveAspect = true;
                 picture.raycastTarget = false;
-                TutorialTemplates.Localized(UiFactory.At("Caption", entry.transform, Centre, new Vector2(200, 50), new Vector2(0, -58)),
-                    tutorial.Title, 22, UiFactory.Ink, "FontText").raycastTarget = false;
+                // two lines of caption fit under the picture
+                TutorialTemplates.Localized(UiFactory.At("Caption", entry.transform, Centre, new Vector2(200, 56), new Vector2(0, -58)),
+                    tutorial.Title, 20, UiFactory.Ink, "FontText").raycastTarget = false;
             }
         }
         return compendium;

@@ -30,7 +30,7 @@ public static class PhotoGenerator
     private static readonly Dictionary Markers = CvAruco.GetPredefinedDictionary(PredefinedDictionaryType.DictArucoOriginal);
 
     // Card geometry in marker sides.
-    private const float CardWidth = 1.5f, CardHeight = 2.0f, Quiet = 0.25f, GapX = 0.2f, GapY = 0.35f, Margin = 1.0f;
+    private const float CardWidth = 1.5f, CardHeight = 2.0f, Quiet = 0.25f, GapX = 0.2f, Margin = 1.0f;
 
     public static SyntheticPhoto Render(int[][] rows, PhotoStyle style)
     {
@@ -85,7 +85,7 @@ public static class PhotoGenerator
         var s = style.MarkerSide;
         var columns = Math.Max(1, rows.Max(r => r.Length));
         var width = (int)((2 * Margin + columns * CardWidth + (columns - 1) * GapX) * s);
-        var height = (int)((2 * Margin + rows.Length * CardHeight + (rows.Length - 1) * GapY) * s);
+        var height = (int)((2 * Margin + rows.Length * CardHeight + (rows.Length - 1) * style.RowGap) * s);
         var table = Table(width, height, style.Seed);
         var random = new Random(style.Seed);
         for (var r = 0; r < rows.Length; r++)
@@ -94,12 +94,32 @@ public static class PhotoGenerator
                 if (rows[r][c] < 0) continue;
                 using var card = Card(rows[r][c], s);
                 var x = (int)((Margin + c * (CardWidth + GapX) + Jitter(random, style.Jitter)) * s);
-                var y = (int)((Margin + r * (CardHeight + GapY) + Jitter(random, style.Jitter)) * s);
-                x = Math.Clamp(x, 0, width - card.Cols);
-                y = Math.Clamp(y, 0, height - card.Rows);
-                card.CopyTo(table[new Rect(x, y, card.Cols, card.Rows)]);
+                var y = (int)((Margin + r * (CardHeight + style.RowGap) + Jitter(random, style.Jitter)) * s);
+                var turn = style.CardTurn > 0 ? Jitter(random, style.CardTurn) : 0;
+                if (turn == 0)
+                {
+                    x = Math.Clamp(x, 0, width - card.Cols);
+                    y = Math.Clamp(y, 0, height - card.Rows);
+                    card.CopyTo(table[new Rect(x, y, card.Cols, card.Rows)]);
+                }
+                else Lay(table, card, x + card.Cols / 2f, y + card.Rows / 2f, turn);
             }
         return table;
+    }
+
+    /// <summary>Lays a card turned by <paramref name="degrees"/> around its centre onto the table.</summary>
+    private static void Lay(Mat table, Mat card, float cx, float cy, float degrees)
+    {
+        using var turn = Cv2.GetRotationMatrix2D(new Point2f(card.Cols / 2f, card.Rows / 2f), -degrees, 1);
+        // shift the card's centre to its place on the table
+        turn.Set(0, 2, turn.At<double>(0, 2) + cx - card.Cols / 2f);
+        turn.Set(1, 2, turn.At<double>(1, 2) + cy - card.Rows / 2f);
+        using var mask = new Mat(card.Size(), MatType.CV_8UC1, new Scalar(255));
+        using var turned = new Mat();
+        using var turnedMask = new Mat();
+        Cv2.WarpAffine(card, turned, turn, table.Size(), InterpolationFlags.Linear);
+        Cv2.WarpAffine(mask, turnedMask, turn, table.Size(), InterpolationFlags.Linear);
+        turned.CopyTo(table, turnedMask);
     }
 
     private static float Jitter(Random random, float amount) => (float)(random.NextDouble() * 2 - 1) * amount;
@@ -122,14 +142,7 @@ public static class PhotoGenerator
     private static Mat Photograph(Mat layout, PhotoStyle style)
     {
         float w = layout.Cols, h = layout.Rows;
-        var inset = style.Perspective * w / 2;
-        Point2f[] source = [new(0, 0), new(w, 0), new(w, h), new(0, h)];
-        Point2f[] target = [new(inset, style.Perspective * h * 0.3f), new(w - inset, style.Perspective * h * 0.3f), new(w, h), new(0, h)];
-        // seen from one side: the other edge is farther, shorter and nearer the middle (left edge when positive)
-        var slant = MathF.Abs(style.SideSlant);
-        var (top, bottom, inwards) = style.SideSlant >= 0 ? (0, 3, 1) : (1, 2, -1);
-        target[top] = new Point2f(target[top].X + inwards * slant * w * 0.3f, target[top].Y + slant * h / 2);
-        target[bottom] = new Point2f(target[bottom].X + inwards * slant * w * 0.3f, target[bottom].Y - slant * h / 2);
+        var target = style.Lean > 0 || style.Yaw != 0 ? Seen(w, h, style) : Flat(w, h, style);
         var turn = style.Tilt * MathF.PI / 180;
         var (cos, sin) = (MathF.Cos(turn), MathF.Sin(turn));
         for (var i = 0; i < 4; i++)
@@ -137,6 +150,7 @@ public static class PhotoGenerator
             var (x, y) = (target[i].X - w / 2, target[i].Y - h / 2);
             target[i] = new Point2f(x * cos - y * sin, x * sin + y * cos);
         }
+        Point2f[] source = [new(0, 0), new(w, 0), new(w, h), new(0, h)];
         var minX = target.Min(p => p.X);
         var minY = target.Min(p => p.Y);
         var spanX = target.Max(p => p.X) - minX;
@@ -162,6 +176,46 @@ public static class PhotoGenerator
         Cv2.WarpPerspective(layout, photo, homography, new Size(outW, outH), InterpolationFlags.Linear,
             BorderTypes.Constant, new Scalar(110, 140, 160));
         return photo;
+    }
+
+    /// <summary>Where the layout's corners fall in a photo of the old kind: keystone and a slant from one side.</summary>
+    private static Point2f[] Flat(float w, float h, PhotoStyle style)
+    {
+        var inset = style.Perspective * w / 2;
+        Point2f[] target = [new(inset, style.Perspective * h * 0.3f), new(w - inset, style.Perspective * h * 0.3f), new(w, h), new(0, h)];
+        // seen from one side: the other edge is farther, shorter and nearer the middle (left edge when positive)
+        var slant = MathF.Abs(style.SideSlant);
+        var (top, bottom, inwards) = style.SideSlant >= 0 ? (0, 3, 1) : (1, 2, -1);
+        target[top] = new Point2f(target[top].X + inwards * slant * w * 0.3f, target[top].Y + slant * h / 2);
+        target[bottom] = new Point2f(target[bottom].X + inwards * slant * w * 0.3f, target[bottom].Y - slant * h / 2);
+        return target;
+    }
+
+    /// <summary>
+    /// Where the layout's corners fall in the photo of a pinhole camera leaning <see cref="PhotoStyle.Lean"/>
+    /// degrees from straight down, aimed at the layout's centre, the layout turned <see cref="PhotoStyle.Yaw"/>
+    /// degrees on the table; one layout pixel at the centre's distance is one photo pixel.
+    /// </summary>
+    private static Point2f[] Seen(float w, float h, PhotoStyle style)
+    {
+        var lean = style.Lean * MathF.PI / 180;
+        var yaw = style.Yaw * MathF.PI / 180;
+        var distance = style.Distance * MathF.Max(w, h);
+        var camera = new System.Numerics.Vector3(0, -distance * MathF.Sin(lean), distance * MathF.Cos(lean));
+        var forward = System.Numerics.Vector3.Normalize(-camera);
+        var right = System.Numerics.Vector3.UnitX;
+        var up = System.Numerics.Vector3.Cross(right, forward);
+        Point2f[] corners = [new(0, 0), new(w, 0), new(w, h), new(0, h)];
+        return corners.Select(p =>
+        {
+            // the layout's top edge lies farthest from the camera
+            float x = p.X - w / 2, y = h / 2 - p.Y;
+            var onTable = new System.Numerics.Vector3(x * MathF.Cos(yaw) - y * MathF.Sin(yaw), x * MathF.Sin(yaw) + y * MathF.Cos(yaw), 0);
+            var d = onTable - camera;
+            var depth = System.Numerics.Vector3.Dot(d, forward);
+            return new Point2f(w / 2 + distance * System.Numerics.Vector3.Dot(d, right) / depth,
+                h / 2 - distance * System.Numerics.Vector3.Dot(d, up) / depth);
+        }).ToArray();
     }
 
     private static SyntheticPhoto Finish(Mat photo, PhotoStyle style)

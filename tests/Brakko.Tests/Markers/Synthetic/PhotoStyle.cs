@@ -15,6 +15,25 @@ public sealed record PhotoStyle
     /// <summary>How much shorter the far edge is than the near one in a photo from the side: the left edge when positive, the right one when negative, up to about 0.7 either way.</summary>
     public float SideSlant { get; init; }
 
+    /// <summary>
+    /// A camera held over the table: degrees it leans away from looking straight down (0: no such camera; 60 and
+    /// more: held low, the far rows small and close together). Replaces <see cref="Perspective"/> and
+    /// <see cref="SideSlant"/>.
+    /// </summary>
+    public float Lean { get; init; }
+
+    /// <summary>Degrees the layout is turned on the table under a leaning camera, so its rows run into the distance.</summary>
+    public float Yaw { get; init; }
+
+    /// <summary>The leaning camera's distance from the layout's centre, in the layout's longer sides.</summary>
+    public float Distance { get; init; } = 1.2f;
+
+    /// <summary>Largest random turn of each card on the table, in degrees either way.</summary>
+    public float CardTurn { get; init; }
+
+    /// <summary>Gap between card rows, in marker sides (a card is 2 high).</summary>
+    public float RowGap { get; init; } = 0.35f;
+
     /// <summary>Light falling off from one corner to the other, 0 (even) to about 0.6.</summary>
     public float Gradient { get; init; }
 
