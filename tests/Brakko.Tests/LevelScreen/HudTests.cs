@@ -69,13 +69,17 @@ public class HudTests
         Assert.EndsWith(cloud, c.background!.sprite!.name);
     }
 
-    [Fact]
-    public void NoTargetsHideTheWholePanel()
+    [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "TileDestination" }, false)]         // a kind without a picture: the cloud would be empty
+    [InlineData(new[] { "TileDestination", "ObjectSnail" }, true)]
+    public void TheCloudIsHiddenWhenItHasNothingToShow(string[] tags, bool shown)
     {
         using var w = Screen(out var panel);
-        panel.setPanel([]);
-        panel.GetComponent<ObjectsPanelCloud>()!.SetCloudSize(0);
-        Assert.False(panel.gameObject.activeSelf);
+        panel.setPanel([.. tags.Select(t => Target(t))]);
+        panel.GetComponent<ObjectsPanelCloud>()!.SetCloudSize(ObjectsPanelCloud.ShownCounters(panel));
+        Assert.Equal(shown, panel.gameObject.activeSelf);
+        Assert.All(panel.panels.Where(p => p.gameObject.activeSelf), p => Assert.NotEqual("", p.objectTag));
     }
 
     [Fact]

@@ -133,7 +133,12 @@ public static class ScreenPanels
         sounds.onValueChanged.AddListener(on => { PreferenceManager.instance?.setSoundEffect(on); MenuSounds.PlayButtonPop(); });
 
         var languagePanel = LanguagePopup(obj.transform);
-        var language = TileButton("LanguageButton", "Settings/Language", "ui/buttons/language", () => languagePanel.SetActive(true));
+        var language = TileButton("LanguageButton", "Settings/Language", "ui/buttons/language", () =>
+        {
+            // over the settings' own close button
+            languagePanel.transform.SetAsLastSibling();
+            languagePanel.SetActive(true);
+        });
         var flag = language.transform.Find("Icon")!.GetComponent<Image>()!;
         flag.preserveAspect = true;
         language.gameObject.AddComponent<FlagImageSetter>(f => f.currentLanguageFlag = flag);
