@@ -60,6 +60,7 @@ public class ScreensWalkthroughWindowTests(WindowThread window, ITestOutputHelpe
     [InlineData("KAVRA")]
     [InlineData("VOSK")]
     [InlineData("FENNIK")]
+    [InlineData("MARLOCK")]
     public void Every_screen_is_reached_and_left_in_the_window(string edition)
     {
         window.Run(() =>

@@ -75,6 +75,23 @@ public class StartupTests
         Assert.Equal(expected, TaskInfoManager.Title(scene, edition));
     }
 
+    [Fact]
+    public void Titles_of_two_pieces_are_joined_before_the_right_to_left_fix()
+    {
+        using var w = ScreenWorld.Create(boot: false);
+        Brakko.Engine.Localization.LocalizationManager.CurrentLanguage = "Arabic";
+        string Raw(string term) => Brakko.Engine.Localization.LocalizationManager.GetTranslation(term, fixForRTL: false);
+        var logical = Raw("Map/ModuleNumber2").Replace("{moduleNo}", "3") + " " + Raw("Map/TaskNumber2").Replace("{taskNo}", "10");
+        // fixed piece by piece, the level would be read before the module
+        Assert.Equal(Brakko.Engine.Localization.RtlFixer.Fix(logical), TaskInfoManager.Title("m03level10", GameConfig.GameVersions.KAVRA));
+
+        var title = new GameObject("Title", isUi: true);
+        var text = title.AddComponent<Text>();
+        title.AddComponent<Brakko.Shell.WorldMap.ModuleTitle>(t => { t.moduleNumber = 1; t.nameTerm = "Modules/Kavra/1"; });
+        var whole = Raw("Map/ModuleNumber2").Replace("{moduleNo}", "1") + ": " + Raw("Modules/Kavra/1");
+        Assert.Equal(Brakko.Engine.Localization.RtlFixer.Fix(whole), text.text);
+    }
+
     [Theory]
     [InlineData(GameConfig.GameVersions.VOSK, "m02level01", 2)]
     [InlineData(GameConfig.GameVersions.VOSK, "m06level01", 8)]
