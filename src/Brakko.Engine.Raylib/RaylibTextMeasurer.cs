@@ -37,6 +37,9 @@ public sealed class RaylibTextMeasurer(FontCache fonts) : ITextMeasurer
         if (i < 0) return size * 0.5f;
         float scale = size / e.Font.BaseSize;
         var g = e.Font.Glyphs[i];
+        // a combining mark is drawn over the glyph before it
+        if (g.AdvanceX == 0 && char.GetUnicodeCategory(char.ConvertFromUtf32(codepoint), 0) == System.Globalization.UnicodeCategory.NonSpacingMark)
+            return 0;
         float adv = g.AdvanceX != 0 ? g.AdvanceX : e.Font.Recs[i].Width;
         return adv * scale + (bold && !HasBoldFile(fontPath) ? 1 : 0);
     }

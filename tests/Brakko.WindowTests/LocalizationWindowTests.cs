@@ -175,6 +175,12 @@ public class LocalizationWindowTests
             int joinedRun = LongestInkRun(compare, 0, 20, Width, 20 + Size + 8);
             int apartRun = LongestInkRun(compare, 0, 120, Width, 120 + Size + 8);
             Assert.True(joinedRun > apartRun * 2, $"joined stroke {joinedRun} px, apart {apartRun} px");
+
+            // 4. A shadda takes no room of its own: it is drawn over its letter.
+            var measurer = new RaylibTextMeasurer(fonts);
+            measurer.Prepare(arabicFont, Size, true, "\u0651\uFEC4");
+            Assert.Equal(0f, measurer.Advance(arabicFont, 0x0651, Size, true));
+            Assert.True(measurer.Advance(arabicFont, 0xFEC4, Size, true) > Size / 4f);
         }
         finally
         {

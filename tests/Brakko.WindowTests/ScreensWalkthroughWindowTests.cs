@@ -21,9 +21,9 @@ public class ScreensWalkthroughWindowTests(WindowThread window, ITestOutputHelpe
     static readonly string ShotDir = Path.Combine(Path.GetTempPath(), "brakko-screens");
 
     /// <summary>The printed pictures of the cards laid in rows on a light table, as a phone photographs them.</summary>
-    static void LayCards(string folder, IReadOnlyList<IReadOnlyList<string>> rows)
+    static void LayCards(string folder, string edition, IReadOnlyList<IReadOnlyList<string>> rows)
     {
-        var cards = Path.Combine(Paths.ContentPath, "cards", "en", "KAVRA");
+        var cards = Path.Combine(Paths.ContentPath, "cards", "en", edition);
         const int w = 194, h = 285, gap = 40, margin = 80;
         var columns = rows.Max(r => r.Count);
         using var table = new Mat(margin * 2 + rows.Count * (h + gap), margin * 2 + columns * (w + gap), MatType.CV_8UC3, new Scalar(214, 226, 236));
@@ -56,8 +56,12 @@ public class ScreensWalkthroughWindowTests(WindowThread window, ITestOutputHelpe
         throw new InvalidOperationException("no shipped quest named " + quest);
     }
 
-    [Fact]
-    public void Every_screen_is_reached_and_left_in_the_window()
+    [Theory]
+    [InlineData("KAVRA")]
+    [InlineData("VOSK")]
+    [InlineData("FENNIK")]
+    [InlineData("MARLOCK")]
+    public void Every_screen_is_reached_and_left_in_the_window(string edition)
     {
         window.Run(() =>
         {
@@ -73,7 +77,7 @@ public class ScreensWalkthroughWindowTests(WindowThread window, ITestOutputHelpe
                 TestAllLevels.isTesting = false;
                 var photos = Path.Combine(data, FileCameraProvider.PhotosFolderName);
                 WebCamTexture.Provider = new FileCameraProvider().AddPhotos(photos);
-                GameBoot.Compose([]);
+                GameBoot.Compose(["--edition", edition]);
                 SceneManager.LoadScene(LoadingSceneManager.STARTING_SCENE_NAME);
                 LoadingSceneManager.instance!.StartingDelay = 0;
                 void Frame() { GameLoop.Frame(Step); session.DrawOnly(); }
@@ -84,8 +88,8 @@ public class ScreensWalkthroughWindowTests(WindowThread window, ITestOutputHelpe
                 {
                     if (ScreenshotRunner.TakeScreenshot(name, "walk") is { } path) shots.Add(path);
                 };
-                ScreensWalkthrough.ServeCalibrationPhoto = () => LayCards(photos, [["BEGIN"], ["END"]]);
-                ScreensWalkthrough.ServeQuestPhoto = quest => LayCards(photos, Solution(quest));
+                ScreensWalkthrough.ServeCalibrationPhoto = () => LayCards(photos, edition, [["BEGIN"], ["END"]]);
+                ScreensWalkthrough.ServeQuestPhoto = quest => LayCards(photos, edition, Solution(quest));
                 var report = IntegrationTestRunner.Run(typeof(ScreensWalkthrough), Frame);
                 session.DrawOnly();
 
@@ -93,7 +97,7 @@ public class ScreensWalkthroughWindowTests(WindowThread window, ITestOutputHelpe
                 foreach (var path in shots.Distinct())
                 {
                     Assert.True(File.Exists(path), path);
-                    var copy = Path.Combine(ShotDir, Path.GetFileName(path));
+                    var copy = Path.Combine(ShotDir, edition + "_" + Path.GetFileName(path));
                     File.Copy(path, copy, true);
                     using var img = Cv2.ImRead(path, ImreadModes.Color);
                     Cv2.MeanStdDev(img, out _, out var spread);

@@ -57,11 +57,37 @@ namespace Brakko.LevelSheets
                 }
                 var sheet = Path.Combine(output, module.Sheet + ".png");
                 Directory.CreateDirectory(Path.GetDirectoryName(sheet)!);
-                ContactSheet.Write(sheet, module.Title, cards);
+                var name = ModuleName(content, module, texts);
+                ContactSheet.Write(sheet, name.Length == 0 ? module.Title : module.Title + " \u00b7 " + name, cards);
                 foreach (var c in cards) c.Dispose();
                 Console.WriteLine($"{module.Sheet}: {cards.Count} levels -> {sheet}");
             }
             return faults == 0 ? 0 : 1;
+        }
+
+        /// <summary>The module's name as the edition's world map shows it in English, or "" when unknown.</summary>
+        static string ModuleName(string content, ModuleFiles module, TitleTexts texts)
+        {
+            var edition = Path.GetDirectoryName(module.Sheet) ?? "";
+            var config = Path.Combine(content, "config", edition + ".json");
+            if (edition.Length == 0 || !File.Exists(config)) return "";
+            try
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(config));
+                var names = doc.RootElement.TryGetProperty("StartingModuleNames", out var n) ? n.GetString() : null;
+                var number = int.Parse(Path.GetFileName(module.Sheet)[1..]);
+                var key = names switch
+                {
+                    "Kavra" => "Modules/Kavra/" + number,
+                    "Vosk" => "Modules/Vosk/" + number,
+                    _ => "Marlock/StartingModule/" + number,
+                };
+                return texts.Has(key) ? texts[key] : "";
+            }
+            catch (System.Text.Json.JsonException)
+            {
+                return "";
+            }
         }
 
         static int Usage(string problem)

@@ -16,14 +16,24 @@ namespace Brakko.Automation;
 [IntegrationTest(MainMenuScene, 600)]
 public sealed class ScreensWalkthrough : LevelWalkthrough
 {
+    /// <summary>What the driver of this world's walkthrough gives it; a new world starts without.</summary>
+    sealed class Driver
+    {
+        public Action<string>? ScreenShown;
+        public Action? ServeCalibrationPhoto;
+        public Action<string>? ServeQuestPhoto;
+    }
+
+    static Driver Given => WorldServices.GetOrAdd<Driver>();
+
     /// <summary>Called once per screen shown, with its name (the window test takes a picture there).</summary>
-    public static Action<string>? ScreenShown;
+    public static Action<string>? ScreenShown { get => Given.ScreenShown; set => Given.ScreenShown = value; }
 
     /// <summary>Asked to put a photo of Start above Stop into the Photos camera's folder.</summary>
-    public static Action? ServeCalibrationPhoto;
+    public static Action? ServeCalibrationPhoto { get => Given.ServeCalibrationPhoto; set => Given.ServeCalibrationPhoto = value; }
 
     /// <summary>Asked to put a photo of the program that wins the named quest into the Photos camera's folder.</summary>
-    public static Action<string>? ServeQuestPhoto;
+    public static Action<string>? ServeQuestPhoto { get => Given.ServeQuestPhoto; set => Given.ServeQuestPhoto = value; }
 
     public const string Pupil = "Ola";
     public const string DeletedPlayer = "Tomek";
@@ -39,7 +49,10 @@ public sealed class ScreensWalkthrough : LevelWalkthrough
 
     bool Press(string path)
     {
-        if (GameObject.Find(path)?.GetComponent<Toggle>() is { } toggle) return TapToggle(path, toggle);
+        var target = GameObject.Find(path);
+        if (target?.GetComponent<Toggle>() is { } toggle) return TapToggle(path, toggle);
+        if (target != null && target.GetComponent<Button>() == null && target.GetComponent<IPointerClickHandler>() != null)
+            return TapTarget(path, target);
         if (ClickButton(path)) return true;
         Fail(GameObject.Find(path) == null ? "no button at " + path : "the button at " + path + " did not take the tap");
         return false;
@@ -53,6 +66,25 @@ public sealed class ScreensWalkthrough : LevelWalkthrough
         if (toggle.transform is RectTransform rt && canvas != null) EventSystem.Click(rt.GetWorldRect().center * canvas.scaleFactor);
         if (toggle.isOn != was) return true;
         Fail("the switch at " + path + " did not take the tap");
+        return false;
+    }
+
+    /// <summary>Taps a control that is not a button (a platform of the map) at its centre, when nothing covers it.</summary>
+    bool TapTarget(string path, GameObject target)
+    {
+        var canvas = target.GetComponentInParent<Canvas>(true);
+        if (target.transform is RectTransform rt && canvas != null)
+        {
+            var point = rt.GetWorldRect().center * canvas.scaleFactor;
+            var top = EventSystem.RaycastTop(point);
+            for (var t = top?.transform; t != null; t = t.parent)
+                if (t == target.transform)
+                {
+                    EventSystem.Click(point);
+                    return true;
+                }
+        }
+        Fail("the control at " + path + " did not take the tap");
         return false;
     }
 
@@ -255,16 +287,25 @@ public sealed class ScreensWalkthrough : LevelWalkthrough
     {
         yield return CreatePlayer(DeletedPlayer, teacher: false);
         yield return CreatePlayer(TeacherName + AccountsManager.instance!.secondPartOfPassword, teacher: true);
-        Press(GamePaths.PlayButton);
-        yield return Frames();
         var delete = GamePaths.AccountList + "/AccountButton_" + DeletedPlayer + "/DeleteButton";
-        yield return OpenAndLeave(delete, "RemoveAccountPopUp", "RemoveAccountPopUp/MiddlePanel/NoButton");
-        Press(delete);
-        yield return Frames();
-        Press("RemoveAccountPopUp/MiddlePanel/YesButton");
-        yield return Frames();
-        if (AccountsManager.instance!.accounts.accounts.Any(a => a.Name == DeletedPlayer)) Fail(DeletedPlayer + " was not deleted");
-        Press("ChooseAccountPanel/BackButton");
+        // an edition may hide the player list for the question: the list is opened again for each try
+        for (var answer = 0; answer < 3; answer++)
+        {
+            if (!IsShown(GamePaths.AccountPanel)) Press(GamePaths.PlayButton);
+            yield return Frames();
+            Press(delete);
+            yield return Frames();
+            Expect("RemoveAccountPopUp", true);
+            if (answer == 0) yield return Shot("RemoveAccountPopUp");
+            if (answer == 0) Press("RemoveAccountPopUp/MiddlePanel/NoButton");
+            else if (answer == 1) yield return BackKey();
+            else Press("RemoveAccountPopUp/MiddlePanel/YesButton");
+            yield return Frames();
+            Expect("RemoveAccountPopUp", false);
+            var kept = AccountsManager.instance!.accounts.accounts.Any(a => a.Name == DeletedPlayer);
+            if (kept == (answer == 2)) Fail(answer == 2 ? DeletedPlayer + " was not deleted" : DeletedPlayer + " was deleted without a yes");
+        }
+        if (IsShown(GamePaths.AccountPanel)) Press("ChooseAccountPanel/BackButton");
         yield return Frames();
     }
 
@@ -378,9 +419,39 @@ public sealed class ScreensWalkthrough : LevelWalkthrough
         yield return Shot("WorldMap");
         yield return PanelsOfPlay(MapSettings, "SettingsPanel/LanguagePanel");
         yield return OpenAndLeave("Canvas/ButtonMainMenu", "LogOutConfirmPopup", "LogOutConfirmPopup/MiddlePanel/NoButton");
-        yield return OpenAndLeave("Canvas/Spaceship", "SpaceshipPanel", "SpaceshipPanel/SpaceshipCloseButton");
         yield return OpenAndLeave("Canvas/ButtonCompendium", "Compendium", "Compendium/BackButton", "WorldMap_Compendium");
+        if (IsShown(FirstPlatform))
+        {
+            // the maze edition's map of platforms: the first task's popup
+            for (var byKey = 0; byKey < 2; byKey++)
+            {
+                yield return OpenFirstTask();
+                if (byKey == 0) yield return Shot("WorldMap_TaskPopup");
+                if (byKey == 0) Press(TaskPopup + "/ButtonClose");
+                else yield return BackKey();
+                yield return Frames();
+                Expect(TaskPopup, false);
+            }
+            yield break;
+        }
+        yield return OpenAndLeave("Canvas/Spaceship", "SpaceshipPanel", "SpaceshipPanel/SpaceshipCloseButton");
         yield return OpenAndLeave(GamePaths.FirstModule, GamePaths.FirstModuleWindow, "Window/Frame/ButtonClose");
+    }
+
+    const string FirstPlatform = "WorldPanel/WorldPanelContent/Module01/Platform m01level01";
+    const string TaskPopup = "Canvas/TaskPopup";
+
+    /// <summary>Taps the first platform: the hero flies there, and a tap on the platform he stands on opens its task.</summary>
+    IEnumerator OpenFirstTask()
+    {
+        Press(FirstPlatform);
+        yield return WaitFor(() => IsShown(TaskPopup), 5);
+        if (!IsShown(TaskPopup))
+        {
+            Press(FirstPlatform);
+            yield return WaitFor(() => IsShown(TaskPopup), 5);
+        }
+        Expect(TaskPopup, true);
     }
 
     /// <summary>The settings of the map and the level screen, with the language panel, the button side and the exit question.</summary>
@@ -398,9 +469,18 @@ public sealed class ScreensWalkthrough : LevelWalkthrough
 
     IEnumerator LevelScreens()
     {
-        Press(GamePaths.FirstModule);
-        yield return Frames();
-        Press(GamePaths.FirstLevel);
+        var platforms = IsShown(FirstPlatform);
+        if (platforms)
+        {
+            yield return OpenFirstTask();
+            Press(TaskPopup + "/OpenTaskButton");
+        }
+        else
+        {
+            Press(GamePaths.FirstModule);
+            yield return Frames();
+            Press(GamePaths.FirstLevel);
+        }
         yield return WaitFor(() => Utils.TryParseSceneName(SceneManager.GetActiveScene().name, out _, out _) && !Loading, 30);
         yield return new WaitForSeconds(1);
         yield return Shot("Level");
@@ -424,12 +504,18 @@ public sealed class ScreensWalkthrough : LevelWalkthrough
         }
         yield return CloseTutorials();
 
-        // the first scan of the first level: the photo tutorial comes first; it steps on, and the back key steps
-        // it back and closes it
+        // the first scan of the first level: the photo tutorial comes first where it fits the level; it steps on,
+        // and the back key steps it back and closes it
         Press(GamePaths.PhotoButton);
         yield return Frames();
         var photo = GamePaths.OpenTutorialPage(photoTutorial: true);
-        if (photo == null) Fail("the photo tutorial did not open at the first scan");
+        if (photo == null)
+        {
+            // an edition whose first level the tutorial's program does not win scans at once
+            if (IsShown(GamePaths.ScanScreen)) Press(GamePaths.Cancel);
+            else Fail("the photo button opened neither the photo tutorial nor the scan screen");
+            yield return Frames();
+        }
         else
         {
             yield return Shot("PhotoTutorial");
@@ -453,8 +539,11 @@ public sealed class ScreensWalkthrough : LevelWalkthrough
         Press("LeaveLevelConfirmPopup/MiddlePanel/YesButton");
         yield return WaitForScreen(LoadingSceneManager.WORLD_MAP_SCENE_NAME);
         // the map reopens the module left
-        Expect(GamePaths.FirstModuleWindow, true);
-        Press("Window/Frame/ButtonClose");
+        if (!platforms)
+        {
+            Expect(GamePaths.FirstModuleWindow, true);
+            Press("Window/Frame/ButtonClose");
+        }
         Press("Canvas/ButtonMainMenu");
         yield return Frames();
         Press("LogOutConfirmPopup/MiddlePanel/YesButton");
@@ -477,6 +566,17 @@ public sealed class ScreensWalkthrough : LevelWalkthrough
             || IsActiveScene(LoadingSceneManager.INTRO_SCENE_NAME) && IsShown(GamePaths.IntroSkip), 30);
         if (IsActiveScene(LoadingSceneManager.INTRO_SCENE_NAME)) yield return BackKey();
         yield return WaitForScreen(LoadingSceneManager.WORLD_MAP_SCENE_NAME);
+        // editions without the teacher's banner show the teacher's own map
+        if (GameConfigManager.instance?.GameConfig is { ShowTeacherBanner: true })
+            yield return LookAtPupil();
+        Press("Canvas/ButtonMainMenu");
+        yield return Frames();
+        Press("LogOutConfirmPopup/MiddlePanel/YesButton");
+        yield return WaitForScreen(MainMenuScene);
+    }
+
+    IEnumerator LookAtPupil()
+    {
         yield return OpenAndLeave("TeacherBanner/ButtonPupils", "PupilsListing", "PupilsListing/Panel/ButtonClose");
         Press("TeacherBanner/ButtonPupils");
         yield return Frames();
@@ -484,9 +584,5 @@ public sealed class ScreensWalkthrough : LevelWalkthrough
         yield return Frames();
         if (GameObject.Find("TeacherBanner/Name")?.GetComponent<Text>()?.text != Pupil) Fail("the banner does not name the pupil");
         yield return Shot("Teacher_Pupil");
-        Press("Canvas/ButtonMainMenu");
-        yield return Frames();
-        Press("LogOutConfirmPopup/MiddlePanel/YesButton");
-        yield return WaitForScreen(MainMenuScene);
     }
 }

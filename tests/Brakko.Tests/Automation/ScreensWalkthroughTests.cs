@@ -52,6 +52,7 @@ public class ScreensWalkthroughTests
             Assert.True(report.Outcome == Outcome.Passed, report + "\n" + string.Join("\n", report.Notes));
             Assert.Empty(report.Notes);
             Assert.Contains("QuestWon", shown);
+            Assert.Contains("PhotoTutorial", shown);
             Assert.Contains("Teacher_Pupil", shown);
             Assert.False(Application.QuitRequested);
             Assert.Equal(UITest.MainMenuScene, SceneManager.GetActiveScene().name);

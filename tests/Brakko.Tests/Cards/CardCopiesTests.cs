@@ -18,6 +18,28 @@ public class CardCopiesTests
         }
     }
 
+    [Fact]
+    public void Every_committed_card_sheet_has_the_pages_its_printed_set_fills()
+    {
+        var content = TestContent.Folder;
+        var table = CardCopies.Load(content);
+        var pdfs = 0;
+        foreach (var set in CardCatalogue.Load(content))
+        {
+            var pages = (CardCopies.Expand(set, table).Count + SheetLayout.CardsPerSheet - 1) / SheetLayout.CardsPerSheet;
+            foreach (var folder in Directory.GetDirectories(Path.Combine(content, "cards")))
+            {
+                var pdf = Path.Combine(folder, set.Edition + ".pdf");
+                if (!File.Exists(pdf)) continue;
+                pdfs++;
+                var text = Encoding.Latin1.GetString(File.ReadAllBytes(pdf));
+                Assert.True(pages == System.Text.RegularExpressions.Regex.Count(text, @"/Type\s*/Page[^s]"),
+                    $"{pdf} is not the printed set of {pages} pages: make the cards again");
+            }
+        }
+        Assert.True(pdfs >= 16, "the card sets of every edition in en, pl, ar and ja");
+    }
+
     const string Solution = """
         {"solution": {"rows": [["BEGIN"], ["STEP", "2"], ["REPEAT", "2"], ["STEP"], ["CALL_FUNCTION", "FUNCTION_A"], ["END_IF_REPEAT"], ["END"]],
                       "functions": {"A": [["DEFINE_FUNCTION", "FUNCTION_A"], ["STEP"], ["END_FUNCTION"]]}}}

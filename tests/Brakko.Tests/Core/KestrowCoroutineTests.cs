@@ -21,7 +21,7 @@ public class KestrowCoroutineTests
     }
 
     [Fact]
-    public void ResultEndsTheRoutineAndOtherValuesAreSkipped()
+    public void Result_ends_the_routine_and_other_values_are_skipped()
     {
         var host = HeadlessHost.Create();
         var runner = new GameObject("r").AddComponent<Runner>();
@@ -44,7 +44,7 @@ public class KestrowCoroutineTests
     }
 
     [Fact]
-    public void PauseHoldsAndStopEndsWithoutFinishedEvent()
+    public void Pause_holds_and_stop_ends_without_finished_event()
     {
         var host = HeadlessHost.Create();
         var runner = new GameObject("r").AddComponent<Runner>();

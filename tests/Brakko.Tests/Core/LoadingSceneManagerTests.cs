@@ -33,7 +33,7 @@ public class LoadingSceneManagerTests
     static bool IsLoaded(string name) => SceneManager.GetSceneByName(name).IsValid();
 
     [Fact]
-    public void AppStartShowsLoadingScreenForFiveSecondsThenMainMenu()
+    public void App_start_shows_loading_screen_for_five_seconds_then_main_menu()
     {
         var host = Start();
         host.RunFor(4.9f);
@@ -49,14 +49,14 @@ public class LoadingSceneManagerTests
     }
 
     [Fact]
-    public void FrozenClockDoesNotHoldTheLoadingScreen()
+    public void Frozen_clock_does_not_hold_the_loading_screen()
     {
         var host = Start(timeScale: 0);
         Assert.True(host.RunUntil(() => IsLoaded(LoadingSceneManager.MAIN_MENU_SCENE_NAME), 10));
     }
 
     [Fact]
-    public void StartingInAnotherSceneDoesNotOpenTheMenu()
+    public void Starting_in_another_scene_does_not_open_the_menu()
     {
         var host = HeadlessHost.Create();
         SceneRegistry.Register("m01level01", _ => new GameObject("Loader").AddComponent<LoadingSceneManager>());
@@ -67,7 +67,7 @@ public class LoadingSceneManagerTests
     }
 
     [Fact]
-    public void DoubleLoadMapLoadsOnceAndWorksAgainAfterwards()
+    public void Double_load_map_loads_once_and_works_again_afterwards()
     {
         var host = Start();
         host.RunUntil(() => IsLoaded(LoadingSceneManager.MAIN_MENU_SCENE_NAME) && !LoadingSceneManager.instance!.IsBusy, 10);
@@ -89,7 +89,7 @@ public class LoadingSceneManagerTests
     }
 
     [Fact]
-    public void QuestEditorDoesNotBlockLaterLevelLoads()
+    public void Quest_editor_does_not_block_later_level_loads()
     {
         var host = Start();
         host.RunUntil(() => !LoadingSceneManager.instance!.IsBusy, 10);
@@ -104,7 +104,7 @@ public class LoadingSceneManagerTests
     }
 
     [Fact]
-    public void MenuLoadDuringALevelLoadRunsAfterItAndKeepsTheLevelGuard()
+    public void Menu_load_during_a_level_load_runs_after_it_and_keeps_the_level_guard()
     {
         var host = Start();
         host.RunUntil(() => !LoadingSceneManager.instance!.IsBusy, 10);
@@ -122,7 +122,7 @@ public class LoadingSceneManagerTests
     [Theory]
     [InlineData(true, "LoadingScreen/ARWarning1Kavra")]
     [InlineData(false, "LoadingScreen/ARWarning1")]
-    public void WarningTextFollowsTheEdition(bool kavra, string secondKey)
+    public void Warning_text_follows_the_edition(bool kavra, string secondKey)
     {
         var expected = LocalizationManager.GetTranslation("LoadingScreen/ARWarning2") + " " + LocalizationManager.GetTranslation(secondKey);
         Assert.NotEqual(LocalizationManager.GetTranslation("LoadingScreen/ARWarning1Kavra"), LocalizationManager.GetTranslation("LoadingScreen/ARWarning1"));

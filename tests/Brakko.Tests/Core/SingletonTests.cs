@@ -18,7 +18,7 @@ public class SingletonTests
     }
 
     [Fact]
-    public void DuplicateRemovesItselfAndSkipsItsSetup()
+    public void Duplicate_removes_itself_and_skips_its_setup()
     {
         var host = HeadlessHost.Create();
         Counter.setups = 0;
@@ -40,7 +40,7 @@ public class SingletonTests
     sealed class Keeper : Singleton<Keeper> { }
 
     [Fact]
-    public void PersistentManagerSurvivesSceneChangeAndItsDuplicateVanishes()
+    public void Persistent_manager_survives_scene_change_and_its_duplicate_vanishes()
     {
         var host = HeadlessHost.Create();
         SceneRegistry.Register("One", _ => new GameObject("keeper").AddComponent<Keeper>(k => k.IsPersistent = true));

@@ -47,7 +47,7 @@ public class GameBootTests : WholeGameTestBase
     static bool IsLoaded(string name) => SceneManager.GetSceneByName(name).IsValid();
 
     [Fact]
-    public void StartsThroughTheLoadingScreenIntoTheMainMenu()
+    public void Starts_through_the_loading_screen_into_the_main_menu()
     {
         var host = Boot();
         Assert.Equal(0, SceneManager.GetSceneByName(LoadingSceneManager.STARTING_SCENE_NAME).buildIndex);
@@ -61,7 +61,7 @@ public class GameBootTests : WholeGameTestBase
     }
 
     [Fact]
-    public void LevelScenesFollowTheMenuInBuildOrder()
+    public void Level_scenes_follow_the_menu_in_build_order()
     {
         Boot();
         Assert.Equal(3, SceneRegistry.IndexOf("m01level01"));
@@ -103,7 +103,7 @@ public class WholeGameTests : WholeGameTestBase
     }
 
     [Fact]
-    public void ANewPlayerWinsTheFirstLevelAndTheStarsReachTheirSaveFile()
+    public void A_new_player_wins_the_first_level_and_the_stars_reach_their_save_file()
     {
         var (host, loader, data) = Compose();
 
@@ -128,7 +128,7 @@ public class WholeGameTests : WholeGameTestBase
     }
 
     [Fact]
-    public void AWorldOfAnotherEditionAfterAResetFindsNothingOfTheLast()
+    public void A_world_of_another_edition_after_a_reset_finds_nothing_of_the_last()
     {
         var (host, loader, _) = Compose("--edition", "KAVRA");
         LocalizationManager.CurrentLanguage = "Polish";
@@ -184,7 +184,7 @@ public class WholeGameTests : WholeGameTestBase
 public class EarlyAccountTests : WholeGameTestBase
 {
     [Fact]
-    public void AnAccountMadeBeforeTheManagersStartedIsSavedInTheDataFolder()
+    public void An_account_made_before_the_managers_started_is_saved_in_the_data_folder()
     {
         var host = HeadlessHost.Create();
         var data = NewDataFolder("brakko-early");

@@ -9,7 +9,7 @@ namespace Brakko.Tests.LevelPlay;
 public class CommandListTests
 {
     [Fact]
-    public void RecordsBlockNamesCountsAndLinesOfTheScannedProgram()
+    public void Records_block_names_counts_and_lines_of_the_scanned_program()
     {
         using var world = World(Level(".."));
         world.Load(FixtureScene);
@@ -27,7 +27,7 @@ public class CommandListTests
     }
 
     [Fact]
-    public void AnIdListedUnderTwoNamesGivesTheFirstName()
+    public void An_id_listed_under_two_names_gives_the_first_name()
     {
         using var world = World(Level(".."));
         world.Load(FixtureScene);
@@ -48,7 +48,7 @@ public class CameraTests
     [Theory]
     [InlineData(1600, 900, "......../......../......../......../........", 3.6f)]
     [InlineData(1024, 768, "......../......../......../......../........", 3.6f + (8f / 5 - 4f / 3) * 2.5f)]
-    public void CameraFitsTheWholeMap(int width, int height, string map, float size)
+    public void Camera_fits_the_whole_map(int width, int height, string map, float size)
     {
         using var world = Fx.World(Fx.Level(map));
         Screen.SetSize(width, height);

@@ -21,7 +21,7 @@ public class EndToEndTests
     }
 
     [Fact]
-    public void CardRowsToStarsToTheResultsStoreAndAReplayGivesTheSameOutcome()
+    public void Card_rows_to_stars_to_the_results_store_and_a_replay_gives_the_same_outcome()
     {
         using var world = LevelWorld.Create();
         var results = new ResultsManager(GameConfigLoader.Load(GameConfig.GameVersions.KAVRA), world.DataDir);
@@ -70,7 +70,7 @@ public class EndToEndTests
     }
 
     [Fact]
-    public void EnteringALevelNormallyForgetsTheProgramButKeepsTheFunctions()
+    public void Entering_a_level_normally_forgets_the_program_but_keeps_the_functions()
     {
         using var world = LevelWorld.Create();
         world.Translator.addFuncion("A", TestCards.Rows("DEFINE_FUNCTION FUNCTION_A", "TURN_LEFT", "END_FUNCTION"));
@@ -83,7 +83,7 @@ public class EndToEndTests
     }
 
     [Fact]
-    public void ACompileErrorIsShownInTheLanguageOfTheMoment()
+    public void A_compile_error_is_shown_in_the_language_of_the_moment()
     {
         using var world = LevelWorld.Create();
         world.Translator.Program = TestCards.Rows("BEGIN", "STEP", "END");
@@ -99,7 +99,7 @@ public class EndToEndTests
     [InlineData(new int[0], "")]
     [InlineData(new[] { -1 }, "|")]
     [InlineData(new[] { 3, 12 }, "3 12 |")]
-    public void CodeToStringWritesEveryIdAndARowMark(int[] row, string text)
+    public void Code_to_string_writes_every_id_and_a_row_mark(int[] row, string text)
     {
         int[][] code = row.Length == 0 ? [] : row[0] == -1 ? [[]] : [row];
         Assert.Equal(text, Translator.codeToString(code));

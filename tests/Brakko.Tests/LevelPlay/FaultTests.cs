@@ -11,7 +11,7 @@ namespace Brakko.Tests.LevelPlay;
 public class FaultTests
 {
     [Fact]
-    public void LoseWhileArrivingOnAnExitStopsTheRunForGood()
+    public void Lose_while_arriving_on_an_exit_stops_the_run_for_good()
     {
         var data = Level(".DE", win: "\"checkPosition\": true, \"positions\": [[2, 0]], \"threshold3stars\": 9, \"threshold2stars\": 9");
         using var world = World(data);
@@ -33,7 +33,7 @@ public class FaultTests
     }
 
     [Fact]
-    public void EndOfProgramAfterALoseDoesNothing()
+    public void End_of_program_after_a_lose_does_nothing()
     {
         using var world = World(Level(".."));
         world.Load(FixtureScene);
@@ -56,7 +56,7 @@ public class FaultTests
 
     [Theory]
     [MemberData(nameof(GoalCases))]
-    public void EveryFailedGoalShowsAWindowWithARealText(string edition, string win, string term)
+    public void Every_failed_goal_shows_a_window_with_a_real_text(string edition, string win, string term)
     {
         var data = Level("..#", win: win + ", \"threshold3stars\": 9, \"threshold2stars\": 9");
         using var world = World(data);
@@ -70,7 +70,7 @@ public class FaultTests
     }
 
     [Fact]
-    public void ModuleTwoOfTheSchoolsEditionNamesTheDestination()
+    public void Module_two_of_the_schools_edition_names_the_destination()
     {
         Assert.Equal(LevelTexts.Get(LevelTexts.NeedGoToDestinationTiles), WinConditions.PositionLoseText("m02level03"));
         HeadlessComposition.Current.Edition = () => "VOSK";
@@ -78,7 +78,7 @@ public class FaultTests
     }
 
     [Fact]
-    public void AWinInTheQuestSceneStoresNoLevelResult()
+    public void A_win_in_the_quest_scene_stores_no_level_result()
     {
         using var world = LevelWorld.Create(("QuestScene", Level("..")));
         var outside = new List<WinEvaluation>();
@@ -96,7 +96,7 @@ public class FaultTests
     }
 
     [Fact]
-    public void ACompileThatThrowsReachesThePlayerAsACompileError()
+    public void A_compile_that_throws_reaches_the_player_as_a_compile_error()
     {
         using var world = World(Level(".."));
         world.Load(FixtureScene);
@@ -111,7 +111,7 @@ public class FaultTests
     }
 
     [Fact]
-    public void WithTheAutomatedRunFlagAWinShowsAndStoresNothingButKeepsTheSpeed()
+    public void With_the_automated_run_flag_a_win_shows_and_stores_nothing_but_keeps_the_speed()
     {
         using var world = World(Level(".."));
         TestAllLevels.isTesting = true;

@@ -26,7 +26,7 @@ public class FunctionPanelTests
     static float PanelX(FunctionController p) => ((RectTransform)p.scannedVisPanel!.transform).anchoredPosition.X;
 
     [Fact]
-    public void FunctionsStoredInEarlierLevelsShowOnStartAndANewPhotoEnablesItsButton()
+    public void Functions_stored_in_earlier_levels_show_on_start_and_a_new_photo_enables_its_button()
     {
         var (world, panel) = Open("A", "C");
         using var _ = world;
@@ -40,7 +40,7 @@ public class FunctionPanelTests
     }
 
     [Fact]
-    public void DeletingFunctionsDisablesTheirButtonsAndTheLastOneHidesThePanel()
+    public void Deleting_functions_disables_their_buttons_and_the_last_one_hides_the_panel()
     {
         var (world, panel) = Open("A", "B", "C");
         using var _ = world;
@@ -61,7 +61,7 @@ public class FunctionPanelTests
     }
 
     [Fact]
-    public void AFunctionButtonDuringAScanCancelsTheScanFirstAndShowsTheCards()
+    public void A_function_button_during_a_scan_cancels_the_scan_first_and_shows_the_cards()
     {
         var (world, panel) = Open("A");
         using var _ = world;

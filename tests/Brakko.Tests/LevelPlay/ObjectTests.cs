@@ -12,7 +12,7 @@ public class ObjectTests
     static RaycastInteraction Flags(LevelWorld w, string name) => w.Named(name).GetComponent<RaycastInteraction>()!;
 
     [Fact]
-    public void OnePickTakesEverythingPickableOnTheCellInQueryOrder()
+    public void One_pick_takes_everything_pickable_on_the_cell_in_query_order()
     {
         using var world = Run(Level("..", objects: Obj("snail", 1, 0) + "," + Obj("feather", 1, 0)), "STEP 1/PICK_UP");
         Assert.Equal(["slimak1", "pioro1"], world.Hero.inventory.Select(o => o.name));
@@ -21,7 +21,7 @@ public class ObjectTests
     }
 
     [Fact]
-    public void LogPickedOnDryGroundAndPutDownInFrontLiesCentredOneCellAhead()
+    public void Log_picked_on_dry_ground_and_put_down_in_front_lies_centred_one_cell_ahead()
     {
         using var world = Run(Level("..../....", objects: Obj("log", 0, 1, "\"facing\": \"North\"")), "PICK_UP/PLACE IN_FRONT");
         Assert.True(world.Panel.IsWinShown, world.Panel.LoseText);
@@ -33,7 +33,7 @@ public class ObjectTests
     }
 
     [Fact]
-    public void LogPutDownToTheLeftOfAHeroFacingNorthLiesEastWest()
+    public void Log_put_down_to_the_left_of_a_hero_facing_north_lies_east_west()
     {
         var data = Level("..../..../....", hero: "3 1 North", objects: Obj("log", 3, 1, "\"facing\": \"North\""));
         using var world = Run(data, "PICK_UP/PLACE ON_THE_LEFT");
@@ -44,7 +44,7 @@ public class ObjectTests
     }
 
     [Fact]
-    public void SeedlingOnAPlantingSpotHidesTheSpotAndStaysPut()
+    public void Seedling_on_a_planting_spot_hides_the_spot_and_stays_put()
     {
         using var world = Run(Level(".M.", objects: Obj("seedling", 0, 0)), "PICK_UP/PLACE IN_FRONT/STEP 1/PICK_UP");
         Assert.Equal(Cant(LevelTexts.OrderPick), world.Panel.LoseText);
@@ -56,7 +56,7 @@ public class ObjectTests
     }
 
     [Fact]
-    public void RefusedSeedlingStaysCarried()
+    public void Refused_seedling_stays_carried()
     {
         using var world = Run(Level("..", objects: Obj("seedling", 0, 0)), "PICK_UP/PLACE IN_FRONT");
         Assert.Equal(Cant(LevelTexts.OrderLeave), world.Panel.LoseText);
@@ -65,7 +65,7 @@ public class ObjectTests
     }
 
     [Fact]
-    public void LighthouseUsedTwiceIsOffAndTheCounterIsBack()
+    public void Lighthouse_used_twice_is_off_and_the_counter_is_back()
     {
         var data = Level("../..", objects: Obj("lighthouse", 0, 1),
             win: "\"checkPosition\": false, \"checkObjects\": true, \"objects\": [\"kind:lighthouse\"], \"threshold3stars\": 9, \"threshold2stars\": 9");
@@ -83,7 +83,7 @@ public class ObjectTests
     }
 
     [Fact]
-    public void DrawingTileCrossedWithoutThePenStaysUncheckedAndNothingElseOfItActs()
+    public void Drawing_tile_crossed_without_the_pen_stays_unchecked_and_nothing_else_of_it_acts()
     {
         using var world = World(Level("..D.."));
         world.Load(FixtureScene);
@@ -96,7 +96,7 @@ public class ObjectTests
     }
 
     [Fact]
-    public void CrossIsCheckedWhenDrawnOntoAndTheRunEnds()
+    public void Cross_is_checked_when_drawn_onto_and_the_run_ends()
     {
         using var world = Run(Level(".x"), "DRAW/STEP 1");
         Assert.True(Flags(world, "iks1").isCheckedOrPicked);
@@ -104,7 +104,7 @@ public class ObjectTests
     }
 
     [Fact]
-    public void InventoryListGroupsCarriedLeavableThingsByName()
+    public void Inventory_list_groups_carried_leavable_things_by_name()
     {
         var objects = string.Join(",", Obj("log", 0, 0), Obj("log", 0, 0), Obj("seedling", 0, 0), Obj("snail", 0, 0));
         using var world = Run(Level("...", objects: objects), "PICK_UP");

@@ -47,7 +47,7 @@ public class OrderTests
 
     [Theory]
     [MemberData(nameof(MoveCases))]
-    public void MovementAgainstCellContents(string name, string map, string objects, string program, string expected)
+    public void Movement_against_cell_contents(string name, string map, string objects, string program, string expected)
     {
         using var world = Run(Level(map, objects: objects), program);
         AssertOutcome(world, name, expected);
@@ -72,7 +72,7 @@ public class OrderTests
 
     [Theory]
     [MemberData(nameof(ObjectCases))]
-    public void ObjectOrdersAgainstCellContents(string name, string map, string objects, string program, string expected)
+    public void Object_orders_against_cell_contents(string name, string map, string objects, string program, string expected)
     {
         using var world = Run(Level(map, objects: objects), program);
         AssertOutcome(world, name, expected);
@@ -100,7 +100,7 @@ public class OrderTests
 
     [Theory]
     [MemberData(nameof(ConditionCases))]
-    public void ConditionCheckAnswersForOneCell(string name, string map, string hero, string objects, string condition,
+    public void Condition_check_answers_for_one_cell(string name, string map, string hero, string objects, string condition,
         bool expected)
     {
         // The hero faces east; a true answer turns him left.

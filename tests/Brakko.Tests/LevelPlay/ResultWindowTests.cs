@@ -20,7 +20,7 @@ public class ResultWindowTests
 
     [Theory]
     [MemberData(nameof(NextCases))]
-    public void NextLevelButtonLeadsToTheNextOpenLevelTheWorldMapOrTheOutro(string scene, int levels, int modules,
+    public void Next_level_button_leads_to_the_next_open_level_the_world_map_or_the_outro(string scene, int levels, int modules,
         string edition, bool open, string expected)
     {
         using var world = LevelWorld.Create((scene, Level("..")));
@@ -41,7 +41,7 @@ public class ResultWindowTests
     [Theory]
     [InlineData(false, "first line")]
     [InlineData(true, "first line\nsecond line")]
-    public void LoseWindowShowsOnlyTheFirstLineInLeftToRightLanguages(bool rightToLeft, string shown)
+    public void Lose_window_shows_only_the_first_line_in_left_to_right_languages(bool rightToLeft, string shown)
     {
         using var world = World(Level(".."));
         world.Load(FixtureScene);
@@ -53,7 +53,7 @@ public class ResultWindowTests
     }
 
     [Fact]
-    public void ScanMessagesShowNoRunAgainButtonAndPlayNoSound()
+    public void Scan_messages_show_no_run_again_button_and_play_no_sound()
     {
         using var world = World(Level(".."));
         world.Load(FixtureScene);
@@ -64,7 +64,7 @@ public class ResultWindowTests
     }
 
     [Fact]
-    public void WinWindowShowsAsManyStarsAsWon()
+    public void Win_window_shows_as_many_stars_as_won()
     {
         using var world = World(Level(".."));
         world.Load(FixtureScene);
@@ -78,7 +78,7 @@ public class ResultWindowTests
     }
 
     [Fact]
-    public void FreshAttemptReloadsTheLevelAndBackToTheMapRemembersIt()
+    public void Fresh_attempt_reloads_the_level_and_back_to_the_map_remembers_it()
     {
         using var world = LevelWorld.Create(("m02level05", Level("..")));
         world.Load("m02level05");

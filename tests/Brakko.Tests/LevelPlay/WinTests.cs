@@ -17,7 +17,7 @@ public class WinTests
     [InlineData(5, 2)]
     [InlineData(6, 2)]
     [InlineData(7, 1)]
-    public void StarsFollowTheTwoThresholdsOfTheProgramLength(int lines, int stars)
+    public void Stars_follow_the_two_thresholds_of_the_program_length(int lines, int stars)
     {
         using var world = Run(Level("..", win: Thresholds), Turns(lines));
         Assert.Equal(stars, world.Panel.ShownStars);
@@ -30,7 +30,7 @@ public class WinTests
     }
 
     [Fact]
-    public void ACalledFunctionCountsItsRowsOnce()
+    public void A_called_function_counts_its_rows_once()
     {
         using var world = World(Level("..", win: "\"checkPosition\": false, \"threshold3stars\": 7, \"threshold2stars\": 7"));
         world.Load(FixtureScene);
@@ -58,7 +58,7 @@ public class WinTests
 
     [Theory]
     [MemberData(nameof(RequiredCases))]
-    public void RequiredBlocksGateTheSecondAndThirdStar(string required, string program, string functionA, int stars,
+    public void Required_blocks_gate_the_second_and_third_star(string required, string program, string functionA, int stars,
         string missing)
     {
         var win = "\"checkPosition\": false, " + required + ", \"checkRequiredMarkers\": true, "
@@ -80,7 +80,7 @@ public class WinTests
     }
 
     [Fact]
-    public void AFunctionCallingItselfIsCountedOnce()
+    public void A_function_calling_itself_is_counted_once()
     {
         var win = "\"checkPosition\": false, \"reqRepeat\": 2, \"checkRequiredMarkers\": true, \"threshold3stars\": 9, \"threshold2stars\": 9";
         using var world = World(Level("..", win: win));
@@ -97,14 +97,14 @@ public class WinTests
     }
 
     [Fact]
-    public void AHeroEndingOnAHillIsNotOnTheTargetCell()
+    public void A_hero_ending_on_a_hill_is_not_on_the_target_cell()
     {
         using var world = Run(Level(".^", win: "\"checkPosition\": true, \"positions\": [[1, 0]], \"threshold3stars\": 9, \"threshold2stars\": 9"), "JUMP");
         Assert.Equal(LevelTexts.Get(LevelTexts.NeedGoToDestinationTiles), world.Panel.LoseText);
     }
 
     [Fact]
-    public void TheThresholdsAreComparedIndependently()
+    public void The_thresholds_are_compared_independently()
     {
         Assert.Equal(2, WinConditions.Stars(5, threshold2: 4, threshold3: 6));
         Assert.Equal(2, WinConditions.Stars(5, threshold2: 6, threshold3: 4));

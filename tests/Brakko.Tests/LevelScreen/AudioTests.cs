@@ -16,7 +16,7 @@ public class AudioTests
     static GeneralAudio Effects => GeneralAudio.instance!;
 
     [Fact]
-    public void StartPlaysTheMainMenuMusicWithBothManagersAfterTheConfiguration()
+    public void Start_plays_the_main_menu_music_with_both_managers_after_the_configuration()
     {
         using var w = ScreenWorld.Create();
         Assert.NotNull(Music);
@@ -27,7 +27,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void ArabicLowersEveryVolumeAndBackRestoresThem()
+    public void Arabic_lowers_every_volume_and_back_restores_them()
     {
         using var w = ScreenWorld.Create();
         float[] Volumes() => [Music.MusicSource!.volume, Music.AmbienceSource!.volume,
@@ -49,7 +49,7 @@ public class AudioTests
     [InlineData(GameConfig.GameVersions.VOSK, 0, "main_menu", null)]
     [InlineData(GameConfig.GameVersions.KAVRA, 42, "module_01", "birds")]
     [InlineData(GameConfig.GameVersions.KAVRA, -7, "module_01", "birds")]
-    public void MusicChoicePerEditionAndModule(GameConfig.GameVersions edition, int module, string music, string? ambience)
+    public void Music_choice_per_edition_and_module(GameConfig.GameVersions edition, int module, string music, string? ambience)
     {
         using var w = ScreenWorld.Create(edition);
         Music.ChangeBackgroundAudio(module);
@@ -66,7 +66,7 @@ public class AudioTests
     [InlineData(GameConfig.GameVersions.VOSK, "module_02")]
     [InlineData(GameConfig.GameVersions.FENNIK, "module_02")]
     [InlineData(GameConfig.GameVersions.MARLOCK, "maze_map")]
-    public void WorldMapMusicOnlyInTheMazeEdition(GameConfig.GameVersions edition, string expected)
+    public void World_map_music_only_in_the_maze_edition(GameConfig.GameVersions edition, string expected)
     {
         using var w = ScreenWorld.Create(edition);
         Music.ChangeBackgroundAudio(2);
@@ -76,7 +76,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void MutedMusicStillChangesItsClips()
+    public void Muted_music_still_changes_its_clips()
     {
         using var w = ScreenWorld.Create();
         Music.setBackgroundMusicOn(false);
@@ -101,7 +101,7 @@ public class AudioTests
 
     [Theory]
     [MemberData(nameof(EffectChannels))]
-    public void EachEffectPlaysOnItsChannel(string operation, string channel, string clip)
+    public void Each_effect_plays_on_its_channel(string operation, string channel, string clip)
     {
         using var w = ScreenWorld.Create();
         typeof(AudioManager).GetMethod(operation)!.Invoke(new GameObject("A").AddComponent<AudioManager>(), null);
@@ -111,7 +111,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void ASecondEffectOnAChannelCutsTheFirstButChannelsSoundTogether()
+    public void A_second_effect_on_a_channel_cuts_the_first_but_channels_sound_together()
     {
         using var w = ScreenWorld.Create();
         Effects.PlayMoveGrass();
@@ -124,7 +124,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void TheForwarderIsSilentWithoutManagers()
+    public void The_forwarder_is_silent_without_managers()
     {
         using var w = ScreenWorld.Create(boot: false);
         w.Host.Boot("m01level01");
@@ -142,7 +142,7 @@ public class AudioTests
 
     [Theory]
     [MemberData(nameof(Exits))]
-    public void AmbienceStopsHoweverTheLevelIsLeft(string exit)
+    public void Ambience_stops_however_the_level_is_left(string exit)
     {
         using var w = ScreenWorld.Create();
         // A level button of the world map.
@@ -168,7 +168,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void AFreshAttemptKeepsTheAmbience()
+    public void A_fresh_attempt_keeps_the_ambience()
     {
         using var w = ScreenWorld.Create();
         Music.ChangeBackgroundAudio(1);
@@ -182,7 +182,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void ADuplicateFromAReloadedStartSceneRemovesItself()
+    public void A_duplicate_from_a_reloaded_start_scene_removes_itself()
     {
         using var w = ScreenWorld.Create();
         var first = Music;

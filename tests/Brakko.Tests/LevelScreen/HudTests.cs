@@ -69,13 +69,17 @@ public class HudTests
         Assert.EndsWith(cloud, c.background!.sprite!.name);
     }
 
-    [Fact]
-    public void NoTargetsHideTheWholePanel()
+    [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "TileDestination" }, false)]         // a kind without a picture: the cloud would be empty
+    [InlineData(new[] { "TileDestination", "ObjectSnail" }, true)]
+    public void TheCloudIsHiddenWhenItHasNothingToShow(string[] tags, bool shown)
     {
         using var w = Screen(out var panel);
-        panel.setPanel([]);
-        panel.GetComponent<ObjectsPanelCloud>()!.SetCloudSize(0);
-        Assert.False(panel.gameObject.activeSelf);
+        panel.setPanel([.. tags.Select(t => Target(t))]);
+        panel.GetComponent<ObjectsPanelCloud>()!.SetCloudSize(ObjectsPanelCloud.ShownCounters(panel));
+        Assert.Equal(shown, panel.gameObject.activeSelf);
+        Assert.All(panel.panels.Where(p => p.gameObject.activeSelf), p => Assert.NotEqual("", p.objectTag));
     }
 
     [Fact]
@@ -123,7 +127,9 @@ public class HudTests
     }
 
     [Theory]
-    [InlineData(8, 5, 1024, 768, 3.6f + (8f / 5 - 4f / 3) * 2.5f)]
+    // A 4:3 window shows the map letterboxed at the game's ratio, framed as on a 1280x800 one.
+    [InlineData(8, 5, 1024, 768, 3.6f)]
+    [InlineData(10, 5, 1024, 768, 3.6f + (10f / 5 - 1.6f) * 2.5f)]
     [InlineData(6, 5, 1280, 800, 3.6f)]
     [InlineData(1, 1, 1280, 800, LevelScreenSetup.SmallestSize)]
     [InlineData(10, 9, 1280, 800, 5.9f)]

@@ -21,7 +21,7 @@ public class StartupTests
     ];
 
     [Fact]
-    public void LevelLoadThroughTheLoaderRunsTheStartUpOnceInOrder()
+    public void Level_load_through_the_loader_runs_the_start_up_once_in_order()
     {
         using var w = ScreenWorld.Create();
         w.OpenLevel("m01level02");
@@ -40,7 +40,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void AnotherPreviousSceneRunsNothingAndKeepsTheSubscription()
+    public void Another_previous_scene_runs_nothing_and_keeps_the_subscription()
     {
         using var w = ScreenWorld.Create();
         var loader = new GameObject("L").AddComponent<UILoader>();
@@ -50,7 +50,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void PathsNamedByTheWalkthroughsExist()
+    public void Paths_named_by_the_walkthroughs_exist()
     {
         using var w = ScreenWorld.Create();
         w.OpenLevel("m01level02");
@@ -69,10 +69,27 @@ public class StartupTests
     [InlineData(null, "m01level02", "Level 2")]
     [InlineData(GameConfig.GameVersions.KAVRA, "QuestScene", null)]
     [InlineData(GameConfig.GameVersions.KAVRA, "mXYlevelZZ", null)]
-    public void TaskTitlePerEdition(GameConfig.GameVersions? edition, string scene, string? expected)
+    public void Task_title_per_edition(GameConfig.GameVersions? edition, string scene, string? expected)
     {
         using var w = ScreenWorld.Create(boot: false);
         Assert.Equal(expected, TaskInfoManager.Title(scene, edition));
+    }
+
+    [Fact]
+    public void Titles_of_two_pieces_are_joined_before_the_right_to_left_fix()
+    {
+        using var w = ScreenWorld.Create(boot: false);
+        Brakko.Engine.Localization.LocalizationManager.CurrentLanguage = "Arabic";
+        string Raw(string term) => Brakko.Engine.Localization.LocalizationManager.GetTranslation(term, fixForRTL: false);
+        var logical = Raw("Map/ModuleNumber2").Replace("{moduleNo}", "3") + " " + Raw("Map/TaskNumber2").Replace("{taskNo}", "10");
+        // fixed piece by piece, the level would be read before the module
+        Assert.Equal(Brakko.Engine.Localization.RtlFixer.Fix(logical), TaskInfoManager.Title("m03level10", GameConfig.GameVersions.KAVRA));
+
+        var title = new GameObject("Title", isUi: true);
+        var text = title.AddComponent<Text>();
+        title.AddComponent<Brakko.Shell.WorldMap.ModuleTitle>(t => { t.moduleNumber = 1; t.nameTerm = "Modules/Kavra/1"; });
+        var whole = Raw("Map/ModuleNumber2").Replace("{moduleNo}", "1") + ": " + Raw("Modules/Kavra/1");
+        Assert.Equal(Brakko.Engine.Localization.RtlFixer.Fix(whole), text.text);
     }
 
     [Theory]
@@ -86,7 +103,7 @@ public class StartupTests
     [InlineData(GameConfig.GameVersions.FENNIK, "m04level01", 3)]
     [InlineData(GameConfig.GameVersions.KAVRA, "WorldMap", 0)]
     [InlineData(GameConfig.GameVersions.KAVRA, "m0Xlevel01", 0)]
-    public void ThemeIndexPerEdition(GameConfig.GameVersions edition, string scene, int expected)
+    public void Theme_index_per_edition(GameConfig.GameVersions edition, string scene, int expected)
     {
         using var w = ScreenWorld.Create(boot: false);
         var theme = new GameObject("Theme").AddComponent<ImageChoosen>();
@@ -94,7 +111,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void ThemeBeyondTheTablesFallsBackToTheFirstWithAWarning()
+    public void Theme_beyond_the_tables_falls_back_to_the_first_with_a_warning()
     {
         using var w = ScreenWorld.Create(boot: false);
         w.Host.Boot("m01level01");
@@ -111,7 +128,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void LeavingToTheWorldMapRemembersModuleAndLevelAndSwitchesTheTeacherBack()
+    public void Leaving_to_the_world_map_remembers_module_and_level_and_switches_the_teacher_back()
     {
         using var w = ScreenWorld.Create(boot: false);
         var results = new Brakko.PlayerData.ResultsManager(GameConfig.DefaultsFor(GameConfig.GameVersions.KAVRA), w.DataDir);
@@ -130,7 +147,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void PauseHoldsTheRunAndResumeLetsItGoOn()
+    public void Pause_holds_the_run_and_resume_lets_it_go_on()
     {
         using var w = ScreenWorld.Create();
         w.OpenLevel("m01level02");
@@ -149,7 +166,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void SpeedPressesCycleAndTheEndOfARunResetsIt()
+    public void Speed_presses_cycle_and_the_end_of_a_run_resets_it()
     {
         using var w = ScreenWorld.Create();
         w.OpenLevel("m01level02");
@@ -170,7 +187,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void WinShowsStarsOneAfterAnotherAndTheCounterPanel()
+    public void Win_shows_stars_one_after_another_and_the_counter_panel()
     {
         using var w = ScreenWorld.Create();
         w.OpenLevel("m01level02");

@@ -10,7 +10,7 @@ public class LanguageFontTests : LocalizationTestBase
     [InlineData("Japanese", "ipagp.ttf")]
     [InlineData("Polish", "DejaVuSans.ttf")]
     [InlineData("English", "DejaVuSans.ttf")]
-    public void TextsWithoutAFontUseTheLanguagesTextFont(string language, string file)
+    public void Texts_without_a_font_use_the_languages_text_font(string language, string file)
     {
         LocalizationManager.CurrentLanguage = "Japanese";
         LocalizationManager.CurrentLanguage = language;

@@ -178,10 +178,16 @@ public class LocalizationComponentTests : LocalizationTestBase
         Assert.Same(Flag("Polish"), image.sprite);
     }
 
-    static GameObject FlagTemplate()
+    static GameObject FlagTemplate(bool flagChild = false)
     {
         var button = new GameObject("FlagButton", isUi: true);
         button.AddComponent<Image>();
+        if (flagChild)
+        {
+            var flag = new GameObject(LanguagePanelController.FlagChildName, isUi: true);
+            flag.transform.SetParent(button.transform);
+            flag.AddComponent<Image>();
+        }
         button.AddComponent<Button>();
         button.AddComponent<SetLanguage>();
         var label = new GameObject("Label", isUi: true);
@@ -192,7 +198,7 @@ public class LocalizationComponentTests : LocalizationTestBase
         return button;
     }
 
-    (LanguagePanelController Panel, Transform Container) Panel(LanguagesConfig list)
+    (LanguagePanelController Panel, Transform Container) Panel(LanguagesConfig list, bool flagChild = false)
     {
         LanguagePanelController panel = null!;
         Transform container = null!;
@@ -204,7 +210,7 @@ public class LocalizationComponentTests : LocalizationTestBase
             container.SetParent(root.transform);
             panel = root.AddComponent<LanguagePanelController>();
             panel.container = container;
-            panel.flagTemplate = FlagTemplate();
+            panel.flagTemplate = FlagTemplate(flagChild);
             panel.config = list;
             root.SetActive(true);
             return root;
@@ -226,6 +232,15 @@ public class LocalizationComponentTests : LocalizationTestBase
         Assert.Equal(new[] { Flag("Japanese"), Flag("English"), Flag("Arabic") }, buttons.Select(b => b.gameObject.GetComponent<Image>()!.sprite));
         Assert.Equal(new[] { "ipagp.ttf", "DejaVuSans-Bold.ttf", "DejaVuSans-Bold.ttf" },
             buttons.Select(b => Path.GetFileName(b.gameObject.GetComponentInChildren<Text>(true)!.fontFile)));
+    }
+
+    [Fact]
+    public void A_button_with_a_background_gets_the_flag_on_its_flag_picture()
+    {
+        var (_, container) = Panel(List(("Polish", true)), flagChild: true);
+        var button = container.GetChild(0);
+        Assert.Same(Flag("Polish"), button.Find(LanguagePanelController.FlagChildName)!.gameObject.GetComponent<Image>()!.sprite);
+        Assert.NotSame(Flag("Polish"), button.gameObject.GetComponent<Image>()!.sprite);
     }
 
     [Fact]

@@ -41,6 +41,8 @@ public class RtlFixTests
     [InlineData("(بيت)", "(\uFE96\uFEF4\uFE91)")]
     // a placeholder survives as written
     [InlineData("بيت {lineNumber}:", ":{lineNumber} \uFE96\uFEF4\uFE91")]
+    // a mark stays just before its letter, where a zero-width mark is drawn over it
+    [InlineData("حطّمت", "\uFE96\uFEE4\u0651\uFEC4\uFEA3")]
     // Hebrew is reversed but not joined
     [InlineData("שלום", "םולש")]
     [InlineData("שלום 123", "123 םולש")]

@@ -10,7 +10,7 @@ public class GhostMarkerTests
         [new(x, y), new(x + side, y), new(x + side, y + side), new(x, y + side)];
 
     [Fact]
-    public void SmallMarkerInsideALargerOneIsAGhost()
+    public void Small_marker_inside_a_larger_one_is_a_ghost()
     {
         Point2f[][] corners = [Square(0, 0, 100), Square(40, 40, 20), Square(200, 0, 100)];
         Assert.False(ArucoCardDetector.InsideLargerMarker(corners, 0));
@@ -19,7 +19,7 @@ public class GhostMarkerTests
     }
 
     [Fact]
-    public void NeighboursOfTheSameSizeAreKept()
+    public void Neighbours_of_the_same_size_are_kept()
     {
         Point2f[][] corners = [Square(0, 0, 100), Square(101, 0, 100)];
         Assert.False(ArucoCardDetector.InsideLargerMarker(corners, 0));

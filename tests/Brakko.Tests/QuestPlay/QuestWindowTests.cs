@@ -66,7 +66,7 @@ public class QuestWindowTests
     [InlineData("a-b c_d", "a-b c_d")]
     [InlineData(" _x", "x")]
     [InlineData("é.a.é9", "a9")]
-    public void TheNameFieldKeepsLettersDigitsAndInnerSeparators(string typed, string kept)
+    public void The_name_field_keeps_letters_digits_and_inner_separators(string typed, string kept)
     {
         var f = new SaveFixture();
         f.Window.Show(World.Walk());
@@ -80,7 +80,7 @@ public class QuestWindowTests
     [InlineData("  ab  ", false, "Enter at least 3 characters")]
     [InlineData("abc", true, "")]
     [InlineData("Pond", true, "Warning: quest named 'Pond' already exists. It will be replaced if you continue.")]
-    public void TheNameDecidesTheButtonAndTheMessage(string name, bool enabled, string message)
+    public void The_name_decides_the_button_and_the_message(string name, bool enabled, string message)
     {
         var f = new SaveFixture();
         f.Repo.Save(World.Walk(), "pond");
@@ -91,7 +91,7 @@ public class QuestWindowTests
     }
 
     [Fact]
-    public void AScannedQuestOpensWithTheButtonDisabledAndNoMessage()
+    public void A_scanned_quest_opens_with_the_button_disabled_and_no_message()
     {
         var f = new SaveFixture();
         f.Window.Show(World.Walk());
@@ -101,7 +101,7 @@ public class QuestWindowTests
     }
 
     [Fact]
-    public void ReSavingUnderItsOwnNameInAnyCaseAsksNothing()
+    public void Re_saving_under_its_own_name_in_any_case_asks_nothing()
     {
         var f = new SaveFixture();
         var q = World.Walk();
@@ -118,7 +118,7 @@ public class QuestWindowTests
     }
 
     [Fact]
-    public void ReplacingAnotherQuestNeedsConsentAndUsesTheLatestName()
+    public void Replacing_another_quest_needs_consent_and_uses_the_latest_name()
     {
         var f = new SaveFixture();
         f.Repo.Save(World.Walk(), "Pond");
@@ -137,7 +137,7 @@ public class QuestWindowTests
     }
 
     [Fact]
-    public void ARefusedSaveLeavesTheWindowEditable()
+    public void A_refused_save_leaves_the_window_editable()
     {
         var f = new SaveFixture();
         f.Window.repository = () => null;
@@ -176,7 +176,7 @@ public class QuestWindowTests
     }
 
     [Fact]
-    public void RemovingTheShownQuestShowsTheNextOrTheNewLast()
+    public void Removing_the_shown_quest_shows_the_next_or_the_new_last()
     {
         var f = new LoadFixture("Ccc", "Aaa", "Bbb");
         f.Window.Show();
@@ -196,7 +196,7 @@ public class QuestWindowTests
     }
 
     [Fact]
-    public void PlayAndEditCarryTheShownQuestThroughTheManager()
+    public void Play_and_edit_carry_the_shown_quest_through_the_manager()
     {
         var f = new LoadFixture("Pond");
         var played = new List<string?>();
@@ -212,7 +212,7 @@ public class QuestWindowTests
     }
 
     [Fact]
-    public void ShowingTwiceReloadsTwiceWithTheSameResult()
+    public void Showing_twice_reloads_twice_with_the_same_result()
     {
         var f = new LoadFixture("Aaa", "Bbb");
         f.Window.Show();
@@ -226,7 +226,7 @@ public class QuestWindowTests
     }
 
     [Fact]
-    public void AScannedQuestAsksForANameInTheSaveWindow()
+    public void A_scanned_quest_asks_for_a_name_in_the_save_window()
     {
         var save = new SaveFixture();
         var scanner = new GameObject("Scanner").AddComponent<QuestQRCodeScanner>();

@@ -25,7 +25,7 @@ public class AnimationTests
     [InlineData(1.0f, 100f)]
     [InlineData(1.5f, 90f)]
     [InlineData(2.0f, 100f)]
-    public void PulseFollowsItsSine(float seconds, float expectedSize)
+    public void Pulse_follows_its_sine(float seconds, float expectedSize)
     {
         var (host, rt) = Element();
         rt.gameObject.AddComponent<PulseAnimation>(p =>
@@ -41,7 +41,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void PulseRestsBetweenActivePeriodsAndResumesWhereItStopped()
+    public void Pulse_rests_between_active_periods_and_resumes_where_it_stopped()
     {
         var (host, rt) = Element();
         var pulse = rt.gameObject.AddComponent<PulseAnimation>(p =>
@@ -67,7 +67,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void ImpactWaitsGrowsLeavesTheDotAndDisappears()
+    public void Impact_waits_grows_leaves_the_dot_and_disappears()
     {
         var (host, rt) = Element();
         var explosion = new GameObject("Explosion", isUi: true);
@@ -99,7 +99,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void DisabledAnimationKeepsItsStateAndRestartResetsAtOnce()
+    public void Disabled_animation_keeps_its_state_and_restart_resets_at_once()
     {
         var (host, rt) = Element();
         var center = rt.anchoredPosition;
@@ -123,7 +123,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void VibrationStaysNearAndIsBackInPlaceWhenItsActivePeriodEnds()
+    public void Vibration_stays_near_and_is_back_in_place_when_its_active_period_ends()
     {
         var (host, rt) = Element();
         var home = rt.anchoredPosition;
@@ -158,11 +158,11 @@ public class AnimationTests
     [InlineData(7.5f, 3f, 1.5f)]
     [InlineData(-1f, 3f, 1f)]
     [InlineData(5f, 0f, 0f)]
-    public void PingPongGoesUpAndBack(float v, float length, float expected) =>
+    public void Ping_pong_goes_up_and_back(float v, float length, float expected) =>
         Assert.Equal(expected, AnimationMath.PingPong(v, length), 4f);
 
     [Fact]
-    public void WiggleGlowsAfterItsPauseAndStaysStillWhileAProgramRuns()
+    public void Wiggle_glows_after_its_pause_and_stays_still_while_a_program_runs()
     {
         var (host, rt) = Element();
         var commanderObject = new GameObject("Commander") { tag = Commander.Tag };
@@ -187,7 +187,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void WiggleTurnsTheElementAfterTheGlow()
+    public void Wiggle_turns_the_element_after_the_glow()
     {
         var (host, rt) = Element();
         var wiggle = rt.gameObject.AddComponent<WiggleAnimation>();
@@ -199,7 +199,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void BlinkTriggersAfterRandomDelaysWithinItsBounds()
+    public void Blink_triggers_after_random_delays_within_its_bounds()
     {
         var (host, rt) = Element();
         var animator = rt.gameObject.AddComponent<Animator>();
@@ -217,7 +217,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void RandomPlaybackPicksSpeedAndStartOfTheFirstState()
+    public void Random_playback_picks_speed_and_start_of_the_first_state()
     {
         var (_, rt) = Element();
         rt.gameObject.SetActive(false);
@@ -230,7 +230,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void BatsBobWithinTheirDrawnHeight()
+    public void Bats_bob_within_their_drawn_height()
     {
         var (host, rt) = Element();
         var start = rt.localPosition;
@@ -250,7 +250,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void ParallaxFollowsPartOfItsParentsMovement()
+    public void Parallax_follows_part_of_its_parents_movement()
     {
         var host = HeadlessHost.Create();
         var parent = new GameObject("Map");
@@ -263,5 +263,29 @@ public class AnimationTests
         host.Step();
         Assert.Equal(5 + 7, planet.transform.position.X, 3f);
         Assert.Equal(2, planet.transform.position.Y, 3f);
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void A_tap_on_a_locked_button_shakes_it_and_then_puts_it_back(bool usable, int answers)
+    {
+        var (host, rt) = Element();
+        var button = rt.gameObject.AddComponent<Brakko.Engine.UI.Button>();
+        button.interactable = usable;
+        var tap = rt.gameObject.AddComponent<LockedTap>();
+        host.Step();
+        var home = rt.anchoredPosition;
+        tap.OnPointerClick(null!);
+        var moved = false;
+        for (var t = 0f; t < LockedTap.ShakeSeconds * 0.8f; t += 1 / 60f)
+        {
+            host.Step();
+            moved |= rt.anchoredPosition != home;
+        }
+        Assert.Equal(answers, tap.Answered);
+        Assert.Equal(answers > 0, moved);
+        host.RunFor(LockedTap.ShakeSeconds);
+        Assert.Equal(home, rt.anchoredPosition);
     }
 }

@@ -7,7 +7,7 @@ namespace Brakko.Tests.UI;
 public class ButtonCloneTests
 {
     [Fact]
-    public void ClonedButtonsHaveTheirOwnListeners()
+    public void Cloned_buttons_have_their_own_listeners()
     {
         HeadlessHost.Create();
         var template = new GameObject("Flag", isUi: true);

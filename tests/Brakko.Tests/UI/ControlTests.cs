@@ -147,6 +147,22 @@ public class ControlTests
     }
 
     [Fact]
+    public void Backspace_removes_a_whole_emoji_never_half_of_it()
+    {
+        var host = NewWorld();
+        var f = NewField(out _);
+        EventSystem.Click(new Vector2(10, 10));
+        Input.TypeText("Ola\uD83D\uDE00");
+        host.Step();
+        Input.TypeText("\b");
+        host.Step();
+        Assert.Equal("Ola", f.text);
+        Input.TypeText("\b");
+        host.Step();
+        Assert.Equal("Ol", f.text);
+    }
+
+    [Fact]
     public void Clicking_elsewhere_ends_the_edit()
     {
         var f = NewField(out _);

@@ -4,6 +4,8 @@ using Brakko.Core.Config;
 using Brakko.Engine;
 using Brakko.Engine.UI;
 using Brakko.PlayerData;
+using Brakko.Shell.MainMenu;
+using Brakko.Shell.Tutorials;
 using Brakko.Shell.WorldMap;
 using Brakko.Tests.AccountsMenu;
 using Xunit;
@@ -252,5 +254,18 @@ public class WorldMapTests
         Assert.Equal("27/48", Text("StarsCounter/Value"));
         Assert.Equal("1/2", Text("Spaceship/Value"));
         Assert.True(MenuWorld.Find("Map/Routes/Route1").activeSelf);
+    }
+
+    [Fact]
+    public void The_open_settings_cover_the_card_book_button()
+    {
+        using var w = OnMap();
+        TutorialLayer.AddToWorldMap(SceneManager.GetSceneByName(LoadingSceneManager.WORLD_MAP_SCENE_NAME));
+        w.Host.Step();
+        var book = MenuWorld.Find(TutorialLayer.WorldMapCompendiumButton);
+        w.Tap(WorldMapScene.SettingsButtonName);
+        Assert.True(MenuWorld.Find(ScreenPanels.Settings).activeSelf);
+        w.Tap(book);
+        Assert.False(CompendiumManager.Find()!.Panel!.activeSelf);
     }
 }

@@ -11,6 +11,7 @@ namespace Brakko.Shell.Localization;
 public class LanguagePanelController : Behaviour
 {
     public const string LanguageTermPrefix = "MainMenu/Language/";
+    public const string FlagChildName = "Flag";
 
     public Transform? container;
     /// <summary>One flag button: a button, a language-setting component, an image, a text and a localized text.</summary>
@@ -65,7 +66,9 @@ public class LanguagePanelController : Behaviour
                 press.onClick.AddListener(() => gameObject.SetActive(false));
             }
 
-            var image = button.GetComponentInChildren<Image>(true);
+            // a child named Flag holds the picture when the button has a background of its own
+            var image = button.transform.Find(FlagChildName)?.gameObject.GetComponent<Image>()
+                ?? button.GetComponentInChildren<Image>(true);
             if (image != null) image.sprite = entry.flag;
             var localize = button.GetComponentInChildren<Localize>(true);
             localize?.SetTerm(LanguageTermPrefix + entry.language);

@@ -57,7 +57,8 @@ public static class ScreenPanels
     /// <summary>A yes/no question: <c>name/MiddlePanel/{Question, YesButton, NoButton}</c>; either answer hides it.</summary>
     public static GameObject Confirmation(Transform root, string name, string questionTerm, Action onYes, Action? onNo = null)
     {
-        var (obj, panel) = MenuUi.Popup(name, root, new Vector2(760, 440), panelName: Middle);
+        // a plain panel: the question is the whole message, a header band would stay empty
+        var (obj, panel) = MenuUi.Popup(name, root, new Vector2(760, 440), "ui/panels/panel", Middle);
         MenuUi.Term(UiFactory.At("Question", panel, new Vector2(0.5f, 0.58f), new Vector2(640, 200)), questionTerm, 36, UiFactory.Ink);
         var yes = MenuUi.PictureButton(UiFactory.At(Yes, panel, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(90, 80)), "ui/buttons/yes");
         yes.onClick.AddListener(() => { MenuSounds.PlayButtonPop(); obj.SetActive(false); onYes(); });
@@ -133,7 +134,12 @@ public static class ScreenPanels
         sounds.onValueChanged.AddListener(on => { PreferenceManager.instance?.setSoundEffect(on); MenuSounds.PlayButtonPop(); });
 
         var languagePanel = LanguagePopup(obj.transform);
-        var language = TileButton("LanguageButton", "Settings/Language", "ui/buttons/language", () => languagePanel.SetActive(true));
+        var language = TileButton("LanguageButton", "Settings/Language", "ui/buttons/language", () =>
+        {
+            // over the settings' own close button
+            languagePanel.transform.SetAsLastSibling();
+            languagePanel.SetActive(true);
+        });
         var flag = language.transform.Find("Icon")!.GetComponent<Image>()!;
         flag.preserveAspect = true;
         language.gameObject.AddComponent<FlagImageSetter>(f => f.currentLanguageFlag = flag);

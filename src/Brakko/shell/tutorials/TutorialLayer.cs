@@ -7,6 +7,7 @@ using Brakko.Shell.Animations;
 using Brakko.Shell.Audio;
 using Brakko.Shell.Intro;
 using Brakko.Shell.LevelScreen;
+using Brakko.Shell.WorldMap;
 
 namespace Brakko.Shell.Tutorials;
 
@@ -53,6 +54,8 @@ public static class TutorialLayer
         // bottom right: the top row holds the teacher's banner
         rt.anchorMin = rt.anchorMax = new Vector2(1, 0);
         rt.anchoredPosition = new Vector2(-76, 76);
+        // under the map's popups
+        if (canvas.Find(WorldMapScene.SettingsButtonName) is { } settings) rt.SetSiblingIndex(settings.GetSiblingIndex() + 1);
         button.onClick.AddListener(manager.ShowPanel);
     }
 

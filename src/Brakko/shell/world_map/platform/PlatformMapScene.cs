@@ -36,7 +36,8 @@ public static class PlatformMapScene
         var x = Margin + Spacing * (level - 1);
         return module == 1
             ? new Vector2(x, level % 2 == 1 ? -210 : -90)
-            : new Vector2(x + Spacing / 2, level % 2 == 1 ? 170 : 250);
+            // bonus platforms stand in the main ones' columns, so that the screen's edge cuts none of them
+            : new Vector2(x, level % 2 == 1 ? 170 : 250);
     }
 
     public static void Build(Scene scene)
