@@ -177,6 +177,50 @@ public class DrawingTests(WindowThread window)
     }
 
     [Fact]
+    public void A_letterboxed_camera_draws_only_inside_its_viewport_with_black_bars()
+    {
+        // A window wider than the game's 1.6: 1200x500 keeps a centred 800x500 picture.
+        var frame = window.Run(() =>
+        {
+            using var session = new DesktopSession(audioOn: false);
+            Raylib_cs.Raylib.SetWindowSize(1200, 500);
+            try
+            {
+                var tex = new Brakko.Engine.Texture2D(4, 4);
+                Array.Fill(tex.RawPixels, new Color32(255, 255, 255, 255));
+                tex.Apply();
+                var sprite = new GameObject("Sprite").AddComponent<SpriteRenderer>();
+                // 4 world units wide: the view is 10 units high.
+                sprite.sprite = Sprite.Create(tex, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 1);
+                var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+                cam.transform.position = new Vector3(0, 0, -10);
+                cam.AddComponent<Camera2D>(c => { c.orthographicSize = 5; c.backgroundColor = ButtonBlue; });
+                cam.AddComponent<Brakko.Shell.InputHelpers.CameraAspect>();
+                for (var i = 0; i < 3; i++) session.Frame();
+                Raylib_cs.Raylib.BeginDrawing();
+                session.Renderer.DrawFrame();
+                var (w, h, px) = Screenshot.Capture();
+                Raylib_cs.Raylib.EndDrawing();
+                return new Frame(w, h, px);
+            }
+            finally
+            {
+                Raylib_cs.Raylib.SetWindowSize(1280, 800);
+                for (var i = 0; i < 3; i++) { Raylib_cs.Raylib.BeginDrawing(); Raylib_cs.Raylib.EndDrawing(); }
+            }
+        });
+        Assert.Equal((1200, 500), (frame.Width, frame.Height));
+        Assert.True(Near(frame.At(150, 250), Color.black), $"left bar, got {frame.At(150, 250)}");
+        Assert.True(Near(frame.At(1050, 250), Color.black), $"right bar, got {frame.At(1050, 250)}");
+        Assert.True(Near(frame.At(250, 250), ButtonBlue), $"camera background inside, got {frame.At(250, 250)}");
+        Assert.True(Near(frame.At(950, 20), ButtonBlue), $"camera background inside, got {frame.At(950, 20)}");
+        // The sprite: 4 of 10 units, 200 px wide around the picture's centre.
+        Assert.True(Near(frame.At(600, 250), Color.white), $"sprite at the centre, got {frame.At(600, 250)}");
+        Assert.True(Near(frame.At(690, 340), Color.white), $"sprite edge, got {frame.At(690, 340)}");
+        Assert.True(Near(frame.At(710, 250), ButtonBlue), $"beside the sprite, got {frame.At(710, 250)}");
+    }
+
+    [Fact]
     public void A_screenshot_is_a_1280x800_png_of_the_frame()
     {
         var dir = Directory.CreateTempSubdirectory("brakko-shot");

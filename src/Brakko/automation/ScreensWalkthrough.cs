@@ -16,14 +16,24 @@ namespace Brakko.Automation;
 [IntegrationTest(MainMenuScene, 600)]
 public sealed class ScreensWalkthrough : LevelWalkthrough
 {
+    /// <summary>What the driver of this world's walkthrough gives it; a new world starts without.</summary>
+    sealed class Driver
+    {
+        public Action<string>? ScreenShown;
+        public Action? ServeCalibrationPhoto;
+        public Action<string>? ServeQuestPhoto;
+    }
+
+    static Driver Given => WorldServices.GetOrAdd<Driver>();
+
     /// <summary>Called once per screen shown, with its name (the window test takes a picture there).</summary>
-    public static Action<string>? ScreenShown;
+    public static Action<string>? ScreenShown { get => Given.ScreenShown; set => Given.ScreenShown = value; }
 
     /// <summary>Asked to put a photo of Start above Stop into the Photos camera's folder.</summary>
-    public static Action? ServeCalibrationPhoto;
+    public static Action? ServeCalibrationPhoto { get => Given.ServeCalibrationPhoto; set => Given.ServeCalibrationPhoto = value; }
 
     /// <summary>Asked to put a photo of the program that wins the named quest into the Photos camera's folder.</summary>
-    public static Action<string>? ServeQuestPhoto;
+    public static Action<string>? ServeQuestPhoto { get => Given.ServeQuestPhoto; set => Given.ServeQuestPhoto = value; }
 
     public const string Pupil = "Ola";
     public const string DeletedPlayer = "Tomek";

@@ -102,6 +102,8 @@ public sealed class QuestSceneLoader : Behaviour
             LevelScreenSetup.ConnectCommander(commander);
         }
         if (questSceneBuilder?.quest != null) ApplyLook(questSceneBuilder.GetQuestEnvironment());
+        // a quest has no module and level number: its plate shows the quest's name
+        if (questSceneBuilder?.quest is { } quest) Obj.FindObjectOfType<TaskInfoManager>()?.Show(quest.GetName());
         LevelScreenSetup.FrameMap();
     }
 

@@ -127,7 +127,9 @@ public class HudTests
     }
 
     [Theory]
-    [InlineData(8, 5, 1024, 768, 3.6f + (8f / 5 - 4f / 3) * 2.5f)]
+    // A 4:3 window shows the map letterboxed at the game's ratio, framed as on a 1280x800 one.
+    [InlineData(8, 5, 1024, 768, 3.6f)]
+    [InlineData(10, 5, 1024, 768, 3.6f + (10f / 5 - 1.6f) * 2.5f)]
     [InlineData(6, 5, 1280, 800, 3.6f)]
     [InlineData(1, 1, 1280, 800, LevelScreenSetup.SmallestSize)]
     [InlineData(10, 9, 1280, 800, 5.9f)]

@@ -302,12 +302,16 @@ public class QuestPlayTests : Brakko.Tests.Game.WholeGameTestBase
         Brakko.Shell.LevelScreen.UILoader.StepStarted += onStep;
         try
         {
-            loader.LoadQuest(World.Walk());
+            var quest = World.Walk();
+            quest.name = "By the pond";
+            loader.LoadQuest(quest);
             Assert.True(host.RunUntil(() => SceneManager.GetSceneByName(QuestScene.SceneName).IsValid() && !loader.IsBusy, 10));
             Assert.Equal(QuestScene.SceneName, SceneManager.GetActiveScene().name);
             // The quest's own loader readies play; the level screen's start-up stays out.
             Assert.Empty(levelSteps);
             Assert.True(Obj.FindObjectOfType<Brakko.Shell.LevelScreen.UILoader>() != null);
+            // With no module and level number the title plate names the quest.
+            Assert.Equal("By the pond", Obj.FindObjectOfType<Brakko.Shell.LevelScreen.TaskInfoManager>()!.text!.text);
 
             var tiles = GameObject.FindWithTag(LevelSceneBuilder.MapTilesTag)!;
             Assert.Equal(15, tiles.transform.childCount);

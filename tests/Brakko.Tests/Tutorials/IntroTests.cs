@@ -280,7 +280,7 @@ public class IntroTests
     {
         HeadlessHost.Create();
         VideoPlayer.Decoder = readable ? ClipDecoder.Open : _ => null;
-        IntroScenes.BuildOutro(default);
+        IntroScenes.BuildOutro(default!);
         Assert.Equal(readable, Obj.FindObjectOfType<VideoPlayer>() != null);
         Assert.Equal(!readable, Obj.FindObjectOfType<IntroController>() != null);
         Assert.NotNull(Obj.FindObjectOfType<OutroController>());

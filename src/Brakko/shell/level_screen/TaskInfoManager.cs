@@ -24,8 +24,14 @@ public sealed class TaskInfoManager : Behaviour
     public void Init()
     {
         var title = Title(SceneManager.GetActiveScene().name, GameConfigManager.instance?.GameConfig?.GameVersion);
-        if (title == null || text == null) return;
-        text.text = title;
+        if (title != null) Show(title);
+    }
+
+    /// <summary>Shows a title of the screen's own (a quest's name), drawn smaller when it is long.</summary>
+    public void Show(string title)
+    {
+        if (text == null) return;
+        text.text = RtlFixer.HasRtlLetters(title) && LocalizationManager.IsRight2Left ? LocalizationManager.ApplyRTLfix(title) : title;
         text.fontSize = FontSize;
         while (text.fontSize > SmallestFontSize && text.preferredWidth > text.rectTransform.rect.width) text.fontSize--;
     }
