@@ -27,11 +27,11 @@ public sealed class TaskInfoManager : Behaviour
         if (title != null) Show(title);
     }
 
-    /// <summary>Shows a title of the screen's own (a quest's name), drawn smaller when it is long.</summary>
+    /// <summary>Shows a title in display order, drawn smaller when it is long.</summary>
     public void Show(string title)
     {
         if (text == null) return;
-        text.text = RtlFixer.HasRtlLetters(title) && LocalizationManager.IsRight2Left ? LocalizationManager.ApplyRTLfix(title) : title;
+        text.text = title;
         text.fontSize = FontSize;
         while (text.fontSize > SmallestFontSize && text.preferredWidth > text.rectTransform.rect.width) text.fontSize--;
     }
