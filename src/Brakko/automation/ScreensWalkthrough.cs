@@ -532,9 +532,23 @@ public sealed class ScreensWalkthrough : LevelWalkthrough
 
         yield return PanelsOfPlay("Canvas/ButtonSettings", "LanguagePanel");
         yield return OpenAndLeave("TutorialButtons/ButtonCompendium", "Compendium", "Compendium/BackButton", "Level_Compendium");
-        yield return OpenAndLeave("NavigationPanel/ButtonWorldMap", "LeaveLevelConfirmPopup", "LeaveLevelConfirmPopup/MiddlePanel/NoButton");
-        yield return OpenAndLeave("NavigationPanel/ButtonMainMenu", "LogOutConfirmPopup", "LogOutConfirmPopup/MiddlePanel/NoButton");
-        Press("NavigationPanel/ButtonWorldMap");
+        // the player's button names the player, and so does the panel it opens
+        var player = AccountsManager.instance is { } am ? am.DisplayName(am.currentAccountName) : "";
+        if (GameObject.Find("Canvas/ButtonPlayer/Text")?.GetComponent<Text>()?.text != player) Fail("the player's button does not name " + player);
+        yield return OpenAndLeave("Canvas/ButtonPlayer", "AccountsNamePanel", "AccountsNamePanel/CloseButton", "Level_AccountsName");
+        Press("Canvas/ButtonPlayer");
+        yield return Frames();
+        if (GameObject.Find("AccountsNamePanel/Panel/NamePlate/Name")?.GetComponent<Text>()?.text != player) Fail("the account-name panel does not name " + player);
+        Press("AccountsNamePanel/CloseButton");
+        // the home button opens the ways out; each question's No comes back to them, and the back key closes the
+        // question first, then the panel
+        yield return OpenAndLeave("NavigationPanel/ButtonLeave", "LeaveLevelPanel", "LeaveLevelPanel/CloseButton", "Level_LeaveLevel");
+        Press("NavigationPanel/ButtonLeave");
+        yield return Frames();
+        yield return OpenAndLeave("LeaveLevelPanel/Panel/WorldMapButton", "LeaveLevelConfirmPopup", "LeaveLevelConfirmPopup/MiddlePanel/NoButton");
+        yield return OpenAndLeave("LeaveLevelPanel/Panel/MainMenuButton", "LogOutConfirmPopup", "LogOutConfirmPopup/MiddlePanel/NoButton");
+        Expect("LeaveLevelPanel", true);
+        Press("LeaveLevelPanel/Panel/WorldMapButton");
         yield return Frames();
         Press("LeaveLevelConfirmPopup/MiddlePanel/YesButton");
         yield return WaitForScreen(LoadingSceneManager.WORLD_MAP_SCENE_NAME);
