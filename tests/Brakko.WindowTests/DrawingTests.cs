@@ -221,6 +221,37 @@ public class DrawingTests(WindowThread window)
     }
 
     [Fact]
+    public void A_card_face_is_drawn_in_the_printed_cards_colours()
+    {
+        var look = Brakko.Catalogue.CardLook.Game;
+        var frame = window.Run(() =>
+        {
+            using var session = new DesktopSession(audioOn: false);
+            var canvas = new GameObject("Canvas", isUi: true).AddComponent<Canvas>();
+            // 260 high: 10 pixels per millimetre of the card
+            var face = Brakko.Catalogue.CardFace.Create(canvas.transform, look.FaceHeight * 10);
+            var rt = (RectTransform)face.transform;
+            rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.Zero;
+            rt.anchoredPosition = new Vector2(100, 100);
+            face.Show(Brakko.Catalogue.BlockLocalizeConfig.Blocks.STEP, Brakko.Catalogue.BlockArt.Complete(Brakko.Catalogue.CatalogueLoader.LoadLocalizeConfig()));
+            session.Frame();
+            Raylib_cs.Raylib.BeginDrawing();
+            session.Renderer.DrawFrame();
+            var (w, h, px) = Screenshot.Capture();
+            Raylib_cs.Raylib.EndDrawing();
+            return new Frame(w, h, px);
+        });
+        var top = 100 + (int)(look.FaceHeight * 10);
+        Assert.True(Near(frame.At(110, top - 10), look.Card), $"the card's margin, got {frame.At(110, top - 10)}");
+        var label = look.LabelFor("RED_PARAM"); // the base of a step card
+        Assert.True(Near(frame.At(100 + 60, top - 100), label), $"the label, got {frame.At(160, top - 100)}");
+        // the label's corner is rounded: the card shows through at its very corner
+        Assert.True(Near(frame.At(100 + 31, top - 31), look.Card), $"the label's rounded corner, got {frame.At(131, top - 31)}");
+        Assert.True(Near(frame.At(100 + 235, 100 + 15), look.Card), "under the label");
+        Assert.True(frame.CountNear((255, 255, 255), 100 + 40, 100 + 40, 100 + 430, top - 40) > 200, "the white picture and caption");
+    }
+
+    [Fact]
     public void A_screenshot_is_a_1280x800_png_of_the_frame()
     {
         var dir = Directory.CreateTempSubdirectory("brakko-shot");
