@@ -598,5 +598,32 @@ public sealed class ScreensWalkthrough : LevelWalkthrough
         yield return Frames();
         if (GameObject.Find("TeacherBanner/Name")?.GetComponent<Text>()?.text != Pupil) Fail("the banner does not name the pupil");
         yield return Shot("Teacher_Pupil");
+        yield return TeacherInLevel();
+    }
+
+    /// <summary>In a level the account-name panel tells the teacher it is the teacher, and whose stars are shown.</summary>
+    IEnumerator TeacherInLevel()
+    {
+        Press(GamePaths.FirstModule);
+        yield return Frames();
+        Press(GamePaths.FirstLevel);
+        yield return WaitFor(() => Utils.TryParseSceneName(SceneManager.GetActiveScene().name, out _, out _) && !Loading, 30);
+        yield return new WaitForSeconds(1);
+        yield return CloseTutorials();
+        Press("Canvas/ButtonPlayer");
+        yield return Frames();
+        Expect("AccountsNamePanel/Panel/Teacher", true);
+        if (GameObject.Find("AccountsNamePanel/Panel/Teacher/Pupil/Name")?.GetComponent<Text>()?.text != Pupil)
+            Fail("the account-name panel does not name the pupil whose stars are shown");
+        yield return Shot("Level_TeacherAccountsName");
+        yield return BackKey();
+        Expect("AccountsNamePanel", false);
+        Press("NavigationPanel/ButtonLeave");
+        yield return Frames();
+        Press("LeaveLevelPanel/Panel/WorldMapButton");
+        yield return Frames();
+        Press("LeaveLevelConfirmPopup/MiddlePanel/YesButton");
+        yield return WaitForScreen(LoadingSceneManager.WORLD_MAP_SCENE_NAME);
+        if (IsShown(GamePaths.FirstModuleWindow)) Press("Window/Frame/ButtonClose");
     }
 }

@@ -56,6 +56,7 @@ public class ScreensWalkthroughTests
             Assert.Contains("Teacher_Pupil", shown);
             Assert.Contains("Level_AccountsName", shown);
             Assert.Contains("Level_LeaveLevel", shown);
+            Assert.Contains("Level_TeacherAccountsName", shown);
             Assert.False(Application.QuitRequested);
             Assert.Equal(UITest.MainMenuScene, SceneManager.GetActiveScene().name);
         }
