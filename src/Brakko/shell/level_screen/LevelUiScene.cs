@@ -53,7 +53,8 @@ public static class LevelUiScene
         // Task title, top left, over the cloud's left end.
         var plate = UiFactory.At("TaskInfo", canvas.transform, new Vector2(0, 1), new Vector2(330, 64), new Vector2(225, -78));
         UiFactory.Image(plate, Color.white, Art.Ui("ui/panels/title_plate", 40));
-        var title = UiFactory.Label(UiFactory.Stretch("Text", plate), "", 32, UiFactory.Ink, bold: true);
+        // inside the plate's rounded and pointed ends
+        var title = UiFactory.Label(UiFactory.Rect("Text", plate, Vector2.Zero, Vector2.One, new Vector2(-56, -8)), "", 32, UiFactory.Ink, bold: true);
         plate.gameObject.AddComponent<TaskInfoManager>().text = title;
 
         var inventory = UiFactory.Rect("InventoryPanel", canvas.transform, new Vector2(0, 1), new Vector2(0, 1),
