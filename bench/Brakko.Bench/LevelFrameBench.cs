@@ -38,8 +38,8 @@ public class LevelFrameBench
         Log.RemoveConsole();
         var (edition, name, data) = Largest();
         level = name;
-        LevelScenes.Edition = edition;
         host = HeadlessHost.Create();
+        LevelScenes.Edition = edition;
         HeadlessComposition.Install();
         HeadlessComposition.Current.Edition = () => edition.ToString();
         var catalogue = CatalogueLoader.LoadForEdition(edition.ToString());

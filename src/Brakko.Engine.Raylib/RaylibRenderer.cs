@@ -50,15 +50,35 @@ public sealed unsafe class RaylibRenderer : IDisposable, IOffscreenRenderer
         triangles = 0;
         Rlgl.DisableBackfaceCulling();
         var cam = Camera2D.main;
-        var bg = cam?.backgroundColor ?? Color.black;
-        RL.ClearBackground(ToRl(bg));
-        if (cam != null) DrawWorld(cam, Screen.width, Screen.height);
+        if (cam == null) RL.ClearBackground(ToRl(Color.black));
+        else DrawViewport(cam);
         DrawUi();
         Flush();
         TrianglesLastFrame = triangles;
     }
 
     // ---- world ----
+
+    /// <summary>The main camera's picture, only inside its viewport; the rest of the screen (the bars) is black.</summary>
+    void DrawViewport(Camera2D cam)
+    {
+        var v = cam.PixelRectFor(Screen.width, Screen.height);
+        var full = v.x <= 0 && v.y <= 0 && v.width >= Screen.width && v.height >= Screen.height;
+        if (full)
+        {
+            RL.ClearBackground(ToRl(cam.backgroundColor));
+            DrawWorld(cam, SoftwareSpriteRenderer.WorldToPixels(cam, Screen.width, Screen.height));
+            return;
+        }
+        RL.ClearBackground(ToRl(Color.black));
+        if (v.width < 1 || v.height < 1) return;
+        // Scissoring limits both the clear and the sprites to the viewport.
+        Scissor(new Rectangle(v.x, ToScreenY(v.y + v.height), v.width, v.height));
+        RL.ClearBackground(ToRl(cam.backgroundColor));
+        DrawWorld(cam, SoftwareSpriteRenderer.WorldToPixels(cam, v));
+        batch.Flush();
+        RL.EndScissorMode();
+    }
 
     /// <summary>Renders the camera's view into a Raylib render texture and reads the pixels back into the target
     /// (the GPU texture lives only for the call). Texture-mode rows come back bottom first, as the engine keeps them.</summary>
@@ -76,7 +96,7 @@ public sealed unsafe class RaylibRenderer : IDisposable, IOffscreenRenderer
             Rlgl.DisableBackfaceCulling();
             RL.ClearBackground(ToRl(cam.backgroundColor));
             screenH = h;
-            DrawWorld(cam, w, h);
+            DrawWorld(cam, SoftwareSpriteRenderer.WorldToPixels(cam, w, h));
             batch.Flush();
             RL.EndTextureMode();
             var image = RL.LoadImageFromTexture(rt.Texture);
@@ -95,7 +115,7 @@ public sealed unsafe class RaylibRenderer : IDisposable, IOffscreenRenderer
         target.MarkRendered();
     }
 
-    void DrawWorld(Camera2D cam, int width, int height)
+    void DrawWorld(Camera2D cam, Matrix3x2 view)
     {
         sprites.Clear();
         spriteOrder.Clear();
@@ -110,7 +130,6 @@ public sealed unsafe class RaylibRenderer : IDisposable, IOffscreenRenderer
         // Stable: equal orders keep creation order.
         spriteOrder.Sort(static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index));
 
-        var view = SoftwareSpriteRenderer.WorldToPixels(cam, width, height);
         foreach (var (_, index) in spriteOrder)
         {
             var r = sprites[index];

@@ -19,7 +19,8 @@ internal sealed class ArucoCardDetector : IDisposable
 
     private ArucoDetector normal;
     private ArucoDetector bothPolarities;
-    private readonly CardRecovery recovery = new(Dictionary);
+    private readonly CardRecovery recovery;
+    private readonly MarkerCheck check = new(Dictionary);
     private readonly Mat gray = new();
     private readonly Mat upright = new();
     private int markerType;
@@ -35,6 +36,7 @@ internal sealed class ArucoCardDetector : IDisposable
     {
         MarkerType = markerType;
         Mode = mode;
+        recovery = new CardRecovery(Dictionary, check);
         normal = new ArucoDetector(Dictionary, Parameters(inverted: false), new RefineParameters());
         bothPolarities = new ArucoDetector(Dictionary, Parameters(inverted: true), new RefineParameters());
     }
@@ -67,7 +69,8 @@ internal sealed class ArucoCardDetector : IDisposable
         var parameters = new DetectorParameters();
         parameters.DetectInvertedMarker = inverted;
         // Read each cell's bits from its centre only, on a finer grid: small (30 px), slightly turned or
-        // blurred markers then still decode; the dictionary corrects no bit errors.
+        // blurred markers then still decode; the dictionary corrects no bit errors (its error-correction rate
+        // has nothing to act on), so a second read of each marker (MarkerCheck) keeps out misreads.
         parameters.PerspectiveRemovePixelPerCell = 6;
         parameters.PerspectiveRemoveIgnoredMarginPerCell = 0.35;
         return parameters;
@@ -102,7 +105,21 @@ internal sealed class ArucoCardDetector : IDisposable
         if (mode == ModeNegative) Cv2.BitwiseNot(image, image);
         else if (mode == ModeBoth) detector = bothPolarities;
         detector.DetectMarkers(image, out var corners, out var ids, out _);
-        return (corners, ids);
+        return Clear(image, corners, ids);
+    }
+
+    /// <summary>The markers whose second read agrees with the id found; in both polarities, either polarity will do.</summary>
+    private (Point2f[][] Corners, int[] Ids) Clear(Mat image, Point2f[][] corners, int[] ids)
+    {
+        var keep = new List<int>(ids.Length);
+        for (var i = 0; i < ids.Length; i++)
+        {
+            var lead = check.Lead(image, corners[i], ids[i]);
+            if (mode == ModeBoth) lead = Math.Max(lead, check.Lead(image, corners[i], ids[i], inverted: true));
+            if (MarkerCheck.Counts(lead, MarkerCheck.SideOf(corners[i]))) keep.Add(i);
+        }
+        if (keep.Count == ids.Length) return (corners, ids);
+        return (keep.Select(i => corners[i]).ToArray(), keep.Select(i => ids[i]).ToArray());
     }
 
     /// <summary>

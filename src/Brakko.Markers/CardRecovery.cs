@@ -20,10 +20,12 @@ internal sealed class CardRecovery : IDisposable
     private const int MaxCards = 24;
 
     private readonly ArucoDetector loose;
+    private readonly MarkerCheck check;
     private readonly Mat half = new(), binary = new(), enlarged = new(), soft = new();
 
-    public CardRecovery(Dictionary dictionary)
+    public CardRecovery(Dictionary dictionary, MarkerCheck check)
     {
+        this.check = check;
         var parameters = new DetectorParameters();
         parameters.PolygonalApproxAccuracyRate = 0.06;
         parameters.PerspectiveRemovePixelPerCell = 8;
@@ -91,6 +93,7 @@ internal sealed class CardRecovery : IDisposable
         var bestSide = 0.0;
         for (var i = 0; i < ids.Length; i++)
         {
+            if (!MarkerCheck.Counts(check.Lead(enlarged, found[i], ids[i]), MarkerCheck.SideOf(found[i]) / scale)) continue;
             var q = found[i].Select(p => new Point2f(p.X / scale + roi.X, p.Y / scale + roi.Y)).ToArray();
             var centre = new Point2f(q.Average(p => p.X), q.Average(p => p.Y));
             if (Cv2.PointPolygonTest(card, centre, false) < 0) continue;

@@ -6,12 +6,13 @@ namespace Brakko.Markers;
 /// Groups markers into card rows after undoing the table's perspective. The markers are squares of one size
 /// lying on one plane, so the corners of one marker already fix the homography to a front view of the table;
 /// it is refined over all markers: each marker's rectified square is replaced by an ideal square of the mean
-/// side and its own centre and turn, and the homography refitted to all corners, a few times over. The
-/// rectified markers are then grouped as the row sorter groups them, where rows no longer converge or bend.
+/// side and its own centre and turn, and the homography refitted to all corners (once: further rounds cost more
+/// than they mend). The rectified markers are then grouped as the row sorter groups them, where rows no longer
+/// converge or bend.
 /// </summary>
 internal sealed class PlaneRowSorter
 {
-    private const int Refinements = 3;
+    private const int Refinements = 1;
 
     private readonly RowSorter rows = new();
 

@@ -177,6 +177,81 @@ public class DrawingTests(WindowThread window)
     }
 
     [Fact]
+    public void A_letterboxed_camera_draws_only_inside_its_viewport_with_black_bars()
+    {
+        // A window wider than the game's 1.6: 1200x500 keeps a centred 800x500 picture.
+        var frame = window.Run(() =>
+        {
+            using var session = new DesktopSession(audioOn: false);
+            Raylib_cs.Raylib.SetWindowSize(1200, 500);
+            try
+            {
+                var tex = new Brakko.Engine.Texture2D(4, 4);
+                Array.Fill(tex.RawPixels, new Color32(255, 255, 255, 255));
+                tex.Apply();
+                var sprite = new GameObject("Sprite").AddComponent<SpriteRenderer>();
+                // 4 world units wide: the view is 10 units high.
+                sprite.sprite = Sprite.Create(tex, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 1);
+                var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+                cam.transform.position = new Vector3(0, 0, -10);
+                cam.AddComponent<Camera2D>(c => { c.orthographicSize = 5; c.backgroundColor = ButtonBlue; });
+                cam.AddComponent<Brakko.Shell.InputHelpers.CameraAspect>();
+                for (var i = 0; i < 3; i++) session.Frame();
+                Raylib_cs.Raylib.BeginDrawing();
+                session.Renderer.DrawFrame();
+                var (w, h, px) = Screenshot.Capture();
+                Raylib_cs.Raylib.EndDrawing();
+                return new Frame(w, h, px);
+            }
+            finally
+            {
+                Raylib_cs.Raylib.SetWindowSize(1280, 800);
+                for (var i = 0; i < 3; i++) { Raylib_cs.Raylib.BeginDrawing(); Raylib_cs.Raylib.EndDrawing(); }
+            }
+        });
+        Assert.Equal((1200, 500), (frame.Width, frame.Height));
+        Assert.True(Near(frame.At(150, 250), Color.black), $"left bar, got {frame.At(150, 250)}");
+        Assert.True(Near(frame.At(1050, 250), Color.black), $"right bar, got {frame.At(1050, 250)}");
+        Assert.True(Near(frame.At(250, 250), ButtonBlue), $"camera background inside, got {frame.At(250, 250)}");
+        Assert.True(Near(frame.At(950, 20), ButtonBlue), $"camera background inside, got {frame.At(950, 20)}");
+        // The sprite: 4 of 10 units, 200 px wide around the picture's centre.
+        Assert.True(Near(frame.At(600, 250), Color.white), $"sprite at the centre, got {frame.At(600, 250)}");
+        Assert.True(Near(frame.At(690, 340), Color.white), $"sprite edge, got {frame.At(690, 340)}");
+        Assert.True(Near(frame.At(710, 250), ButtonBlue), $"beside the sprite, got {frame.At(710, 250)}");
+    }
+
+    [Fact]
+    public void A_card_face_is_drawn_in_the_printed_cards_colours()
+    {
+        var look = Brakko.Catalogue.CardLook.Game;
+        var frame = window.Run(() =>
+        {
+            using var session = new DesktopSession(audioOn: false);
+            var canvas = new GameObject("Canvas", isUi: true).AddComponent<Canvas>();
+            // 260 high: 10 pixels per millimetre of the card
+            var face = Brakko.Catalogue.CardFace.Create(canvas.transform, look.FaceHeight * 10);
+            var rt = (RectTransform)face.transform;
+            rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.Zero;
+            rt.anchoredPosition = new Vector2(100, 100);
+            face.Show(Brakko.Catalogue.BlockLocalizeConfig.Blocks.STEP, Brakko.Catalogue.BlockArt.Complete(Brakko.Catalogue.CatalogueLoader.LoadLocalizeConfig()));
+            session.Frame();
+            Raylib_cs.Raylib.BeginDrawing();
+            session.Renderer.DrawFrame();
+            var (w, h, px) = Screenshot.Capture();
+            Raylib_cs.Raylib.EndDrawing();
+            return new Frame(w, h, px);
+        });
+        var top = 100 + (int)(look.FaceHeight * 10);
+        Assert.True(Near(frame.At(110, top - 10), look.Card), $"the card's margin, got {frame.At(110, top - 10)}");
+        var label = look.LabelFor("RED_PARAM"); // the base of a step card
+        Assert.True(Near(frame.At(100 + 60, top - 100), label), $"the label, got {frame.At(160, top - 100)}");
+        // the label's corner is rounded: the card shows through at its very corner
+        Assert.True(Near(frame.At(100 + 31, top - 31), look.Card), $"the label's rounded corner, got {frame.At(131, top - 31)}");
+        Assert.True(Near(frame.At(100 + 235, 100 + 15), look.Card), "under the label");
+        Assert.True(frame.CountNear((255, 255, 255), 100 + 40, 100 + 40, 100 + 430, top - 40) > 200, "the white picture and caption");
+    }
+
+    [Fact]
     public void A_screenshot_is_a_1280x800_png_of_the_frame()
     {
         var dir = Directory.CreateTempSubdirectory("brakko-shot");

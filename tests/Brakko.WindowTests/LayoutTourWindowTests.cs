@@ -261,7 +261,10 @@ public class LayoutTourWindowTests(WindowThread window, ITestOutputHelper output
             tour.Press(GamePaths.FirstModule).Shot("ModuleWindow").Press(GamePaths.FirstLevel);
         tour.Until("the first level", () => Active(Utils.GetSceneName(1, 1))).Frames(30).Shot("LevelTutorial")
             .Do(CloseTutorial).Frames(10).Shot("Level")
-            .Press("NavigationPanel/ButtonWorldMap").Shot("LeaveQuestion").Press("LeaveLevelConfirmPopup/MiddlePanel/NoButton")
+            .Press("Canvas/ButtonPlayer").Shot("AccountsName").Press("AccountsNamePanel/CloseButton")
+            .Press("NavigationPanel/ButtonLeave").Shot("LeaveLevel")
+            .Press("LeaveLevelPanel/Panel/WorldMapButton").Shot("LeaveQuestion").Press("LeaveLevelConfirmPopup/MiddlePanel/NoButton")
+            .Press("LeaveLevelPanel/CloseButton")
             .Press(GamePaths.PhotoButton).Frames(20).Shot("ScanScreen").Do(CancelScan)
             .Do(() => Result()!.ShowLoseWindow(LocalizationManager.GetTranslation("CommandList/ErrorInLine"), false, true)).Shot("LoseWindow")
             .Do(() => { Result()!.losePanel!.SetActive(false); Result()!.ShowWinWindow(ScriptLocalization.Popup_Win.Gratulations, 3); })

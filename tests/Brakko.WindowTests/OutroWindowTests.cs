@@ -28,7 +28,7 @@ public class OutroWindowTests(WindowThread window, ITestOutputHelper output)
                 var worldMap = 0;
                 HeadlessComposition.Current.LoadWorldMap = () => worldMap++;
                 var before = session.Renderer.TextureCount;
-                IntroScenes.BuildOutro(default);
+                IntroScenes.BuildOutro(default!);
                 var video = Obj.FindObjectOfType<VideoPlayer>();
                 Assert.NotNull(video);
                 Assert.InRange(video.length, 8.9, 9.1);

@@ -30,7 +30,7 @@ public class ReleaseArchiveTests
     }
 
     [Fact]
-    public void The_packed_game_starts_to_its_main_menu_with_no_sdk_on_the_path()
+    public async Task The_packed_game_starts_to_its_main_menu_with_no_sdk_on_the_path()
     {
         if (Environment.GetEnvironmentVariable("BRAKKO_RELEASE_TEST") != "1") return;
         var root = RepoRoot();
@@ -64,7 +64,7 @@ public class ReleaseArchiveTests
                 if (e.Data.Contains("Loaded: MainMenu", StringComparison.Ordinal)) seen.TrySetResult();
             };
             game.BeginOutputReadLine();
-            var shown = seen.Task.Wait(TimeSpan.FromSeconds(30));
+            var shown = await Task.WhenAny(seen.Task, Task.Delay(TimeSpan.FromSeconds(30))) == seen.Task;
             if (!game.HasExited) game.Kill();
             game.WaitForExit();
             lock (log) Assert.True(shown, "no main menu:\n" + log);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Brakko.Catalogue;
 using SkiaSharp;
 
 namespace Brakko.CardBuilder;
@@ -6,15 +7,15 @@ namespace Brakko.CardBuilder;
 /// <summary>
 /// Draws one card in millimetres: a dark card, a coloured label with the block picture and caption on top, and
 /// below it the marker printed light on dark with a dark quiet zone of at least one marker cell all round.
+/// Colours, the label's place, caption sizes and the picture per block kind come from the card look the game's
+/// on-screen cards share.
 /// </summary>
 public sealed class CardPainter : IDisposable
 {
-    public const float Width = 47f, Height = 69f;
+    public const float Width = CardLook.Width, Height = CardLook.Height;
     public const float MarkerSide = 35f;
     public const float MarkerLeft = (Width - MarkerSide) / 2, MarkerTop = 28.5f;
-    public const float LabelInset = 3f, LabelBottom = 23f;
 
-    public static readonly SKColor CardColor = new(0x1D, 0x21, 0x2E);
     public static readonly SKColor MarkerLight = SKColors.White;
 
     readonly SKTypeface face;
@@ -22,7 +23,6 @@ public sealed class CardPainter : IDisposable
     readonly Dictionary<string, string> artFiles;
     readonly Dictionary<string, SKImage?> pictures = new(StringComparer.Ordinal);
 
-    readonly Dictionary<string, SKColor> baseColors = new(StringComparer.Ordinal);
 
     /// <param name="fontFile">A font of the content's fonts folder for the captions (the language's font), or null.</param>
     public CardPainter(string contentDir, string? fontFile = null)
@@ -30,7 +30,15 @@ public sealed class CardPainter : IDisposable
         face = LoadFace(contentDir, fontFile);
         artFolder = Path.Combine(contentDir, "art");
         artFiles = ReadArtManifest(artFolder);
+        Look = CardLook.Load(Path.Combine(CardCatalogue.Folder(contentDir), CardLook.FileName), Console.Error.WriteLine);
     }
+
+    /// <summary>The card look shared with the game.</summary>
+    public CardLook Look { get; }
+
+    public SKColor CardColor => Sk(Look.Card);
+
+    static SKColor Sk(Brakko.Engine.Color32 c) => new(c.r, c.g, c.b, c.a);
 
     public SKTypeface Face => face;
 
@@ -61,54 +69,22 @@ public sealed class CardPainter : IDisposable
         canvas.DrawPath(path, bold);
     }
 
-    /// <summary>The label colour of a base image name ("RED", "PURPLE_BEGIN", ...).</summary>
-    public static SKColor LabelColor(string baseImage)
-    {
-        if (baseImage.StartsWith("PURPLE", StringComparison.Ordinal)) return new SKColor(0x8E, 0x5B, 0xD6);
-        if (baseImage.StartsWith("ORANGE", StringComparison.Ordinal)) return new SKColor(0xF0, 0x8C, 0x22);
-        return baseImage switch
-        {
-            "RED" or "RED_PARAM" => new SKColor(0xE2, 0x4B, 0x3B),
-            "GREEN" => new SKColor(0x32, 0xA8, 0x55),
-            "BLUE" => new SKColor(0x2E, 0x8F, 0xE6),
-            "DARK_BLUE" => new SKColor(0x3A, 0x4F, 0xC4),
-            "BROWN" => new SKColor(0xA8, 0x6B, 0x3E),
-            _ => new SKColor(0x70, 0x78, 0x88),
-        };
-    }
-
-    /// <summary>The label colour: the middle of the block's base picture in the art, else <see cref="LabelColor"/>.</summary>
-    SKColor BaseColor(string baseImage)
-    {
-        if (baseColors.TryGetValue(baseImage, out var known)) return known;
-        var color = LabelColor(baseImage);
-        if (baseImage.Length > 0 && artFiles.TryGetValue("blocks/base/" + baseImage.ToLowerInvariant(), out var file) && Load(file) is { } image)
-        {
-            using var bitmap = SKBitmap.FromImage(image);
-            var sample = bitmap.GetPixel(bitmap.Width / 2, bitmap.Height * 6 / 10);
-            if (sample.Alpha == 255) color = sample;
-        }
-        baseColors[baseImage] = color;
-        return color;
-    }
-
     /// <summary>Draws the card with its top-left corner at the canvas origin, in millimetres.</summary>
     public void Draw(SKCanvas canvas, Card card, string caption)
     {
         using var cardPaint = new SKPaint { Color = CardColor, IsAntialias = true };
         canvas.DrawRect(0, 0, Width, Height, cardPaint);
 
-        var labelColor = BaseColor(card.BaseImage);
-        var label = new SKRect(LabelInset, LabelInset, Width - LabelInset, LabelBottom);
-        using (var labelPaint = new SKPaint { Color = labelColor, IsAntialias = true })
-            canvas.DrawRoundRect(label, 3f, 3f, labelPaint);
+        var label = new SKRect(Look.LabelInset, Look.LabelInset, Width - Look.LabelInset, Look.LabelBottom);
+        using (var labelPaint = new SKPaint { Color = Sk(Look.LabelFor(card.BaseImage)), IsAntialias = true })
+            canvas.DrawRoundRect(label, Look.LabelCorner, Look.LabelCorner, labelPaint);
 
         var lines = CaptionLines(caption, label.Width - 3f, out var captionSize);
         var iconSide = lines.Length switch { 0 => 17f, 1 => 13.5f, _ => 10.5f };
         var iconTop = label.Top + (lines.Length == 0 ? 1.5f : 0.7f);
         DrawPicture(canvas, card, new SKRect(Width / 2 - iconSide / 2, iconTop, Width / 2 + iconSide / 2, iconTop + iconSide));
         using (var font = TextFont(captionSize))
-        using (var white = new SKPaint { Color = SKColors.White, IsAntialias = true })
+        using (var white = new SKPaint { Color = Sk(Look.Caption), IsAntialias = true })
             for (var i = 0; i < lines.Length; i++)
             {
                 var baseline = label.Bottom - 1.4f - (lines.Length - 1 - i) * captionSize * 1.1f;
@@ -117,7 +93,7 @@ public sealed class CardPainter : IDisposable
             }
 
         using (var idFont = TextFont(2.1f))
-        using (var idPaint = new SKPaint { Color = SKColors.White.WithAlpha(150), IsAntialias = true })
+        using (var idPaint = new SKPaint { Color = Sk(Look.CardId), IsAntialias = true })
             Text(canvas, card.Id.ToString(), label.Right - 1.2f, label.Top + 2.6f, SKTextAlign.Right, idFont, idPaint);
 
         DrawMarker(canvas, card.Id, MarkerLeft, MarkerTop, MarkerSide);
@@ -165,7 +141,7 @@ public sealed class CardPainter : IDisposable
     /// <summary>The caption on one line, or on two when one line would have to shrink much; the size fits the width.</summary>
     string[] CaptionLines(string caption, float width, out float size)
     {
-        const float full = 4.2f, twoLines = 3.5f;
+        float full = Look.CaptionSize, twoLines = Look.CaptionTwoLinesSize;
         size = full;
         if (caption.Length == 0) return [];
         using var font = TextFont(full);
@@ -184,10 +160,10 @@ public sealed class CardPainter : IDisposable
         return best.Lines;
     }
 
-    /// <summary>A block picture from the art folder: the block's icon sprite, else the sprite "blocks/icons/&lt;kind&gt;".</summary>
+    /// <summary>A block picture from the art folder: the block's icon sprite, else the look's picture of its kind.</summary>
     SKImage? Picture(Card card)
     {
-        foreach (var name in new[] { card.IconImage, "blocks/icons/" + card.Block.ToLowerInvariant() })
+        foreach (var name in new[] { card.IconImage, Look.PictureFor(card.Block, "") })
             if (name.Length > 0 && artFiles.TryGetValue(name, out var file) && Load(file) is { } image) return image;
         return null;
     }

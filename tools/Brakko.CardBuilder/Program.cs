@@ -144,7 +144,8 @@ namespace Brakko.CardBuilder
                 canvas.DrawBitmap(bitmap, 0, 0);
             }
             using var pixmap = opaque.PeekPixels();
-            using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9));
+            using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9))
+                ?? throw new InvalidOperationException("The card could not be encoded as PNG.");
             using var stream = File.Create(file);
             data.SaveTo(stream);
         }

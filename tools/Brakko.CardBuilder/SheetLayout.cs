@@ -24,7 +24,7 @@ public sealed class SheetLayout
     {
         var bitmap = new SKBitmap(Px(CardPainter.Width, pixelsPerMm), Px(CardPainter.Height, pixelsPerMm), SKColorType.Rgba8888, SKAlphaType.Premul);
         using var canvas = new SKCanvas(bitmap);
-        canvas.Clear(CardPainter.CardColor);
+        canvas.Clear(painter.CardColor);
         canvas.Scale(bitmap.Width / CardPainter.Width, bitmap.Height / CardPainter.Height);
         painter.Draw(canvas, card, caption);
         return bitmap;

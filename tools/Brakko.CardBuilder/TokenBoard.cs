@@ -132,7 +132,8 @@ public static class TokenBoard
             draw(canvas);
         }
         using var pixmap = bitmap.PeekPixels() ?? throw new InvalidOperationException("The page has no pixels.");
-        using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9));
+        using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9))
+            ?? throw new InvalidOperationException("The page could not be encoded as PNG.");
         using var stream = File.Create(file);
         data.SaveTo(stream);
     }

@@ -75,11 +75,16 @@ public sealed class SoftwareSpriteRenderer : IOffscreenRenderer
     }
 
     /// <summary>World units to target pixels (origin bottom-left, y up) for a camera and target size.</summary>
-    public static Matrix3x2 WorldToPixels(Camera2D camera, int width, int height)
+    public static Matrix3x2 WorldToPixels(Camera2D camera, int width, int height) =>
+        WorldToPixels(camera, new Rect(0, 0, width, height));
+
+    /// <summary>World units to pixels of a viewport rectangle (origin bottom-left, y up) on a larger surface.</summary>
+    public static Matrix3x2 WorldToPixels(Camera2D camera, Rect viewport)
     {
-        float ppu = height / (2 * camera.orthographicSize);
+        float ppu = viewport.height / (2 * camera.orthographicSize);
         var c = camera.transform.position;
-        return Matrix3x2.CreateTranslation(-c.X, -c.Y) * Matrix3x2.CreateScale(ppu) * Matrix3x2.CreateTranslation(width / 2f, height / 2f);
+        return Matrix3x2.CreateTranslation(-c.X, -c.Y) * Matrix3x2.CreateScale(ppu)
+            * Matrix3x2.CreateTranslation(viewport.x + viewport.width / 2f, viewport.y + viewport.height / 2f);
     }
 
     /// <summary>The sprites a camera draws, in painting order (sorting order, then creation order).</summary>

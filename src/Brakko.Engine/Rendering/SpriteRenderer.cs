@@ -37,6 +37,38 @@ public class Camera2D : Behaviour
     public float nearClipPlane { get; set; } = -1e6f;
     public float farClipPlane { get; set; } = 1e6f;
 
+    Rect viewport = new(0, 0, 1, 1);
+
+    /// <summary>The part of the screen it draws into, in screen fractions (origin bottom-left); the whole screen by
+    /// default. Kept inside the screen.</summary>
+    public Rect rect
+    {
+        get => viewport;
+        set
+        {
+            float x0 = Math.Clamp(value.x, 0, 1), y0 = Math.Clamp(value.y, 0, 1);
+            float x1 = Math.Clamp(value.x + value.width, x0, 1), y1 = Math.Clamp(value.y + value.height, y0, 1);
+            viewport = Rect.MinMaxRect(x0, y0, x1, y1);
+        }
+    }
+
+    /// <summary><see cref="rect"/> in screen pixels.</summary>
+    public Rect pixelRect => PixelRectFor(Screen.width, Screen.height);
+
+    /// <summary><see cref="rect"/> on a screen of the given size.</summary>
+    public Rect PixelRectFor(float width, float height) =>
+        new(viewport.x * width, viewport.y * height, viewport.width * width, viewport.height * height);
+
+    /// <summary>Width over height of the picture it draws.</summary>
+    public float aspect
+    {
+        get
+        {
+            var p = pixelRect;
+            return p.height > 0 ? p.width / p.height : 1;
+        }
+    }
+
     /// <summary>Where <see cref="Render"/> draws; null for the screen.</summary>
     public RenderTexture? targetTexture { get; set; }
 
@@ -71,21 +103,21 @@ public class Camera2D : Behaviour
         }
     }
 
-    float UnitsPerPixel => orthographicSize * 2 / Screen.height;
-
-    /// <summary>World point to screen pixels (origin bottom-left, y up).</summary>
+    /// <summary>World point to screen pixels (origin bottom-left, y up), through the viewport.</summary>
     public Vector2 WorldToScreenPoint(Vector3 world)
     {
         var c = transform.position;
-        var k = UnitsPerPixel;
-        return new Vector2((world.X - c.X) / k + Screen.width / 2f, (world.Y - c.Y) / k + Screen.height / 2f);
+        var p = pixelRect;
+        var k = orthographicSize * 2 / p.height;
+        return new Vector2((world.X - c.X) / k + p.x + p.width / 2f, (world.Y - c.Y) / k + p.y + p.height / 2f);
     }
 
     public Vector3 ScreenToWorldPoint(Vector2 screen)
     {
         var c = transform.position;
-        var k = UnitsPerPixel;
-        return new Vector3((screen.X - Screen.width / 2f) * k + c.X, (screen.Y - Screen.height / 2f) * k + c.Y, 0);
+        var p = pixelRect;
+        var k = orthographicSize * 2 / p.height;
+        return new Vector3((screen.X - p.x - p.width / 2f) * k + c.X, (screen.Y - p.y - p.height / 2f) * k + c.Y, 0);
     }
 
     internal override void OnAdded() => all.Add(this);

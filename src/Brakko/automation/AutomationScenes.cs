@@ -27,6 +27,6 @@ public static class AutomationScenes
             new Vector2(20, -20), new Vector2(0, 1));
         blocks.localScale = new Vector3(0.5f, 0.5f, 1);
         var vis = panel.gameObject.AddComponent<BlocksVisualizer>();
-        vis.BlocksContainer = blocks;
+        vis.DrawCards(blocks);
     }
 }

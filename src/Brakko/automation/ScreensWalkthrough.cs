@@ -16,14 +16,24 @@ namespace Brakko.Automation;
 [IntegrationTest(MainMenuScene, 600)]
 public sealed class ScreensWalkthrough : LevelWalkthrough
 {
+    /// <summary>What the driver of this world's walkthrough gives it; a new world starts without.</summary>
+    sealed class Driver
+    {
+        public Action<string>? ScreenShown;
+        public Action? ServeCalibrationPhoto;
+        public Action<string>? ServeQuestPhoto;
+    }
+
+    static Driver Given => WorldServices.GetOrAdd<Driver>();
+
     /// <summary>Called once per screen shown, with its name (the window test takes a picture there).</summary>
-    public static Action<string>? ScreenShown;
+    public static Action<string>? ScreenShown { get => Given.ScreenShown; set => Given.ScreenShown = value; }
 
     /// <summary>Asked to put a photo of Start above Stop into the Photos camera's folder.</summary>
-    public static Action? ServeCalibrationPhoto;
+    public static Action? ServeCalibrationPhoto { get => Given.ServeCalibrationPhoto; set => Given.ServeCalibrationPhoto = value; }
 
     /// <summary>Asked to put a photo of the program that wins the named quest into the Photos camera's folder.</summary>
-    public static Action<string>? ServeQuestPhoto;
+    public static Action<string>? ServeQuestPhoto { get => Given.ServeQuestPhoto; set => Given.ServeQuestPhoto = value; }
 
     public const string Pupil = "Ola";
     public const string DeletedPlayer = "Tomek";
@@ -522,9 +532,23 @@ public sealed class ScreensWalkthrough : LevelWalkthrough
 
         yield return PanelsOfPlay("Canvas/ButtonSettings", "LanguagePanel");
         yield return OpenAndLeave("TutorialButtons/ButtonCompendium", "Compendium", "Compendium/BackButton", "Level_Compendium");
-        yield return OpenAndLeave("NavigationPanel/ButtonWorldMap", "LeaveLevelConfirmPopup", "LeaveLevelConfirmPopup/MiddlePanel/NoButton");
-        yield return OpenAndLeave("NavigationPanel/ButtonMainMenu", "LogOutConfirmPopup", "LogOutConfirmPopup/MiddlePanel/NoButton");
-        Press("NavigationPanel/ButtonWorldMap");
+        // the player's button names the player, and so does the panel it opens
+        var player = AccountsManager.instance is { } am ? am.DisplayName(am.currentAccountName) : "";
+        if (GameObject.Find("Canvas/ButtonPlayer/Text")?.GetComponent<Text>()?.text != player) Fail("the player's button does not name " + player);
+        yield return OpenAndLeave("Canvas/ButtonPlayer", "AccountsNamePanel", "AccountsNamePanel/CloseButton", "Level_AccountsName");
+        Press("Canvas/ButtonPlayer");
+        yield return Frames();
+        if (GameObject.Find("AccountsNamePanel/Panel/NamePlate/Name")?.GetComponent<Text>()?.text != player) Fail("the account-name panel does not name " + player);
+        Press("AccountsNamePanel/CloseButton");
+        // the home button opens the ways out; each question's No comes back to them, and the back key closes the
+        // question first, then the panel
+        yield return OpenAndLeave("NavigationPanel/ButtonLeave", "LeaveLevelPanel", "LeaveLevelPanel/CloseButton", "Level_LeaveLevel");
+        Press("NavigationPanel/ButtonLeave");
+        yield return Frames();
+        yield return OpenAndLeave("LeaveLevelPanel/Panel/WorldMapButton", "LeaveLevelConfirmPopup", "LeaveLevelConfirmPopup/MiddlePanel/NoButton");
+        yield return OpenAndLeave("LeaveLevelPanel/Panel/MainMenuButton", "LogOutConfirmPopup", "LogOutConfirmPopup/MiddlePanel/NoButton");
+        Expect("LeaveLevelPanel", true);
+        Press("LeaveLevelPanel/Panel/WorldMapButton");
         yield return Frames();
         Press("LeaveLevelConfirmPopup/MiddlePanel/YesButton");
         yield return WaitForScreen(LoadingSceneManager.WORLD_MAP_SCENE_NAME);
@@ -574,5 +598,32 @@ public sealed class ScreensWalkthrough : LevelWalkthrough
         yield return Frames();
         if (GameObject.Find("TeacherBanner/Name")?.GetComponent<Text>()?.text != Pupil) Fail("the banner does not name the pupil");
         yield return Shot("Teacher_Pupil");
+        yield return TeacherInLevel();
+    }
+
+    /// <summary>In a level the account-name panel tells the teacher it is the teacher, and whose stars are shown.</summary>
+    IEnumerator TeacherInLevel()
+    {
+        Press(GamePaths.FirstModule);
+        yield return Frames();
+        Press(GamePaths.FirstLevel);
+        yield return WaitFor(() => Utils.TryParseSceneName(SceneManager.GetActiveScene().name, out _, out _) && !Loading, 30);
+        yield return new WaitForSeconds(1);
+        yield return CloseTutorials();
+        Press("Canvas/ButtonPlayer");
+        yield return Frames();
+        Expect("AccountsNamePanel/Panel/Teacher", true);
+        if (GameObject.Find("AccountsNamePanel/Panel/Teacher/Pupil/Name")?.GetComponent<Text>()?.text != Pupil)
+            Fail("the account-name panel does not name the pupil whose stars are shown");
+        yield return Shot("Level_TeacherAccountsName");
+        yield return BackKey();
+        Expect("AccountsNamePanel", false);
+        Press("NavigationPanel/ButtonLeave");
+        yield return Frames();
+        Press("LeaveLevelPanel/Panel/WorldMapButton");
+        yield return Frames();
+        Press("LeaveLevelConfirmPopup/MiddlePanel/YesButton");
+        yield return WaitForScreen(LoadingSceneManager.WORLD_MAP_SCENE_NAME);
+        if (IsShown(GamePaths.FirstModuleWindow)) Press("Window/Frame/ButtonClose");
     }
 }

@@ -96,9 +96,10 @@ public abstract class VisualiserTest : UITest
         var container = blocksVisualiser.BlocksContainer ?? blocksVisualiser.transform;
         var children = Enumerable.Range(0, container.childCount).Count(i => Obj.IsAlive(container.GetChild(i).gameObject));
         var looks = blocks.Select(b => b.GetComponent<BlockLocalize>()).ToList();
+        var cards = blocks.Select(b => b.GetComponent<CardFace>()).ToList();
         return new VisualiserDrawing(index, force, LocalizationManager.CurrentLanguage, blocks.Count, children,
-            looks.Select(l => l?.block.ToString() ?? "").ToArray(),
-            looks.Select(l => l?.primaryText?.text ?? "").ToArray(),
+            blocks.Select((_, i) => cards[i]?.block.ToString() ?? looks[i]?.block.ToString() ?? "").ToArray(),
+            blocks.Select((_, i) => cards[i]?.CaptionText ?? looks[i]?.primaryText?.text ?? "").ToArray(),
             blocks.Select(b => (b.transform as RectTransform)?.anchoredPosition ?? Vector2.Zero).ToArray());
     }
 

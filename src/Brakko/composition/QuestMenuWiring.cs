@@ -19,11 +19,7 @@ public static class QuestMenuWiring
                 QuestMenu.AddToMainMenu(scene);
             };
         WorldServices.Set<ILevelNavigation>(new QuestNavigation(WorldServices.Get<ILevelNavigation>() ?? new LoaderNavigation()));
-        GameLoop.WorldReset -= Forget;
-        GameLoop.WorldReset += Forget;
     }
-
-    static void Forget() => QuestMenu.ReturnToMenu = false;
 
     /// <summary>From a quest the way to the world map leads back to the quest menu.</summary>
     sealed class QuestNavigation(ILevelNavigation inner) : ILevelNavigation

@@ -32,9 +32,10 @@ public class CameraPosition : Behaviour
         // Maps taller than the table use its last entry.
         var size = cameraSizesPerMapHeight[Math.Clamp(height - 1, 0, cameraSizesPerMapHeight.Length - 1)];
         var mapRatio = (xMax + 1) / (yMax + 1);
-        var screenRatio = Screen.height > 0 ? (float)Screen.width / Screen.height : mapRatio;
-        if (screenRatio < mapRatio) size += (mapRatio - screenRatio) * mapAspectRationModifier;
         var camera = GetComponent<Camera2D>();
+        // The camera's own picture, which may be letterboxed inside the screen.
+        var screenRatio = Screen.height > 0 ? camera?.aspect ?? (float)Screen.width / Screen.height : mapRatio;
+        if (screenRatio < mapRatio) size += (mapRatio - screenRatio) * mapAspectRationModifier;
         if (camera != null) camera.orthographicSize = size;
     }
 }

@@ -39,8 +39,12 @@ public class Translator : Singleton<Translator>
 
     public Compiler? Compiler => commandList;
 
-    /// <summary>How a program is compiled (replaced in tests to reach the failure path).</summary>
-    internal static Func<Compiler, bool> Compile = c => c.Parse();
+    /// <summary>How a program is compiled (replaced in tests to reach the failure path; a new world compiles again).</summary>
+    internal static Func<Compiler, bool> Compile = Parse;
+
+    static bool Parse(Compiler c) => c.Parse();
+
+    static Translator() => GameLoop.WorldReset += () => Compile = Parse;
 
     protected override void OnAwake()
     {

@@ -42,6 +42,9 @@ public class WinConditions : Behaviour
     /// <summary>A win outside a level scene (a player-made level); such a win stores no level result.</summary>
     public static event Action<WinEvaluation>? WonOutsideLevel;
 
+    // A new world starts without the last world's listeners.
+    static WinConditions() => GameLoop.WorldReset += () => Evaluated = WonOutsideLevel = null;
+
     /// <summary>How many nested function calls the required-blocks count follows.</summary>
     public const int MaxFunctionDepth = 8;
 

@@ -19,8 +19,17 @@ public static class QuestMenu
     public const string OpenButtonName = "ButtonQuests";
     public const string EditNoticeName = "EditQuestNotice";
 
-    /// <summary>Set while a quest from the menu is played: leaving it opens this menu again.</summary>
-    public static bool ReturnToMenu;
+    sealed class Return
+    {
+        public bool ToMenu;
+    }
+
+    /// <summary>Set while a quest from the menu is played: leaving it opens this menu again (for this world only).</summary>
+    public static bool ReturnToMenu
+    {
+        get => WorldServices.Get<Return>()?.ToMenu ?? false;
+        set => WorldServices.GetOrAdd<Return>().ToMenu = value;
+    }
 
     /// <summary>Leaves a quest: back to the main menu, which opens this menu again.</summary>
     public static void BackToMenu()

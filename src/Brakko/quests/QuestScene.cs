@@ -1,5 +1,6 @@
 using Brakko.Core;
 using Brakko.Engine;
+using Brakko.Engine.Localization;
 using Brakko.Engine.UI;
 using Brakko.LevelPlay;
 using Brakko.LevelPlay.Hud;
@@ -102,6 +103,9 @@ public sealed class QuestSceneLoader : Behaviour
             LevelScreenSetup.ConnectCommander(commander);
         }
         if (questSceneBuilder?.quest != null) ApplyLook(questSceneBuilder.GetQuestEnvironment());
+        // a quest has no module and level number: its plate shows the quest's name
+        if (questSceneBuilder?.quest is { } quest)
+            Obj.FindObjectOfType<TaskInfoManager>()?.Show(RtlFixer.HasRtlLetters(quest.GetName()) ? RtlFixer.Fix(quest.GetName()) : quest.GetName());
         LevelScreenSetup.FrameMap();
     }
 

@@ -40,10 +40,12 @@ public static class QuestWindowsUi
         return w;
     }
 
-    static Button CaptionButton(RectTransform parent, string name, string term, string fallback, Vector2 at, Color colour)
+    static Button CaptionButton(RectTransform parent, string name, string term, string fallback, Vector2 at, Color colour, float width = 260)
     {
-        var rt = UiFactory.At(name, parent, new Vector2(0.5f, 0.5f), new Vector2(260, 84), at);
-        return UiFactory.Button(rt, colour, T(term, fallback), 30, UiFactory.WideButtonSprite(colour));
+        var rt = UiFactory.At(name, parent, new Vector2(0.5f, 0.5f), new Vector2(width, 84), at);
+        // the button art is drawn in its own colours, with a white caption as on the other screens
+        var art = UiFactory.WideButtonSprite(colour);
+        return UiFactory.Button(rt, art == null ? colour : Color.white, T(term, fallback), 30, art, art == null ? null : Color.white);
     }
 
     static void CloseButton(RectTransform panel, Action close) =>
@@ -60,7 +62,9 @@ public static class QuestWindowsUi
         Text? name = null, date = null;
         if (labels)
         {
-            name = Message(rt, "Name", "", new Vector2(0, size.Y / 2 + 30), new Vector2(size.X, 50));
+            // the name sits on the window's header band
+            name = Message(rt, "Name", "", new Vector2(0, size.Y / 2 + 75), new Vector2(size.X + 200, 50));
+            name.color = Color.white;
             date = UiFactory.Label(UiFactory.At("Date", rt, new Vector2(0.5f, 0.5f), new Vector2(size.X, 40), new Vector2(0, -size.Y / 2 - 25)),
                 "", 24, UiFactory.Ink);
         }
@@ -95,15 +99,16 @@ public static class QuestWindowsUi
     static QuestLoadWindow BuildLoadWindow(Transform canvas)
     {
         var w = Window(canvas, "QuestLoadWindow", out var panel);
-        var thumbnail = Thumbnail(panel, new Vector2(0, 60), new Vector2(560, 400), labels: true);
+        var thumbnail = Thumbnail(panel, new Vector2(0, 40), new Vector2(480, 330), labels: true);
         var empty = Message(panel, "NoQuests", T("Quests/NoQuests", "There are no saved levels yet."), new Vector2(0, 60), new Vector2(700, 100));
         empty.transform.SetAsFirstSibling();
-        var prev = CaptionButton(panel, "Prev", "UI/Previous", "Back", new Vector2(-420, 60), UiFactory.Sky);
-        var next = CaptionButton(panel, "Next", "UI/Next", "Next", new Vector2(420, 60), UiFactory.Sky);
-        var play = CaptionButton(panel, "Play", "Quests/Play", "Play", new Vector2(-405, -210), UiFactory.Leaf);
-        var share = CaptionButton(panel, "Share", "Quests/Share", "Share", new Vector2(-135, -210), UiFactory.Sky);
-        var edit = CaptionButton(panel, "Edit", "Quests/Edit", "Change", new Vector2(135, -210), UiFactory.Sun);
-        var remove = CaptionButton(panel, "Delete", "Quests/Delete", "Delete", new Vector2(405, -210), UiFactory.Hex("#F28B82"));
+        // inside the window's rounded edges, clear of the picture
+        var prev = CaptionButton(panel, "Prev", "UI/Previous", "Back", new Vector2(-400, 40), UiFactory.Sky, 200);
+        var next = CaptionButton(panel, "Next", "UI/Next", "Next", new Vector2(400, 40), UiFactory.Sky, 200);
+        var play = CaptionButton(panel, "Play", "Quests/Play", "Play", new Vector2(-390, -215), UiFactory.Leaf, 240);
+        var share = CaptionButton(panel, "Share", "Quests/Share", "Share", new Vector2(-130, -215), UiFactory.Sky, 240);
+        var edit = CaptionButton(panel, "Edit", "Quests/Edit", "Change", new Vector2(130, -215), UiFactory.Sun, 240);
+        var remove = CaptionButton(panel, "Delete", "Quests/Delete", "Delete", new Vector2(390, -215), UiFactory.Hex("#F28B82"), 240);
         var confirm = Dialog(canvas, "DeleteQuestConfirmation", "Quests/DeleteQuestion", "Do you want to delete this level?", "Quests/Delete", "Delete");
         var window = w.gameObject.AddComponent<QuestLoadWindow>(l =>
         {

@@ -82,15 +82,10 @@ public static class ScanScreenBuilder
     {
         var blocks = UiFactory.Rect("Blocks", parent, new Vector2(0, 1), new Vector2(1, 1), new Vector2(-20, 0),
             new Vector2(10, -10), new Vector2(0, 1));
-        // block pictures are 120 high; the container draws them smaller, the gaps are in picture units
+        // cards are drawn 120 high as they are printed; the container draws them smaller, the gaps are in card units
         blocks.localScale = new Vector3(BlockScale, BlockScale, 1);
         var vis = parent.gameObject.AddComponent<BlocksVisualizer>();
-        vis.BlocksContainer = blocks;
-        vis.BlocksGapX = -12;
-        vis.BlocksGapY = -8;
-        vis.YEndLoopSpecialOffset = 0;
-        vis.YElseIfSpecialOffset = 0;
-        vis.YLoopIfElseElseIfDefineSpecialOffset = 0;
+        vis.DrawCards(blocks);
         return vis;
     }
 

@@ -14,7 +14,7 @@ public class WrongBlocksWindow : Behaviour
     public const int MaxLineLength = 65;
 
     /// <summary>The running edition (the configuration's, KAVRA without one).</summary>
-    public static Func<GameConfig.GameVersions> Edition = () =>
+    public static GameConfig.GameVersions Edition() =>
         GameConfigManager.instance?.GameConfig?.GameVersion ?? GameConfig.GameVersions.KAVRA;
 
     public override void OnEnable() => ShowMessage();

@@ -54,6 +54,9 @@ public class ScreensWalkthroughTests
             Assert.Contains("QuestWon", shown);
             Assert.Contains("PhotoTutorial", shown);
             Assert.Contains("Teacher_Pupil", shown);
+            Assert.Contains("Level_AccountsName", shown);
+            Assert.Contains("Level_LeaveLevel", shown);
+            Assert.Contains("Level_TeacherAccountsName", shown);
             Assert.False(Application.QuitRequested);
             Assert.Equal(UITest.MainMenuScene, SceneManager.GetActiveScene().name);
         }

@@ -66,7 +66,8 @@ public class CardImageTests
         // the dark quiet zone round the marker is at least one marker cell wide on every side
         Assert.True(CardPainter.MarkerLeft >= cell);
         Assert.True(CardPainter.Height - CardPainter.MarkerTop - CardPainter.MarkerSide >= cell);
-        Assert.True(CardPainter.MarkerTop - CardPainter.LabelBottom >= cell);
+        using var painter = new CardPainter(Brakko.Engine.Paths.ContentPath);
+        Assert.True(CardPainter.MarkerTop - painter.Look.LabelBottom >= cell);
     }
 
     [Theory]

@@ -14,7 +14,7 @@ public class ContentFilesTests
         art.RootElement.GetProperty("sprites").EnumerateArray().Select(s => s.GetProperty("name").GetString()!).ToHashSet();
 
     [Fact]
-    public void EverySpriteIsAPngOfTheListedSize()
+    public void Every_sprite_is_a_png_of_the_listed_size()
     {
         using var art = Manifest("art");
         var faults = new List<string>();
@@ -46,7 +46,7 @@ public class ContentFilesTests
     }
 
     [Fact]
-    public void AnimationsAndTablesNameOnlyListedSprites()
+    public void Animations_and_tables_name_only_listed_sprites()
     {
         using var art = Manifest("art");
         var names = SpriteNames(art);
@@ -80,7 +80,7 @@ public class ContentFilesTests
     [InlineData("blocks.bases", 18)]
     [InlineData("blocks.kinds", 58)]
     [InlineData("objectPanelSprites", 11)]
-    public void TablesCoverEveryEntryTheGameLooksUp(string table, int count)
+    public void Tables_cover_every_entry_the_game_looks_up(string table, int count)
     {
         using var art = Manifest("art");
         var e = art.RootElement;
@@ -98,7 +98,7 @@ public class ContentFilesTests
     [InlineData("Beaver1")]
     [InlineData("Beaver2")]
     [InlineData("Beaver3")]
-    public void EveryCharacterHasFourFacingTextures(string character)
+    public void Every_character_has_four_facing_textures(string character)
     {
         using var art = Manifest("art");
         var c = art.RootElement.GetProperty("characters").GetProperty(character);
@@ -107,7 +107,7 @@ public class ContentFilesTests
     }
 
     [Fact]
-    public void EverySoundClipIsA16BitMonoWavOfTheListedLength()
+    public void Every_sound_clip_is_a_16_bit_mono_wav_of_the_listed_length()
     {
         using var sound = Manifest("sound");
         int rate = sound.RootElement.GetProperty("sampleRate").GetInt32();
@@ -140,7 +140,7 @@ public class ContentFilesTests
     }
 
     [Fact]
-    public void AudioManagersFindEveryClipTheyPlay()
+    public void Audio_managers_find_every_clip_they_play()
     {
         using var sound = Manifest("sound");
         var root = sound.RootElement;
@@ -167,7 +167,7 @@ public class ModuleSoundTests
     [InlineData("KAVRA")]
     [InlineData("VOSK")]
     [InlineData("FENNIK")]
-    public void EveryModuleOfTheEditionsTableHasMusicAndAmbience(string edition)
+    public void Every_module_of_the_editions_table_has_music_and_ambience(string edition)
     {
         using var config = JsonDocument.Parse(File.ReadAllText(Paths.Content("config", edition + ".json")));
         using var sound = JsonDocument.Parse(File.ReadAllText(Paths.Content("sound", "manifest.json")));

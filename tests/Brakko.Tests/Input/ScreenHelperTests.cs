@@ -20,6 +20,57 @@ public class ScreenHelperTests
         Assert.Equal(new[] { x, y, w, h }, new[] { v.x, v.y, v.width, v.height }, (a, b) => MathF.Abs(a - b) < 0.001f);
     }
 
+    [Theory]
+    [InlineData(1600, 800, 160, 0, 1280, 800)]
+    [InlineData(3200, 800, 960, 0, 1280, 800)]
+    [InlineData(1024, 768, 0, 64, 1024, 640)]
+    [InlineData(800, 1280, 0, 390, 800, 500)]
+    [InlineData(1280, 800, 0, 0, 1280, 800)]
+    public void Letterboxed_camera_draws_and_picks_inside_its_viewport(int width, int height, float x, float y, float w, float h)
+    {
+        var host = HeadlessHost.Create();
+        Screen.SetSize(width, height);
+        var go = new GameObject("Main Camera") { tag = "MainCamera" };
+        go.transform.position = new Vector3(4, 3, -100);
+        var camera = go.AddComponent<Camera2D>(c => c.orthographicSize = 5);
+        go.AddComponent<CameraAspect>();
+        host.Step();
+
+        var p = camera.pixelRect;
+        Assert.Equal(new[] { x, y, w, h }, new[] { p.x, p.y, p.width, p.height }, (a, b) => MathF.Abs(a - b) < 0.5f);
+        Assert.Equal(CameraAspect.Aspect, camera.aspect, 3);
+        // The viewport's centre shows the camera's position, its top edge the top of the view.
+        var centre = camera.ScreenToWorldPoint(new Vector2(x + w / 2, y + h / 2));
+        Assert.Equal(4, centre.X, 3);
+        Assert.Equal(3, centre.Y, 3);
+        Assert.Equal(y + h, camera.WorldToScreenPoint(new Vector3(4, 8, 0)).Y, 2);
+    }
+
+    [Fact]
+    public void Letterbox_follows_a_resized_window()
+    {
+        var host = HeadlessHost.Create();
+        Screen.SetSize(1280, 800);
+        var go = new GameObject("Main Camera");
+        var camera = go.AddComponent<Camera2D>();
+        go.AddComponent<CameraAspect>();
+        host.Step();
+        Assert.Equal(new Rect(0, 0, 1, 1), camera.rect);
+        Screen.SetSize(2560, 800);
+        host.Step();
+        Assert.Equal(1280, camera.pixelRect.width, 2);
+        Assert.Equal(640, camera.pixelRect.x, 2);
+    }
+
+    [Fact]
+    public void Camera_viewport_stays_inside_the_screen()
+    {
+        HeadlessHost.Create();
+        var camera = new GameObject("c").AddComponent<Camera2D>();
+        camera.rect = new Rect(-0.5f, 0.5f, 2, 1);
+        Assert.Equal(new Rect(0, 0.5f, 1, 0.5f), camera.rect);
+    }
+
     [Fact]
     public void Drag_threshold_grows_with_the_interface_scale()
     {

@@ -21,7 +21,7 @@ public class AllLevelsTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void StoredSolutionWinsThreeStarsAndEveryWrongProgramEndsWithItsLoseText(GameVersions edition, string level)
+    public void Stored_solution_wins_three_stars_and_every_wrong_program_ends_with_its_lose_text(GameVersions edition, string level)
     {
         using var world = LevelWorld.Create(edition);
         var data = LevelScenes.Load(edition, level);
@@ -50,7 +50,7 @@ public class AllLevelsTests
     }
 
     [Fact]
-    public void TheAllLevelsDriversConsoleHoldsOnlyItsLastRun()
+    public void The_all_levels_drivers_console_holds_only_its_last_run()
     {
         using var world = LevelWorld.Create(GameVersions.KAVRA);
         string[] levels = [.. LevelScenes.Names(GameVersions.KAVRA).Take(2)];
@@ -68,7 +68,7 @@ public class AllLevelsTests
 
     [Theory]
     [MemberData(nameof(EditionCases))]
-    public void EveryLevelKeepsToItsEditionsCardsAndItsSolutionToTheThirdStar(GameVersions edition)
+    public void Every_level_keeps_to_its_editions_cards_and_its_solution_to_the_third_star(GameVersions edition)
     {
         var cards = EditionBuilder.CardSet(edition, Path.Combine(TestContent.Folder, "catalogue"));
         foreach (var level in LevelScenes.Names(edition))
@@ -84,7 +84,7 @@ public class AllLevelsTests
 
     [Theory]
     [MemberData(nameof(EditionCases))]
-    public void TheModuleTableNamesEveryLevelFileAndANewPlayerCanReachThemAll(GameVersions edition)
+    public void The_module_table_names_every_level_file_and_a_new_player_can_reach_them_all(GameVersions edition)
     {
         var config = GameConfigLoader.Load(edition);
         var files = LevelScenes.Names(edition);
@@ -142,7 +142,7 @@ public class AllLevelsTests
     }
 
     [Fact]
-    public void TheMazeEditionHasFourteenMainLevelsOrMoreAndSixBonusLevelsOrMore()
+    public void The_maze_edition_has_fourteen_main_levels_or_more_and_six_bonus_levels_or_more()
     {
         var counts = GameConfigLoader.Load(GameVersions.MARLOCK).LevelCounts();
         Assert.Equal(2, counts.Length);
@@ -151,7 +151,7 @@ public class AllLevelsTests
 
     [Theory]
     [MemberData(nameof(EditionCases))]
-    public void TheCommittedLevelFilesAreWhatTheDescriptionsMake(GameVersions edition)
+    public void The_committed_level_files_are_what_the_descriptions_make(GameVersions edition)
     {
         var root = Path.GetDirectoryName(TestContent.Folder)!;
         var folders = BuildFolders.OfRepository(root);

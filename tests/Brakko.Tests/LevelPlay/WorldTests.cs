@@ -14,7 +14,7 @@ public class WorldTests
     static Vector2 At(Component c) => At(c.gameObject);
 
     [Fact]
-    public void RidingEndsWhenTheHeroStepsOffAndEveryoneEndsOnCellCentres()
+    public void Riding_ends_when_the_hero_steps_off_and_everyone_ends_on_cell_centres()
     {
         var data = Level("..~~~..", hero: "1 0 East", beavers: Beaver("Beaver1", 2, 0));
         using var world = Run(data, "STEP 1/SWITCH_TO_RED_BEAVER/STEP 2/SWITCH_TO_KUVIK/STEP 1/"
@@ -29,7 +29,7 @@ public class WorldTests
     }
 
     [Fact]
-    public void BeaverTurnTurnsTheHeroStandingOnIt()
+    public void Beaver_turn_turns_the_hero_standing_on_it()
     {
         var data = Level("~~/~~", hero: "0 0 East", beavers: Beaver("Beaver1", 0, 0));
         using var world = Run(data, "SWITCH_TO_RED_BEAVER/TURN_LEFT/STEP 1");
@@ -54,14 +54,14 @@ public class WorldTests
 
     [Theory]
     [MemberData(nameof(BeaverCases))]
-    public void BeaverOrders(string name, string map, string beavers, string program, string expected)
+    public void Beaver_orders(string name, string map, string beavers, string program, string expected)
     {
         using var world = Run(Level(map, hero: "0 0 East", beavers: beavers), program);
         OrderTests.AssertOutcome(world, name, expected);
     }
 
     [Fact]
-    public void RefusedBeaverOrdersLogAndPlayNoBounceForAPick()
+    public void Refused_beaver_orders_log_and_play_no_bounce_for_a_pick()
     {
         using (var world = Run(Level("~.", beavers: Beaver("Beaver1", 0, 0)), "SWITCH_TO_RED_BEAVER/STEP 1"))
             Assert.True(world.LogSink.Contains(LogLevel.Info, "Beaver can NOT move"));
@@ -70,7 +70,7 @@ public class WorldTests
     }
 
     [Fact]
-    public void BeaverPushesATrampolineOntoOpenWaterButNotOffTheMap()
+    public void Beaver_pushes_a_trampoline_onto_open_water_but_not_off_the_map()
     {
         using (var world = Run(Level("~~~~", beavers: Beaver("Beaver1", 0, 0), objects: Obj("trampoline", 1, 0)),
                    "SWITCH_TO_RED_BEAVER/STEP 1"))
@@ -85,7 +85,7 @@ public class WorldTests
     }
 
     [Fact]
-    public void BumpingIntoARockBouncesAtOnceAndLosesAfterOneAndAHalfGameSeconds()
+    public void Bumping_into_a_rock_bounces_at_once_and_loses_after_one_and_a_half_game_seconds()
     {
         using var world = World(Level(".#"));
         world.Load(FixtureScene);
@@ -103,7 +103,7 @@ public class WorldTests
     }
 
     [Fact]
-    public void StartAndStopOnlyFinishesAtOnceAndChecksOneAndAHalfSecondsLater()
+    public void Start_and_stop_only_finishes_at_once_and_checks_one_and_a_half_seconds_later()
     {
         using var world = World(Level(".."));
         world.Load(FixtureScene);
@@ -123,7 +123,7 @@ public class WorldTests
     [Theory]
     [InlineData(1f)]
     [InlineData(3f)]
-    public void AStepLastsOneSecondOfGameTime(float speed)
+    public void A_step_lasts_one_second_of_game_time(float speed)
     {
         using var world = World(Level("..."));
         world.Load(FixtureScene);
@@ -136,7 +136,7 @@ public class WorldTests
     }
 
     [Fact]
-    public void PauseLetsTheStepFinishAndHoldsTheNextOrderUntilResume()
+    public void Pause_lets_the_step_finish_and_holds_the_next_order_until_resume()
     {
         using var world = World(Level("..."));
         world.Load(FixtureScene);
@@ -151,7 +151,7 @@ public class WorldTests
     }
 
     [Fact]
-    public void ConveyorCarriesForTwoSecondsAndWaitsAtTheEndWhilePaused()
+    public void Conveyor_carries_for_two_seconds_and_waits_at_the_end_while_paused()
     {
         using var world = World(Level("...", objects: Obj("conveyor", 1, 0, "\"facing\": \"East\", \"on\": true")));
         world.Load(FixtureScene);
@@ -169,7 +169,7 @@ public class WorldTests
     }
 
     [Fact]
-    public void LeverSwitchesItsThreeConveyorsAndBackAgain()
+    public void Lever_switches_its_three_conveyors_and_back_again()
     {
         var belts = string.Join(",", Enumerable.Range(1, 3).Select(i =>
             Obj("conveyor", i, 0, $"\"name\": \"tasma{i}\", \"facing\": \"East\"")));
@@ -185,7 +185,7 @@ public class WorldTests
     }
 
     [Fact]
-    public void TheDirectionOfAConditionStaysUntilTheNextOne()
+    public void The_direction_of_a_condition_stays_until_the_next_one()
     {
         using var world = Run(Level("../.."), "IF ON_THE_LEFT EMPTY_SQUARE/TURN_LEFT/END_IF_REPEAT/TURN_RIGHT");
         Assert.Equal(BlocksGrammarTranslator.Orders.LEFT, world.Commander.parameter);
@@ -193,7 +193,7 @@ public class WorldTests
     }
 
     [Fact]
-    public void TrampolineThrowsOnceAndThenIsGone()
+    public void Trampoline_throws_once_and_then_is_gone()
     {
         using var world = Run(Level("....", objects: Obj("trampoline", 1, 0)), "JUMP/TURN_LEFT/TURN_LEFT/JUMP");
         Assert.True(world.Panel.IsWinShown, world.Panel.LoseText);
@@ -202,7 +202,7 @@ public class WorldTests
     }
 
     [Fact]
-    public void TeleportFadesTheHeroOutAndInAtItsDestination()
+    public void Teleport_fades_the_hero_out_and_in_at_its_destination()
     {
         // The destination lies under a moved parent: the hero lands on its cell in world coordinates.
         using var world = World(Level("..~..", objects: Obj("teleport", 1, 0, "\"to\": [3, 0]")));

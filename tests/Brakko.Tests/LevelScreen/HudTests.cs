@@ -34,7 +34,7 @@ public class HudTests
     static string CounterText(ObjectPanel p) => p.transform.Find("Number")!.GetComponent<NumberView>()!.Text;
 
     [Fact]
-    public void ThreeLighthousesOneLitShowOneOfThree()
+    public void Three_lighthouses_one_lit_show_one_of_three()
     {
         using var w = Screen(out var panel);
         panel.setPanel([Target("ObjectLighthouse"), Target("ObjectLighthouse", true), Target("ObjectLighthouse")]);
@@ -55,7 +55,7 @@ public class HudTests
     [InlineData(3, false, "cloud_maxi", 820)]
     [InlineData(2, true, "cloud_maxi", 820)]
     [InlineData(4, false, "cloud_maxi", 820)]
-    public void CloudFollowsTheNumberOfCounters(int kinds, bool extra, string cloud, float width)
+    public void Cloud_follows_the_number_of_counters(int kinds, bool extra, string cloud, float width)
     {
         using var w = Screen(out var panel);
         var c = panel.GetComponent<ObjectsPanelCloud>()!;
@@ -73,7 +73,7 @@ public class HudTests
     [InlineData(new string[0], false)]
     [InlineData(new[] { "TileDestination" }, false)]         // a kind without a picture: the cloud would be empty
     [InlineData(new[] { "TileDestination", "ObjectSnail" }, true)]
-    public void TheCloudIsHiddenWhenItHasNothingToShow(string[] tags, bool shown)
+    public void The_cloud_is_hidden_when_it_has_nothing_to_show(string[] tags, bool shown)
     {
         using var w = Screen(out var panel);
         panel.setPanel([.. tags.Select(t => Target(t))]);
@@ -83,7 +83,7 @@ public class HudTests
     }
 
     [Fact]
-    public void CarriedThingsAreListedByNameWithTheirCounts()
+    public void Carried_things_are_listed_by_name_with_their_counts()
     {
         using var w = Screen(out var panel);
         var hero = new GameObject("Kuvik") { tag = Kuvik.Tag }.AddComponent<Kuvik>();
@@ -127,7 +127,9 @@ public class HudTests
     }
 
     [Theory]
-    [InlineData(8, 5, 1024, 768, 3.6f + (8f / 5 - 4f / 3) * 2.5f)]
+    // A 4:3 window shows the map letterboxed at the game's ratio, framed as on a 1280x800 one.
+    [InlineData(8, 5, 1024, 768, 3.6f)]
+    [InlineData(10, 5, 1024, 768, 3.6f + (10f / 5 - 1.6f) * 2.5f)]
     [InlineData(6, 5, 1280, 800, 3.6f)]
     [InlineData(1, 1, 1280, 800, LevelScreenSetup.SmallestSize)]
     [InlineData(10, 9, 1280, 800, 5.9f)]
@@ -149,7 +151,7 @@ public class HudTests
     }
 
     [Fact]
-    public void CameraWithoutTilesStaysWhereItIs()
+    public void Camera_without_tiles_stays_where_it_is()
     {
         using var w = ScreenWorld.Create(boot: false);
         SceneRegistry.Register("Empty", _ => { });

@@ -83,7 +83,13 @@ public class StartupTests
         string Raw(string term) => Brakko.Engine.Localization.LocalizationManager.GetTranslation(term, fixForRTL: false);
         var logical = Raw("Map/ModuleNumber2").Replace("{moduleNo}", "3") + " " + Raw("Map/TaskNumber2").Replace("{taskNo}", "10");
         // fixed piece by piece, the level would be read before the module
-        Assert.Equal(Brakko.Engine.Localization.RtlFixer.Fix(logical), TaskInfoManager.Title("m03level10", GameConfig.GameVersions.KAVRA));
+        var fixedTitle = TaskInfoManager.Title("m03level10", GameConfig.GameVersions.KAVRA)!;
+        Assert.Equal(Brakko.Engine.Localization.RtlFixer.Fix(logical), fixedTitle);
+        // the plate shows it as it is: fixed twice it would come out reversed
+        var plate = new GameObject("Plate", isUi: true);
+        var manager = plate.AddComponent<TaskInfoManager>(m => m.text = plate.AddComponent<Text>());
+        manager.Show(fixedTitle);
+        Assert.Equal(fixedTitle, manager.text!.text);
 
         var title = new GameObject("Title", isUi: true);
         var text = title.AddComponent<Text>();

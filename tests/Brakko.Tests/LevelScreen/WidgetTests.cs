@@ -26,7 +26,7 @@ public class WidgetTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AnAnswerHidesTheDialogAndRaisesHideFirst(bool accept)
+    public void An_answer_hides_the_dialog_and_raises_hide_first(bool accept)
     {
         using var w = Bare();
         var go = new GameObject("Dialog", isUi: true);
@@ -43,7 +43,7 @@ public class WidgetTests
     }
 
     [Fact]
-    public void ADialogWithoutButtonsStillShowsAndHides()
+    public void A_dialog_without_buttons_still_shows_and_hides()
     {
         using var w = Bare();
         var hidden = 0;
@@ -56,7 +56,7 @@ public class WidgetTests
     }
 
     [Fact]
-    public void SpeedCyclesAndOutOfRangeFallsBackToSpeedOne()
+    public void Speed_cycles_and_out_of_range_falls_back_to_speed_one()
     {
         using var w = Bare();
         var go = new GameObject("Speed", isUi: true);
@@ -73,7 +73,7 @@ public class WidgetTests
     [Theory]
     [InlineData(false, 1f)]
     [InlineData(true, 3f)]
-    public void ClosingTheScreenResetsTheSpeedUnlessLevelsAreTested(bool testing, float expected)
+    public void Closing_the_screen_resets_the_speed_unless_levels_are_tested(bool testing, float expected)
     {
         using var w = Bare();
         var speed = new GameObject("Speed", isUi: true).AddComponent<AccelerationManager>();
@@ -148,7 +148,7 @@ public class WidgetTests
     }
 
     [Fact]
-    public void ShownStarsAnimateHalfASecondApartAndAHiddenOneStopsTheChain()
+    public void Shown_stars_animate_half_a_second_apart_and_a_hidden_one_stops_the_chain()
     {
         using var w = Bare();
         var stars = Stars(2);
@@ -169,7 +169,7 @@ public class WidgetTests
     }
 
     [Fact]
-    public void MazeEditionPlacesTheShownStarsByTheirLayout()
+    public void Maze_edition_places_the_shown_stars_by_their_layout()
     {
         using var w = ScreenWorld.Create(GameConfig.GameVersions.MARLOCK);
         var stars = Stars(2);
@@ -180,7 +180,7 @@ public class WidgetTests
     }
 
     [Fact]
-    public void NumberViewPutsTheTextAndStyleOnBothLayers()
+    public void Number_view_puts_the_text_and_style_on_both_layers()
     {
         using var w = Bare();
         var rt = (RectTransform)new GameObject("N", isUi: true).transform;
@@ -196,7 +196,7 @@ public class WidgetTests
     [InlineData(0, 1, false, true)]
     [InlineData(1, 0, true, false)]
     [InlineData(1, 1, true, true)]
-    public void SettingsPanelShowsTheStoredSwitches(int music, int sounds, bool musicOn, bool soundsOn)
+    public void Settings_panel_shows_the_stored_switches(int music, int sounds, bool musicOn, bool soundsOn)
     {
         using var w = Bare();
         Prefs.SetInt(PreferenceManager.BACKGROUND_MUSIC, music);
@@ -221,7 +221,7 @@ public class WidgetTests
     }
 
     [Fact]
-    public void SidePanelOpenedOnRightAndSavedUnchangedKeepsRight()
+    public void Side_panel_opened_on_right_and_saved_unchanged_keeps_right()
     {
         using var w = Bare();
         var prefs = Player(w, 1);
@@ -240,7 +240,7 @@ public class WidgetTests
     }
 
     [Fact]
-    public void SideApplierMovesOnlyWhenTheSideChanged()
+    public void Side_applier_moves_only_when_the_side_changed()
     {
         using var w = Bare();
         var prefs = Player(w, 1);
@@ -267,7 +267,7 @@ public class AboutAndArtTests
     [InlineData(Brakko.Core.Config.GameConfig.GameVersions.KAVRA, "English", "Brakko is a game", TextAnchor.UpperLeft)]
     [InlineData(Brakko.Core.Config.GameConfig.GameVersions.MARLOCK, "English", "maze game", TextAnchor.UpperLeft)]
     [InlineData(Brakko.Core.Config.GameConfig.GameVersions.KAVRA, "Arabic", "", TextAnchor.UpperRight)]
-    public void AboutPopupShowsTheEditionsText(Brakko.Core.Config.GameConfig.GameVersions edition, string language, string part, TextAnchor anchor)
+    public void About_popup_shows_the_editions_text(Brakko.Core.Config.GameConfig.GameVersions edition, string language, string part, TextAnchor anchor)
     {
         using var w = ScreenWorld.Create(edition);
         Brakko.Engine.Localization.LocalizationManager.CurrentLanguage = language;
@@ -282,7 +282,7 @@ public class AboutAndArtTests
     }
 
     [Fact]
-    public void TheHeroWalksThenBouncesInHisFacing()
+    public void The_hero_walks_then_bounces_in_his_facing()
     {
         using var w = ScreenWorld.Create();
         w.OpenLevel("m01level02");

@@ -85,12 +85,15 @@ public class CyclicBufferTests : IDisposable
         Assert.Equal(3, markers.Markers.Count);
     }
 
-    [Fact]
-    public void The_best_of_eight_shaky_frames_reads_the_whole_program()
+    /// <summary>With either sorter; the scan screen sorts with the homographic one.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_best_of_eight_shaky_frames_reads_the_whole_program(bool homographic)
     {
         int[][] program = [[Scan.Start], [Scan.Repeat, Scan.Three], [Scan.Step, Scan.Two], [Scan.End], [Scan.Stop]];
         using var buffer = new CyclicBuffer(8);
-        using var sorter = new VectorSorter();
+        using var sorter = Scan.Sorter(homographic);
         using var rows = new MarkersListsList();
         var shortest = int.MaxValue;
         for (var i = 0; i < 8; i++)

@@ -88,15 +88,18 @@ public class MergerTests
         merger.Merge(rows, merged);
     }
 
-    [Fact]
-    public void A_camera_panned_down_a_tall_layout_merges_to_the_whole_program()
+    /// <summary>With either sorter; the scan screen sorts with the homographic one.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_camera_panned_down_a_tall_layout_merges_to_the_whole_program(bool homographic)
     {
         var frames = PhotoGenerator.Pan(Tall, new PhotoStyle { MarkerSide = 34, Noise = 5, Jpeg = 75 }, windowHeight: 330, step: 70);
         Assert.True(frames.Count >= 8, $"{frames.Count} frames");
 
         using var detector = NewDetector();
         using var markers = new MarkersList();
-        using var sorter = new VectorSorter();
+        using var sorter = Scan.Sorter(homographic);
         using var sorted = new MarkersListsList();
         using var merger = new CumulativeMerger([Ours], [Start], [Stop]);
         using var merged = new MarkersListsList();

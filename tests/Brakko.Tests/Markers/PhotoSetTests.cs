@@ -78,6 +78,33 @@ public class PhotoSetTests
         Assert.Equal(0, rates.Misread);
     }
 
+    /// <summary>
+    /// Small blurred photos on which one detection pass read a card as another card of the set (22 as 6, ...):
+    /// the outline sat a fraction of a cell off and one row's light cells smeared into the dark row beside it.
+    /// </summary>
+    public static TheoryData<int, float, float, float, int> Misread => new()
+    {
+        // marker side, blur, tilt, perspective, seed; each misread hangs on the exact drawn tilt and perspective
+        { 26, 0.6f, 0.42005223f, 0.07039128f, 2 },
+        { 18, 0.6f, -0.50763154f, 0.09048938f, 6 },
+        { 20, 1f, 0.62130195f, 0.0528323f, 5 },
+        { 20, 1f, 4.874444f, 0.09469406f, 6 },
+        { 16, 0.6f, -3.4989781f, 0.019928625f, 4 },
+        { 16, 1f, 4.638609f, 0.011710794f, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Misread))]
+    public void A_small_blurred_marker_is_not_read_as_another_card(int side, float blur, float tilt, float perspective, int seed)
+    {
+        var photo = PhotoGenerator.Render(Layout, new PhotoStyle
+        {
+            MarkerSide = side, Blur = blur, Tilt = tilt, Perspective = perspective, Noise = 3, Jpeg = 85, Seed = seed,
+        });
+        Assert.Equal(0, Read([(photo, Layout)], secondLook: false).Misread);
+        Assert.Equal(0, Read([(photo, Layout)], secondLook: true).Misread);
+    }
+
     [Fact]
     public void A_second_look_at_markerless_cards_reads_at_least_ten_points_more_small_blurred_cards()
     {

@@ -30,6 +30,9 @@ internal static class Scan
     public static Detector NewDetector() =>
         new(MarkerType.Aruco, DetectionMode.Negative, [Ours], [Foreign]);
 
+    /// <summary>The homographic sorter (the scan screen's) or the vector sorter.</summary>
+    public static NativeSorter Sorter(bool homographic) => homographic ? new HomographicSorter() : new VectorSorter();
+
     /// <summary>Detects and sorts one photo; gives the rows and the forbidden count.</summary>
     public static (List<List<int>> Rows, int Forbidden) Rows(uint[] pixels, int width, int height,
         LineOrder order = LineOrder.TopBottom)

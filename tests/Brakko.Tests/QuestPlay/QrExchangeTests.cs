@@ -50,7 +50,7 @@ public class QrExchangeTests
     }
 
     [Fact]
-    public void AQuestShownToTheCameraComesBackWithoutNameOrDate()
+    public void A_quest_shown_to_the_camera_comes_back_without_name_or_date()
     {
         var s = new Scanner();
         var quest = World.Walk();
@@ -78,7 +78,7 @@ public class QrExchangeTests
     [Theory]
     [InlineData("hello")]
     [InlineData("BQAAAAAAAAAAAAAAAAAAAAAA")]
-    public void ACodeThatHoldsNoQuestShowsTheInvalidLayer(string text)
+    public void A_code_that_holds_no_quest_shows_the_invalid_layer(string text)
     {
         var s = new Scanner();
         var log = new MemoryLogSink();
@@ -97,7 +97,7 @@ public class QrExchangeTests
     }
 
     [Fact]
-    public void AttemptsNeverOverlapAndDecodeTheCentralSquare()
+    public void Attempts_never_overlap_and_decode_the_central_square()
     {
         var s = new Scanner();
         Color32 firstPixel = default;
@@ -132,7 +132,7 @@ public class QrExchangeTests
     }
 
     [Fact]
-    public void ScanningAgainDropsWhatTheEarlierAttemptFound()
+    public void Scanning_again_drops_what_the_earlier_attempt_found()
     {
         var s = new Scanner();
         var text = new QuestByteSerializer().SerializeToBase64(World.Walk());
@@ -158,7 +158,7 @@ public class QrExchangeTests
     }
 
     [Fact]
-    public void AnInvalidQuestHasNoCode()
+    public void An_invalid_quest_has_no_code()
     {
         World.Builder();
         var map = new QuestMap(2, 2);
@@ -170,7 +170,7 @@ public class QrExchangeTests
     }
 
     [Fact]
-    public void TheCodePictureIsTheSymbolFlippedTopToBottom()
+    public void The_code_picture_is_the_symbol_flipped_top_to_bottom()
     {
         var pixels = QuestQrCodec.Encode("abc", 100);
         var flipped = new Color32[pixels.Length];
@@ -184,7 +184,7 @@ public class QrExchangeTests
     [Theory]
     [InlineData(14, 10, 50f, 780, 580, 80, 160, 940)]
     [InlineData(5, 3, 100f, 580, 380, 146, 260, 874)]
-    public void TheCardPlacesPictureAndCodeWithEqualGaps(int cols, int rows, float perCell, int w, int h, int px, int py, int cx)
+    public void The_card_places_picture_and_code_with_equal_gaps(int cols, int rows, float perCell, int w, int h, int px, int py, int cx)
     {
         var (p, width, height) = QuestThumbnail.Layout(cols, rows, 700, 500, 100, 40);
         Assert.Equal((perCell, w, h), (p, width, height));
@@ -194,7 +194,7 @@ public class QrExchangeTests
     }
 
     [Fact]
-    public void SavingTheCardWritesAJpegInTheGalleryAndKeepsAnEarlierOne()
+    public void Saving_the_card_writes_a_jpeg_in_the_gallery_and_keeps_an_earlier_one()
     {
         World.Builder();
         var data = Directory.CreateTempSubdirectory("brakko-gallery").FullName;
@@ -245,7 +245,7 @@ public class QrExchangeTests
     [InlineData(null, "XDG_PICTURES_DIR=\"$HOME/\"", "/home/kid/Pictures")]
     [InlineData(null, "XDG_PICTURES_DIR=\"Pictures\"", "/home/kid/Pictures")]
     [InlineData(null, "XDG_DESKTOP_DIR=\"$HOME/Desktop\"", "/home/kid/Pictures")]
-    public void CardsGoToTheDesktopsPicturesFolder(string? configHome, string userDirs, string expected)
+    public void Cards_go_to_the_desktops_pictures_folder(string? configHome, string userDirs, string expected)
     {
         var root = Directory.CreateTempSubdirectory("brakko-xdg").FullName;
         try
@@ -261,7 +261,7 @@ public class QrExchangeTests
     }
 
     [Fact]
-    public void TheThumbnailIsTheQuestPhotographedInsideAWhiteFrame()
+    public void The_thumbnail_is_the_quest_photographed_inside_a_white_frame()
     {
         World.Builder();
         var loader = Texture2D.Loader;
@@ -287,7 +287,7 @@ public class QrExchangeTests
     }
 
     [Fact]
-    public void HeadlessTheThumbnailOfArtWithoutPixelsIsItsWhiteBackground()
+    public void Headless_the_thumbnail_of_art_without_pixels_is_its_white_background()
     {
         World.Builder();
         var t = QuestThumbnail.GenerateThumbnailTexture(World.Walk(), 700, 500, 100, 40);
@@ -299,7 +299,7 @@ public class QrExchangeTests
 public class QuestWindowsUiTests
 {
     [Fact]
-    public void TheDemoSceneOpensTheCodeAndScansItBackThroughTheWindows()
+    public void The_demo_scene_opens_the_code_and_scans_it_back_through_the_windows()
     {
         World.Builder();
         var host = World.Host!;

@@ -56,7 +56,7 @@ public class QuestSceneBuilderTests
         b.tilesContainer!.Cast<Transform>().Where(t => Obj.IsAlive(t.gameObject)).ToList();
 
     [Fact]
-    public void BuildsOneTilePerCellAndEveryObjectAtItsCell()
+    public void Builds_one_tile_per_cell_and_every_object_at_its_cell()
     {
         var b = World.Builder();
         var map = new QuestMap(3, 4);
@@ -77,7 +77,7 @@ public class QuestSceneBuilderTests
     }
 
     [Fact]
-    public void WithoutAQuestNothingIsBuilt()
+    public void Without_a_quest_nothing_is_built()
     {
         var b = World.Builder();
         Assert.Throws<InvalidOperationException>(b.BuildTerrain);
@@ -86,7 +86,7 @@ public class QuestSceneBuilderTests
     }
 
     [Fact]
-    public void AConveyorGetsOneCellPerLengthEachLinkedToItsLever()
+    public void A_conveyor_gets_one_cell_per_length_each_linked_to_its_lever()
     {
         var b = World.Builder();
         var map = new QuestMap(6, 8);
@@ -111,7 +111,7 @@ public class QuestSceneBuilderTests
     [InlineData(Direction.South, 90f)]
     [InlineData(Direction.East, 0f)]
     [InlineData(Direction.West, 0f)]
-    public void ABridgeAlongTheColumnsIsTurned(Direction d, float degrees)
+    public void A_bridge_along_the_columns_is_turned(Direction d, float degrees)
     {
         var b = World.Builder();
         var map = new QuestMap(5, 5);
@@ -125,7 +125,7 @@ public class QuestSceneBuilderTests
     [Theory]
     [InlineData(Direction.North, 0f, 11, 0)]
     [InlineData(Direction.West, 90f, 13, 2)]
-    public void ARaceTrackShowsItsStartingLineLaneByLane(Direction d, float degrees, int x, int y)
+    public void A_race_track_shows_its_starting_line_lane_by_lane(Direction d, float degrees, int x, int y)
     {
         var b = World.Builder(withWin: true);
         var map = new QuestMap(10, 14);
@@ -150,7 +150,7 @@ public class QuestSceneBuilderTests
     }
 
     [Fact]
-    public void RatingCriteriaBecomeTheGoalsOfTheWinConditions()
+    public void Rating_criteria_become_the_goals_of_the_win_conditions()
     {
         var b = World.Builder(withWin: true);
         var q = World.Walk();
@@ -166,7 +166,7 @@ public class QuestSceneBuilderTests
     }
 
     [Fact]
-    public void TheInventoryBelongsToTheHeroAndIsHidden()
+    public void The_inventory_belongs_to_the_hero_and_is_hidden()
     {
         var b = World.Builder();
         var map = new QuestMap(3, 3);
@@ -183,7 +183,7 @@ public class QuestSceneBuilderTests
     }
 
     [Fact]
-    public void FollowingAQuestRebuildsObjectsOnAMoveButNotTheTerrain()
+    public void Following_a_quest_rebuilds_objects_on_a_move_but_not_the_terrain()
     {
         var b = World.Builder();
         var host = World.Host!;
@@ -237,7 +237,7 @@ public class RuleSpriteTileTests
     [Theory]
     [InlineData(TileType.This, false)]
     [InlineData(TileType.NotThis, true)]
-    public void OutsideTheMapNothingIsLikeTheTile(TileType north, bool match)
+    public void Outside_the_map_nothing_is_like_the_tile(TileType north, bool match)
     {
         var map = Q.Map("...", "...");
         var rule = new RuleSpriteTileNeighborhoodRule { northNeighbor = north };
@@ -245,7 +245,7 @@ public class RuleSpriteTileTests
     }
 
     [Fact]
-    public void AnEmptyRuleListFallsBackToTheDefaultsSetBySet()
+    public void An_empty_rule_list_falls_back_to_the_defaults_set_by_set()
     {
         HeadlessHost.Create();
         var o = new GameObject("t");
@@ -262,7 +262,7 @@ public class RuleSpriteTileTests
     }
 
     [Fact]
-    public void TwoSpritesAreBothPickedOverRepeatedBuilds()
+    public void Two_sprites_are_both_picked_over_repeated_builds()
     {
         HeadlessHost.Create();
         var o = new GameObject("t");
@@ -283,7 +283,7 @@ public class RuleSpriteTileTests
 public class QuestPlayTests : Brakko.Tests.Game.WholeGameTestBase
 {
     [Fact]
-    public void AQuestHandedToTheLoaderIsBuiltAndWonByAProgram()
+    public void A_quest_handed_to_the_loader_is_built_and_won_by_a_program()
     {
         var host = HeadlessHost.Create();
         Paths.OverrideDataPath(Directory.CreateTempSubdirectory("brakko-quest").FullName);
@@ -302,12 +302,16 @@ public class QuestPlayTests : Brakko.Tests.Game.WholeGameTestBase
         Brakko.Shell.LevelScreen.UILoader.StepStarted += onStep;
         try
         {
-            loader.LoadQuest(World.Walk());
+            var quest = World.Walk();
+            quest.name = "By the pond";
+            loader.LoadQuest(quest);
             Assert.True(host.RunUntil(() => SceneManager.GetSceneByName(QuestScene.SceneName).IsValid() && !loader.IsBusy, 10));
             Assert.Equal(QuestScene.SceneName, SceneManager.GetActiveScene().name);
             // The quest's own loader readies play; the level screen's start-up stays out.
             Assert.Empty(levelSteps);
             Assert.True(Obj.FindObjectOfType<Brakko.Shell.LevelScreen.UILoader>() != null);
+            // With no module and level number the title plate names the quest.
+            Assert.Equal("By the pond", Obj.FindObjectOfType<Brakko.Shell.LevelScreen.TaskInfoManager>()!.text!.text);
 
             var tiles = GameObject.FindWithTag(LevelSceneBuilder.MapTilesTag)!;
             Assert.Equal(15, tiles.transform.childCount);
@@ -337,7 +341,7 @@ public class QuestPlayTests : Brakko.Tests.Game.WholeGameTestBase
     }
 
     [Fact]
-    public void AProgramThatMissesTheCheckpointLoses()
+    public void A_program_that_misses_the_checkpoint_loses()
     {
         var host = HeadlessHost.Create();
         Paths.OverrideContentPath(TestContent.Folder);
@@ -355,7 +359,7 @@ public class QuestPlayTests : Brakko.Tests.Game.WholeGameTestBase
     }
 
     [Fact]
-    public void AMissingQuestIsLoggedAndNothingIsBuilt()
+    public void A_missing_quest_is_logged_and_nothing_is_built()
     {
         var host = HeadlessHost.Create();
         var log = new MemoryLogSink();
@@ -383,7 +387,7 @@ public class QuestSceneBuilderDemoTests
     static int Tiles(QuestSceneBuilder b) => b.tilesContainer!.Cast<Transform>().Count(t => Obj.IsAlive(t.gameObject));
 
     [Fact]
-    public void TheSampleQuestIsBuiltWholeAndValid()
+    public void The_sample_quest_is_built_whole_and_valid()
     {
         var demo = Demo();
         var b = demo.questSceneBuilder!;
@@ -405,7 +409,7 @@ public class QuestSceneBuilderDemoTests
     }
 
     [Fact]
-    public void TheLakeComesAndGoesAndTheTerrainIsRedrawnEachTime()
+    public void The_lake_comes_and_goes_and_the_terrain_is_redrawn_each_time()
     {
         var demo = Demo();
         var b = demo.questSceneBuilder!;
@@ -423,7 +427,7 @@ public class QuestSceneBuilderDemoTests
     }
 
     [Fact]
-    public void EditsThatTheMapRefusesAreLoggedAndChangeNothing()
+    public void Edits_that_the_map_refuses_are_logged_and_change_nothing()
     {
         var demo = Demo();
         var log = new MemoryLogSink();

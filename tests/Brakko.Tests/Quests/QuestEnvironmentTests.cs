@@ -8,6 +8,9 @@ namespace Brakko.Tests.Quests;
 
 public class QuestEnvironmentTests : IDisposable
 {
+    // Each test starts without a registered repository, whatever ran before.
+    public QuestEnvironmentTests() => QuestEnvironmentRepository.ResetInstance();
+
     public void Dispose() => QuestEnvironmentRepository.ResetInstance();
 
     [Fact]

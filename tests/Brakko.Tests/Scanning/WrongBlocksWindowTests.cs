@@ -24,7 +24,6 @@ public class WrongBlocksWindowTests : IDisposable
     public void Dispose()
     {
         LocalizationManager.Reset();
-        WrongBlocksWindow.Edition = () => GameConfig.GameVersions.KAVRA;
         ChangeDetectorSettings.lineOrder = LineOrder.TopBottom;
     }
 

@@ -57,7 +57,7 @@ public class IntroTests
     }
 
     [Fact]
-    public void WithoutInputThePanelsChangeOnTheirOwnAndTheStoryLeavesAfterTheLast()
+    public void Without_input_the_panels_change_on_their_own_and_the_story_leaves_after_the_last()
     {
         using var s = new Story();
         s.Host.RunFor(0.95f);
@@ -78,7 +78,7 @@ public class IntroTests
     }
 
     [Fact]
-    public void ASlideLandsTheCurrentPanelExactlyAtZeroWhateverTheFrameTimes()
+    public void A_slide_lands_the_current_panel_exactly_at_zero_whatever_the_frame_times()
     {
         using var s = new Story();
         s.Controller.Next();
@@ -91,7 +91,7 @@ public class IntroTests
     }
 
     [Fact]
-    public void TheSlideIsEasedAndLayersMoveAtTheirOwnSpeed()
+    public void The_slide_is_eased_and_layers_move_at_their_own_speed()
     {
         using var s = new Story();
         s.Controller.Next();
@@ -107,7 +107,7 @@ public class IntroTests
     }
 
     [Fact]
-    public void ButtonsHideOnTheFirstPanelAndDuringEverySlide()
+    public void Buttons_hide_on_the_first_panel_and_during_every_slide()
     {
         using var s = new Story();
         Assert.False(s.Prev.activeSelf);
@@ -130,7 +130,7 @@ public class IntroTests
     }
 
     [Fact]
-    public void AfterGoingBackTheStoryNoLongerAdvancesOnItsOwn()
+    public void After_going_back_the_story_no_longer_advances_on_its_own()
     {
         using var s = new Story();
         s.Host.RunFor(1.7f); // on panel 1
@@ -146,7 +146,7 @@ public class IntroTests
     }
 
     [Fact]
-    public void OnlyTheShownPanelAnimates()
+    public void Only_the_shown_panel_animates()
     {
         using var s = new Story();
         Assert.True(s.Pulses[0].IsAdvancing);
@@ -160,7 +160,7 @@ public class IntroTests
     }
 
     [Fact]
-    public void ButtonsSetterShowsAsManyButtonsAsPositions()
+    public void Buttons_setter_shows_as_many_buttons_as_positions()
     {
         HeadlessHost.Create();
         var buttons = Enumerable.Range(0, 5).Select(i => new GameObject("B" + i, isUi: true)).ToArray();
@@ -175,7 +175,7 @@ public class IntroTests
     [InlineData(GameConfig.GameVersions.KAVRA, 3, 100f)]
     [InlineData(GameConfig.GameVersions.VOSK, 2, 200f)]
     [InlineData(GameConfig.GameVersions.MARLOCK, 4, 0f)] // left as placed
-    public void ButtonsArePlacedPerEdition(GameConfig.GameVersions edition, int shown, float firstX)
+    public void Buttons_are_placed_per_edition(GameConfig.GameVersions edition, int shown, float firstX)
     {
         using var w = ScreenWorld.Create(edition);
         var buttons = Enumerable.Range(0, 4).Select(i => new GameObject("B" + i, isUi: true)).ToArray();
@@ -197,7 +197,7 @@ public class IntroTests
     }
 
     [Fact]
-    public void TheIntroSceneTellsItsStoryAndOpensTheWorldMap()
+    public void The_intro_scene_tells_its_story_and_opens_the_world_map()
     {
         using var w = ScreenWorld.Create();
         UseStoryScenes();
@@ -216,7 +216,7 @@ public class IntroTests
     [Theory]
     [InlineData("Intro")]
     [InlineData("Outro")]
-    public void SkipOpensTheWorldMap(string scene)
+    public void Skip_opens_the_world_map(string scene)
     {
         using var w = ScreenWorld.Create();
         UseStoryScenes();
@@ -229,7 +229,7 @@ public class IntroTests
     }
 
     [Fact]
-    public void TheOutroVideoEndingOpensTheWorldMap()
+    public void The_outro_video_ending_opens_the_world_map()
     {
         var host = HeadlessHost.Create();
         var opened = 0;
@@ -248,7 +248,7 @@ public class IntroTests
     }
 
     [Fact]
-    public void TheOutroClipShowsItsFramesForItsRealLengthAndEndsOnce()
+    public void The_outro_clip_shows_its_frames_for_its_real_length_and_ends_once()
     {
         var host = HeadlessHost.Create();
         VideoPlayer.Decoder = ClipDecoder.Open;
@@ -276,11 +276,11 @@ public class IntroTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TheOutroIsTheClipWhenItCanBeReadAndThePictureStoryOtherwise(bool readable)
+    public void The_outro_is_the_clip_when_it_can_be_read_and_the_picture_story_otherwise(bool readable)
     {
         HeadlessHost.Create();
         VideoPlayer.Decoder = readable ? ClipDecoder.Open : _ => null;
-        IntroScenes.BuildOutro(default);
+        IntroScenes.BuildOutro(default!);
         Assert.Equal(readable, Obj.FindObjectOfType<VideoPlayer>() != null);
         Assert.Equal(!readable, Obj.FindObjectOfType<IntroController>() != null);
         Assert.NotNull(Obj.FindObjectOfType<OutroController>());

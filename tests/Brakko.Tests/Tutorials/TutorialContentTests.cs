@@ -40,7 +40,7 @@ public class TutorialContentTests
     }
 
     [Fact]
-    public void EveryLevelsTutorialHasATemplateAndItsTitleAndHintAreTranslated()
+    public void Every_levels_tutorial_has_a_template_and_its_title_and_hint_are_translated()
     {
         TutorialBook.Use(null);
         var book = TutorialBook.Current;
@@ -52,7 +52,7 @@ public class TutorialContentTests
     }
 
     [Fact]
-    public void EveryTemplateBuildsWithTranslatedTextsAndExistingPictures()
+    public void Every_template_builds_with_translated_texts_and_existing_pictures()
     {
         HeadlessHost.Create();
         var sink = new MemoryLogSink();
@@ -82,7 +82,7 @@ public class TutorialContentTests
     }
 
     [Fact]
-    public void EachEditionsCompendiumListsEveryTutorialOnce()
+    public void Each_editions_compendium_lists_every_tutorial_once()
     {
         TutorialBook.Use(null);
         var book = TutorialBook.Current;
@@ -101,7 +101,7 @@ public class TutorialContentTests
     [InlineData("""{"tutorials": [{"name": "A", "pages": []}, {"name": "", "pages": [{"text": "x"}]}]}""", 0)]
     [InlineData("""{"tutorials": [{"name": "A", "pages": [{"text": "x"}]}, {"name": "A", "pages": [{"text": "y"}]}]}""", 1)]
     [InlineData("""{"tutorials": [{"name": "A", "level": "Tutorial/A", "pages": [{"text": "x"}]}], "compendiums": null}""", 1)]
-    public void ABadBookLosesOnlyItsBadEntries(string json, int kept)
+    public void A_bad_book_loses_only_its_bad_entries(string json, int kept)
     {
         var sink = new MemoryLogSink();
         Log.AddSink(sink);
@@ -125,7 +125,7 @@ public class TutorialContentTests
     }
 
     [Fact]
-    public void AMissingBookIsLoggedAndEmpty()
+    public void A_missing_book_is_logged_and_empty()
     {
         var sink = new MemoryLogSink();
         Log.AddSink(sink);

@@ -67,7 +67,7 @@ public class TutorialTests
     [Theory]
     [InlineData(Tutorial.SHOW_TUTORIAL, true)]
     [InlineData(Tutorial.DONT_SHOW_TUTORIAL, false)]
-    public void EnteringALevelShowsItsTutorialUnlessSwitchedOffAndMarksTheButton(int pref, bool shown)
+    public void Entering_a_level_shows_its_tutorial_unless_switched_off_and_marks_the_button(int pref, bool shown)
     {
         using var t = new TutorialWorld();
         t.Preferences.SetAccountPref("TurnTutorial", pref);
@@ -85,7 +85,7 @@ public class TutorialTests
     [Theory]
     [InlineData(true, 0)]
     [InlineData(false, 1)]
-    public void TheLastPagesToggleDecidesForThatPlayerOnly(bool toggleOn, int stored)
+    public void The_last_pages_toggle_decides_for_that_player_only(bool toggleOn, int stored)
     {
         using var t = new TutorialWorld();
         t.Open("m01level03");
@@ -109,7 +109,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void TheToggleShowsTheStoredChoiceWhenTheTutorialIsOpenedAgain()
+    public void The_toggle_shows_the_stored_choice_when_the_tutorial_is_opened_again()
     {
         using var t = new TutorialWorld();
         t.Preferences.SetAccountPref("TurnTutorial", Tutorial.DONT_SHOW_TUTORIAL);
@@ -123,7 +123,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void AReplayWithItsProgramKeptShowsNoTutorial()
+    public void A_replay_with_its_program_kept_shows_no_tutorial()
     {
         using var t = new TutorialWorld();
         t.Open("m01level03");
@@ -137,7 +137,7 @@ public class TutorialTests
     [InlineData(1, 1, "JumpTutorial")]
     [InlineData(0, 1, "TurnTutorial")]
     [InlineData(0, 0, null)]
-    public void TheFirstTutorialStillSwitchedOnIsShown(int jump, int turn, string? expected)
+    public void The_first_tutorial_still_switched_on_is_shown(int jump, int turn, string? expected)
     {
         HeadlessHost.Create();
         var results = new ResultsManager(new GameConfig(), Path.GetTempPath()) { udata = new UserData() };
@@ -186,7 +186,7 @@ public class TutorialTests
 
     [Theory]
     [MemberData(nameof(VideoCases))]
-    public void TheVideoTutorialShowsAtMostOncePerPlayer(bool newAccount, string[] levels, string?[] shown)
+    public void The_video_tutorial_shows_at_most_once_per_player(bool newAccount, string[] levels, string?[] shown)
     {
         using var t = new TutorialWorld(newAccount: newAccount);
         for (var i = 0; i < levels.Length; i++)
@@ -208,7 +208,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void DuringAnAutomatedRunNothingShows()
+    public void During_an_automated_run_nothing_shows()
     {
         using var t = new TutorialWorld(newAccount: false);
         TestAllLevels.isTesting = true;
@@ -222,7 +222,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void TheLevelsHintShowsUnderTheObjectsPanel()
+    public void The_levels_hint_shows_under_the_objects_panel()
     {
         using var t = new TutorialWorld();
         t.Open("m01level01");
@@ -234,7 +234,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void HintsFollowTheLanguage()
+    public void Hints_follow_the_language()
     {
         using var t = new TutorialWorld();
         t.Open("m03level01");
@@ -245,7 +245,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void ThePhotoButtonDrawsAttention()
+    public void The_photo_button_draws_attention()
     {
         using var t = new TutorialWorld();
         t.Open("m01level02");
@@ -253,7 +253,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void TheCompendiumOpensPagesAndReopensAfterATutorial()
+    public void The_compendium_opens_pages_and_reopens_after_a_tutorial()
     {
         using var t = new TutorialWorld();
         t.Open("m01level02");
@@ -295,7 +295,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void LeavingTheLevelWithATutorialFromTheCompendiumOpenIsQuiet()
+    public void Leaving_the_level_with_a_tutorial_from_the_compendium_open_is_quiet()
     {
         using var t = new TutorialWorld();
         t.Open("m01level02");
@@ -312,7 +312,7 @@ public class TutorialTests
     [Theory]
     [InlineData(GameConfig.GameVersions.VOSK, true)]
     [InlineData(GameConfig.GameVersions.MARLOCK, false)]
-    public void OnlyTheEditionsCompendiumIsKept(GameConfig.GameVersions edition, bool highlighted)
+    public void Only_the_editions_compendium_is_kept(GameConfig.GameVersions edition, bool highlighted)
     {
         using var t = new TutorialWorld(edition);
         t.Open("m01level02");
@@ -328,7 +328,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void InstallingRegistersTheStoriesAndExtendsTheLevelScreen()
+    public void Installing_registers_the_stories_and_extends_the_level_screen()
     {
         var host = HeadlessHost.Create();
         LevelScreenWiring.Install();
@@ -343,7 +343,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void UnknownTemplatesAreLoggedAndSkipped()
+    public void Unknown_templates_are_logged_and_skipped()
     {
         using var t = new TutorialWorld();
         t.Open("m01level02");

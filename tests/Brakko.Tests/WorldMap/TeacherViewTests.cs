@@ -26,6 +26,16 @@ public class TeacherViewTests
     static bool ModuleUsable(int m) => MenuWorld.Find($"Map/Modules/Module{m:00}").GetComponent<Button>()!.interactable;
 
     [Fact]
+    public void The_pupil_list_covers_the_map_buttons()
+    {
+        using var w = TeacherOnMap();
+        w.Tap("TeacherBanner/ButtonPupils");
+        w.Tap(Brakko.Shell.WorldMap.WorldMapScene.SettingsButtonName);
+        Assert.Null(GameObject.Find(Brakko.Shell.MainMenu.ScreenPanels.Settings));
+        Assert.NotNull(GameObject.Find("PupilsListing"));
+    }
+
+    [Fact]
     public void Teacher_switches_the_map_to_a_pupil_and_back_on_the_next_visit()
     {
         using var w = TeacherOnMap();

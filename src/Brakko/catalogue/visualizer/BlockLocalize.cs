@@ -26,12 +26,7 @@ public class BlockLocalize : Behaviour
     const int MinFontSize = 8;
 
     /// <summary>Where the configuration comes from when the block has none of its own.</summary>
-    static BlockLocalizeConfig? ConfigSource()
-    {
-        var m = GameConfigManager.instance;
-        var config = m?.BlockConfig ?? m?.BlocksManager?.blockLocalizeConfig;
-        return config == null ? null : BlockArt.Complete(config);
-    }
+    static BlockLocalizeConfig? ConfigSource() => CardFace.GameConfig();
 
     public override void OnEnable()
     {

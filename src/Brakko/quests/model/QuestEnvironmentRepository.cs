@@ -15,6 +15,9 @@ public sealed class QuestEnvironmentRepository
 
     static QuestEnvironmentRepository? instance;
 
+    // The repository belongs to the world whose service container initialised it.
+    static QuestEnvironmentRepository() => GameLoop.WorldReset += ResetInstance;
+
     public QuestEnvironment defaultEnvironment;
     public readonly List<QuestEnvironment> environments;
 

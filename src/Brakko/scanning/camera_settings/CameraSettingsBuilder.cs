@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brakko.Core;
 using Brakko.Engine;
+using Brakko.Core.Widgets;
 using Brakko.Engine.UI;
 using static Brakko.Scanning.CameraSettings.CameraSettingsTexts;
 
@@ -27,7 +28,7 @@ public static class CameraSettingsBuilder
         layout.childForceExpandHeight = false;
 
         var template = UiFactory.Rect("DeviceTemplate", root, new Vector2(0, 1), new Vector2(0, 1), new Vector2(300, 80));
-        UiFactory.Button(template, Color.white, "");
+        UiFactory.Button(template, Color.white, "", sprite: Choice);
         Caption(Label(template, 28), CameraButton);
         template.gameObject.AddComponent<LayoutElement>().preferredHeight = 80;
         template.gameObject.SetActive(false);
@@ -137,19 +138,24 @@ public static class CameraSettingsBuilder
         return Bound(rt, term, Color.white, onClick);
     }
 
+    /// <summary>A rounded light shape for the choices the panels paint when chosen.</summary>
+    static Sprite? Choice => MenuUi.Art("ui/panels/panel", new Vector4(28, 28, 28, 28));
+
     static Button Bound(RectTransform rt, string term, Color colour, Action onClick)
     {
-        var b = UiFactory.Button(rt, colour, "");
-        Caption(Label(rt, 26), term);
+        // the coloured buttons in the game's glossy art with a white caption, as on the scan screen
+        var art = UiFactory.WideButtonSprite(colour);
+        var b = UiFactory.Button(rt, art == null ? colour : Color.white, "", sprite: art ?? Choice);
+        Caption(UiFactory.Label(UiFactory.Stretch("Text", rt), "", 26, art == null ? UiFactory.Ink : Color.white, bold: true), term);
         b.onClick.AddListener(onClick);
         return b;
     }
 
     static GameObject Seen(RectTransform root, string name, string term, int slot)
     {
-        var rt = UiFactory.At(name, root, new Vector2(0.1f + slot * 0.2f, 0.16f), new Vector2(160, 60));
-        UiFactory.Image(rt, UiFactory.Leaf);
-        Caption(Label(rt, 26), term);
+        var rt = UiFactory.At(name, root, new Vector2(0.1f + slot * 0.2f, 0.19f), new Vector2(160, 60));
+        UiFactory.Image(rt, Color.white, UiFactory.WideButtonSprite(UiFactory.Leaf));
+        Caption(UiFactory.Label(UiFactory.Stretch("Text", rt), "", 26, Color.white, bold: true), term);
         rt.gameObject.SetActive(false);
         return rt.gameObject;
     }

@@ -10,8 +10,24 @@ public sealed class CameraAspect : Behaviour
     public const float Aspect = 1.6f;
 
     public Rect viewport = new(0, 0, 1, 1);
+    int appliedWidth = -1, appliedHeight = -1;
 
-    public override void Start() => viewport = ViewportFor(Screen.width, Screen.height);
+    public override void Awake() => Apply();
+    public override void Start() => Apply();
+
+    // The window can be resized or made full screen: the bars follow it.
+    public override void Update() => Apply();
+
+    void Apply()
+    {
+        if (Screen.width == appliedWidth && Screen.height == appliedHeight) return;
+        appliedWidth = Screen.width;
+        appliedHeight = Screen.height;
+        if (Screen.width <= 0 || Screen.height <= 0) return;
+        viewport = ViewportFor(Screen.width, Screen.height);
+        var camera = GetComponent<Camera2D>();
+        if (camera != null) camera.rect = viewport;
+    }
 
     public static Rect ViewportFor(float width, float height)
     {

@@ -1,5 +1,6 @@
 using Brakko.Engine;
 using Brakko.LevelPlay;
+using Brakko.Shell.InputHelpers;
 
 namespace Brakko.Shell.LevelScreen;
 
@@ -21,6 +22,9 @@ public static class LevelScreenSetup
         var position = Obj.FindObjectOfType<CameraPosition>();
         if (position == null) return;
         position.cameraSizesPerMapHeight = CameraSizes;
+        // The map's picture keeps the game's aspect ratio: bars on a screen of another shape.
+        if (position.GetComponent<Camera2D>() != null && position.GetComponent<CameraAspect>() == null)
+            position.gameObject.AddComponent<CameraAspect>();
         position.SetCameraPositionAndSize();
         var camera = position.GetComponent<Camera2D>();
         var tiles = GameObject.FindWithTag(LevelSceneBuilder.MapTilesTag);
@@ -31,7 +35,7 @@ public static class LevelScreenSetup
             columns = MathF.Max(columns, t.position.X + 1);
             rows = MathF.Max(rows, t.position.Y + 1);
         }
-        camera.orthographicSize = FittedSize(camera.orthographicSize, columns, rows, (float)Screen.width / Screen.height);
+        camera.orthographicSize = FittedSize(camera.orthographicSize, columns, rows, camera.aspect);
         if (position.GetComponent<MapFraming>() == null) position.gameObject.AddComponent<MapFraming>();
     }
 

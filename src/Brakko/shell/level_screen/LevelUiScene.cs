@@ -53,7 +53,8 @@ public static class LevelUiScene
         // Task title, top left, over the cloud's left end.
         var plate = UiFactory.At("TaskInfo", canvas.transform, new Vector2(0, 1), new Vector2(330, 64), new Vector2(225, -78));
         UiFactory.Image(plate, Color.white, Art.Ui("ui/panels/title_plate", 40));
-        var title = UiFactory.Label(UiFactory.Stretch("Text", plate), "", 32, UiFactory.Ink, bold: true);
+        // inside the plate's rounded and pointed ends
+        var title = UiFactory.Label(UiFactory.Rect("Text", plate, Vector2.Zero, Vector2.One, new Vector2(-56, -8)), "", 32, UiFactory.Ink, bold: true);
         plate.gameObject.AddComponent<TaskInfoManager>().text = title;
 
         var inventory = UiFactory.Rect("InventoryPanel", canvas.transform, new Vector2(0, 1), new Vector2(0, 1),
@@ -71,8 +72,13 @@ public static class LevelUiScene
         var root = UiFactory.Canvas(PopupsCanvasName, PopupsSortingOrder).transform;
         var leave = ScreenPanels.Confirmation(root, ScreenPanels.LeaveLevelConfirm, "Popup/LeaveLevelQuestion", buttons.Exit);
         var logOut = ScreenPanels.Confirmation(root, ScreenPanels.LogOutConfirm, "Popup/LogOutQuestion", buttons.LoadMainMenu);
-        IconButton(nav, "ButtonWorldMap", "world_map", new Vector2(0.5f, 0.5f), new Vector2(-52, 0), 96).onClick.AddListener(() => leave.SetActive(true));
-        IconButton(nav, "ButtonMainMenu", "main_menu", new Vector2(0.5f, 0.5f), new Vector2(52, 0), 96).onClick.AddListener(() => logOut.SetActive(true));
+        // one way out for a child: the home button opens the choice of the map or the main menu
+        var leavePanel = LevelPanels.LeaveLevelPanel(root, leave, logOut);
+        IconButton(nav, LevelPanels.LeaveButton, "main_menu", new Vector2(0.5f, 0.5f), new Vector2(-52, 0), 96)
+            .onClick.AddListener(() => { leavePanel.transform.SetAsLastSibling(); leavePanel.SetActive(true); });
+        var accountPanel = LevelPanels.AccountsNamePanel(root);
+        // the player's name at the bottom right, across from the home button
+        LevelPanels.PlayerNameButton(canvas.transform, new Vector2(1, 0), new Vector2(-180, 62), accountPanel);
 
         var exit = ScreenPanels.Confirmation(root, ScreenPanels.ExitConfirm, "Popup/ExitGameQuestion", buttons.ExitGame);
         var settings = ScreenPanels.SettingsPopup(root, new ScreenPanels.SettingsOptions(ScreenPanels.CloseButton, ButtonsSide: true,
@@ -119,7 +125,7 @@ public static class LevelUiScene
 
     static RectTransform BuildMainPanel(Transform canvas, MainMenuButtons buttons)
     {
-        var main = UiFactory.Rect("MainPanel", canvas, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(130, 640), new Vector2(-80, 0));
+        var main = UiFactory.Rect("MainPanel", canvas, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(130, 640), new Vector2(-90, 0));
         IconButton(main, "ButtonPhoto", "photo", new Vector2(0.5f, 0.5f), new Vector2(0, 150)).onClick.AddListener(OpenScanScreen);
         var pause = IconButton(main, "ButtonPause", "pause", new Vector2(0.5f, 0.5f), new Vector2(0, 25));
         var resume = IconButton(main, "ButtonResume", "resume", new Vector2(0.5f, 0.5f), new Vector2(0, 25));

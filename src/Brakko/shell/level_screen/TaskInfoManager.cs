@@ -24,7 +24,13 @@ public sealed class TaskInfoManager : Behaviour
     public void Init()
     {
         var title = Title(SceneManager.GetActiveScene().name, GameConfigManager.instance?.GameConfig?.GameVersion);
-        if (title == null || text == null) return;
+        if (title != null) Show(title);
+    }
+
+    /// <summary>Shows a title in display order, drawn smaller when it is long.</summary>
+    public void Show(string title)
+    {
+        if (text == null) return;
         text.text = title;
         text.fontSize = FontSize;
         while (text.fontSize > SmallestFontSize && text.preferredWidth > text.rectTransform.rect.width) text.fontSize--;

@@ -20,8 +20,10 @@ public interface ILevelTutorial
 /// <summary>Puts the level screen together once the loading screen gives way to the level.</summary>
 public sealed class UILoader : Behaviour
 {
-    /// <summary>Raised before each start-up step with the step's name.</summary>
+    /// <summary>Raised before each start-up step with the step's name; a new world starts without listeners.</summary>
     public static event Action<string>? StepStarted;
+
+    static UILoader() => GameLoop.WorldReset += () => StepStarted = null;
 
     public bool Subscribed { get; private set; }
 

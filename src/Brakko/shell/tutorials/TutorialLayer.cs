@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brakko.Catalogue;
 using Brakko.Core;
 using Brakko.Core.Config;
 using Brakko.Engine;
@@ -151,10 +152,16 @@ public static class TutorialLayer
                 var name = tutorial.Name;
                 entry.onClick.AddListener(() => GeneralAudio.instance?.PlayButtonPop());
                 entry.onClick.AddListener(() => compendium.OpenTutorial(name));
-                var picture = UiFactory.Image(UiFactory.At("Icon", entry.transform, Centre, new Vector2(100, 100), new Vector2(0, 22)),
-                    Color.white, UiFactory.ArtSprite(tutorial.Icon));
-                picture.preserveAspect = true;
-                picture.raycastTarget = false;
+                // a tutorial about a card shows that card as it is printed
+                if (CardFace.KindOfPicture(tutorial.Icon) is { } kind)
+                    TutorialTemplates.ShowCard(UiFactory.At("Icon", entry.transform, Centre, new Vector2(170, 100), new Vector2(0, 24)), kind, 170);
+                else
+                {
+                    var picture = UiFactory.Image(UiFactory.At("Icon", entry.transform, Centre, new Vector2(100, 100), new Vector2(0, 22)),
+                        Color.white, UiFactory.ArtSprite(tutorial.Icon));
+                    picture.preserveAspect = true;
+                    picture.raycastTarget = false;
+                }
                 // two lines of caption fit under the picture
                 TutorialTemplates.Localized(UiFactory.At("Caption", entry.transform, Centre, new Vector2(200, 56), new Vector2(0, -58)),
                     tutorial.Title, 20, UiFactory.Ink, "FontText").raycastTarget = false;

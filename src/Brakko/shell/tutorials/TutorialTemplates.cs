@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brakko.Catalogue;
 using Brakko.Core;
 using Brakko.Engine;
 using Brakko.Engine.Localization;
@@ -95,8 +96,14 @@ public static class TutorialTemplates
         for (var p = 0; p < pictures.Count; p++)
         {
             var at = new Vector2((p - (pictures.Count - 1) / 2f) * (size + 30), 70);
-            var img = UiFactory.Image(UiFactory.At("Picture" + (p + 1), page, Centre, new Vector2(size, size), at), Color.white,
-                UiFactory.ArtSprite(pictures[p]));
+            var spot = UiFactory.At("Picture" + (p + 1), page, Centre, new Vector2(size, size), at);
+            // a block picture is shown as the printed card the child holds
+            if (CardFace.KindOfPicture(pictures[p]) is { } kind)
+            {
+                ShowCard(spot, kind, size);
+                continue;
+            }
+            var img = UiFactory.Image(spot, Color.white, UiFactory.ArtSprite(pictures[p]));
             img.preserveAspect = true;
             img.raycastTarget = false;
         }
@@ -109,6 +116,14 @@ public static class TutorialTemplates
         if (index > 0) Icon(bar, PrevButton, "back", new Vector2(-430, -235)).onClick.AddListener(pager.Prev);
         Icon(bar, last ? DoneButton : NextButton, last ? "yes" : "next", new Vector2(430, -235)).onClick.AddListener(pager.Next);
         if (last) DontShowAgain(page);
+    }
+
+    /// <summary>A card face as wide as the spot, centred in it.</summary>
+    internal static CardFace ShowCard(RectTransform spot, BlockLocalizeConfig.Blocks kind, float width)
+    {
+        var face = CardFace.Create(spot, width / CardFace.Aspect(CardLook.Game));
+        face.Show(kind, CardFace.GameConfig());
+        return face;
     }
 
     static void DontShowAgain(RectTransform page)

@@ -15,6 +15,9 @@ public static class TextureQuality
     /// <summary>System memory in megabytes (the desktop reads what the process may use).</summary>
     public static Func<long> SystemMemoryMB = () => GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
 
+    // A new world measures its device again.
+    static TextureQuality() => GameLoop.WorldReset += Reset;
+
     public static void Reset()
     {
         globalTextureLimit = 0;

@@ -311,7 +311,13 @@ public static class WorldMapScene
             "Accounts/ShowPupils", 42, UiFactory.Ink);
         var pupils = UiFactory.At("ButtonPupils", banner, new Vector2(1, 0.5f), new Vector2(260, 80), new Vector2(-145, 0));
         var pupilsButton = MenuUi.CaptionButton(pupils, "ui/buttons/wide_blue", "Accounts/ShowPupils", 30);
-        pupilsButton.onClick.AddListener(() => { MenuSounds.PlayButtonPop(); listingObj.SetActive(true); });
+        pupilsButton.onClick.AddListener(() =>
+        {
+            MenuSounds.PlayButtonPop();
+            // over the map's buttons, which are made after it
+            listingObj.transform.SetAsLastSibling();
+            listingObj.SetActive(true);
+        });
         var teacher = banner.gameObject.AddComponent<TeacherMode>(t => t.accountName = nameText);
 
         var view = UiFactory.Rect("Accounts", listingPanel, Vector2.Zero, Vector2.One, new Vector2(-100, -160), new Vector2(0, -20));
