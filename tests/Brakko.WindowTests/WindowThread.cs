@@ -18,6 +18,8 @@ public sealed class WindowThread : IDisposable
         {
             try { RaylibWindow.Open(new WindowOptions { VSync = false, TargetFps = 0 }); }
             catch (WindowUnavailableException e) { OpenError = e.Message; }
+            // Any other failure to open fails the tests that need the window rather than ending the test process.
+            catch (Exception e) { OpenError = e.ToString(); }
             ready.Set();
             foreach (var a in work.GetConsumingEnumerable()) a();
             RaylibWindow.Close();
