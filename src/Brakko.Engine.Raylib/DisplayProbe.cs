@@ -27,13 +27,22 @@ public static class DisplayProbe
         return XServerAnswers() ? null : UnreachableMessage(display);
     }
 
+    // The answering connection stays open: an X server whose last client leaves resets itself, and a window
+    // opened during that reset finds the display refused (the window library then crashes).
+    static IntPtr kept;
+    static readonly object gate = new();
+
     static bool XServerAnswers()
     {
         try
         {
             var d = XOpenDisplay(IntPtr.Zero);
             if (d == IntPtr.Zero) return false;
-            XCloseDisplay(d);
+            lock (gate)
+            {
+                if (kept != IntPtr.Zero) XCloseDisplay(kept);
+                kept = d;
+            }
             return true;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)

@@ -2,6 +2,8 @@ using System.Runtime.CompilerServices;
 
 // Engine services are static (time, scenes, preferences): tests run one at a time.
 [assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+[assembly: Xunit.TestCaseOrderer("Brakko.Tests.ShuffledOrder", "Brakko.Tests")]
+[assembly: Xunit.TestCollectionOrderer("Brakko.Tests.ShuffledOrder", "Brakko.Tests")]
 
 namespace Brakko.Tests;
 

@@ -2,9 +2,6 @@ using Xunit;
 using Xunit.Abstractions;
 using Xunit.Sdk;
 
-[assembly: TestCaseOrderer("Brakko.Tests.ShuffledOrder", "Brakko.Tests")]
-[assembly: TestCollectionOrderer("Brakko.Tests.ShuffledOrder", "Brakko.Tests")]
-
 namespace Brakko.Tests;
 
 /// <summary>
@@ -24,7 +21,7 @@ public sealed class ShuffledOrder : ITestCaseOrderer, ITestCollectionOrderer
     public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections) =>
         Shuffle(testCollections, c => c.DisplayName);
 
-    static List<T> Shuffle<T>(IEnumerable<T> items, Func<T, string> key)
+    public static List<T> Shuffle<T>(IEnumerable<T> items, Func<T, string> key)
     {
         var list = items.ToList();
         if (Seed is not { } seed || list.Count < 2) return list;

@@ -167,7 +167,7 @@ public class LevelScreenWindowTests(WindowThread window, ITestOutputHelper outpu
     }
 
     [Fact]
-    public void LevelAtStartThenMidRunWithTheHeroBetweenTwoCells()
+    public void Level_at_start_then_mid_run_with_the_hero_between_two_cells()
     {
         OnWindow(() =>
         {
@@ -202,7 +202,7 @@ public class LevelScreenWindowTests(WindowThread window, ITestOutputHelper outpu
     [InlineData("m04level01", false)]
     [InlineData("m07level03", false)]
     [InlineData("m03level05", false)]
-    public void LevelsWithObjectsShowTheirPicturesAndGoalCounters(string level, bool counters)
+    public void Levels_with_objects_show_their_pictures_and_goal_counters(string level, bool counters)
     {
         OnWindow(() =>
         {
@@ -223,7 +223,7 @@ public class LevelScreenWindowTests(WindowThread window, ITestOutputHelper outpu
     }
 
     [Fact]
-    public void WinWindowWithThreeStars()
+    public void Win_window_with_three_stars()
     {
         OnWindow(() =>
         {
@@ -245,7 +245,7 @@ public class LevelScreenWindowTests(WindowThread window, ITestOutputHelper outpu
     }
 
     [Fact]
-    public void LoseWindowWithItsText()
+    public void Lose_window_with_its_text()
     {
         OnWindow(() =>
         {
@@ -270,7 +270,7 @@ public class LevelScreenWindowTests(WindowThread window, ITestOutputHelper outpu
     }
 
     [Fact]
-    public void FrameTimeOfALevelRun()
+    public void Frame_time_of_a_level_run()
     {
         OnWindow(() =>
         {

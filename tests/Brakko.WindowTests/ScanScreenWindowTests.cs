@@ -71,11 +71,7 @@ public class ScanScreenWindowTests(WindowThread window, ITestOutputHelper output
                 LevelScreenWiring.Install();
                 ScanScreenWiring.Install();
                 CoreScenes.StartingManagers.Add(("Translator", go => go.AddComponent<Translator>(t => t.IsPersistent = true)));
-                SceneRegistry.Register(LoadingSceneManager.STARTING_SCENE_NAME, s =>
-                {
-                    CoreScenes.BuildStartingScene(s);
-                    LoadingSceneManager.instance!.StartingDelay = 0;
-                });
+                SceneRegistry.Register(LoadingSceneManager.STARTING_SCENE_NAME, CoreScenes.BuildStartingScene);
                 SceneRegistry.Register(LoadingSceneManager.LOADING_SCENE_NAME, CoreScenes.BuildLoadingScreen);
                 SceneRegistry.Register(LoadingSceneManager.MAIN_MENU_SCENE_NAME, _ => { });
                 LevelScenes.RegisterAll(withUi: false);
@@ -93,6 +89,8 @@ public class ScanScreenWindowTests(WindowThread window, ITestOutputHelper output
                 static bool Loaded(string s) => SceneManager.GetSceneByName(s).IsValid();
 
                 SceneManager.LoadScene(LoadingSceneManager.STARTING_SCENE_NAME);
+                // The managers are awake once the scene's build has returned; the start's load waits for the first frame.
+                LoadingSceneManager.instance!.StartingDelay = 0;
                 Assert.True(Until(() => Loaded(LoadingSceneManager.MAIN_MENU_SCENE_NAME) && !Loaded(LoadingSceneManager.LOADING_SCENE_NAME), 10));
                 LoadingSceneManager.instance!.LoadMap("m06level01");
                 Assert.True(Until(() => Loaded("m06level01") && !Loaded(LoadingSceneManager.LOADING_SCENE_NAME), 10));

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Brakko.Engine;
 using Brakko.Engine.Raylib;
 using Xunit;
 
@@ -18,6 +19,8 @@ public sealed class WindowThread : IDisposable
         {
             try { RaylibWindow.Open(new WindowOptions { VSync = false, TargetFps = 0 }); }
             catch (WindowUnavailableException e) { OpenError = e.Message; }
+            // Any other failure to open fails the tests that need the window rather than ending the test process.
+            catch (Exception e) { OpenError = e.ToString(); }
             ready.Set();
             foreach (var a in work.GetConsumingEnumerable()) a();
             RaylibWindow.Close();
@@ -26,14 +29,23 @@ public sealed class WindowThread : IDisposable
         ready.Wait();
     }
 
-    /// <summary>Runs <paramref name="f"/> on the window's thread and returns its result (exceptions come back here).</summary>
+    /// <summary>Runs <paramref name="f"/> on the window's thread and returns its result (exceptions, and those of game callbacks it ran, come back here).</summary>
     public T Run<T>(Func<T> f)
     {
         if (OpenError != null) throw new InvalidOperationException(OpenError);
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
         work.Add(() =>
         {
-            try { done.SetResult(f()); }
+            // A callback that throws is logged and the frame goes on; the test that ran it fails with it.
+            GameLoop.TakeErrors();
+            try
+            {
+                var result = f();
+                var errors = GameLoop.TakeErrors();
+                if (errors.Length == 1) throw new InvalidOperationException("A game callback threw: " + errors[0].Message, errors[0]);
+                if (errors.Length > 1) throw new AggregateException("Game callbacks threw.", errors);
+                done.SetResult(result);
+            }
             catch (Exception e) { done.SetException(e); }
         });
         return done.Task.GetAwaiter().GetResult();

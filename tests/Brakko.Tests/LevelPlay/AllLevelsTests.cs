@@ -134,7 +134,7 @@ public class AllLevelsTests
     [InlineData(GameVersions.KAVRA, 10, 8, 10)]
     [InlineData(GameVersions.VOSK, 7, 8, 10)]
     [InlineData(GameVersions.FENNIK, 7, 8, 10)]
-    public void EachModuleOfTheWorldMapHoldsWhatItsRingCanShow(GameVersions edition, int modules, int fewest, int most)
+    public void Each_module_of_the_world_map_holds_what_its_ring_can_show(GameVersions edition, int modules, int fewest, int most)
     {
         var counts = GameConfigLoader.Load(edition).LevelCounts();
         Assert.Equal(modules, counts.Length);

@@ -165,7 +165,7 @@ public class HudTests
     [InlineData(6, 1, 1280, 800, 7f / 3.2f / (940f / 1280))]
     [InlineData(4, 1, 1280, 800, 5f / 3.2f / (940f / 1280))]
     [InlineData(12, 2, 1280, 800, 13f / 3.2f / (940f / 1280))]
-    public void CameraSizeForTheMap(int columns, int rows, int width, int height, float expected)
+    public void Camera_size_for_the_map(int columns, int rows, int width, int height, float expected)
     {
         using var w = ScreenWorld.Create(boot: false);
         SceneRegistry.Register("Empty", _ => { });

@@ -92,7 +92,7 @@ public class WidgetTests
     [InlineData(RuntimePlatform.Android, 1280, 800, 1280, 800, 4000, 1)]
     [InlineData(RuntimePlatform.Android, 2560, 1600, 2560, 1600, 4000, 0)]
     [InlineData(RuntimePlatform.Android, 2560, 1600, 2560, 1600, 1000, 1)]
-    public void TexturesAreHalvedOnlyOnSmallOrLowMemoryDevices(RuntimePlatform platform, int displayWidth, int displayHeight,
+    public void Textures_are_halved_only_on_small_or_low_memory_devices(RuntimePlatform platform, int displayWidth, int displayHeight,
         int width, int height, long memory, int limit)
     {
         using var w = Bare();

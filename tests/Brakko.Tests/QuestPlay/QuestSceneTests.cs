@@ -226,7 +226,7 @@ public class RuleSpriteTileTests
     [InlineData(TileType.DontCare, TileType.DontCare, "TerrainWater#Secondary", false)]
     [InlineData(TileType.DontCare, TileType.DontCare, "Island", true)]
     [InlineData(TileType.DontCare, TileType.DontCare, "Island#B", false)]
-    public void RulesLookAtTheNeighboursAndTheOwnCell(TileType north, TileType east, string here, bool match)
+    public void Rules_look_at_the_neighbours_and_the_own_cell(TileType north, TileType east, string here, bool match)
     {
         var map = Q.Map(".~.", ".~.", "...");
         map.AddObject(new(1, 1), new QuestMapIsland(QuestMapIsland.Slot.A));

@@ -211,7 +211,8 @@ public static class WorldMapScene
         UiFactory.Label(title, "", 40, UiFactory.Ink, bold: true);
         title.gameObject.AddComponent<ModuleTitle>(t => { t.moduleNumber = module; t.nameTerm = nameTerm; });
 
-        var close = UiFactory.At("ButtonClose", frame, new Vector2(1, 1), new Vector2(96, 96), new Vector2(-40, -40));
+        // beside the frame's top right leaf (centred 60 px in from the corner, 80 px across), clear of it
+        var close = UiFactory.At("ButtonClose", frame, new Vector2(1, 1), new Vector2(96, 96), new Vector2(30, -60));
         MenuUi.PictureButton(close, "ui/buttons/close").onClick.AddListener(() =>
         {
             MenuSounds.PlayButtonPop();
