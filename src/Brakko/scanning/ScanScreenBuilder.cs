@@ -40,13 +40,13 @@ public static class ScanScreenBuilder
         var vis = AddVisualizer(program);
         preview.visualizer = vis;
 
-        // mode switch
-        var modes = UiFactory.Rect("ScanModePanel", root, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(360, 70),
-            new Vector2(0, -20), new Vector2(0.5f, 1));
+        // mode switch, at the foot of the button column: the picture's top rows stay in sight
+        var modes = UiFactory.Rect("ScanModePanel", root, new Vector2(1, 0), new Vector2(1, 0), new Vector2(230, 150),
+            new Vector2(-20, 20), new Vector2(1, 0));
         UiFactory.Image(modes, new Color(1, 1, 1, 0.85f));
-        var photoMode = ButtonAt(modes, "PhotoMode", ScanTexts.ModePhoto, new Vector2(0.25f, 0.5f), new Vector2(160, 56), UiFactory.Sky);
+        var photoMode = ButtonAt(modes, "PhotoMode", ScanTexts.ModePhoto, new Vector2(0.5f, 0.75f), new Vector2(200, 56), UiFactory.Sky);
         photoMode.onClick.AddListener(() => preview.SwitchMode((int)CameraPreview.ScanningMode.Photo));
-        var videoMode = ButtonAt(modes, "VideoMode", ScanTexts.ModeVideo, new Vector2(0.75f, 0.5f), new Vector2(160, 56), UiFactory.Sky);
+        var videoMode = ButtonAt(modes, "VideoMode", ScanTexts.ModeVideo, new Vector2(0.5f, 0.25f), new Vector2(200, 56), UiFactory.Sky);
         videoMode.onClick.AddListener(() => preview.SwitchMode((int)CameraPreview.ScanningMode.Video));
         preview.photoArrow = Arrow(photoMode.transform);
         preview.cameraArrow = Arrow(videoMode.transform);

@@ -41,6 +41,23 @@ public class CameraChoiceTests
         Assert.Equal(name, Prefs.HasKey(Name) ? Prefs.GetString(Name) : null);
     }
 
+    [Theory]
+    [InlineData(320, 240, 640, 480)]
+    [InlineData(1600, 900, 640, 360)]
+    [InlineData(600, 800, 360, 480)]
+    [InlineData(480, 480, 480, 480)]
+    public void The_preview_keeps_the_pictures_proportions_inside_its_frame(int w, int h, float shownW, float shownH)
+    {
+        using var rig = ScanRig.Create();
+        var panel = OpenPanel(rig);
+        rig.Camera.PushFrame(new Color32[w * h], w, h);
+        rig.Host.Step();
+        rig.Host.Step();
+        var shown = panel.preview!.rectTransform.sizeDelta;
+        Assert.Equal(shownW, shown.X, 2);
+        Assert.Equal(shownH, shown.Y, 2);
+    }
+
     [Fact]
     public void The_panel_lists_the_cameras_and_saves_the_one_picked()
     {

@@ -38,12 +38,32 @@ public class ChooseCameraPanel : Behaviour
 
     GameObject? PreviewFrame => preview?.transform.parent?.gameObject;
 
+    // the preview's box as built; the picture is letterboxed inside it
+    Vector2 previewBox;
+    Vector2 fittedFrame;
+
     public override void Awake()
     {
         if (!Prefs.HasKey(CAMERA_ROT_Z_USER_PREF)) Prefs.SetInt(CAMERA_ROT_Z_USER_PREF, 0);
         if (!Prefs.HasKey(CAMERA_ROT_Y_USER_PREF)) Prefs.SetInt(CAMERA_ROT_Y_USER_PREF, 0);
         Prefs.Save();
     }
+
+    public override void Update()
+    {
+        if (preview == null || cameraDevice == null || cameraDevice.width <= 0 || cameraDevice.height <= 0) return;
+        var frame = new Vector2(cameraDevice.width, cameraDevice.height);
+        if (frame == fittedFrame) return;
+        if (previewBox == Vector2.Zero) previewBox = preview.rectTransform.sizeDelta;
+        preview.rectTransform.sizeDelta = Letterbox(previewBox, frame);
+        fittedFrame = frame;
+    }
+
+    /// <summary>The largest size with the frame's proportions that fits in the box.</summary>
+    public static Vector2 Letterbox(Vector2 box, Vector2 frame) =>
+        box.X * frame.Y > box.Y * frame.X
+            ? new Vector2(box.Y * frame.X / frame.Y, box.Y)
+            : new Vector2(box.X, box.X * frame.Y / frame.X);
 
     public override void OnEnable()
     {
