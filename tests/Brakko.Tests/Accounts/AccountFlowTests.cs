@@ -106,6 +106,23 @@ public class AccountFlowTests
     }
 
     [Fact]
+    public void Opening_and_closing_the_name_tip_keeps_typing_in_the_name_field()
+    {
+        using var w = new MenuWorld();
+        var popup = w.Type("Al");
+        var tip = MenuWorld.Find(MainMenuScene.NewPlayerPopupName + "/MiddlePanel/Step1/ButtonInfo");
+        foreach (var (letter, tipShown) in new[] { ("a", true), ("n", false) })
+        {
+            w.Tap(tip);
+            Assert.Equal(tipShown, popup.Step1!.transform.Find("InfoText")!.gameObject.activeSelf);
+            Assert.True(popup.input!.isFocused);
+            Input.TypeText(letter);
+            w.Host.Step();
+        }
+        Assert.Equal("Alan", popup.input!.text);
+    }
+
+    [Fact]
     public void Reopened_popup_starts_again_at_the_name_with_the_first_module()
     {
         using var w = new MenuWorld();

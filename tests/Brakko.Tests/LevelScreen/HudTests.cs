@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brakko.Composition;
+using Brakko.Core;
 using Brakko.Core.Widgets;
 using Brakko.Engine;
 using Brakko.Engine.UI;
@@ -67,6 +68,31 @@ public class HudTests
         var rt = (RectTransform)panel.transform;
         Assert.Equal(new Vector2(width, 90), rt.sizeDelta);
         Assert.EndsWith(cloud, c.background!.sprite!.name);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_hint_is_written_inside_the_cloud_beside_the_counters(int kinds)
+    {
+        using var w = Screen(out var panel);
+        var hint = (RectTransform)panel.transform.GetChild(2);
+        hint.gameObject.SetActive(true);
+        UiFactory.Label(hint, "Walk to the goal with Step cards.", 24, UiFactory.Ink);
+        panel.setPanel([.. new[] { "ObjectSnail", "ObjectGold" }.Take(kinds).Select(t => Target(t))]);
+        panel.GetComponent<ObjectsPanelCloud>()!.SetCloudSize(ObjectsPanelCloud.ShownCounters(panel));
+        var half = ((RectTransform)panel.transform).sizeDelta.X / 2;
+        float Left(RectTransform r) => r.anchoredPosition.X - r.sizeDelta.X / 2;
+        float Right(RectTransform r) => r.anchoredPosition.X + r.sizeDelta.X / 2;
+        Assert.Equal(new Vector2(0.5f, 0.5f), hint.anchorMin);
+        Assert.InRange(Left(hint), -half, half);
+        Assert.InRange(Right(hint), -half, half);
+        Assert.InRange(hint.sizeDelta.Y, 1, 90);
+        foreach (var counter in panel.panels.Where(p => p.gameObject.activeSelf).Select(p => (RectTransform)p.transform))
+            Assert.True(Right(counter) <= Left(hint) + 1, "a counter lies over the hint");
+        var text = hint.GetComponent<Text>()!;
+        Assert.True(text.preferredHeight <= hint.sizeDelta.Y, "the hint is taller than its place in the cloud");
     }
 
     [Theory]

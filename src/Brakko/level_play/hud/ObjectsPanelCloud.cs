@@ -27,23 +27,35 @@ public sealed class ObjectsPanelCloud : Behaviour
             3 => (CloudMaxi, 820),
             _ => null,
         };
+        if (look is { } l)
+        {
+            if (background != null && l.sprite != null) background.sprite = l.sprite;
+            if (transform is RectTransform rt) rt.sizeDelta = new Vector2(l.width, 90);
+        }
         LayOutCounters();
-        if (look is not { } l) return;
-        if (background != null && l.sprite != null) background.sprite = l.sprite;
-        if (transform is RectTransform rt) rt.sizeDelta = new Vector2(l.width, 90);
     }
 
-    /// <summary>Spreads the shown counters evenly over the cloud.</summary>
+    /// <summary>Spreads the shown counters over the cloud; the hint, when shown, takes the rest of the cloud after them.</summary>
     void LayOutCounters()
     {
         var panel = GetComponent<ObjectsPanel>();
         if (panel == null) return;
         var shown = panel.panels.Where(p => p.gameObject.activeSelf).ToList();
+        var hint = transform.childCount > 2 && transform.GetChild(2).gameObject.activeSelf ? transform.GetChild(2) as RectTransform : null;
+        var width = transform is RectTransform own ? own.sizeDelta.X : 820;
+        var hintWidth = hint == null ? 0 : Math.Max(MinHintWidth, width - 2 * Margin - shown.Count * CounterSpacing);
+        var left = -(shown.Count * CounterSpacing + hintWidth) / 2;
         for (var i = 0; i < shown.Count; i++)
             if (shown[i].transform is RectTransform rt)
-                rt.anchoredPosition = new Vector2((i - (shown.Count - 1) / 2f) * CounterSpacing, 0);
+                rt.anchoredPosition = new Vector2(left + (i + 0.5f) * CounterSpacing, 0);
+        if (hint == null) return;
+        hint.anchorMin = hint.anchorMax = hint.pivot = new Vector2(0.5f, 0.5f);
+        hint.sizeDelta = new Vector2(hintWidth, HintHeight);
+        hint.anchoredPosition = new Vector2(left + shown.Count * CounterSpacing + hintWidth / 2, -4);
+        (hint.GetComponent<FitTextInRect>() ?? hint.gameObject.AddComponent<FitTextInRect>()).Refit();
     }
 
+    public const float Margin = 30, MinHintWidth = 160, HintHeight = 66;
     public const float CounterSpacing = 180;
 
     /// <summary>The counters shown by the objects panel now.</summary>
@@ -73,5 +85,30 @@ public sealed class CounterView : Behaviour
             image.enabled = counter.objectSprite != null;
         }
         transform.Find("Number")?.GetComponent<Core.Widgets.NumberView>()?.setText(text);
+    }
+}
+
+/// <summary>Draws its text as large as it can up to the chosen size so that it stays inside its rect.</summary>
+public sealed class FitTextInRect : Behaviour
+{
+    public int Largest = 24, Smallest = 12;
+    string fitted = "";
+    Vector2 size;
+
+    public override void LateUpdate()
+    {
+        var text = GetComponent<Text>();
+        if (text == null || (text.text == fitted && text.rectTransform.rect.size == size)) return;
+        Refit();
+    }
+
+    public void Refit()
+    {
+        var text = GetComponent<Text>();
+        if (text == null) return;
+        fitted = text.text;
+        size = text.rectTransform.rect.size;
+        text.fontSize = Largest;
+        while (text.fontSize > Smallest && text.preferredHeight > size.Y) text.fontSize--;
     }
 }

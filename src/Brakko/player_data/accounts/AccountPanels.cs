@@ -237,6 +237,12 @@ public sealed class TeacherMode : Behaviour
 public sealed class ButtonToggleAccountNameInfo : Behaviour
 {
     public GameObject? obj;
+    /// <summary>The name field: it keeps the focus, so that typing goes on after the tip is opened or closed.</summary>
+    public InputField? field;
 
-    public void Toggle() => obj?.SetActive(!obj.activeSelf);
+    public void Toggle()
+    {
+        obj?.SetActive(!obj.activeSelf);
+        field?.ActivateInputField();
+    }
 }

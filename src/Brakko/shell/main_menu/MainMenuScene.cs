@@ -134,7 +134,7 @@ public static class MainMenuScene
         var ask = UiFactory.At("Title", step1, new Vector2(0.5f, 1), new Vector2(760, 80), new Vector2(0, -50));
         MenuUi.Term(ask, "MainMenu/NewPlayerTypeName", 42, MenuUi.White);
 
-        var field = UiFactory.At("Input", step1, new Vector2(0.5f, 0.62f), new Vector2(620, 110));
+        var field = UiFactory.At("Input", step1, new Vector2(0.5f, 0.5f), new Vector2(620, 110));
         UiFactory.Image(field, MenuUi.White, MenuUi.Art("ui/panels/panel", MenuUi.PanelBorder));
         var input = field.gameObject.AddComponent<InputField>();
         var typed = UiFactory.Rect("Text", field, Vector2.Zero, Vector2.One, new Vector2(-60, -20));
@@ -143,17 +143,18 @@ public static class MainMenuScene
         var hint = UiFactory.Rect("Placeholder", field, Vector2.Zero, Vector2.One, new Vector2(-60, -20));
         input.placeholder = MenuUi.Term(hint, "MainMenu/NewPlayerTypeName", 36, new Color(0.55f, 0.58f, 0.65f, 1), TextAnchor.MiddleLeft, bold: false);
 
-        var info = UiFactory.At("InfoText", step1, new Vector2(0.5f, 0.62f), new Vector2(620, 140), new Vector2(0, -132));
+        // above the field, its tail pointing down at it
+        var info = UiFactory.At("InfoText", step1, new Vector2(0.5f, 0.5f), new Vector2(620, 140), new Vector2(0, 117));
         UiFactory.Image(info, MenuUi.White, MenuUi.Art("ui/panels/bubble", new Vector4(48, 72, 48, 40)));
         // inside the bubble's body: its lower border holds the tail
         var infoLabel = UiFactory.Rect("Text", info, Vector2.Zero, Vector2.One, new Vector2(-70, -70), new Vector2(0, 20));
         MenuUi.Term(infoLabel, AccountNameInfoTerm, 24, UiFactory.Ink, bold: false);
         info.gameObject.SetActive(false);
-        var infoButton = UiFactory.At("ButtonInfo", step1, new Vector2(0.5f, 0.62f), new Vector2(84, 84), new Vector2(370, 0));
-        var toggle = infoButton.gameObject.AddComponent<ButtonToggleAccountNameInfo>(t => t.obj = info.gameObject);
+        var infoButton = UiFactory.At("ButtonInfo", step1, new Vector2(0.5f, 0.5f), new Vector2(84, 84), new Vector2(370, 0));
+        var toggle = infoButton.gameObject.AddComponent<ButtonToggleAccountNameInfo>(t => { t.obj = info.gameObject; t.field = input; });
         MenuUi.PictureButton(infoButton, "ui/buttons/help").onClick.AddListener(toggle.Toggle);
 
-        var message = UiFactory.At("InfoMessage", step1, new Vector2(0.5f, 0.62f), new Vector2(760, 90), new Vector2(0, -112));
+        var message = UiFactory.At("InfoMessage", step1, new Vector2(0.5f, 0.5f), new Vector2(760, 90), new Vector2(0, -112));
         UiFactory.Label(message, "", 30, MenuUi.Warning, bold: true);
         message.gameObject.SetActive(false);
 

@@ -188,15 +188,13 @@ public sealed class TutorialManager : Behaviour, ILevelTutorialTemplate
     }
 }
 
-/// <summary>Gives the objects panel's third child a text line under the cloud for the hint.</summary>
+/// <summary>Gives the objects panel's third child a text line for the hint; the cloud places and sizes it.</summary>
 static class HintLine
 {
     /// <summary>
     /// The goal counters are set up right after the hint and hide the panel of a level without counted goals,
     /// hint and all: once they are set, the panel comes back with a cloud sized for its counters and the hint.
     /// </summary>
-    public const float CloudTextWidth = 350;
-
     public static void KeepPanelShown(GameObject panel)
     {
         void After(string step)
@@ -206,14 +204,6 @@ static class HintLine
             if (!Obj.IsAlive(panel) || panel.activeSelf || panel.GetComponent<ObjectsPanel>() is not { } counters) return;
             panel.SetActive(true);
             panel.GetComponent<ObjectsPanelCloud>()?.SetCloudSize(ObjectsPanelCloud.ShownCounters(counters));
-            // With no counters the hint fills the cloud.
-            if (panel.transform.GetChild(2) is RectTransform line)
-            {
-                line.anchorMin = line.anchorMax = line.pivot = new System.Numerics.Vector2(0.5f, 0.5f);
-                line.sizeDelta = new System.Numerics.Vector2(CloudTextWidth, 80);
-                line.anchoredPosition = new System.Numerics.Vector2(0, -4);
-                if (line.GetComponent<Text>() is { } text) text.fontSize = 24;
-            }
         }
         UILoader.StepStarted += After;
     }
@@ -222,13 +212,11 @@ static class HintLine
     {
         if (line is RectTransform rt)
         {
-            rt.anchorMin = rt.anchorMax = new System.Numerics.Vector2(0.5f, 0);
-            rt.pivot = new System.Numerics.Vector2(0.5f, 1);
-            rt.sizeDelta = new System.Numerics.Vector2(900, 44);
-            rt.anchoredPosition = new System.Numerics.Vector2(0, 4);
+            rt.anchorMin = rt.anchorMax = rt.pivot = new System.Numerics.Vector2(0.5f, 0.5f);
+            rt.sizeDelta = new System.Numerics.Vector2(ObjectsPanelCloud.MinHintWidth, ObjectsPanelCloud.HintHeight);
         }
         if (line.GetComponent<Text>() == null && line is RectTransform r)
-            UiFactory.Label(r, "", 26, UiFactory.Ink, bold: true);
+            UiFactory.Label(r, "", 24, UiFactory.Ink, bold: true);
         return line.gameObject.AddComponent<Localize>(l => l.FontTerm = "FontText");
     }
 }
