@@ -76,6 +76,23 @@ public class StartupTests
     }
 
     [Fact]
+    public void Result_windows_follow_a_language_change_made_during_the_level()
+    {
+        using var w = ScreenWorld.Create();
+        w.OpenLevel("m01level01");
+        var win = w.Panel.winPanel!.transform;
+        var lose = w.Panel.losePanel!.transform;
+        string Shown(Transform window, string path) => window.Find(path)!.GetComponent<Text>()!.text;
+        Assert.Equal("You did it!", Shown(win, "Title"));
+        Brakko.Engine.Localization.LocalizationManager.CurrentLanguage = "Polish";
+        w.Panel.ShowWinWindow("", 3);
+        w.Panel.ShowLoseWindow("", false, true);
+        Assert.Equal(Brakko.Engine.Localization.LocalizationManager.GetTranslation("Result/WinTitle"), Shown(win, "Title"));
+        Assert.Equal(Brakko.Engine.Localization.LocalizationManager.GetTranslation("Result/TryAgain"), Shown(lose, "Buttons/RunAgain/Caption"));
+        Assert.NotEqual("You did it!", Shown(win, "Title"));
+    }
+
+    [Fact]
     public void Titles_of_two_pieces_are_joined_before_the_right_to_left_fix()
     {
         using var w = ScreenWorld.Create(boot: false);

@@ -3,6 +3,7 @@ using Brakko.Core.Widgets;
 using Brakko.Core;
 using Brakko.Core.Localization;
 using Brakko.Engine;
+using Brakko.Engine.Localization;
 using Brakko.Engine.UI;
 using Brakko.LevelPlay;
 using Brakko.LevelPlay.Hud;
@@ -229,8 +230,14 @@ public static class LevelUiScene
         UiFactory.Image(UiFactory.Stretch("Dim", w), Dim);
         UiFactory.Image(UiFactory.At("Panel", w, new Vector2(0.5f, 0.5f), size), Color.white, Art.Ui(panel, 60));
         var title = UiFactory.At("Title", w, new Vector2(0.5f, 0.5f), new Vector2(size.X - 80, 80), new Vector2(0, size.Y / 2 - 62));
-        UiFactory.Label(title, LevelScreenServices.Text(titleTerm, titleFallback), 48, Color.white, bold: true);
+        FollowLanguage(UiFactory.Label(title, LevelScreenServices.Text(titleTerm, titleFallback), 48, Color.white, bold: true), titleTerm);
         return w;
+    }
+
+    // A fixed caption is read again on every language change, so it never keeps the last language's words.
+    static void FollowLanguage(Text label, string term)
+    {
+        if (LocalizationManager.GetTermData(term) != null) label.gameObject.AddComponent<Localize>().Term = term;
     }
 
     static Text Message(RectTransform window, Vector2 at, Vector2 size)
@@ -257,7 +264,7 @@ public static class LevelUiScene
     {
         var b = IconButton(parent, name, icon, new Vector2(0.5f, 0.5f), at + new Vector2(0, 18), 104);
         var caption = UiFactory.Rect("Caption", b.transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(200, 40), new Vector2(0, -22));
-        UiFactory.Label(caption, LevelScreenServices.Text(term, fallback), 26, UiFactory.Ink, bold: true);
+        FollowLanguage(UiFactory.Label(caption, LevelScreenServices.Text(term, fallback), 26, UiFactory.Ink, bold: true), term);
         return b;
     }
 }
