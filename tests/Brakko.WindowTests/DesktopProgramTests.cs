@@ -20,8 +20,14 @@ public class DesktopProgramTests
         env(psi);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
-        stdout = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(60_000), "the program did not end");
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(60_000))
+        {
+            // A program that hangs is ended, so it neither holds the test run nor outlives it.
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the program did not end within a minute");
+        }
+        stdout = output.Result;
         return (p.ExitCode, err.Result);
     }
 

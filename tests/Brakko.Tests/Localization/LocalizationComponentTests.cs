@@ -81,6 +81,30 @@ public class LocalizationComponentTests : LocalizationTestBase
         Assert.Equal(RtlFixer.Fix("المستوى 12"), text.text);
     }
 
+    [Fact]
+    public void A_row_starts_at_the_right_in_a_right_to_left_language_and_comes_back_on_a_switch()
+    {
+        var row = new GameObject("Row", isUi: true);
+        var mirror = row.AddComponent<RightToLeftRows>();
+        var items = new[] { -150f, 0f, 150f }.Select((x, i) =>
+        {
+            var item = new GameObject("Item" + i, isUi: true);
+            item.transform.SetParent(row.transform);
+            var rt = (RectTransform)item.transform;
+            rt.anchoredPosition = new Vector2(x, -40);
+            mirror.Add(rt);
+            return rt;
+        }).ToArray();
+        float[] Xs() => items.Select(t => t.anchoredPosition.X).ToArray();
+
+        Assert.Equal([-150f, 0f, 150f], Xs());
+        LocalizationManager.CurrentLanguage = "Arabic";
+        Assert.Equal([150f, 0f, -150f], Xs());
+        Assert.All(items, t => Assert.Equal(-40, t.anchoredPosition.Y));
+        LocalizationManager.CurrentLanguage = "Japanese";
+        Assert.Equal([-150f, 0f, 150f], Xs());
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("-")]

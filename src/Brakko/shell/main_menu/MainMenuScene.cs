@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brakko.Core.Localization;
 using Brakko.Core.Widgets;
 using Brakko.Core;
 using Brakko.Core.Config;
@@ -172,6 +173,7 @@ public static class MainMenuScene
         var perColumn = (count + columns - 1) / columns;
         var rowStep = Math.Min(96f, 340f / perColumn);
         var buttonSize = new Vector2(columns == 1 ? 640 : 390, Math.Min(80, rowStep - 10));
+        var mirror = step2.gameObject.AddComponent<RightToLeftRows>();
         for (int i = 0; i < count; i++)
         {
             int column = i / perColumn, row = i % perColumn;
@@ -185,6 +187,7 @@ public static class MainMenuScene
                 MenuUi.Term(label, "Marlock/StartingModule/" + (i + 1), 32, UiFactory.Ink);
             else UiFactory.Label(label, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), columns == 1 ? 32 : 26, UiFactory.Ink, bold: true);
             modules.Add(b.gameObject);
+            mirror.Add(b);
             int index = i;
             button.onClick.AddListener(() => { MenuSounds.PlayButtonPop(); obj.GetComponent<NewAccountPopup>()?.ChooseStartingModule(index); });
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brakko.Core.Localization;
 using Brakko.Core;
 using Brakko.Core.Widgets;
 using Brakko.Engine;
@@ -108,6 +109,7 @@ public static class ScreenPanels
         var tiles = UiFactory.Rect("Options", panel, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(760, rows * 108), new Vector2(0, -120),
             new Vector2(0.5f, 1));
         var slot = 0;
+        var mirror = tiles.gameObject.AddComponent<RightToLeftRows>();
         RectTransform Tile(string name, string term)
         {
             int column = slot % 2, row = slot / 2;
@@ -116,6 +118,7 @@ public static class ScreenPanels
             UiFactory.Image(rt, MenuUi.White, MenuUi.Art("ui/panels/panel_dark", MenuUi.PanelBorder));
             var caption = UiFactory.Rect("Caption", rt, Vector2.Zero, Vector2.One, new Vector2(-130, -10), new Vector2(-25, 0));
             MenuUi.Term(caption, term, 28, MenuUi.White, TextAnchor.MiddleLeft).raycastTarget = false;
+            mirror.Add(rt);
             return rt;
         }
         Button TileButton(string name, string term, string icon, Action press)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brakko.Core.Localization;
 using Brakko.Core.Widgets;
 using Brakko.Core;
 using Brakko.Core.Config;
@@ -227,17 +228,18 @@ public static class WorldMapScene
         var full = MenuUi.Art("ui/stars/star_small_full");
         var empty = MenuUi.Art("ui/stars/star_small_empty");
         int rows = Math.Max(1, (levels + LevelsPerRow - 1) / LevelsPerRow);
+        var mirror = grid.gameObject.AddComponent<RightToLeftRows>();
         for (int l = 1; l <= levels; l++)
         {
             int col = (l - 1) % LevelsPerRow, row = (l - 1) / LevelsPerRow;
             var pos = new Vector2((col - (LevelsPerRow - 1) / 2f) * 150, ((rows - 1) / 2f - row) * 190);
-            LevelButtonObject(grid, module, l, pos, inactive, open, win, full, empty);
+            mirror.Add(LevelButtonObject(grid, module, l, pos, inactive, open, win, full, empty));
         }
         window.gameObject.SetActive(false);
         return window.gameObject;
     }
 
-    static void LevelButtonObject(RectTransform grid, int module, int level, Vector2 pos,
+    static RectTransform LevelButtonObject(RectTransform grid, int module, int level, Vector2 pos,
         Sprite? inactive, Sprite? open, Sprite? win, Sprite? full, Sprite? empty)
     {
         var rt = UiFactory.At("Level" + Two(level), grid, new Vector2(0.5f, 0.5f), new Vector2(112, 112), pos + new Vector2(0, 20));
@@ -264,6 +266,7 @@ public static class WorldMapScene
             b.moduleNumber = module;
             b.levelNumber = level;
         });
+        return rt;
     }
 
     static (StarsCounterPanelController, SpaceshipController, UnlockOutroButton) Hud(Transform root, int count)
