@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brakko.Core.Widgets;
 using Brakko.Core;
+using Brakko.Core.Localization;
 using Brakko.Engine;
 using Brakko.Engine.UI;
 using Brakko.LevelPlay;
@@ -186,6 +187,7 @@ public static class LevelUiScene
         runAgain.onClick.AddListener(result.RestartMap);
         result.loseRunAgainButton = runAgain.gameObject;
         CaptionButton(loseButtons, "WorldMap", "world_map", "Result/WorldMap", "Map", new Vector2(90, 0)).onClick.AddListener(result.BackToMainMenu);
+        MirrorInRightToLeft(loseButtons);
         lose.gameObject.SetActive(false);
 
         var win = Window(root.transform, "WinWindow", "ui/panels/popup_win", "Result/WinTitle", "You did it!", new Vector2(760, 560));
@@ -211,7 +213,14 @@ public static class LevelUiScene
         CaptionButton(winButtons, "WorldMap", "world_map", "Result/WorldMap", "Map", new Vector2(-190, 0)).onClick.AddListener(result.BackToMainMenu);
         CaptionButton(winButtons, "Replay", "replay", "Result/Replay", "Watch again", new Vector2(0, 0)).onClick.AddListener(result.ReplayProgram);
         CaptionButton(winButtons, "NextMap", "next", "Result/NextLevel", "Next level", new Vector2(190, 0)).onClick.AddListener(result.NextMap);
+        MirrorInRightToLeft(winButtons);
         win.gameObject.SetActive(false);
+    }
+
+    static void MirrorInRightToLeft(RectTransform row)
+    {
+        var mirror = row.gameObject.AddComponent<RightToLeftRows>();
+        foreach (var item in row.Cast<Transform>().OfType<RectTransform>()) mirror.Add(item);
     }
 
     static RectTransform Window(Transform root, string name, string panel, string titleTerm, string titleFallback, Vector2 size)
