@@ -19,4 +19,17 @@ public static class AppVersion
             return $"{v.Major}.{v.Minor}.{v.Build}";
         }
     }
+
+    /// <summary>The build the game was made from (the short commit id), or "local" when the build carries none.</summary>
+    public static string Build
+    {
+        get
+        {
+            var info = typeof(AppVersion).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "";
+            var plus = info.IndexOf('+');
+            if (plus < 0 || plus == info.Length - 1) return "local";
+            var id = info[(plus + 1)..];
+            return id.Length > 7 ? id[..7] : id;
+        }
+    }
 }

@@ -267,6 +267,8 @@ public class AboutAndArtTests
     [InlineData(Brakko.Core.Config.GameConfig.GameVersions.KAVRA, "English", "Brakko is a game", TextAnchor.UpperLeft)]
     [InlineData(Brakko.Core.Config.GameConfig.GameVersions.MARLOCK, "English", "maze game", TextAnchor.UpperLeft)]
     [InlineData(Brakko.Core.Config.GameConfig.GameVersions.KAVRA, "Arabic", "", TextAnchor.UpperRight)]
+    [InlineData(Brakko.Core.Config.GameConfig.GameVersions.VOSK, "Polish", "Brakko Vosk, wersja", TextAnchor.UpperLeft)]
+    [InlineData(Brakko.Core.Config.GameConfig.GameVersions.FENNIK, "Japanese", "ありがとう", TextAnchor.UpperLeft)]
     public void About_popup_shows_the_editions_text(Brakko.Core.Config.GameConfig.GameVersions edition, string language, string part, TextAnchor anchor)
     {
         using var w = ScreenWorld.Create(edition);
@@ -277,7 +279,9 @@ public class AboutAndArtTests
         go.AddComponent<AboutGamePopupController>(a => a.text = text);
         go.SetActive(true);
         Assert.Contains(part, text.text);
-        Assert.NotEqual("", text.text);
+        // what the game is, its version and build, and the credits, each a paragraph
+        Assert.Equal(3, text.text.Split("\n\n").Length);
+        Assert.Contains(Brakko.Core.AppVersion.String, text.text);
         Assert.Equal(anchor, text.alignment);
     }
 

@@ -53,22 +53,52 @@ public sealed class ConfirmationDialogBox : Behaviour
     }
 }
 
-/// <summary>The about popup: the edition's text, wrapped for right-to-left languages.</summary>
+/// <summary>The about popup: what the edition is, its version and build, and who made it, wrapped for right-to-left languages.</summary>
 public sealed class AboutGamePopupController : Behaviour
 {
     public Text? text;
 
     public const string Term = "MainMenu/AboutGame/Message";
     public const string MarlockTerm = "Marlock/AboutGame/Message";
+    public const string VersionTerm = "About/Version", CreditsTerm = "About/Credits";
+    const int LineLength = 38;
 
     public override void OnEnable()
     {
+        LocalizationManager.OnLocalizeEvent -= Show;
+        LocalizationManager.OnLocalizeEvent += Show;
+        Show();
+    }
+
+    public override void OnDisable() => LocalizationManager.OnLocalizeEvent -= Show;
+    public override void OnDestroy() => LocalizationManager.OnLocalizeEvent -= Show;
+
+    /// <summary>Writes the texts in the current language, in that language's text font.</summary>
+    void Show()
+    {
         if (text == null) return;
-        var term = GameConfigManager.instance?.GameConfig?.GameVersion == Core.Config.GameConfig.GameVersions.MARLOCK
-            ? MarlockTerm : Term;
-        text.text = LocalizationManager.GetTranslation(term, true, 38);
+        if (LocalizationManager.GetFontPath("FontText") is { } font) text.font = Font.FromFile(font);
+        var edition = GameConfigManager.instance?.GameConfig?.GameVersion;
+        var term = edition == Core.Config.GameConfig.GameVersions.MARLOCK ? MarlockTerm : Term;
+        var version = Raw(VersionTerm, "{edition}, version {version} (build {build})").Replace("{edition}", EditionName(edition))
+            .Replace("{version}", AppVersion.String).Replace("{build}", AppVersion.Build);
+        if (LocalizationManager.IsRight2Left) version = LocalizationManager.ApplyRTLfix(version, LineLength);
+        var credits = LocalizationManager.GetTranslation(CreditsTerm, true, LineLength);
+        text.text = string.Join("\n\n", new[] { LocalizationManager.GetTranslation(term, true, LineLength), version, credits }.Where(p => p.Length > 0));
         text.alignment = LocalizationManager.IsRight2Left ? TextAnchor.UpperRight : TextAnchor.UpperLeft;
     }
+
+    /// <summary>The edition's own name, as the activation texts give it.</summary>
+    static string EditionName(Core.Config.GameConfig.GameVersions? edition) => edition switch
+    {
+        Core.Config.GameConfig.GameVersions.KAVRA => Raw("Activation/BrakkoKavra", "Brakko Kavra"),
+        Core.Config.GameConfig.GameVersions.VOSK => Raw("Activation/BrakkoVosk", "Brakko Vosk"),
+        Core.Config.GameConfig.GameVersions.MARLOCK => Raw("Marlock/BrakkoSkarn", "Brakko Skarn"),
+        _ => "Brakko",
+    };
+
+    static string Raw(string term, string fallback) =>
+        LocalizationManager.TryGetTranslation(term, out var t, fixForRTL: false) && t.Length > 0 ? t : fallback;
 }
 
 /// <summary>The settings panel shows the stored music and sound switches each time it opens.</summary>
