@@ -265,6 +265,7 @@ public static class LevelUiScene
         var b = IconButton(parent, name, icon, new Vector2(0.5f, 0.5f), at + new Vector2(0, 18), 104);
         var caption = UiFactory.Rect("Caption", b.transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(200, 40), new Vector2(0, -22));
         FollowLanguage(UiFactory.Label(caption, LevelScreenServices.Text(term, fallback), 26, UiFactory.Ink, bold: true), term);
+        caption.gameObject.AddComponent<FitTextInRect>(f => { f.Largest = 26; f.Smallest = 16; });
         return b;
     }
 }
