@@ -191,7 +191,7 @@ public static class LevelUiScene
         MirrorInRightToLeft(loseButtons);
         lose.gameObject.SetActive(false);
 
-        var win = Window(root.transform, "WinWindow", "ui/panels/popup_win", "Result/WinTitle", "You did it!", new Vector2(760, 560));
+        var win = Window(root.transform, "WinWindow", "ui/panels/popup_win", "Result/WinTitle", "You did it!", new Vector2(760, 580));
         result.winPanel = win.gameObject;
         var slots = UiFactory.At("StarSlots", win, new Vector2(0.5f, 0.5f), new Vector2(520, 170), new Vector2(0, 60));
         var starsRt = UiFactory.At("Stars", win, new Vector2(0.5f, 0.5f), new Vector2(520, 170), new Vector2(0, 60));
@@ -263,9 +263,9 @@ public static class LevelUiScene
     static Button CaptionButton(RectTransform parent, string name, string icon, string term, string fallback, Vector2 at)
     {
         var b = IconButton(parent, name, icon, new Vector2(0.5f, 0.5f), at + new Vector2(0, 18), 104);
-        var caption = UiFactory.Rect("Caption", b.transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(200, 40), new Vector2(0, -22));
+        var caption = UiFactory.Rect("Caption", b.transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(176, 56), new Vector2(0, -30));
         FollowLanguage(UiFactory.Label(caption, LevelScreenServices.Text(term, fallback), 26, UiFactory.Ink, bold: true), term);
-        caption.gameObject.AddComponent<FitTextInRect>(f => { f.Largest = 26; f.Smallest = 16; });
+        caption.gameObject.AddComponent<FitTextInRect>(f => { f.Largest = 26; f.Smallest = 14; });
         return b;
     }
 }
