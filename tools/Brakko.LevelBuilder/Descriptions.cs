@@ -43,7 +43,7 @@ public sealed class LevelDescription
     public readonly Dictionary<int, (string Facing, string Name)> Beavers = new();
     public readonly Dictionary<int, int[]> BeaverAt = new();
     /// <summary>Map characters standing for an object, with its settings.</summary>
-    public readonly Dictionary<char, ObjectSpec> Legend = new();
+    public readonly Dictionary<char, ObjectTemplate> Legend = new();
     /// <summary>Objects placed by coordinates, in description order.</summary>
     public readonly List<ObjectData> Placed = new();
     public readonly List<int[]> Goals = new();
@@ -58,7 +58,7 @@ public sealed class LevelDescription
 }
 
 /// <summary>What a legend character puts on the map.</summary>
-public sealed record ObjectSpec(string Kind, string? Facing, bool On, string? Name, List<string> Switches, int[]? To);
+public sealed record ObjectTemplate(string Kind, string? Facing, bool On, string? Name, List<string> Switches, int[]? To);
 
 /// <summary>
 /// Reads module descriptions: plain text, one statement per line, a level's map as indented rows under "map".
@@ -249,16 +249,16 @@ public static class DescriptionReader
             var c = words[0][0];
             if (LevelTerrain.IsKnown(c) || c is HeroMark or GoalMark || BeaverMarks.Contains(c))
                 throw new FormatException($"'{c}' is already a map character");
-            l.Legend[c] = Spec(words[1], words.Skip(2));
+            l.Legend[c] = Template(words[1], words.Skip(2));
             return;
         }
         if (!ObjectKinds.IsKnown(words[0])) throw new FormatException($"unknown object kind \"{words[0]}\"");
         if (words.Length < 3) throw new FormatException("put KIND needs a cell \"x y\"");
-        var spec = Spec(words[0], words.Skip(3));
-        l.Placed.Add(ToObject(spec, [Number(words[1]), Number(words[2])]));
+        var template = Template(words[0], words.Skip(3));
+        l.Placed.Add(ToObject(template, [Number(words[1]), Number(words[2])]));
     }
 
-    static ObjectSpec Spec(string kind, IEnumerable<string> settings)
+    static ObjectTemplate Template(string kind, IEnumerable<string> settings)
     {
         string? facing = null, name = null;
         bool on = false;
@@ -274,10 +274,10 @@ public static class DescriptionReader
                 case "to": to = Cell(v); break;
                 default: throw new FormatException($"unknown object setting \"{k}\"");
             }
-        return new ObjectSpec(kind, facing, on, name, switches, to);
+        return new ObjectTemplate(kind, facing, on, name, switches, to);
     }
 
-    public static ObjectData ToObject(ObjectSpec s, int[] at) => new()
+    public static ObjectData ToObject(ObjectTemplate s, int[] at) => new()
     {
         Kind = s.Kind, At = at, Facing = s.Facing, On = s.On, Name = s.Name, Switches = [.. s.Switches], To = s.To,
     };

@@ -191,7 +191,7 @@ public static class EditionBuilder
                 {
                     if (!beavers.TryAdd(c - '0', [x, y])) throw new FormatException($"beaver {c} is placed twice");
                 }
-                else if (d.Legend.TryGetValue(c, out var spec)) objects.Add(DescriptionReader.ToObject(spec, [x, y]));
+                else if (d.Legend.TryGetValue(c, out var template)) objects.Add(DescriptionReader.ToObject(template, [x, y]));
                 else throw new FormatException($"unknown map character '{c}'");
             }
             terrain.Add(sb.ToString());
