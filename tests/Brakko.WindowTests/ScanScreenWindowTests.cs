@@ -62,20 +62,7 @@ public class ScanScreenWindowTests(WindowThread window, ITestOutputHelper output
             var data = Path.Combine(Path.GetTempPath(), "brakko-scan-window-" + Guid.NewGuid().ToString("N"));
             try
             {
-                Paths.OverrideDataPath(data);
-                Prefs.Reset();
-                LocalizationManager.Reset();
-                LocalizationManager.CurrentLanguage = "English";
-                TestAllLevels.isTesting = false;
-                HeadlessComposition.Install();
-                LevelScreenWiring.Install();
-                ScanScreenWiring.Install();
-                CoreScenes.StartingManagers.Add(("Translator", go => go.AddComponent<Translator>(t => t.IsPersistent = true)));
-                SceneRegistry.Register(LoadingSceneManager.STARTING_SCENE_NAME, CoreScenes.BuildStartingScene);
-                SceneRegistry.Register(LoadingSceneManager.LOADING_SCENE_NAME, CoreScenes.BuildLoadingScreen);
-                SceneRegistry.Register(LoadingSceneManager.MAIN_MENU_SCENE_NAME, _ => { });
-                LevelScenes.RegisterAll(withUi: false);
-                SceneRegistry.Register(LoadingSceneManager.LEVEL_UI_SCENE_NAME, LevelUiScene.Build);
+                LevelScanWorld.Compose(data, automatedRun: false);
 
                 void Frames(int n)
                 {
@@ -88,9 +75,7 @@ public class ScanScreenWindowTests(WindowThread window, ITestOutputHelper output
                 }
                 static bool Loaded(string s) => SceneManager.GetSceneByName(s).IsValid();
 
-                SceneManager.LoadScene(LoadingSceneManager.STARTING_SCENE_NAME);
-                // The managers are awake once the scene's build has returned; the start's load waits for the first frame.
-                LoadingSceneManager.instance!.StartingDelay = 0;
+                LevelScanWorld.Start();
                 Assert.True(Until(() => Loaded(LoadingSceneManager.MAIN_MENU_SCENE_NAME) && !Loaded(LoadingSceneManager.LOADING_SCENE_NAME), 10));
                 LoadingSceneManager.instance!.LoadMap("m06level01");
                 Assert.True(Until(() => Loaded("m06level01") && !Loaded(LoadingSceneManager.LOADING_SCENE_NAME), 10));

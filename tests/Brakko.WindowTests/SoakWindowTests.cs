@@ -45,24 +45,7 @@ public class SoakWindowTests(WindowThread window, ITestOutputHelper output)
             var data = Path.Combine(Path.GetTempPath(), "brakko-soak-" + Guid.NewGuid().ToString("N"));
             try
             {
-                Paths.OverrideDataPath(data);
-                Prefs.Reset();
-                LocalizationManager.Reset();
-                LocalizationManager.CurrentLanguage = "English";
-                TestAllLevels.isTesting = true;
-                HeadlessComposition.Install();
-                LevelScreenWiring.Install();
-                ScanScreenWiring.Install();
-                CoreScenes.StartingManagers.Add(("Translator", go => go.AddComponent<Translator>(t => t.IsPersistent = true)));
-                SceneRegistry.Register(LoadingSceneManager.STARTING_SCENE_NAME, s =>
-                {
-                    CoreScenes.BuildStartingScene(s);
-                    LoadingSceneManager.instance!.StartingDelay = 0;
-                });
-                SceneRegistry.Register(LoadingSceneManager.LOADING_SCENE_NAME, CoreScenes.BuildLoadingScreen);
-                SceneRegistry.Register(LoadingSceneManager.MAIN_MENU_SCENE_NAME, _ => { });
-                LevelScenes.RegisterAll(withUi: false);
-                SceneRegistry.Register(LoadingSceneManager.LEVEL_UI_SCENE_NAME, LevelUiScene.Build);
+                LevelScanWorld.Compose(data, automatedRun: true);
                 var camera = new FakeCameraProvider(new WebCamDevice("Camera", false));
                 WebCamTexture.Provider = camera;
                 var picture = new Color32[1280 * 720];
@@ -83,7 +66,7 @@ public class SoakWindowTests(WindowThread window, ITestOutputHelper output)
                 }
                 static bool Loaded(string s) => SceneManager.GetSceneByName(s).IsValid();
 
-                SceneManager.LoadScene(LoadingSceneManager.STARTING_SCENE_NAME);
+                LevelScanWorld.Start();
                 Assert.True(Until(() => Loaded(LoadingSceneManager.MAIN_MENU_SCENE_NAME) && !Loaded(LoadingSceneManager.LOADING_SCENE_NAME), 10));
                 var levels = LevelScenes.Names();
                 var languages = LocalizationManager.GetAllLanguages();
