@@ -20,11 +20,13 @@ public sealed class SearchWorld : IDisposable
 {
     readonly HeadlessHost host;
     readonly Func<string, int?> idOf;
+    readonly LogLevel logLevel;
     public int Runs { get; private set; }
 
-    SearchWorld(HeadlessHost host)
+    SearchWorld(HeadlessHost host, LogLevel logLevel)
     {
         this.host = host;
+        this.logLevel = logLevel;
         idOf = Translator.instance!.CardIdOf;
     }
 
@@ -32,6 +34,8 @@ public sealed class SearchWorld : IDisposable
     {
         var cards = CatalogueLoader.LoadForEdition(edition.ToString(), catalogueFolder);
         var host = HeadlessHost.Create();
+        // Thousands of runs: only errors are worth a line.
+        var logLevel = Log.MinimumLevel;
         Log.MinimumLevel = LogLevel.Error;
         LevelScenes.Edition = edition;
         TestAllLevels.isTesting = true;
@@ -45,7 +49,7 @@ public sealed class SearchWorld : IDisposable
         host.Boot("StartingScene");
         Obj.DontDestroyOnLoad(Translator.instance!.gameObject);
         host.Step();
-        return new SearchWorld(host);
+        return new SearchWorld(host, logLevel);
     }
 
     /// <summary>Plays rows written by block kind name; the stars count only for a win.</summary>
@@ -75,5 +79,6 @@ public sealed class SearchWorld : IDisposable
     {
         TestAllLevels.isTesting = false;
         Time.timeScale = 1f;
+        Log.MinimumLevel = logLevel;
     }
 }
