@@ -21,7 +21,7 @@ public static class QuestMenuWiring
         WorldServices.Set<ILevelNavigation>(new QuestNavigation(WorldServices.Get<ILevelNavigation>() ?? new LoaderNavigation()));
     }
 
-    /// <summary>From a quest the way to the world map leads back to the quest menu.</summary>
+    /// <summary>From a quest the way to the world map leads back to the quest menu, the next level to its list.</summary>
     sealed class QuestNavigation(ILevelNavigation inner) : ILevelNavigation
     {
         public void LoadMap(string sceneName) => inner.LoadMap(sceneName);
@@ -30,8 +30,17 @@ public static class QuestMenuWiring
 
         public void LoadWorldMap()
         {
-            if (SceneManager.GetActiveScene().name == QuestScene.SceneName) QuestMenu.BackToMenu();
+            if (InQuest) QuestMenu.BackToMenu();
             else inner.LoadWorldMap();
         }
+
+        /// <summary>After a quest the next one is chosen from the list of saved quests.</summary>
+        public void LoadNextOutsideLevels()
+        {
+            if (InQuest) QuestMenu.BackToList();
+            else inner.LoadNextOutsideLevels();
+        }
+
+        static bool InQuest => SceneManager.GetActiveScene().name == QuestScene.SceneName;
     }
 }

@@ -60,7 +60,7 @@ public class GameResultPanelController : Behaviour
         var name = SceneManager.GetActiveScene().name;
         if (!Utils.TryParseSceneName(name, out var module, out var level))
         {
-            BackToMainMenu();
+            LevelPlayServices.LoadNextOutsideLevels();
             return;
         }
         if (level < LevelPlayServices.LevelCountInModule(module))

@@ -50,6 +50,9 @@ public interface ILevelNavigation
     void LoadWorldMap();
     void LoadOutro();
 
+    /// <summary>"Next level" where the scene is no level of the world map (a quest): back where it was chosen.</summary>
+    void LoadNextOutsideLevels() => LoadWorldMap();
+
     /// <summary>Remembers the module and level the player leaves, so the world map reopens that module.</summary>
     void RememberModuleAndLevel(int module, int level);
 }
@@ -131,6 +134,7 @@ public static class LevelPlayServices
     public static void LoadMap(string sceneName) => Navigation.LoadMap(sceneName);
     public static void LoadWorldMap() => Navigation.LoadWorldMap();
     public static void LoadOutro() => Navigation.LoadOutro();
+    public static void LoadNextOutsideLevels() => Navigation.LoadNextOutsideLevels();
     public static void RememberModuleAndLevel(int module, int level) => Navigation.RememberModuleAndLevel(module, level);
 
     /// <summary>Open when no results store says otherwise.</summary>

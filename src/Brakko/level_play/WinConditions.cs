@@ -1,6 +1,7 @@
 using System.Globalization;
 using Brakko.Automation;
 using Brakko.Core;
+using Brakko.Core.Config;
 using Brakko.Engine;
 
 namespace Brakko.LevelPlay;
@@ -138,6 +139,8 @@ public class WinConditions : Behaviour
         return true;
     }
 
+    static readonly string[] KnownEditions = Enum.GetNames<GameConfig.GameVersions>();
+
     /// <summary>The lose text when the hero is not on a target cell; a general one where the edition has none.</summary>
     public static string PositionLoseText(string sceneName)
     {
@@ -146,7 +149,8 @@ public class WinConditions : Behaviour
         if (module == 2 && edition == "KAVRA") return LevelTexts.Get(LevelTexts.NeedGoToDestinationTiles);
         if (module == 7 && edition == "VOSK") return LevelTexts.Get(LevelTexts.NeedGoToTheEndOfTheRoadVosk);
         if (edition == "MARLOCK") return LevelTexts.Get(LevelTexts.MarlockNeedToGoToTheExit);
-        Log.Warning("Unsupported lose condition!");
+        // every other module of the known editions asks for the destination tiles too
+        if (!KnownEditions.Contains(edition)) Log.Warning("Unsupported lose condition!");
         return LevelTexts.Get(LevelTexts.NeedGoToDestinationTiles);
     }
 

@@ -22,20 +22,42 @@ public static class QuestMenu
     sealed class Return
     {
         public bool ToMenu;
+        public bool ToList;
+        public string? LastPlayed;
     }
+
+    static Return Returning => WorldServices.GetOrAdd<Return>();
 
     /// <summary>Set while a quest from the menu is played: leaving it opens this menu again (for this world only).</summary>
     public static bool ReturnToMenu
     {
         get => WorldServices.Get<Return>()?.ToMenu ?? false;
-        set => WorldServices.GetOrAdd<Return>().ToMenu = value;
+        set => Returning.ToMenu = value;
     }
+
+    /// <summary>Set when a quest is left for the next one: the menu opens with the list of saved quests.</summary>
+    public static bool ReturnToList
+    {
+        get => WorldServices.Get<Return>()?.ToList ?? false;
+        set => Returning.ToList = value;
+    }
+
+    /// <summary>Name of the quest last started from the list, or null.</summary>
+    public static string? LastPlayed => WorldServices.Get<Return>()?.LastPlayed;
 
     /// <summary>Leaves a quest: back to the main menu, which opens this menu again.</summary>
     public static void BackToMenu()
     {
         ReturnToMenu = true;
         LoadingSceneManager.instance?.LoadMainMenu(0);
+    }
+
+    /// <summary>Leaves a quest for the next: back to this menu with the saved quests listed, the one after the
+    /// quest just played chosen.</summary>
+    public static void BackToList()
+    {
+        ReturnToList = true;
+        BackToMenu();
     }
 
     /// <summary>The menu's button under the play button, the menu, the quest windows and the edit notice.</summary>
@@ -70,14 +92,25 @@ public static class QuestMenu
             ReturnToMenu = false;
             main.gameObject.SetActive(false);
             menu.SetActive(true);
+            if (ReturnToList) ShowListAfterLastPlayed(windows);
         }
+        ReturnToList = false;
         return menu;
+    }
+
+    static void ShowListAfterLastPlayed(QuestWindowsManager windows)
+    {
+        windows.ShowQuestLoadWindow();
+        if (windows.questLoadWindow is not { } list) return;
+        var played = list.GetQuests().FindIndex(q => q.GetName() == LastPlayed);
+        if (played >= 0) list.SelectQuest(played + 1);
     }
 
     static void Play(QuestWindowsManager windows, Quest? quest)
     {
         if (quest == null) return;
         ReturnToMenu = false;
+        Returning.LastPlayed = quest.GetName();
         windows.LoadQuestScene(quest);
     }
 

@@ -77,6 +77,25 @@ public class FaultTests
         Assert.Equal(LevelTexts.Get(LevelTexts.NeedGoToTheEndOfTheRoadVosk), WinConditions.PositionLoseText("m07level01"));
     }
 
+    [Theory]
+    [InlineData("KAVRA", "m01level01", false)]
+    [InlineData("FENNIK", "m05level02", false)]
+    [InlineData("VOSK", "QuestScene", false)]
+    [InlineData("MARLOCK", "m03level01", false)]
+    [InlineData("SOMETHING", "m01level01", true)]
+    public void Only_a_position_goal_the_game_has_no_text_for_is_logged_as_unsupported(string edition, string scene, bool logged)
+    {
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            HeadlessComposition.Current.Edition = () => edition;
+            Assert.NotEqual("", WinConditions.PositionLoseText(scene));
+        }
+        finally { Log.RemoveSink(log); }
+        Assert.Equal(logged, log.Contains(LogLevel.Warning, "Unsupported lose condition!"));
+    }
+
     [Fact]
     public void A_win_in_the_quest_scene_stores_no_level_result()
     {
