@@ -1,7 +1,6 @@
 using Brakko.Core;
 using Brakko.Engine;
 using Brakko.PlayerData;
-using Store = Brakko.PlayerData.ResultsManager;
 
 namespace Brakko.PlayerData.Managers;
 
@@ -10,7 +9,7 @@ namespace Brakko.PlayerData.Managers;
 public sealed class ResultsManager : Singleton<ResultsManager>
 {
     /// <summary>The store; null only when the configuration was missing at creation.</summary>
-    public Store? Store { get; private set; }
+    public ResultsStore? Store { get; private set; }
 
     protected override void OnAwake()
     {
@@ -22,7 +21,7 @@ public sealed class ResultsManager : Singleton<ResultsManager>
             Log.Error("ResultsManager needs the configuration manager registered before it; no results are available.");
             return;
         }
-        Store = new Store(config)
+        Store = new ResultsStore(config)
         {
             AccountList = () => AccountsManager.instance?.accounts,
             ChosenAccountName = () => AccountsManager.instance?.currentAccountName,
@@ -47,7 +46,7 @@ public sealed class ResultsManager : Singleton<ResultsManager>
         base.OnDestroy();
     }
 
-    Store S => Store ?? throw new PlayerDataException(PlayerDataProblem.NotLoaded, "The results store has no configuration.");
+    ResultsStore S => Store ?? throw new PlayerDataException(PlayerDataProblem.NotLoaded, "The results store has no configuration.");
 
     public string currentAccountName => Store?.currentAccountName ?? "";
     public UserData? udata => Store?.udata;

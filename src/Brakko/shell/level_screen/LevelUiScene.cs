@@ -75,7 +75,7 @@ public static class LevelUiScene
         var leave = ScreenPanels.Confirmation(root, ScreenPanels.LeaveLevelConfirm, "Popup/LeaveLevelQuestion", buttons.Exit);
         var logOut = ScreenPanels.Confirmation(root, ScreenPanels.LogOutConfirm, "Popup/LogOutQuestion", buttons.LoadMainMenu);
         // one way out for a child: the home button opens the choice of the map or the main menu
-        var leavePanel = LevelPanels.LeaveLevelPanel(root, leave, logOut);
+        var leavePanel = LevelPanels.LeaveLevelPanel(root, leave, logOut, buttons);
         IconButton(nav, LevelPanels.LeaveButton, "main_menu", new Vector2(0.5f, 0.5f), new Vector2(-52, 0), 96)
             .onClick.AddListener(() => { leavePanel.transform.SetAsLastSibling(); leavePanel.SetActive(true); });
         var accountPanel = LevelPanels.AccountsNamePanel(root);

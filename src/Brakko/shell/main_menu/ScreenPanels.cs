@@ -87,6 +87,10 @@ public static class ScreenPanels
         var body = UiFactory.Rect("Text", panel, Vector2.Zero, Vector2.One, new Vector2(-120, -190), new Vector2(0, -40));
         var text = UiFactory.Label(body, "", 28, UiFactory.Ink, TextAnchor.UpperLeft);
         obj.AddComponent<AboutGamePopupController>(a => a.text = text);
+        // the build line under the text, left to right in every language
+        var build = UiFactory.At("BuildInfo", panel, new Vector2(0.5f, 0), new Vector2(760, 30), new Vector2(0, 32));
+        var line = UiFactory.Label(build, "", 18, UiFactory.Ink);
+        build.gameObject.AddComponent<BuildInfo>(b => b.BuildInfoText = line);
         Corner(obj, BackButton, size, closed);
         return obj;
     }

@@ -10,10 +10,10 @@ namespace Brakko.Shell.Widgets;
 public interface IPlayerState
 {
     /// <summary>The loaded player's preferences, or null.</summary>
-    PreferenceManager? Preferences { get; }
+    PreferenceSettings? Preferences { get; }
 
     /// <summary>The results store, or null when no player is loaded.</summary>
-    ResultsManager? Results { get; }
+    ResultsStore? Results { get; }
 
     /// <summary>The account name held by the account manager, or null.</summary>
     string? AccountName { get; }
@@ -24,7 +24,7 @@ public static class WidgetServices
 {
     public static IPlayerState? Player => WorldServices.Get<IPlayerState>();
 
-    public static PreferenceManager? Preferences() => Player?.Preferences;
+    public static PreferenceSettings? Preferences() => Player?.Preferences;
 
     public const string ScanButtonsPositionsIndex = "ScanButtonsPositionsIndex";
 }
@@ -111,8 +111,8 @@ public sealed class SettingsPanelController : Behaviour
 
     public override void OnEnable()
     {
-        BackgroundMusicToggle?.SetIsOnWithoutNotify(Prefs.GetInt(PreferenceManager.BACKGROUND_MUSIC, 1) != 0);
-        BackgroundSoundsToggle?.SetIsOnWithoutNotify(Prefs.GetInt(PreferenceManager.SOUND_EFFECTS, 1) != 0);
+        BackgroundMusicToggle?.SetIsOnWithoutNotify(Prefs.GetInt(PreferenceSettings.BACKGROUND_MUSIC, 1) != 0);
+        BackgroundSoundsToggle?.SetIsOnWithoutNotify(Prefs.GetInt(PreferenceSettings.SOUND_EFFECTS, 1) != 0);
         CalibrateCameraButton?.gameObject.SetActive(true);
     }
 }

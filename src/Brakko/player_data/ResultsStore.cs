@@ -7,7 +7,7 @@ namespace Brakko.PlayerData;
 /// <summary>Holds the loaded player's data and answers every question about progress: level counts, which levels
 /// and modules are open, stars, completion. Stores results keeping the better one and rewrites the file after
 /// every change. A plain class: the persistent manager creates it once the configuration is there and forwards to it.</summary>
-public sealed class ResultsManager
+public sealed class ResultsStore
 {
     /// <summary>Scene index of the first level in the initial progress.</summary>
     public const int FirstLevelSceneIndex = 3;
@@ -40,7 +40,7 @@ public sealed class ResultsManager
     /// <summary>Build index of the active scene, stored in results the teacher's play fills in.</summary>
     public Func<int> ActiveSceneBuildIndex { get; set; } = () => 0;
 
-    public ResultsManager(GameConfig config, string? rootFolder = null, KeyPair? playerKeys = null)
+    public ResultsStore(GameConfig config, string? rootFolder = null, KeyPair? playerKeys = null)
     {
         this.config = config;
         this.rootFolder = rootFolder ?? Paths.PersistentDataPath;
