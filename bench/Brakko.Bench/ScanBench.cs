@@ -50,6 +50,8 @@ public class ScanBench
         public int height => frameHeight;
         public bool Poll() => true;
         public void Read(Color32[] into) => bench.current.AsSpan(0, into.Length).CopyTo(into);
+        // as the capture thread's camera: the picture taken last, handed over whole
+        public Color32[]? Latest => bench.current;
         public void Close() { }
     }
 

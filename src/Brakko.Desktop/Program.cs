@@ -8,8 +8,15 @@ namespace Brakko.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) =>
-        DesktopApp.Run(args, () =>
+    public static int Main(string[] args)
+    {
+        // Before anything is opened or written: a second game on the same data folder stops here.
+        if (!OneGamePerFolder.Hold(out var refusal))
+        {
+            Console.Error.WriteLine(refusal);
+            return OneGamePerFolder.ExitAlreadyOpen;
+        }
+        return DesktopApp.Run(args, () =>
         {
             // After the engine reset of the window start: the webcams, then the Photos folder.
             WebCamTexture.Provider = CombinedCameraProvider.ForDesktop();
@@ -17,4 +24,5 @@ public static class Program
             WorldServices.Set<Brakko.Shell.MainMenu.IWindowMode>(
                 new Brakko.Shell.InputHelpers.KeptWindowMode(() => RaylibWindow.IsFullScreen, RaylibWindow.SetFullScreen));
         }, LoadingSceneManager.STARTING_SCENE_NAME);
+    }
 }

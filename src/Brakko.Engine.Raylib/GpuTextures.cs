@@ -13,7 +13,6 @@ public sealed unsafe class GpuTextures : IDisposable
 
     // Each GPU copy with its engine texture, held weakly: a texture nobody holds any more is freed by Sweep.
     readonly List<(WeakReference<Texture> owner, Gpu gpu)> all = new();
-    Color32[] camBuffer = [];
 
     public GpuTextures() => Texture.BackendRelease = Free;
 
@@ -39,8 +38,7 @@ public sealed unsafe class GpuTextures : IDisposable
                 break;
             case WebCamTexture cam:
                 if (cam.width <= 0 || cam.height <= 0) return Rlgl.GetTextureIdDefault();
-                camBuffer = cam.GetPixels32(camBuffer.Length == cam.width * cam.height ? camBuffer : null);
-                Upload(g, cam.width, cam.height, camBuffer);
+                Upload(g, cam.width, cam.height, cam.Pixels);
                 break;
             default: return Rlgl.GetTextureIdDefault();
         }

@@ -83,14 +83,30 @@ internal sealed class ArucoCardDetector : IDisposable
         found.Clear();
         if (mode == ModeNone) return 0;
         ImageInput.ToGray(pixels, width, height, pixelFormat, gray);
+        // the picture upright and in the detection's polarity, in one pass over the grey image
+        var flip = lineOrder == BottomTop;
+        var invert = mode == ModeNegative;
         var image = gray;
-        if (lineOrder == BottomTop)
+        if (flip || invert)
         {
-            Cv2.Flip(gray, upright, FlipMode.X);
+            ImageInput.FlipAndInvert(gray, upright, flip, invert);
             image = upright;
         }
-        var (corners, ids) = Find(image);
-        if (mode == ModeNegative && Recover) (corners, ids) = recovery.Add(image, corners, ids);
+        // the second look's search for cards reads the same picture while the detector runs
+        var cards = mode == ModeNegative && Recover ? recovery.StartLooking(image) : null;
+        Point2f[][] corners;
+        int[] ids;
+        try
+        {
+            (corners, ids) = FindPrepared(image);
+        }
+        catch
+        {
+            // the picture is not written again before the search has let go of it
+            cards?.Wait();
+            throw;
+        }
+        if (cards != null) (corners, ids) = recovery.Add(image, corners, ids, cards);
         return Keep(corners, ids, height, lineOrder, found, _ => false);
     }
 
@@ -101,9 +117,14 @@ internal sealed class ArucoCardDetector : IDisposable
     public (Point2f[][] Corners, int[] Ids) Find(Mat image)
     {
         if (mode == ModeNone) return ([], []);
-        ArucoDetector detector = normal;
         if (mode == ModeNegative) Cv2.BitwiseNot(image, image);
-        else if (mode == ModeBoth) detector = bothPolarities;
+        return FindPrepared(image);
+    }
+
+    /// <summary>The markers of an upright image already in the polarity the detector looks for.</summary>
+    private (Point2f[][] Corners, int[] Ids) FindPrepared(Mat image)
+    {
+        var detector = mode == ModeBoth ? bothPolarities : normal;
         detector.DetectMarkers(image, out var corners, out var ids, out _);
         return Clear(image, corners, ids);
     }

@@ -34,40 +34,49 @@ internal sealed class CardRecovery : IDisposable
         loose = new ArucoDetector(dictionary, parameters, new RefineParameters());
     }
 
-    /// <summary>The markers found, with those found on a second look at markerless cards added.</summary>
-    public (Point2f[][] Corners, int[] Ids) Add(Mat inverted, Point2f[][] corners, int[] ids)
+    /// <summary>
+    /// Starts looking for card outlines in the inverted picture on another thread; the picture must stay as it is
+    /// until <see cref="Add"/> has taken the result.
+    /// </summary>
+    public Task<List<Point[]>> StartLooking(Mat inverted) => Task.Run(() => Cards(inverted));
+
+    /// <summary>The markers found, with those found on a second look at the cards that hold no marker found.</summary>
+    public (Point2f[][] Corners, int[] Ids) Add(Mat inverted, Point2f[][] corners, int[] ids, Task<List<Point[]>> looking)
     {
-        var cards = EmptyCards(inverted, corners);
+        var cards = looking.GetAwaiter().GetResult();
         if (cards.Count == 0) return (corners, ids);
-        var allCorners = corners.ToList();
-        var allIds = ids.ToList();
+        var centres = corners.Select(q => new Point2f(q.Average(p => p.X), q.Average(p => p.Y))).ToArray();
+        List<Point2f[]>? allCorners = null;
+        List<int>? allIds = null;
+        var looked = 0;
         foreach (var card in cards)
-            if (LookAgain(inverted, card) is { } marker)
-            {
-                allCorners.Add(marker.Corners);
-                allIds.Add(marker.Id);
-            }
-        return (allCorners.ToArray(), allIds.ToArray());
+        {
+            if (centres.Any(c => Cv2.PointPolygonTest(card, c, false) >= 0)) continue;
+            if (++looked > MaxCards) break;
+            if (LookAgain(inverted, card) is not { } marker) continue;
+            allCorners ??= corners.ToList();
+            allIds ??= ids.ToList();
+            allCorners.Add(marker.Corners);
+            allIds.Add(marker.Id);
+        }
+        return allCorners == null ? (corners, ids) : (allCorners.ToArray(), allIds!.ToArray());
     }
 
-    /// <summary>Card outlines (in full-size pixels) that hold no marker's centre.</summary>
-    private List<Point[]> EmptyCards(Mat inverted, Point2f[][] corners)
+    /// <summary>Card-shaped light outlines of the inverted picture, in full-size pixels (from a half-size copy).</summary>
+    private List<Point[]> Cards(Mat inverted)
     {
         Cv2.Resize(inverted, half, new Size(inverted.Cols / 2, inverted.Rows / 2), interpolation: InterpolationFlags.Area);
         Cv2.Threshold(half, binary, 0, 255, ThresholdTypes.Binary | ThresholdTypes.Otsu);
         Cv2.FindContours(binary, out var contours, out _, RetrievalModes.External, ContourApproximationModes.ApproxSimple);
-        var centres = corners.Select(q => new Point2f(q.Average(p => p.X) / 2, q.Average(p => p.Y) / 2)).ToArray();
         var cards = new List<Point[]>();
         foreach (var contour in contours)
         {
-            if (cards.Count >= MaxCards) break;
             var area = Cv2.ContourArea(contour);
             if (area < 120 || area > half.Rows * half.Cols / 6.0) continue;
             var box = Cv2.MinAreaRect(contour);
             float w = box.Size.Width, h = box.Size.Height;
             var aspect = Math.Min(w, h) / Math.Max(w, h);
             if (aspect is < 0.5f or > 0.92f || area < 0.75 * w * h) continue;
-            if (centres.Any(c => Cv2.PointPolygonTest(contour, c, false) >= 0)) continue;
             cards.Add(contour.Select(p => new Point(2 * p.X, 2 * p.Y)).ToArray());
         }
         return cards;

@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics;
 using OpenCvSharp;
 
 namespace Brakko.Markers;
@@ -37,6 +38,30 @@ internal static class ImageInput
         };
         if (code is { } conversion) Cv2.CvtColor(source, gray, conversion);
         else source.CopyTo(gray);
+    }
+
+    /// <summary>
+    /// Writes <paramref name="gray"/> into <paramref name="result"/> turned upside down and/or inverted (one pass,
+    /// row by row); the two must be different images.
+    /// </summary>
+    public static unsafe void FlipAndInvert(Mat gray, Mat result, bool flip, bool invert)
+    {
+        result.Create(gray.Rows, gray.Cols, MatType.CV_8UC1);
+        int rows = gray.Rows, cols = gray.Cols;
+        for (var r = 0; r < rows; r++)
+        {
+            var from = (byte*)gray.Ptr(flip ? rows - 1 - r : r);
+            var to = (byte*)result.Ptr(r);
+            if (!invert)
+            {
+                Buffer.MemoryCopy(from, to, cols, cols);
+                continue;
+            }
+            var c = 0;
+            for (; c + Vector256<byte>.Count <= cols; c += Vector256<byte>.Count)
+                Vector256.Store(~Vector256.Load(from + c), to + c);
+            for (; c < cols; c++) to[c] = (byte)~from[c];
+        }
     }
 
     public static void ToColour(nint pixels, int width, int height, int pixelFormat, Mat bgr)

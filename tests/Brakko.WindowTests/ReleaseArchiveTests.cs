@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Brakko.Tests;
 using Xunit;
 
 namespace Brakko.WindowTests;
@@ -29,10 +30,9 @@ public class ReleaseArchiveTests
         return output;
     }
 
-    [Fact]
+    [OptInFact("BRAKKO_RELEASE_TEST")]
     public async Task The_packed_game_starts_to_its_main_menu_with_no_sdk_on_the_path()
     {
-        if (Environment.GetEnvironmentVariable("BRAKKO_RELEASE_TEST") != "1") return;
         var root = RepoRoot();
         var work = Directory.CreateTempSubdirectory("brakko-release-");
         try

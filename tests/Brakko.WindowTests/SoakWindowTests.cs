@@ -7,6 +7,7 @@ using Brakko.Engine.Raylib;
 using Brakko.LevelPlay;
 using Brakko.Scanning;
 using Brakko.Shell.LevelScreen;
+using Brakko.Tests;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -33,10 +34,9 @@ public class SoakWindowTests(WindowThread window, ITestOutputHelper output)
         return Environment.WorkingSet;
     }
 
-    [Fact]
+    [OptInFact("BRAKKO_SOAK")]
     public void Memory_and_textures_level_off_over_hundreds_of_scene_loads()
     {
-        if (Environment.GetEnvironmentVariable("BRAKKO_SOAK") != "1") return;
         var loads = int.TryParse(Environment.GetEnvironmentVariable("BRAKKO_SOAK_LOADS"), out var n) && n > 0 ? n : 300;
         var report = new List<string>();
         window.Run(() =>

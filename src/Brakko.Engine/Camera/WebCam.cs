@@ -12,6 +12,11 @@ public interface ICameraStream
     bool Poll();
     /// <summary>Copies the latest picture (RGBA, bottom row first) into <paramref name="into"/> (width × height long).</summary>
     void Read(Color32[] into);
+    /// <summary>
+    /// The latest picture itself (width × height, as <see cref="Read"/> gives it) when the stream keeps it whole and
+    /// leaves it untouched until its next <see cref="Poll"/>; null when it must be copied out with <see cref="Read"/>.
+    /// </summary>
+    Color32[]? Latest => null;
     void Close();
 }
 
@@ -168,6 +173,30 @@ public sealed class WebCamTexture : Texture
         if (buffer == null || buffer.Length < n) buffer = new Color32[n];
         stream?.Read(buffer);
         return buffer;
+    }
+
+    Color32[] own = [];
+    int ownVersion = int.MinValue;
+
+    /// <summary>
+    /// The latest picture (RGBA, bottom row first, exactly width × height) for reading only, good until the next
+    /// frame: the stream's own picture when it keeps one whole, else one copy made per new picture and shared by
+    /// every reader of that frame (detection, drawing). Its contents change with the next picture.
+    /// </summary>
+    public Color32[] Pixels
+    {
+        get
+        {
+            var n = width * height;
+            if (stream?.Latest is { } latest && latest.Length == n) return latest;
+            if (own.Length != n) { own = new Color32[n]; ownVersion = int.MinValue; }
+            if (ownVersion != version)
+            {
+                stream?.Read(own);
+                ownVersion = version;
+            }
+            return own;
+        }
     }
 
     internal static void UpdateAll()

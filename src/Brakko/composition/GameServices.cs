@@ -32,8 +32,8 @@ public static class GameServices
         public void SaveLevelResult(LevelOutcome o) => Managers.ResultsManager.instance?.SaveNewLevelResult(
             new LevelResult(o.SceneIndex, o.LevelName, o.Date, o.Solution, o.MarkersCount, o.MarkersLineCount, o.StarCount));
 
-        public PlayerData.PreferenceManager? Preferences => Managers.PreferenceManager.instance?.Preferences;
-        public PlayerData.ResultsManager? Results => Managers.ResultsManager.instance?.Store;
+        public PlayerData.PreferenceSettings? Preferences => Managers.PreferenceManager.instance?.Preferences;
+        public PlayerData.ResultsStore? Results => Managers.ResultsManager.instance?.Store;
         public string? AccountName => AccountsManager.instance?.currentAccountName;
     }
 

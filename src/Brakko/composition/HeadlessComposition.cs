@@ -4,8 +4,6 @@ using Brakko.LevelPlay;
 using Brakko.PlayerData;
 using Brakko.PlayerData.Managers;
 using Brakko.Shell.Widgets;
-using PreferenceManager = Brakko.PlayerData.PreferenceManager;
-using ResultsManager = Brakko.PlayerData.ResultsManager;
 
 namespace Brakko.Composition;
 
@@ -45,8 +43,8 @@ public sealed class HeadlessComposition : ILevelSounds, ILevelResults, ILevelScr
     public Action<int> ModuleMusic = _ => { };
     public Action WorldMapMusic = () => { };
 
-    public Func<PreferenceManager?> Preferences = () => null;
-    public Func<ResultsManager?> Results = () => null;
+    public Func<PreferenceSettings?> Preferences = () => null;
+    public Func<ResultsStore?> Results = () => null;
     public Func<string?> AccountManagerName = () => null;
     public bool IntroAvailable;
 
@@ -100,8 +98,8 @@ public sealed class HeadlessComposition : ILevelSounds, ILevelResults, ILevelScr
     void IMenuSounds.MusicSwitch(bool on) { }
     void IMenuSounds.SoundEffectsSwitch(bool on) { }
 
-    PreferenceManager? IPlayerState.Preferences => Preferences();
-    ResultsManager? IPlayerState.Results => Results();
+    PreferenceSettings? IPlayerState.Preferences => Preferences();
+    ResultsStore? IPlayerState.Results => Results();
     string? IPlayerState.AccountName => AccountManagerName();
     bool IAccountScenes.IntroAvailable => IntroAvailable;
     Catalogue.BlocksManager? IProgramCatalogue.Catalogue => Translator.instance?.blocksManager;

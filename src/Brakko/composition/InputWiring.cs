@@ -16,7 +16,8 @@ public static class InputWiring
             go.AddComponent<KeysController>();
             go.AddComponent<FullScreenKey>();
             Obj.DontDestroyOnLoad(go);
-            Obj.DontDestroyOnLoad(DebugPopupBuilder.BuildDebugPopup());
+            // the debug canvas carries its own persistence
+            DebugPopupBuilder.BuildDebugPopup();
         }));
     }
 }

@@ -33,3 +33,39 @@ public static class AppVersion
         }
     }
 }
+
+/// <summary>A label that shows the application's version string.</summary>
+public sealed class VersionText : Behaviour
+{
+    public override void Awake()
+    {
+        if (GetComponent<Text>() is { } text) text.text = AppVersion.String;
+    }
+}
+
+/// <summary>A label that shows the build line: the version with the build and revision parts stamped when the game's
+/// code was built, and the build's date.</summary>
+public sealed class BuildInfo : Behaviour
+{
+    public Text? BuildInfoText;
+
+    public Version version = new(1, 0, 0, 0);
+    public DateTime startDate;
+    public TimeSpan span;
+    public DateTime buildDate;
+
+    /// <summary>The four-part version of the game's code module.</summary>
+    public static Version CodeVersion => typeof(BuildInfo).Assembly.GetName().Version ?? new Version(1, 0, 0, 0);
+
+    /// <summary>The build line of this build, as the label and the debug popup show it.</summary>
+    public static string Line => BuildInfoLine.Format(AppVersion.String, CodeVersion);
+
+    public override void Start()
+    {
+        version = CodeVersion;
+        startDate = BuildInfoLine.StartDate;
+        span = new TimeSpan(Math.Max(0, version.Build), 0, 0, 2 * Math.Max(0, version.Revision));
+        buildDate = startDate + span;
+        if (BuildInfoText != null) BuildInfoText.text = BuildInfoLine.Format(AppVersion.String, version);
+    }
+}

@@ -10,7 +10,7 @@ namespace Brakko.PlayerData;
 public class ToggleSavePref : Behaviour
 {
     /// <summary>The player's preferences; without them the choice is not stored and a warning is logged.</summary>
-    public Func<PreferenceManager?>? preferences;
+    public Func<PreferenceSettings?>? preferences;
 
     /// <summary>When false, hiding the toggle itself (a step that does not offer it) stores nothing.</summary>
     public bool storeWhenItselfHidden = true;

@@ -41,7 +41,7 @@ public class PhotoTutorialTests
     {
         public readonly ScanRig Rig;
         public readonly DataFolder Player;
-        public readonly Brakko.PlayerData.PreferenceManager Prefs;
+        public readonly Brakko.PlayerData.PreferenceSettings Prefs;
         public readonly Transform Canvas;
         public readonly Button PhotoButton;
         public GameObject? Tutorial;
@@ -52,10 +52,10 @@ public class PhotoTutorialTests
             Player = new DataFolder();
             var list = new Accounts();
             list.accounts.Add(new Account("Anna", "Anna.xml"));
-            var results = new ResultsManager(TestConfigs.Small(), Player.Root, DataFolder.PlayerKeys) { AccountList = () => list };
+            var results = new ResultsStore(TestConfigs.Small(), Player.Root, DataFolder.PlayerKeys) { AccountList = () => list };
             results.CreateAccountProgressFile("Anna", 0);
             results.LoadResultsForAccount("Anna");
-            Prefs = new Brakko.PlayerData.PreferenceManager(results);
+            Prefs = new Brakko.PlayerData.PreferenceSettings(results);
             HeadlessComposition.Current.Preferences = () => Prefs;
             ScanScreenWiring.Install();
             Canvas = Rig.Preview.transform.parent!;

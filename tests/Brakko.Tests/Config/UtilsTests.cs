@@ -1,3 +1,4 @@
+using BlocksGrammarTranslator;
 using Brakko.Core;
 using Xunit;
 
@@ -45,11 +46,13 @@ public class UtilsTests
     }
 
     [Theory]
-    [InlineData(Utils.Direction.West, 1, Utils.Direction.North)]
-    [InlineData(Utils.Direction.North, 3, Utils.Direction.West)]
-    [InlineData(Utils.Direction.South, 2, Utils.Direction.North)]
-    public void Directions_turn_clockwise_modulo_four(Utils.Direction facing, int quarterTurns, Utils.Direction result) =>
-        Assert.Equal(result, (Utils.Direction)(((int)facing + quarterTurns) % 4));
+    [InlineData(Utils.Direction.West, Orders.RIGHT, Utils.Direction.North)]
+    [InlineData(Utils.Direction.North, Orders.LEFT, Utils.Direction.West)]
+    [InlineData(Utils.Direction.South, Orders.BACK, Utils.Direction.North)]
+    [InlineData(Utils.Direction.East, Orders.FRONT, Utils.Direction.East)]
+    [InlineData(Utils.Direction.North, Orders.JUMP, null)]
+    public void Directions_turn_clockwise_modulo_four(Utils.Direction facing, Orders order, Utils.Direction? result) =>
+        Assert.Equal(result, Utils.Turn(facing, order));
 
     public static TheoryData<string, float, float> Curves => new()
     {

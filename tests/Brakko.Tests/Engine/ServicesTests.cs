@@ -109,6 +109,47 @@ public class ServicesTests : EngineTest
         Assert.Equal(0.5f, rec.Calls[1].Volume);
     }
 
+    /// <summary>A stream that counts its copies and may hand its picture over whole.</summary>
+    sealed class CountingStream(bool handsOver) : ICameraProvider, ICameraStream
+    {
+        public Color32[] picture = new Color32[6];
+        public int copies;
+        public IReadOnlyList<WebCamDevice> Devices => [new WebCamDevice("c", false)];
+        public ICameraStream? Open(string name, int w, int h, int fps) => this;
+        public int width => 3;
+        public int height => 2;
+        public bool Poll() => true;
+        public void Read(Color32[] into) { copies++; picture.CopyTo(into, 0); }
+        public Color32[]? Latest => handsOver ? picture : null;
+        public void Close() { }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_camera_picture_is_copied_at_most_once_a_frame_however_many_read_it(bool handsOver)
+    {
+        var stream = new CountingStream(handsOver);
+        WebCamTexture.Provider = stream;
+        Boot("S", _ => { });
+        var tex = new WebCamTexture("", 3, 2);
+        tex.Play();
+        var seen = new List<Color32[]>();
+        for (var frame = 0; frame < 3; frame++)
+        {
+            stream.picture[0] = new Color32((byte)frame, 0, 0, 255);
+            host.Step();
+            // detection and drawing both read the frame
+            seen.Add(tex.Pixels);
+            seen.Add(tex.Pixels);
+            Assert.Equal(frame, tex.Pixels[0].r);
+        }
+        Assert.Equal(handsOver ? 0 : 3, stream.copies);
+        Assert.All(seen, p => Assert.Same(seen[0], p));
+        Assert.Equal(6, seen[0].Length);
+        tex.Stop();
+    }
+
     [Fact]
     public void Camera_textures_read_frames_from_the_provider()
     {

@@ -106,7 +106,7 @@ public class AllLevelsTests
         var folder = Path.Combine(Path.GetTempPath(), "brakko-reach-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var results = new ResultsManager(config, folder);
+            var results = new ResultsStore(config, folder);
             results.CreateProgressFile("Ala", 0, false);
             var won = new HashSet<string>();
             for (bool progress = true; progress;)

@@ -24,7 +24,7 @@ public class EndToEndTests
     public void Card_rows_to_stars_to_the_results_store_and_a_replay_gives_the_same_outcome()
     {
         using var world = LevelWorld.Create();
-        var results = new ResultsManager(GameConfigLoader.Load(GameConfig.GameVersions.KAVRA), world.DataDir);
+        var results = new ResultsStore(GameConfigLoader.Load(GameConfig.GameVersions.KAVRA), world.DataDir);
         results.CreateProgressFile("pupil", 0, false);
         HeadlessComposition.Current.SaveLevelResult = o =>
         {

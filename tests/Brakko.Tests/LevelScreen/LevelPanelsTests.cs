@@ -73,7 +73,7 @@ public class LevelPanelsTests
         toMenu.transform.SetParent(canvas.transform);
         toMap.SetActive(false);
         toMenu.SetActive(false);
-        var panel = LevelPanels.LeaveLevelPanel(canvas.transform, toMap, toMenu);
+        var panel = LevelPanels.LeaveLevelPanel(canvas.transform, toMap, toMenu, canvas.AddComponent<MainMenuButtons>());
         panel.SetActive(true);
 
         GameObject.Find("LeaveLevelPanel/Panel/WorldMapButton")!.GetComponent<Button>()!.onClick.Invoke();
@@ -85,5 +85,18 @@ public class LevelPanelsTests
         Assert.True(toMenu.activeSelf);
         GameObject.Find("LeaveLevelPanel/CloseButton")!.GetComponent<Button>()!.onClick.Invoke();
         Assert.False(panel.activeSelf);
+    }
+
+    [Fact]
+    public void The_home_button_plays_the_intro_again_and_keeps_the_outro_for_a_finished_game()
+    {
+        using var w = ScreenWorld.Create();
+        w.OpenLevel("m01level02");
+        w.Tap("NavigationPanel/ButtonLeave");
+        // nobody has finished the last module here
+        Assert.False(GameObject.Find("LeaveLevelPanel/Panel/" + LevelPanels.OutroButton)!.GetComponent<Button>()!.interactable);
+        w.Tap("LeaveLevelPanel/Panel/" + LevelPanels.IntroButton);
+        Assert.True(w.Host.RunUntil(() => ScreenWorld.Loaded(LoadingSceneManager.INTRO_SCENE_NAME)
+            && !ScreenWorld.Loaded(LoadingSceneManager.LOADING_SCENE_NAME) && !ScreenWorld.Loaded("m01level02"), 20), "the intro did not open");
     }
 }

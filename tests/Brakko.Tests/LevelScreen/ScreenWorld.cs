@@ -4,6 +4,7 @@ using Brakko.Core;
 using Brakko.Core.Config;
 using Brakko.Engine;
 using Brakko.Engine.Localization;
+using Brakko.Engine.UI;
 using Brakko.LevelPlay;
 using Brakko.Shell.LevelScreen;
 using Brakko.Shell.Widgets;
@@ -71,6 +72,15 @@ sealed class ScreenWorld : IDisposable
         Steps.Clear();
         LoadingSceneManager.instance!.LoadMap(scene);
         Assert.True(Host.RunUntil(() => Loaded(scene) && !Loaded(LoadingSceneManager.LOADING_SCENE_NAME) && Steps.Count > 0, 20));
+        Host.Step();
+    }
+
+    /// <summary>Taps the centre of the control at the path as a finger would; what covers it gets the tap.</summary>
+    public void Tap(string path)
+    {
+        var control = GameObject.Find(path) ?? throw new Xunit.Sdk.XunitException("No active object at " + path);
+        var r = ((RectTransform)control.transform).GetWorldRect();
+        EventSystem.Click(control.GetComponentInParent<Canvas>(true)!.CanvasToScreen(r.center));
         Host.Step();
     }
 

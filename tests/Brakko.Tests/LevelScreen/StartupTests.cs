@@ -154,7 +154,7 @@ public class StartupTests
     public void Leaving_to_the_world_map_remembers_module_and_level_and_switches_the_teacher_back()
     {
         using var w = ScreenWorld.Create(boot: false);
-        var results = new Brakko.PlayerData.ResultsManager(GameConfig.DefaultsFor(GameConfig.GameVersions.KAVRA), w.DataDir);
+        var results = new Brakko.PlayerData.ResultsStore(GameConfig.DefaultsFor(GameConfig.GameVersions.KAVRA), w.DataDir);
         results.CreateAccountProgressFile("teacher", 1);
         results.CreateAccountProgressFile("pupil", 1);
         results.TeacherMode = true;

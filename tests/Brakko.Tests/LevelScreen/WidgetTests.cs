@@ -199,8 +199,8 @@ public class WidgetTests
     public void Settings_panel_shows_the_stored_switches(int music, int sounds, bool musicOn, bool soundsOn)
     {
         using var w = Bare();
-        Prefs.SetInt(PreferenceManager.BACKGROUND_MUSIC, music);
-        Prefs.SetInt(PreferenceManager.SOUND_EFFECTS, sounds);
+        Prefs.SetInt(PreferenceSettings.BACKGROUND_MUSIC, music);
+        Prefs.SetInt(PreferenceSettings.SOUND_EFFECTS, sounds);
         var m = new GameObject("M", isUi: true).AddComponent<Toggle>();
         var s = new GameObject("S", isUi: true).AddComponent<Toggle>();
         var go = new GameObject("Settings", isUi: true);
@@ -210,11 +210,11 @@ public class WidgetTests
         Assert.Equal((musicOn, soundsOn), (m.isOn, s.isOn));
     }
 
-    static PreferenceManager Player(ScreenWorld w, int? side)
+    static PreferenceSettings Player(ScreenWorld w, int? side)
     {
-        var results = new ResultsManager(GameConfig.DefaultsFor(GameConfig.GameVersions.KAVRA), w.DataDir);
+        var results = new ResultsStore(GameConfig.DefaultsFor(GameConfig.GameVersions.KAVRA), w.DataDir);
         results.CreateAccountProgressFile("ala", 1);
-        var prefs = new PreferenceManager(results);
+        var prefs = new PreferenceSettings(results);
         if (side is { } v) prefs.SetAccountPref(WidgetServices.ScanButtonsPositionsIndex, v);
         HeadlessComposition.Current.Preferences = () => prefs;
         return prefs;

@@ -35,7 +35,7 @@ public class ScriptLocalizationTests : LocalizationTestBase
     public void Left_to_right_languages_get_the_texts_as_written()
     {
         LocalizationManager.CurrentLanguage = "Polish";
-        Assert.Equal("Zmienna {VarName} musi najpierw dostać wartość. Użyj karty zmiennej.",
+        Assert.Equal("Zmienna {VarName} musi najpierw dostać wartość. Użyj karty Zmienna.",
             ScriptLocalization.CommandList.VariableIsNotDefined);
         Assert.Equal("Nauczyciel", ScriptLocalization.TeacherAccountName);
         Assert.Equal("skoczyć", ScriptLocalization.Popup_Lose_Orders.Jump);

@@ -118,7 +118,7 @@ public class AccountsFileTests
         Assert.Equal(UnsafeNames.Length, list.Unusable.Count);
         Assert.Contains(dir.LogSink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("skipped"));
 
-        var results = new ResultsManager(TestConfigs.Small(), dir.Root, DataFolder.PlayerKeys) { AccountList = () => list };
+        var results = new ResultsStore(TestConfigs.Small(), dir.Root, DataFolder.PlayerKeys) { AccountList = () => list };
         foreach (var n in UnsafeNames)
         {
             Assert.Throws<PlayerDataException>(() => results.LoadResultsForAccount(n));

@@ -22,10 +22,9 @@ public class KilledSaveTests
 
     static int Round(string path, Func<byte[], int> read) => read(File.ReadAllBytes(path));
 
-    [Fact]
+    [OptInFact("BRAKKO_KILL_TEST")]
     public void Every_file_is_the_old_or_the_new_whole_state_after_each_kill()
     {
-        if (Environment.GetEnvironmentVariable("BRAKKO_KILL_TEST") != "1") return;
         using var dir = new DataFolder();
         var loop = SaveLoopPath();
         Assert.True(File.Exists(loop), loop + " is not built");

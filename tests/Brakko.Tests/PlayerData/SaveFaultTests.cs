@@ -8,7 +8,7 @@ using Brakko.PlayerData.Managers;
 using Brakko.Tests.AccountsMenu;
 using Brakko.Tests.LevelPlay;
 using Xunit;
-using Store = Brakko.PlayerData.ResultsManager;
+using Store = Brakko.PlayerData.ResultsStore;
 
 namespace Brakko.Tests.PlayerData;
 
@@ -103,7 +103,7 @@ public class SaveFaultTests
     {
         using var world = LevelWorld.Create();
         var results = new Store(GameConfigLoader.Load(GameConfig.GameVersions.KAVRA), world.DataDir);
-        var prefs = new Brakko.PlayerData.PreferenceManager(results);
+        var prefs = new Brakko.PlayerData.PreferenceSettings(results);
         results.CreateProgressFile("pupil", 0, false);
         results.SaveFailed = SaveNotice.Show;
         HeadlessComposition.Current.SaveLevelResult = o => results.SaveNewLevelResult(

@@ -19,8 +19,8 @@ namespace Brakko.Tests.Tutorials;
 sealed class TutorialWorld : IDisposable
 {
     public ScreenWorld W { get; }
-    public ResultsManager Results { get; private set; } = null!;
-    public PreferenceManager Preferences { get; private set; } = null!;
+    public ResultsStore Results { get; private set; } = null!;
+    public PreferenceSettings Preferences { get; private set; } = null!;
 
     public TutorialWorld(GameConfig.GameVersions edition = GameConfig.GameVersions.KAVRA, bool newAccount = true)
     {
@@ -33,13 +33,13 @@ sealed class TutorialWorld : IDisposable
     /// <summary>Loads another player: a new account starts with the video tutorial switched off.</summary>
     public void Player(string name, bool newAccount)
     {
-        Results = new ResultsManager(GameConfigManager.instance!.GameConfig!, W.DataDir);
+        Results = new ResultsStore(GameConfigManager.instance!.GameConfig!, W.DataDir);
         var data = new UserData();
         if (newAccount) data.CreateEmptyUserData();
         else UserData.FillUserPrefsWithDefaultValues(data);
         Results.udata = data;
         Results.path = Path.Combine(W.DataDir, name + ".xml");
-        Preferences = new PreferenceManager(Results);
+        Preferences = new PreferenceSettings(Results);
         var p = Preferences;
         HeadlessComposition.Current.Preferences = () => p;
     }
@@ -140,11 +140,11 @@ public class TutorialTests
     public void The_first_tutorial_still_switched_on_is_shown(int jump, int turn, string? expected)
     {
         HeadlessHost.Create();
-        var results = new ResultsManager(new GameConfig(), Path.GetTempPath()) { udata = new UserData() };
+        var results = new ResultsStore(new GameConfig(), Path.GetTempPath()) { udata = new UserData() };
         results.udata.SetPref("JumpTutorial", jump);
         results.udata.SetPref("TurnTutorial", turn);
         results.path = Path.Combine(Path.GetTempPath(), "brakko-tutorial-" + Guid.NewGuid().ToString("N") + ".xml");
-        var prefs = new PreferenceManager(results);
+        var prefs = new PreferenceSettings(results);
         HeadlessComposition.Current.Preferences = () => prefs;
         try
         {

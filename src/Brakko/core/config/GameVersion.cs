@@ -33,7 +33,7 @@ public struct GameVersion
 /// <summary>The build line shown by the build-information label.</summary>
 public static class BuildInfoLine
 {
-    static readonly DateTime StartDate = new(2000, 1, 1, 0, 0, 0);
+    public static readonly DateTime StartDate = new(2000, 1, 1, 0, 0, 0);
 
     /// <summary>Build date: 1 January 2000 plus build days and twice revision seconds.</summary>
     public static DateTime BuildDate(int build, int revision) =>

@@ -1,7 +1,6 @@
 using Brakko.Core;
 using Brakko.Engine;
 using Brakko.Engine.Localization;
-using Plain = Brakko.PlayerData.PreferenceManager;
 
 namespace Brakko.PlayerData.Managers;
 
@@ -9,10 +8,10 @@ namespace Brakko.PlayerData.Managers;
 /// forwarded to the plain class over the results store.</summary>
 public sealed class PreferenceManager : Singleton<PreferenceManager>
 {
-    public const string BACKGROUND_MUSIC = Plain.BACKGROUND_MUSIC;
-    public const string SOUND_EFFECTS = Plain.SOUND_EFFECTS;
+    public const string BACKGROUND_MUSIC = PreferenceSettings.BACKGROUND_MUSIC;
+    public const string SOUND_EFFECTS = PreferenceSettings.SOUND_EFFECTS;
 
-    public Plain? Preferences { get; private set; }
+    public PreferenceSettings? Preferences { get; private set; }
 
     protected override void OnAwake()
     {
@@ -24,7 +23,7 @@ public sealed class PreferenceManager : Singleton<PreferenceManager>
             Log.Error("PreferenceManager needs the results manager registered before it.");
             return;
         }
-        Preferences = new Plain(store)
+        Preferences = new PreferenceSettings(store)
         {
             BackgroundMusicSwitch = on => MenuSounds.MusicSwitch(on),
             SoundEffectsSwitch = on => MenuSounds.SoundEffectsSwitch(on),

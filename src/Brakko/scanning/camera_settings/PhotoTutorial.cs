@@ -15,7 +15,7 @@ public static class PhotoTutorial
     static readonly Color Shade = new(0, 0, 0, 0.55f);
 
     /// <summary>The loaded player's preferences (null when there are none).</summary>
-    public static Brakko.PlayerData.PreferenceManager? PlayerPrefs() => Brakko.Shell.Widgets.WidgetServices.Preferences();
+    public static Brakko.PlayerData.PreferenceSettings? PlayerPrefs() => Brakko.Shell.Widgets.WidgetServices.Preferences();
 
     /// <summary>Whether the tutorial is still to show for the current player (it shows when no player is loaded).</summary>
     public static bool Wanted() =>

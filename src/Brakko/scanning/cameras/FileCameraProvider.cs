@@ -184,6 +184,8 @@ public sealed class FileCameraProvider : ICameraProvider
 
         public void Read(Color32[] into) => Array.Copy(pixels, into, Math.Min(pixels.Length, into.Length));
 
+        public Color32[]? Latest => pixels;
+
         public void Close() => closed = true;
     }
 
@@ -251,6 +253,8 @@ public sealed class FileCameraProvider : ICameraProvider
 
         public void Read(Color32[] into) => Array.Copy(pixels, into, Math.Min(pixels.Length, into.Length));
 
+        public Color32[]? Latest => pixels;
+
         public void Close()
         {
             if (closed) return;
@@ -279,6 +283,8 @@ public sealed class FileCameraProvider : ICameraProvider
         }
 
         public void Read(Color32[] into) => Array.Copy(pixels, into, Math.Min(pixels.Length, into.Length));
+
+        public Color32[]? Latest => pixels;
 
         public void Close() => closed = true;
     }

@@ -170,6 +170,9 @@ public sealed class WebcamProvider : ICameraProvider
             Array.Copy(pixels, into, Math.Min(pixels.Length, into.Length));
         }
 
+        /// <summary>The picture taken last: the capture thread writes other buffers until the next poll takes a new one.</summary>
+        public Color32[]? Latest => frames.Pixels;
+
         public void Close()
         {
             if (stopping) return;

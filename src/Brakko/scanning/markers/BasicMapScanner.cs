@@ -46,14 +46,15 @@ public class BasicMapScanner : IDisposable
         addTokenImage(handle, type, data, image.width, image.height, lineOrder);
     }
 
-    /// <summary>Reads the frame's current pixels; returns the number of tokens seen, or -1 when no board was found.</summary>
+    /// <summary>
+    /// Reads the frame's current pixels (the camera's own picture of this frame, shared with its drawing); returns
+    /// the number of tokens seen, or -1 when no board was found.
+    /// </summary>
     public virtual int Scan(WebCamTexture frame, LineOrder lineOrder, BasicTokensList currentTokens, MarkersList currentMarkers,
         BasicTokensList allTokens)
     {
         var handle = Context;
-        var size = frame.width * frame.height;
-        if (data.Length != size) data = new Color32[size];
-        frame.GetPixels32(data);
+        data = frame.Pixels;
         return scan(handle, data, frame.width, frame.height, lineOrder, currentTokens, allTokens, currentMarkers);
     }
 

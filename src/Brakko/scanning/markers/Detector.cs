@@ -82,13 +82,15 @@ public class Detector : IDetector, IDisposable
         set => setForbiddenIds(Context, value.ToArray());
     }
 
-    /// <summary>Detects on the frame's current pixels; returns the number of forbidden markers seen.</summary>
+    /// <summary>
+    /// Detects on the frame's current pixels; returns the number of forbidden markers seen. The buffer is the
+    /// camera's own picture of this frame, which the drawing of the frame shares: no copy, and a new buffer only
+    /// when the frame size changes.
+    /// </summary>
     public virtual int Detect(WebCamTexture frame, LineOrder lineOrder, MarkersList markers)
     {
         var handle = Context;
-        var size = frame.width * frame.height;
-        if (data.Length != size) data = new Color32[size];
-        frame.GetPixels32(data);
+        data = frame.Pixels;
         return detect(handle, data, frame.width, frame.height, lineOrder, markers.NativeContext);
     }
 

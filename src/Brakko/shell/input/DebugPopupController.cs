@@ -37,7 +37,6 @@ public sealed class DebugPopupController : Behaviour
     public static string DebugText()
     {
         var version = (Obj.FindObjectOfType<GameVersionManager>(includeInactive: true)?.GameVersion ?? GameVersionManager.Installed).ToString();
-        var code = typeof(DebugPopupController).Assembly.GetName().Version ?? new System.Version(1, 0, 0, 0);
         var manager = GameConfigManager.instance;
         var config = manager?.GameConfig;
         var languages = manager?.LanguageConfig;
@@ -46,7 +45,7 @@ public sealed class DebugPopupController : Behaviour
         var s = new StringBuilder();
         void Line(string line) => s.Append('\n').Append(line);
 
-        Line(BuildInfoLine.Format(version, code));
+        Line(BuildInfoLine.Format(version, BuildInfo.CodeVersion));
         Line("Game version: " + version);
         Line("Application version: " + AppVersion.String);
         Line("Application bundle id: " + (config?.BundleIdentifier ?? ""));

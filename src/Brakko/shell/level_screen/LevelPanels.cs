@@ -6,6 +6,7 @@ using Brakko.Engine.Localization;
 using Brakko.Engine.UI;
 using Brakko.PlayerData.Managers;
 using Brakko.Shell.MainMenu;
+using Brakko.Shell.WorldMap;
 
 namespace Brakko.Shell.LevelScreen;
 
@@ -31,11 +32,15 @@ public static class LevelPanels
     public const string LeaveButton = "ButtonLeave";
     public const string WorldMapButton = "WorldMapButton";
     public const string MainMenuButton = "MainMenuButton";
+    public const string IntroButton = "IntroButton";
+    public const string OutroButton = "OutroButton";
 
     public const string WhoIsPlayingTerm = "LevelPanels/WhoIsPlaying";
     public const string TeacherAccountTerm = "LevelPanels/TeacherAccount";
     public const string LeaveTitleTerm = "LevelPanels/LeaveTitle";
     public const string MainMenuTerm = "LevelPanels/MainMenu";
+    public const string IntroTerm = "MainMenu/Intro";
+    public const string OutroTerm = "LevelPanels/Outro";
     public const string WorldMapTerm = "Result/WorldMap";
     public const string PupilShownTerm = "Accounts/TeacherView";
 
@@ -91,14 +96,14 @@ public static class LevelPanels
     }
 
     /// <summary>The ways out of a level: to the map and to the main menu, each through its question, and Close.</summary>
-    public static GameObject LeaveLevelPanel(Transform root, GameObject toWorldMap, GameObject toMainMenu)
+    public static GameObject LeaveLevelPanel(Transform root, GameObject toWorldMap, GameObject toMainMenu, MainMenuButtons buttons)
     {
-        var size = new Vector2(760, 480);
+        var size = new Vector2(760, 600);
         var (obj, panel) = MenuUi.Popup(LeaveLevel, root, size, "ui/panels/panel");
         MenuUi.Term(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(560, 80), new Vector2(0, -64)), LeaveTitleTerm, 40, UiFactory.Ink);
         void Way(string name, string icon, string term, float x, GameObject question)
         {
-            var rt = UiFactory.At(name, panel, Centre, new Vector2(260, 250), new Vector2(x, -40));
+            var rt = UiFactory.At(name, panel, Centre, new Vector2(260, 250), new Vector2(x, 0));
             var button = MenuUi.PictureButton(rt, "ui/panels/panel_dark", MenuUi.PanelBorder);
             UiFactory.Image(UiFactory.At("Icon", rt, new Vector2(0.5f, 1), new Vector2(128, 128), new Vector2(0, -88)), MenuUi.White,
                 MenuUi.Art("ui/buttons/" + icon)).raycastTarget = false;
@@ -109,6 +114,16 @@ public static class LevelPanels
         }
         Way(WorldMapButton, "world_map", WorldMapTerm, -150, toWorldMap);
         Way(MainMenuButton, "main_menu", MainMenuTerm, 150, toMainMenu);
+        // the story again: the intro at any time, the outro once the last module is finished
+        Button Story(string name, string term, float x, Action open)
+        {
+            var rt = UiFactory.At(name, panel, new Vector2(0.5f, 0), new Vector2(260, 84), new Vector2(x, 70));
+            var button = MenuUi.CaptionButton(rt, "ui/buttons/wide_blue", term, 30);
+            button.onClick.AddListener(() => { MenuSounds.PlayButtonPop(); open(); });
+            return button;
+        }
+        Story(IntroButton, IntroTerm, -150, buttons.showIntro);
+        Story(OutroButton, OutroTerm, 150, buttons.ShowOutro).gameObject.AddComponent<UnlockOutroButton>();
         ScreenPanels.Corner(obj, ScreenPanels.CloseButton, size, () => { });
         return obj;
     }

@@ -7,7 +7,7 @@ namespace Brakko.Shell.LevelScreen;
 /// <summary>What the level screen reads of the player managers, through the world's player state.</summary>
 public static class LevelScreenServices
 {
-    public static ResultsManager? Results() => WidgetServices.Player?.Results;
+    public static ResultsStore? Results() => WidgetServices.Player?.Results;
 
     public static string? AccountManagerName() => WidgetServices.Player?.AccountName;
 

@@ -87,6 +87,10 @@ public static class ScreenPanels
         var body = UiFactory.Rect("Text", panel, Vector2.Zero, Vector2.One, new Vector2(-120, -190), new Vector2(0, -40));
         var text = UiFactory.Label(body, "", 28, UiFactory.Ink, TextAnchor.UpperLeft);
         obj.AddComponent<AboutGamePopupController>(a => a.text = text);
+        // the build line under the text, left to right in every language
+        var build = UiFactory.At("BuildInfo", panel, new Vector2(0.5f, 0), new Vector2(760, 30), new Vector2(0, 32));
+        var line = UiFactory.Label(build, "", 18, UiFactory.Ink);
+        build.gameObject.AddComponent<BuildInfo>(b => b.BuildInfoText = line);
         Corner(obj, BackButton, size, closed);
         return obj;
     }
@@ -251,7 +255,7 @@ public static class ScreenPanels
         var right = Choice("RightButton", "ui/panels/side_right", 1, 150);
         chooser = obj.AddComponent<ButtonsPositionPanel>(p => { p.leftBackground = left; p.rightBackground = right; });
         var save = MenuUi.PictureButton(UiFactory.At("SaveButton", panel, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(0, 76)), "ui/buttons/yes");
-        save.onClick.AddListener(() => { MenuSounds.PlayButtonPop(); chooser.save(); obj.SetActive(false); });
+        save.onClick.AddListener(() => { MenuSounds.PlayButtonPop(); chooser.save(); ButtonPositionSetter.ApplyAll(); obj.SetActive(false); });
         Corner(obj, BackButton, size, () => { });
         return obj;
     }

@@ -16,7 +16,7 @@ namespace Brakko.Shell.Tutorials;
 public static class TutorialServices
 {
     /// <summary>The per-player preferences, those the widgets use.</summary>
-    public static PreferenceManager? Preferences() => WidgetServices.Preferences();
+    public static PreferenceSettings? Preferences() => WidgetServices.Preferences();
 
     public static string ActiveSceneName() => SceneManager.GetActiveScene().name;
 

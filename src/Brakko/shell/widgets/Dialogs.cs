@@ -10,10 +10,10 @@ namespace Brakko.Shell.Widgets;
 public interface IPlayerState
 {
     /// <summary>The loaded player's preferences, or null.</summary>
-    PreferenceManager? Preferences { get; }
+    PreferenceSettings? Preferences { get; }
 
     /// <summary>The results store, or null when no player is loaded.</summary>
-    ResultsManager? Results { get; }
+    ResultsStore? Results { get; }
 
     /// <summary>The account name held by the account manager, or null.</summary>
     string? AccountName { get; }
@@ -24,7 +24,7 @@ public static class WidgetServices
 {
     public static IPlayerState? Player => WorldServices.Get<IPlayerState>();
 
-    public static PreferenceManager? Preferences() => Player?.Preferences;
+    public static PreferenceSettings? Preferences() => Player?.Preferences;
 
     public const string ScanButtonsPositionsIndex = "ScanButtonsPositionsIndex";
 }
@@ -111,8 +111,8 @@ public sealed class SettingsPanelController : Behaviour
 
     public override void OnEnable()
     {
-        BackgroundMusicToggle?.SetIsOnWithoutNotify(Prefs.GetInt(PreferenceManager.BACKGROUND_MUSIC, 1) != 0);
-        BackgroundSoundsToggle?.SetIsOnWithoutNotify(Prefs.GetInt(PreferenceManager.SOUND_EFFECTS, 1) != 0);
+        BackgroundMusicToggle?.SetIsOnWithoutNotify(Prefs.GetInt(PreferenceSettings.BACKGROUND_MUSIC, 1) != 0);
+        BackgroundSoundsToggle?.SetIsOnWithoutNotify(Prefs.GetInt(PreferenceSettings.SOUND_EFFECTS, 1) != 0);
         CalibrateCameraButton?.gameObject.SetActive(true);
     }
 }
@@ -156,7 +156,16 @@ public sealed class ButtonPositionSetter : Behaviour
     public System.Numerics.Vector2[] positions = [];
     int index = -1;
 
-    public override void OnEnable()
+    public override void OnEnable() => Apply();
+
+    /// <summary>Moves every side setter to the stored side at once (after the side was saved), hidden ones too.</summary>
+    public static void ApplyAll()
+    {
+        foreach (var s in Obj.FindObjectsOfType<ButtonPositionSetter>(includeInactive: true)) s.Apply();
+    }
+
+    /// <summary>Moves the object to the stored side unless it is there already.</summary>
+    public void Apply()
     {
         var side = WidgetServices.Preferences()?.GetAccountPref(WidgetServices.ScanButtonsPositionsIndex) ?? 0;
         if (side == index) return;

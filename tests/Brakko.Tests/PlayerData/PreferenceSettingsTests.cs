@@ -4,18 +4,18 @@ using Xunit;
 
 namespace Brakko.Tests.PlayerData;
 
-public class PreferenceManagerTests
+public class PreferenceSettingsTests
 {
-    static (ResultsManager results, PreferenceManager prefs, Accounts list) Setup(DataFolder dir, params string[] players)
+    static (ResultsStore results, PreferenceSettings prefs, Accounts list) Setup(DataFolder dir, params string[] players)
     {
         var list = new Accounts();
-        var results = new ResultsManager(TestConfigs.Small(), dir.Root, DataFolder.PlayerKeys) { AccountList = () => list };
+        var results = new ResultsStore(TestConfigs.Small(), dir.Root, DataFolder.PlayerKeys) { AccountList = () => list };
         foreach (var p in players)
         {
             list.accounts.Add(new Account(p, p + ".xml"));
             results.CreateAccountProgressFile(p, 0);
         }
-        return (results, new PreferenceManager(results), list);
+        return (results, new PreferenceSettings(results), list);
     }
 
     [Fact]
@@ -42,7 +42,7 @@ public class PreferenceManagerTests
         Prefs.Reset();
         Assert.False(prefs.isBackgroundMusicOn());
         Assert.True(prefs.isSoundEffectsOn());
-        Assert.Equal(0, Prefs.GetInt(PreferenceManager.BACKGROUND_MUSIC, 1));
+        Assert.Equal(0, Prefs.GetInt(PreferenceSettings.BACKGROUND_MUSIC, 1));
     }
 
     [Fact]

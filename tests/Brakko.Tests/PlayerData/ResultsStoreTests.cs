@@ -6,7 +6,7 @@ using Xunit;
 
 namespace Brakko.Tests.PlayerData;
 
-public class ResultsManagerTests
+public class ResultsStoreTests
 {
     const string Teacher = "Teacher";
 
@@ -14,13 +14,13 @@ public class ResultsManagerTests
     {
         public readonly DataFolder Dir = new();
         public readonly Accounts List = new();
-        public readonly ResultsManager Results;
+        public readonly ResultsStore Results;
         public string Chosen = "";
         public int Writes;
 
         public World(GameConfig? config = null)
         {
-            Results = new ResultsManager(config ?? TestConfigs.Small(), Dir.Root, DataFolder.PlayerKeys)
+            Results = new ResultsStore(config ?? TestConfigs.Small(), Dir.Root, DataFolder.PlayerKeys)
             {
                 AccountList = () => List,
                 ChosenAccountName = () => Chosen,

@@ -4,14 +4,14 @@ namespace Brakko.PlayerData;
 
 /// <summary>The global music and sound switches (preference store) and the per-player preferences
 /// (the loaded player's file). A plain class the persistent manager forwards to.</summary>
-public sealed class PreferenceManager
+public sealed class PreferenceSettings
 {
     public const string BACKGROUND_MUSIC = "BackgroundMusic";
     public const string SOUND_EFFECTS = "SoundEffects";
 
-    readonly ResultsManager results;
+    readonly ResultsStore results;
 
-    public PreferenceManager(ResultsManager results) => this.results = results;
+    public PreferenceSettings(ResultsStore results) => this.results = results;
 
     /// <summary>The music manager's switch.</summary>
     public Action<bool>? BackgroundMusicSwitch { get; set; }
@@ -75,7 +75,7 @@ public static class ToggleSavePrefRules
             ? greatGrandparentName : grandparentName;
 
     /// <summary>Stores 0 (do not show again) when the toggle is on, 1 when it is off.</summary>
-    public static void Store(PreferenceManager? manager, string key, bool toggleOn)
+    public static void Store(PreferenceSettings? manager, string key, bool toggleOn)
     {
         if (manager == null)
         {
