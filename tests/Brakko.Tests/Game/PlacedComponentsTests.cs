@@ -3,6 +3,7 @@ using Brakko.Composition;
 using Brakko.Core;
 using Brakko.Core.Config;
 using Brakko.Engine;
+using Brakko.Engine.Localization;
 using Brakko.Engine.UI;
 using Brakko.PlayerData.Panels;
 using Xunit;
@@ -87,5 +88,43 @@ public class PlacedComponentsTests : WholeGameTestBase
         game.Host.Step();
         Assert.False(Obj.IsAlive(copy));
         Assert.Same(canvas, PersistentObject.instance);
+    }
+
+    [Fact]
+    public void A_yes_no_question_is_spaced_out_except_in_arabic_which_draws_over_the_outline_copy()
+    {
+        var game = new WholeGame(NewDataFolder("brakko-yesno"));
+        foreach (var (language, spacing, outlined) in new[] { ("Arabic", 0f, true), ("English", 8f, false), ("Japanese", 8f, false) })
+        {
+            LocalizationManager.CurrentLanguage = language;
+            game.Tap("Canvas/MainPanel/ExitButton");
+            foreach (var answer in new[] { "YesButton", "NoButton" })
+            {
+                var caption = WholeGame.Find("ExitGameConfirmPopup/MiddlePanel/" + answer + "/Caption/Text").GetComponent<Text>()!;
+                Assert.Equal(spacing, caption.characterSpacing);
+                Assert.Equal(LocalizationManager.GetTranslation(answer == "YesButton" ? "UI/Yes" : "UI/No", language == "Arabic"), caption.text);
+                Assert.Equal(outlined, GameObject.Find("ExitGameConfirmPopup/MiddlePanel/" + answer + "/Caption/Background") != null);
+            }
+            game.Tap("ExitGameConfirmPopup/MiddlePanel/NoButton");
+            Assert.Null(GameObject.Find("ExitGameConfirmPopup"));
+        }
+        Assert.False(Application.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("Arabic", FontStyle.Bold)]
+    [InlineData("English", FontStyle.Normal)]
+    [InlineData("Japanese", FontStyle.Normal)]
+    public void Titles_are_bold_in_right_to_left_languages(string language, FontStyle style)
+    {
+        var game = new WholeGame(NewDataFolder("brakko-bold"));
+        game.Tap("Canvas/MainPanel/CornerButtons/SettingsButton");
+        // a language chosen over the open settings restyles their title at once
+        LocalizationManager.CurrentLanguage = language;
+        game.Host.Step();
+        Assert.Equal(style, WholeGame.Find("SettingsPanel/Panel/Title").GetComponent<Text>()!.fontStyle);
+        game.Tap("SettingsPanel/BackButton");
+        game.Tap("Canvas/MainPanel/CornerButtons/AboutButton");
+        Assert.Equal(style, WholeGame.Find("AboutGame/Panel/Title").GetComponent<Text>()!.fontStyle);
     }
 }

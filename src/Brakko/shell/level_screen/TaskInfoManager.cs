@@ -31,7 +31,7 @@ public sealed class TaskInfoManager : Behaviour
     public void Show(string title)
     {
         if (text == null) return;
-        text.text = title;
+        text.text = Localize.ApplyCallbacks(text.gameObject, title);
         text.fontSize = FontSize;
         while (text.fontSize > SmallestFontSize && text.preferredWidth > text.rectTransform.rect.width) text.fontSize--;
     }

@@ -118,7 +118,7 @@ public static class WorldMapScene
     {
         var size = new Vector2(980, 560);
         var (obj, panel) = MenuUi.Popup(SpaceshipPanelName, root, size, "ui/panels/panel");
-        MenuUi.Term(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(760, 80), new Vector2(0, -64)), ScreenTexts.Spaceship, 40, UiFactory.Ink);
+        MenuUi.Title(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(760, 80), new Vector2(0, -64)), ScreenTexts.Spaceship, 40, UiFactory.Ink);
         int perRow = Math.Min(6, Math.Max(1, count)), rows = (count + perRow - 1) / perRow;
         var parts = new GameObject?[count];
         for (int m = 1; m <= count; m++)
@@ -311,7 +311,7 @@ public static class WorldMapScene
             "", 30, UiFactory.Sun, bold: true);
         nameText.gameObject.AddComponent<HeaderFont>();
         var (listingObj, listingPanel) = MenuUi.Popup("PupilsListing", root, new Vector2(700, 640), "ui/panels/panel");
-        MenuUi.Term(UiFactory.At("Title", listingPanel, new Vector2(0.5f, 1), new Vector2(560, 80), new Vector2(0, -64)),
+        MenuUi.Title(UiFactory.At("Title", listingPanel, new Vector2(0.5f, 1), new Vector2(560, 80), new Vector2(0, -64)),
             "Accounts/ShowPupils", 42, UiFactory.Ink);
         var pupils = UiFactory.At("ButtonPupils", banner, new Vector2(1, 0.5f), new Vector2(260, 80), new Vector2(-145, 0));
         var pupilsButton = MenuUi.CaptionButton(pupils, "ui/buttons/wide_blue", "Accounts/ShowPupils", 30);
