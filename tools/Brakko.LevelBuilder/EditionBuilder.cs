@@ -18,6 +18,12 @@ public sealed class EditionOutput
     public readonly List<string[]> Modules = new();
     /// <summary>Text of content/texts/terms.levels.EDITION.tsv.</summary>
     public string Terms = "";
+    /// <summary>Every level as made, with its description and the cards its module brings in, for the search.</summary>
+    public readonly List<(LevelDescription Description, LevelData Data, HashSet<string> Fresh)> Made = new();
+    /// <summary>The edition's card set.</summary>
+    public IReadOnlySet<string> Cards = new HashSet<string>();
+    /// <summary>What the checks refused (a lenient build keeps going; a strict one throws).</summary>
+    public readonly List<string> Problems = new();
 }
 
 /// <summary>Turns an edition's module descriptions into its level files, refusing what a player could not win.</summary>
@@ -34,7 +40,7 @@ public static class EditionBuilder
     /// <param name="knownTerms">Term keys of the other term tables, which titles and hints may name.</param>
     /// <param name="tutorials">Level names of the tutorial templates ("Tutorial/Turn").</param>
     public static EditionOutput Build(GameVersions edition, IReadOnlyList<ModuleDescription> modules,
-        IReadOnlySet<string> cardSet, IReadOnlySet<string> knownTerms, IReadOnlySet<string> tutorials)
+        IReadOnlySet<string> cardSet, IReadOnlySet<string> knownTerms, IReadOnlySet<string> tutorials, bool strict = true)
     {
         var errors = new List<string>();
         var output = new EditionOutput { Edition = edition };
@@ -57,9 +63,11 @@ public static class EditionBuilder
         foreach (var dup in terms.GroupBy(t => t.Key).Where(g => g.Count() > 1)) errors.Add($"the term {dup.Key} is written twice");
         knownTerms = knownTerms.Union(own).ToHashSet();
 
+        output.Cards = cardSet;
         foreach (var module in ordered)
         {
             var entries = new List<string>();
+            var moduleFresh = module.Levels.SelectMany(UsedCards).Where(c => !seenCards.Contains(c)).ToHashSet();
             foreach (var d in module.Levels)
             {
                 var before = errors.Count;
@@ -89,6 +97,8 @@ public static class EditionBuilder
                     var length = ProgramLength(d.Solution, d.Functions);
                     if (length > d.Threshold3)
                         Error($"the solution is {length} rows long, over the third-star threshold {d.Threshold3}");
+                    else if (length < d.Threshold3)
+                        Error($"the third-star threshold {d.Threshold3} is above the solution's {length} rows");
                 }
                 foreach (var letter in CalledFunctions(d.Solution, d.Functions))
                     if (!d.Functions.ContainsKey(letter)) Error($"the solution calls function {letter}, which the level does not store");
@@ -105,8 +115,7 @@ public static class EditionBuilder
                 foreach (var w in d.Wrong)
                     if (w.Lose.Length == 0) Error("a wrong program needs its lose text");
 
-                var used = programs.Take(1 + d.Functions.Count).SelectMany(p => p).SelectMany(r => r)
-                    .Select(CardRows.KindName).Where(c => !c.StartsWith("DIGIT_", StringComparison.Ordinal) && !Plain.Contains(c)).ToHashSet();
+                var used = UsedCards(d);
                 var fresh = used.Where(c => !seenCards.Contains(c)).Order(StringComparer.Ordinal).ToList();
                 if (fresh.Count > 0 && d.Tutorial.Length == 0 && d.Hint == null)
                     Error($"the new card{(fresh.Count > 1 ? "s" : "")} {string.Join(", ", fresh)} need{(fresh.Count > 1 ? "" : "s")} a tutorial or a hint");
@@ -118,14 +127,21 @@ public static class EditionBuilder
                     if (seenPuzzles.TryGetValue(key, out var twin)) Error($"the same map and goal as {twin}");
                     else seenPuzzles[key] = d.Scene;
                     if (errors.Count == before) output.Levels[d.Scene] = LevelWriter.Write(data);
+                    if (d.Solution.Count > 0) output.Made.Add((d, data, moduleFresh));
                 }
             }
             output.Modules.Add([.. entries]);
         }
-        if (errors.Count > 0) throw new DescriptionException($"{edition}: {errors.Count} problem(s):\n  " + string.Join("\n  ", errors));
+        output.Problems.AddRange(errors);
+        if (errors.Count > 0 && strict) throw new DescriptionException($"{edition}: {errors.Count} problem(s):\n  " + string.Join("\n  ", errors));
         output.Terms = TermTable(terms);
         return output;
     }
+
+    /// <summary>The cards of a level's solution and stored functions that a player must have been shown.</summary>
+    static HashSet<string> UsedCards(LevelDescription d) =>
+        d.Functions.Values.Append(d.Solution).SelectMany(p => p).SelectMany(r => r).Select(CardRows.KindName)
+            .Where(c => !c.StartsWith("DIGIT_", StringComparison.Ordinal) && !Plain.Contains(c)).ToHashSet();
 
     static void CheckText(TextRef? text, IReadOnlySet<string> knownTerms, Action<string> error)
     {

@@ -35,13 +35,13 @@ public static class LevelProject
     }
 
     /// <summary>Builds an edition from its descriptions, checked against the content's cards, terms and tutorials.</summary>
-    public static EditionOutput Build(BuildFolders folders, GameVersions edition)
+    public static EditionOutput Build(BuildFolders folders, GameVersions edition, bool strict = true)
     {
         var modules = ReadDescriptions(folders, edition);
         if (modules.Count == 0) throw new DescriptionException($"{edition}: no descriptions in {folders.DescriptionsOf(edition)}");
         return EditionBuilder.Build(edition, modules,
             EditionBuilder.CardSet(edition, Path.Combine(folders.Content, "catalogue")),
-            KnownTerms(folders, edition), TutorialLevelNames(folders));
+            KnownTerms(folders, edition), TutorialLevelNames(folders), strict);
     }
 
     /// <summary>Term keys of every term table but the edition's own level table.</summary>
@@ -112,16 +112,21 @@ public static class LevelProject
 
 static class Program
 {
-    const string Usage = "usage: Brakko.LevelBuilder [REPOSITORY] [--edition KAVRA|VOSK|MARLOCK|FENNIK]... [--check]";
+    const string Usage = "usage: Brakko.LevelBuilder [REPOSITORY] [--edition KAVRA|VOSK|MARLOCK|FENNIK]... [--check] [--search [--level SCENE]]";
 
     static int Main(string[] args)
     {
         string root = ".";
-        bool check = false;
+        bool check = false, search = false;
+        string? only = null;
+        (int Index, int Count)? worker = null;
         var editions = new List<GameVersions>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--check") check = true;
+            else if (args[i] == "--search") search = true;
+            else if (args[i] == "--level" && i + 1 < args.Length) only = args[++i];
+            else if (args[i] == "--worker" && i + 1 < args.Length && SearchRun.TryParseWorker(args[++i], out var w)) worker = w;
             else if (args[i] == "--edition" && i + 1 < args.Length && GameConfigLoader.TryParseEdition(args[i + 1], out var e)) { editions.Add(e); i++; }
             else if (!args[i].StartsWith("--", StringComparison.Ordinal)) root = args[i];
             else { Console.Error.WriteLine(Usage); return 2; }
@@ -129,6 +134,8 @@ static class Program
         var folders = BuildFolders.OfRepository(root);
         if (editions.Count == 0)
             editions.AddRange(Enum.GetValues<GameVersions>().Where(e => Directory.Exists(folders.DescriptionsOf(e))));
+        if (worker != null) return SearchRun.Work(folders, editions, worker.Value.Index, worker.Value.Count, only);
+        if (search) return SearchRun.Run(folders, root, editions, only, Console.Out);
         int failed = 0;
         foreach (var edition in editions)
         {

@@ -105,7 +105,7 @@ public sealed class QuestSceneLoader : Behaviour
         if (questSceneBuilder?.quest != null) ApplyLook(questSceneBuilder.GetQuestEnvironment());
         // a quest has no module and level number: its plate shows the quest's name
         if (questSceneBuilder?.quest is { } quest)
-            Obj.FindObjectOfType<TaskInfoManager>()?.Show(RtlFixer.HasRtlLetters(quest.GetName()) ? RtlFixer.Fix(quest.GetName()) : quest.GetName());
+            Obj.FindObjectOfType<TaskInfoManager>()?.Show(ShippedQuestNames.Current.LabelName(quest));
         LevelScreenSetup.FrameMap();
     }
 

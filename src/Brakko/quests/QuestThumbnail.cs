@@ -49,7 +49,7 @@ public sealed class QuestThumbnail : Behaviour
         }
         if (resizeOwnRectToPicture && transform is RectTransform own)
             own.sizeDelta = new Vector2(Texture.width / (float)k, Texture.height / (float)k);
-        if (questNameLabel != null) questNameLabel.text = quest.GetName();
+        if (questNameLabel != null) questNameLabel.text = ShippedQuestNames.Current.LabelName(quest);
         if (questLastUpdatedDateLabel != null)
             questLastUpdatedDateLabel.text = quest.GetLastUpdatedDate().ToString("g", CultureInfo.CurrentCulture);
     }

@@ -54,6 +54,7 @@ public class LevelBuilderTests
         // what is changed, into what, the complaint
         { "stars 3 4", "stars 2 4", "over the third-star threshold 2" },
         { "stars 3 4", "stars 5 4", "above the second-star threshold" },
+        { "stars 3 4", "stars 4 4", "the third-star threshold 4 is above the solution's 3 rows" },
         { "wrong Popup/Lose/WinConditions/NeedGoToDestinationTiles: BEGIN / STEP 1 / END", "", "at least one wrong program" },
         { "STEP 1 / END", "JUMP / END", "the card JUMP is not in the VOSK card set" },
         { "STEP 1 / END", "HOP / END", "\"HOP\" is not a card" },

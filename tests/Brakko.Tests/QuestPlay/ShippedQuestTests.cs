@@ -42,7 +42,7 @@ public class ShippedQuestTests : Brakko.Tests.Game.WholeGameTestBase
         return new QuestByteSerializer().DeserializeFromBase64(text!);
     }
 
-    sealed record Outcome(bool Won, int Stars, string LoseText, int ResultsSaved);
+    sealed record Outcome(bool Won, int Stars, string LoseText, int ResultsSaved, string Title);
 
     /// <summary>The game's results store, counting what it is handed.</summary>
     sealed class CountedResults(ILevelResults store) : ILevelResults
@@ -65,6 +65,7 @@ public class ShippedQuestTests : Brakko.Tests.Game.WholeGameTestBase
         Prefs.Reset();
         Paths.OverrideContentPath(Content);
         GameBoot.Compose([]);
+        ShippedQuestNames.Reset();
         var results = new CountedResults(WorldServices.Get<ILevelResults>()!);
         WorldServices.Set<ILevelResults>(results);
         host.Boot(LoadingSceneManager.STARTING_SCENE_NAME);
@@ -73,6 +74,7 @@ public class ShippedQuestTests : Brakko.Tests.Game.WholeGameTestBase
         loader.LoadQuest(quest);
         Assert.True(host.RunUntil(() => SceneManager.GetSceneByName(QuestScene.SceneName).IsValid() && !loader.IsBusy, 10));
         Assert.True(Obj.FindObjectOfType<QuestSceneLoader>()!.Built);
+        var title = Obj.FindObjectOfType<Brakko.Shell.LevelScreen.TaskInfoManager>()!.text!.text;
 
         var translator = Translator.instance!;
         int Card(string kind) => translator.CardIdOf(kind.Length == 1 && char.IsDigit(kind[0]) ? "DIGIT_" + kind : kind)
@@ -83,7 +85,7 @@ public class ShippedQuestTests : Brakko.Tests.Game.WholeGameTestBase
         Commander.Find()!.StartExecutingProgram();
         var panel = GameObject.FindWithTag(GameResultPanelController.Tag)!.GetComponent<GameResultPanelController>()!;
         Assert.True(host.RunUntil(() => panel.IsWinShown || panel.IsLoseShown, 300));
-        return new Outcome(panel.IsWinShown, panel.ShownStars, panel.LoseText ?? "", results.Saved);
+        return new Outcome(panel.IsWinShown, panel.ShownStars, panel.LoseText ?? "", results.Saved, title);
     }
 
     [Theory]
@@ -98,6 +100,8 @@ public class ShippedQuestTests : Brakko.Tests.Game.WholeGameTestBase
         Assert.True(won.Won, $"{name}: {won.LoseText}");
         Assert.Equal(description.Solution.Stars, won.Stars);
         Assert.Equal(0, won.ResultsSaved);
+        // read from its card the quest has no name, and its plate still names it
+        Assert.Equal(description.Name, won.Title);
 
         var lost = Play(FromCard(name), description.Wrong.Rows);
         Assert.False(lost.Won, $"{name}: the wrong program won");
