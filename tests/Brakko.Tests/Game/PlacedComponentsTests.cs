@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Brakko.Composition;
 using Brakko.Core;
 using Brakko.Core.Config;
@@ -6,6 +7,7 @@ using Brakko.Engine;
 using Brakko.Engine.Localization;
 using Brakko.Engine.UI;
 using Brakko.PlayerData.Panels;
+using Brakko.Tests.AccountsMenu;
 using Xunit;
 
 namespace Brakko.Tests.Game;
@@ -15,9 +17,12 @@ sealed class WholeGame
 {
     public HeadlessHost Host { get; }
 
-    public WholeGame(string dataFolder, params string[] args)
+    public WholeGame(string dataFolder, params string[] args) : this(dataFolder, null, args) { }
+
+    public WholeGame(string dataFolder, (int width, int height)? screen, params string[] args)
     {
         Host = HeadlessHost.Create();
+        if (screen is var (w, h)) Screen.SetSize(w, h);
         Paths.OverrideDataPath(dataFolder);
         Prefs.Reset();
         Paths.OverrideContentPath(TestContent.Folder);
@@ -126,5 +131,72 @@ public class PlacedComponentsTests : WholeGameTestBase
         game.Tap("SettingsPanel/BackButton");
         game.Tap("Canvas/MainPanel/CornerButtons/AboutButton");
         Assert.Equal(style, WholeGame.Find("AboutGame/Panel/Title").GetComponent<Text>()!.fontStyle);
+    }
+
+    static Vector3 Local(string path) => WholeGame.Find(path).transform.localPosition;
+
+    [Fact]
+    public void The_world_map_moves_the_hand_breathes_the_planets_and_twinkles_the_star()
+    {
+        using var w = new MenuWorld(introScene: false);
+        w.CreatePlayer("Ala");
+        w.Choose("Ala");
+        var heights = new List<float>();
+        var faces = Enumerable.Range(1, 3).Select(m => WholeGame.Find($"Modules/Module0{m}/Face").transform).ToList();
+        var sparkle = GameObject.FindByName("StarsCounter", true)!.transform.Find("Icon/Sparkle")!.gameObject;
+        var sizes = new List<float>[faces.Count];
+        for (var i = 0; i < faces.Count; i++) sizes[i] = new();
+        var flared = false;
+        // the star flares within its longest pause
+        for (var t = 0f; t < 13; t += 0.1f)
+        {
+            w.Host.RunFor(0.1f);
+            heights.Add(Local("Map/MovingHand").Y);
+            flared |= sparkle.activeSelf;
+            for (var i = 0; i < faces.Count; i++) sizes[i].Add(faces[i].localScale.X);
+        }
+        // up and down by its flight height, never further
+        Assert.InRange(heights.Max() - heights.Min(), 8, 16);
+        Assert.True(flared, "the star never twinkled");
+        foreach (var s in sizes) Assert.True(s.Max() > 1.02f && s.Min() < 1.01f, "a planet did not breathe");
+        // each planet at a pace and phase of its own
+        Assert.NotEqual(sizes[0], sizes[1]);
+    }
+
+    [Fact]
+    public void The_main_menu_name_sparkles_now_and_then_and_sets_the_drag_threshold_to_its_scale()
+    {
+        var game = new WholeGame(NewDataFolder("brakko-menu"), (2560, 1600));
+        var canvas = WholeGame.Find("Canvas/MainPanel").GetComponentInParent<Canvas>()!;
+        Assert.Equal((int)(canvas.scaleFactor * 10), EventSystem.pixelDragThreshold);
+        Assert.True(EventSystem.pixelDragThreshold > 10);
+        var sparkle = WholeGame.Find("Canvas/MainPanel/Title").transform.Find("Sparkle")!.gameObject;
+        Assert.True(game.Host.RunUntil(() => sparkle.activeSelf, 13), "the name never sparkled");
+        Assert.True(game.Host.RunUntil(() => !sparkle.activeSelf, 1), "the sparkle stayed");
+    }
+
+    [Fact]
+    public void The_intro_planet_keeps_back_while_the_story_slides_and_comes_back_with_it()
+    {
+        var game = new WholeGame(NewDataFolder("brakko-intro"));
+        LoadingSceneManager.instance!.LoadIntro();
+        game.WaitFor(LoadingSceneManager.INTRO_SCENE_NAME);
+        var intro = Obj.FindObjectOfType<Brakko.Shell.Intro.IntroController>()!;
+        var panel = intro.Panels[0];
+        var planet = panel.GetComponentsInChildren<Brakko.Shell.Animations.PlanetParalaxEffect>()[0].transform;
+        // where the planet sits over its panel
+        var layer = planet.parent!;
+        float Over() => planet.position.X - layer.position.X;
+        var start = Over();
+        var from = layer.position.X;
+        intro.Next();
+        Assert.True(game.Host.RunUntil(() => !intro.IsSliding, 5));
+        var slid = layer.position.X - from;
+        Assert.True(slid < -600, "the story did not slide");
+        // it followed 70 % of its layer's slide, as far-away things do
+        Assert.Equal(start - 0.3f * slid, Over(), 1f);
+        intro.Prev();
+        Assert.True(game.Host.RunUntil(() => !intro.IsSliding, 5));
+        Assert.Equal(start, Over(), 1f);
     }
 }

@@ -1,3 +1,5 @@
+using Brakko.Shell.InputHelpers;
+using Brakko.Shell.Animations;
 using System.Numerics;
 using Brakko.Core.Widgets;
 using Brakko.Core;
@@ -35,6 +37,7 @@ public static class LevelUiScene
         new GameObject("CommandList") { tag = CommandList.Tag }.AddComponent<CommandList>();
 
         var canvas = UiFactory.Canvas();
+        canvas.AddComponent<DynamicThresholdZone>(z => z.canvas = canvas.GetComponent<Canvas>());
         var buttons = canvas.AddComponent<MainMenuButtons>();
         var frame = UiFactory.Image(UiFactory.Stretch("Frame", canvas.transform), Color.white);
         frame.raycastTarget = false;

@@ -1,3 +1,5 @@
+using Brakko.Shell.InputHelpers;
+using Brakko.Shell.Animations;
 using System.Numerics;
 using Brakko.Core.Localization;
 using Brakko.Core.Widgets;
@@ -27,6 +29,7 @@ public static class MainMenuScene
     {
         var canvas = UiFactory.Canvas();
         var root = canvas.transform;
+        canvas.AddComponent<DynamicThresholdZone>(z => z.canvas = canvas.GetComponent<Canvas>());
         UiFactory.Image(UiFactory.Stretch("Background", root), MenuUi.White, MenuUi.Art("menu/background"));
 
         // The menu's own buttons; every panel opened from them hides it until closed.
@@ -34,6 +37,9 @@ public static class MainMenuScene
         void ShowMain() => main.SetActive(true);
         var title = UiFactory.At("Title", main.transform, new Vector2(0.5f, 0.8f), new Vector2(900, 170));
         UiFactory.Label(title, "Brakko", 120, UiFactory.Ink, bold: true);
+        // now and then a sparkle flares on the name's last letter
+        AnimatedPicture.Blinking(title, new Vector2(250, 40), 90);
+        title.gameObject.AddComponent<BlikAnimationController>();
 
         var play = UiFactory.At("ButtonPlay", main.transform, new Vector2(0.5f, 0.5f), new Vector2(460, 150));
         var playButton = MenuUi.CaptionButton(play, "ui/buttons/wide_green", "MainMenu/Play", 56);
