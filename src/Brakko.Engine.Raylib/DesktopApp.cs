@@ -86,14 +86,23 @@ public static class DesktopApp
                 return 1;
             }
             SceneManager.LoadScene(firstScene);
+            using var signals = new EndSignals();
             int frame = 0;
-            while (!RaylibWindow.ShouldClose && !Application.QuitRequested)
+            while (true)
             {
+                // Closing the window and an end signal of the system quit the way the game's own exit does, so the
+                // game can write what is unwritten (and stay open when that fails).
+                if (RaylibWindow.ShouldClose || signals.Received) Application.Quit();
+                if (Application.QuitRequested) break;
                 frame++;
                 bool last = options.Frames > 0 && frame >= options.Frames;
                 if (last && options.ScreenshotPath != null) session.RequestScreenshot(options.ScreenshotPath);
                 session.Frame();
-                if (last) break;
+                if (last)
+                {
+                    Application.Quit();
+                    break;
+                }
             }
             if (Application.QuitRequested && options.ScreenshotPath != null && options.Frames == 0)
             {
@@ -106,6 +115,46 @@ public static class DesktopApp
         {
             RaylibWindow.Close();
         }
+    }
+}
+
+/// <summary>Turns the system's requests to end the process (terminate, interrupt, hang-up) into a flag the frame
+/// loop reads on its own thread.</summary>
+sealed class EndSignals : IDisposable
+{
+    readonly List<System.Runtime.InteropServices.PosixSignalRegistration> registrations = new();
+    volatile bool received;
+
+    public bool Received
+    {
+        get
+        {
+            if (!received) return false;
+            received = false;
+            return true;
+        }
+    }
+
+    public EndSignals()
+    {
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM,
+                     System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGHUP })
+        {
+            try
+            {
+                registrations.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, c =>
+                {
+                    c.Cancel = true;
+                    received = true;
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var r in registrations) r.Dispose();
     }
 }
 

@@ -10,7 +10,7 @@ public static class Application
     public static bool QuitRequested { get; private set; }
     public static int ExitCode { get; private set; }
 
-    /// <summary>Raised once when quitting is first requested.</summary>
+    /// <summary>Raised when quitting is requested (again after a listener called <see cref="CancelQuit"/>).</summary>
     public static event Action<int>? quitting;
 
     public static bool isPlaying => true;
@@ -43,6 +43,14 @@ public static class Application
         QuitRequested = true;
         ExitCode = exitCode;
         quitting?.Invoke(exitCode);
+    }
+
+    /// <summary>Called by a <see cref="quitting"/> listener that needs the game to stay (its data could not be
+    /// written and the player is told so); the next request to quit asks the listeners again.</summary>
+    public static void CancelQuit()
+    {
+        QuitRequested = false;
+        ExitCode = 0;
     }
 
     internal static void Reset()

@@ -63,16 +63,21 @@ public static class Prefs
     /// <summary>Told when a save failed; the values stay in memory and the next save writes them all.</summary>
     public static event Action<Exception>? SaveFailed;
 
+    /// <summary>Whether the last save failed, so values in memory are not in the file yet.</summary>
+    public static bool SavePending { get; private set; }
+
     /// <summary>Writes every value; a full or read-only folder is logged and reported, never thrown.</summary>
     public static bool Save()
     {
         try
         {
             AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(Values, json));
+            SavePending = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            SavePending = true;
             Log.Error("The preferences could not be saved; they are kept until the next save: " + e.Message);
             SaveFailed?.Invoke(e);
             return false;
@@ -80,5 +85,5 @@ public static class Prefs
     }
 
     /// <summary>Forgets the in-memory copy; the next read loads the file again.</summary>
-    public static void Reset() { values = null; loadedFrom = null; }
+    public static void Reset() { values = null; loadedFrom = null; SavePending = false; }
 }

@@ -76,6 +76,13 @@ public sealed class ResultsStore
 
     UserData LoadPadded(string file, string accountName)
     {
+        // Changes that could not be written are newer than the file: they are kept, never read over.
+        if (unsaved.TryGetValue(file, out var kept))
+        {
+            WriteUnsaved();
+            Log.Info($"The data of \"{accountName}\" was taken from memory: its last changes had not been written.");
+            return kept;
+        }
         var data = UserData.Load(file, accountName, TeacherNameInCurrentLanguage(), keys);
         PadFromConfiguration(data);
         return data;
@@ -107,7 +114,6 @@ public sealed class ResultsStore
     /// with 3 stars, another player with the modules before the chosen one completed.</summary>
     public void CreateAccountProgressFile(string accountName, int modules)
     {
-        path = PlayerFiles.PathFor(rootFolder, accountName);
         if (IsTeacherName(accountName)) CreateProgressFile(accountName, ModuleCount, true);
         else CreateProgressFile(accountName, modules, false);
     }
@@ -138,11 +144,15 @@ public sealed class ResultsStore
             data.gameProgress.moduleResults.Add(module);
         }
 
-        // A file of that name left from before (an account list that was lost) is kept, not overwritten.
+        // A file of that name left from before is kept, not overwritten.
         if (File.Exists(file)) PlayerFiles.KeepAside(file, PlayerFiles.ReplacedSuffix);
         data.Save(file, keys);
+        beforeCreation = (path, udata, currentAccountName);
         (path, udata, currentAccountName) = (file, data, accountName);
     }
+
+    // What was loaded before the last account was created, given back when that creation is undone.
+    (string path, UserData? data, string name)? beforeCreation;
 
     public void ResetProgressForAccount(string accountName)
     {
@@ -157,27 +167,46 @@ public sealed class ResultsStore
     /// <summary>Told when a save of a result or preference failed (the player is shown a short notice).</summary>
     public Action? SaveFailed { get; set; }
 
-    /// <summary>Whether the loaded data holds changes that could not be written yet.</summary>
-    public bool SavePending { get; private set; }
+    // Players' data whose last changes could not be written yet, by file. Loading such a player takes this
+    // data, and every save tries them all again.
+    readonly Dictionary<string, UserData> unsaved = new(StringComparer.Ordinal);
+
+    /// <summary>Whether some player's data holds changes that could not be written yet.</summary>
+    public bool SavePending => unsaved.Count > 0;
 
     /// <summary>Saves the loaded data without throwing into play: on failure the data stays in memory, the failure
     /// is logged and reported, and the next save writes it all again.</summary>
     public bool TrySave()
     {
         if (udata == null) return false;
-        try
+        unsaved[path] = udata;
+        return WriteUnsaved();
+    }
+
+    /// <summary>Writes every player's data that still holds unwritten changes; true when none is left.
+    /// A failure is logged and reported.</summary>
+    public bool WriteUnsaved()
+    {
+        foreach (var (file, data) in unsaved.ToList())
         {
-            udata.Save(path, keys);
-            if (SavePending) Log.Info("The player's data was saved again after an earlier failure.");
-            SavePending = false;
-            return true;
+            try
+            {
+                data.Save(file, keys);
+                unsaved.Remove(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                ReportSaveFailure($"The data in {Path.GetFileName(file)}", e);
+                return false;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            SavePending = true;
-            ReportSaveFailure($"The data of \"{currentAccountName}\"", e);
-            return false;
-        }
+        return true;
+    }
+
+    /// <summary>Drops the unwritten changes of an account that is deleted.</summary>
+    public void ForgetUnsaved(string accountName)
+    {
+        if (PlayerFiles.IsValidAccountName(accountName)) unsaved.Remove(PlayerFiles.PathFor(rootFolder, accountName));
     }
 
     /// <summary>Logs a failed save and tells the player.</summary>
@@ -187,7 +216,7 @@ public sealed class ResultsStore
         SaveFailed?.Invoke();
     }
 
-    /// <summary>Undoes the file of an account whose creation failed later on.</summary>
+    /// <summary>Undoes the file of an account whose creation failed later on; what was loaded before is loaded again.</summary>
     public void ForgetNewAccount(string accountName)
     {
         try
@@ -199,7 +228,9 @@ public sealed class ResultsStore
         {
             Log.Warning($"The file of the account that was not created stays: {e.Message}");
         }
-        if (currentAccountName == accountName) (udata, currentAccountName, path) = (null, "", "");
+        if (currentAccountName == accountName && beforeCreation is { } before)
+            (path, udata, currentAccountName) = before;
+        beforeCreation = null;
     }
 
     // ---- queries ----

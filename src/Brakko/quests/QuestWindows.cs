@@ -21,6 +21,11 @@ public static class QuestTexts
     public static string NotSavedToFolderText(string folder) =>
         LevelScreenServices.Text(NotSavedToFolder, "The picture could not be saved in {folder}.").Replace("{folder}", folder);
 
+    /// <summary>Told in the save window when the quest could not be stored.</summary>
+    public const string NotSaved = "Faults/QuestNotSaved";
+
+    public static string NotSavedText() => LevelScreenServices.Text(NotSaved, "The level could not be saved. Try again in a moment.");
+
     public static string NameTooShortText() => LevelScreenServices.Text(NameTooShort, "Enter at least 3 characters");
 
     public static string NameTakenText(string name) =>
@@ -284,6 +289,7 @@ public sealed class QuestSaveWindow : Behaviour
         catch (Exception e) when (e is QuestException or IOException or UnauthorizedAccessException)
         {
             Log.Error("The quest could not be saved: " + e.Message);
+            if (errorLabel != null) errorLabel.text = QuestTexts.NotSavedText();
             return;
         }
         if (questNameInputField != null) questNameInputField.readOnly = true;

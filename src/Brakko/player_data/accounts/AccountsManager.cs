@@ -42,15 +42,31 @@ public sealed class AccountsManager : Singleton<AccountsManager>
         EnsurePath();
         var stale = AtomicFile.RemoveStaleTemporaries(rootFolder, AtomicFile.StaleAge);
         if (stale > 0) Log.Info($"Removed {stale} unfinished temporary files from the data folder.");
-        if (!File.Exists(path)) return;
+        LoadList();
+        AddUnlistedPlayers();
+    }
+
+    /// <summary>Reads the list when there is one to read; anything else starts from an empty list.</summary>
+    void LoadList()
+    {
+        if (Directory.Exists(path))
+        {
+            Log.Error($"A folder stands where the account list belongs; the list is made again from the player files.");
+            try { Directory.Move(path, PlayerFiles.FreeName(path, PlayerFiles.UnreadableSuffix)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("The folder in the account list's place could not be moved aside: " + e.Message);
+            }
+            return;
+        }
+        if (!File.Exists(path))
+        {
+            if (new FileInfo(path).LinkTarget != null) Log.Error("The account list is a link to nothing; the list is made again from the player files.");
+            return;
+        }
         try
         {
             accounts = Accounts.Load(path);
-        }
-        catch (PlayerDataException e) when (e.Problem == PlayerDataProblem.Unreadable)
-        {
-            Log.Error("The account list could not be read: " + e.Message);
-            RebuildFromPlayerFiles();
         }
         catch (Exception e) when (e is PlayerDataException or IOException or UnauthorizedAccessException)
         {
@@ -58,12 +74,16 @@ public sealed class AccountsManager : Singleton<AccountsManager>
         }
     }
 
-    /// <summary>An unreadable list is made again from the player files of the data folder.</summary>
-    void RebuildFromPlayerFiles()
+    /// <summary>Every player file of the data folder that the list does not name is added to it (a list that was
+    /// lost, emptied or replaced still gives every player back), and the list is saved when it changed.</summary>
+    void AddUnlistedPlayers()
     {
-        accounts = Accounts.FromPlayerFiles(rootFolder, SaveKeys.Current.Players);
-        Log.Warning($"The account list was rebuilt from {accounts.accounts.Count} player files: "
-            + string.Join(", ", accounts.accounts.Select(a => a.Name)));
+        var found = Accounts.FromPlayerFiles(rootFolder, SaveKeys.Current.Players).accounts
+            .Where(a => !accounts.accounts.Any(l => PlayerNames.Same(l.Name, a.Name))).ToList();
+        if (found.Count == 0) return;
+        accounts.accounts.AddRange(found);
+        Log.Warning($"The account list was rebuilt from {found.Count} player files it did not name: "
+            + string.Join(", ", found.Select(a => a.Name)));
         try { accounts.Save(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -120,21 +140,31 @@ public sealed class AccountsManager : Singleton<AccountsManager>
     /// <summary>The account name a typed text creates: the suffix removed, trimmed, composed.</summary>
     public string FiledName(string typed) => PlayerNames.Normalise(TrimSecondPartOfAccountString(PlayerNames.Normalise(typed)));
 
+    /// <summary>The term told to the player when a new player could not be saved.</summary>
+    public const string NotCreatedTerm = "Faults/PlayerNotSaved";
+
+    public bool CreateNewAccount(string name, int modules) => CreateNewAccount(name, modules, out _);
+
     /// <summary>Creates an account and its first progress (the account is not chosen). A name that is taken or
-    /// cannot name a file creates nothing; returns whether the account was made.</summary>
-    public bool CreateNewAccount(string name, int modules)
+    /// cannot name a file creates nothing; so does a file or list that cannot be written, and then whatever was
+    /// loaded stays loaded. Returns whether the account was made; when not, <paramref name="refusal"/> is the
+    /// term that tells the player why.</summary>
+    public bool CreateNewAccount(string name, int modules, out string refusal)
     {
         var accountName = FiledName(name);
         if (!PlayerFiles.IsValidAccountName(accountName, out var reason))
         {
             Log.Warning($"Account not created: {reason}.");
+            refusal = Panels.NewAccountPopup.BannedCharacters;
             return false;
         }
         if (!CheckIfNameIsAvailable(name))
         {
             Log.Warning($"Account not created: the name \"{accountName}\" is taken.");
+            refusal = Panels.NewAccountPopup.Taken;
             return false;
         }
+        refusal = NotCreatedTerm;
         if (path.Length == 0) EnsurePath();
         var results = ResultsManager.instance;
         if (results?.Store == null)
@@ -158,6 +188,7 @@ public sealed class AccountsManager : Singleton<AccountsManager>
             Log.Error($"Account \"{accountName}\" could not be created: {e.Message}");
             return false;
         }
+        refusal = "";
         capc?.RefreshAccountsButtons();
         Log.Info("Created new account: " + accountName);
         return true;
@@ -174,6 +205,8 @@ public sealed class AccountsManager : Singleton<AccountsManager>
             Log.Error("The results manager is missing; no account can be chosen.");
             return;
         }
+        // Changes still unwritten go first; a player chosen again keeps hers, never read over by the file.
+        results.WriteUnsaved();
         try
         {
             results.LoadResultsForAccount(name);
@@ -222,6 +255,9 @@ public sealed class AccountsManager : Singleton<AccountsManager>
         catch (IOException e) { Log.Warning("The preferences could not be saved: " + e.Message); }
     }
 
+    /// <summary>The term told to the player when a player could not be deleted.</summary>
+    public const string NotDeletedTerm = "Faults/PlayerNotDeleted";
+
     public void SetAccountNameToDelete(string accountName) => accountNameToDelete = accountName;
 
     /// <summary>Deletes the marked account: its save file and backups, its entry and its older preference entries.</summary>
@@ -235,12 +271,14 @@ public sealed class AccountsManager : Singleton<AccountsManager>
             try
             {
                 PlayerFiles.DeleteAccountFiles(rootFolder, name);
+                ResultsManager.instance?.ForgetUnsaved(name);
                 accounts.accounts.Remove(account);
                 accounts.Save(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or PlayerDataException)
             {
                 Log.Error($"Account \"{name}\" could not be deleted: {e.Message}");
+                SaveNotice.Show(NotDeletedTerm);
             }
             DeleteOlderPreferenceEntries(name);
         }

@@ -137,19 +137,43 @@ public sealed class NewAccountPopup : Behaviour
         return skip;
     }
 
-    public void CreateNewAccount()
+    /// <summary>Runs a typed command or creates the account; false when no account could be made, and then the
+    /// popup shows why on the name step, the typed name kept.</summary>
+    public bool CreateNewAccount()
     {
         var text = Text;
         if (commands.TryGetValue(text.ToLowerInvariant(), out var command))
         {
             command();
-            return;
+            return true;
         }
-        if (AccountsManager.instance is not { } accounts) { Log.Error("The account manager is missing."); return; }
+        if (AccountsManager.instance is not { } accounts) { Log.Error("The account manager is missing."); return false; }
         // Checked again here: the button may be pressed by other wiring than the name step.
-        if (Refusal(text, accounts, IsCommand) != "") { Log.Warning("The typed name was refused; no account was created."); return; }
-        accounts.CreateNewAccount(text, SelectedModule);
+        var refusal = Refusal(text, accounts, IsCommand);
+        if (refusal == "")
+        {
+            if (accounts.CreateNewAccount(text, SelectedModule, out var failure)) return true;
+            refusal = failure;
+        }
+        Log.Warning("No account was created; the popup tells why.");
+        ShowRefusal(string.IsNullOrEmpty(refusal) ? AccountsManager.NotCreatedTerm : refusal);
+        return false;
     }
+
+    /// <summary>Back to the name step with the reason under the field.</summary>
+    void ShowRefusal(string term)
+    {
+        Step1?.SetActive(true);
+        Step2?.SetActive(false);
+        if (yesButton != null) yesButton.interactable = true;
+        if (InfoMessage == null) return;
+        InfoMessage.SetActive(true);
+        if (InfoMessage.GetComponentInChildren<Text>(true) is { } message) Show(message, ScriptLocalization.Get(term));
+    }
+
+    /// <summary>The reason shown under the name field, "" when none is shown.</summary>
+    public string ShownRefusal =>
+        InfoMessage is { activeSelf: true } m && m.GetComponentInChildren<Text>(true) is { } t ? t.text : "";
 
     public override void OnDisable()
     {

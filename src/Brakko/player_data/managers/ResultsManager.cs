@@ -32,18 +32,59 @@ public sealed class ResultsManager : Singleton<ResultsManager>
             SaveFailed = SaveNotice.Show,
         };
         Prefs.SaveFailed += OnPrefsSaveFailed;
+        SceneManager.sceneLoaded += OnSceneLoaded;
+        Application.quitting += OnQuitting;
         listening = true;
     }
 
     bool listening;
+    bool quitRefusedOnce;
 
     static void OnPrefsSaveFailed(Exception _) => SaveNotice.Show();
 
     public override void OnDestroy()
     {
-        if (listening) Prefs.SaveFailed -= OnPrefsSaveFailed;
+        if (listening)
+        {
+            Prefs.SaveFailed -= OnPrefsSaveFailed;
+            SceneManager.sceneLoaded -= OnSceneLoaded;
+            Application.quitting -= OnQuitting;
+        }
         listening = false;
         base.OnDestroy();
+    }
+
+    /// <summary>Writes every change not written yet: players' data and the preference store. True when all is written.</summary>
+    public bool WriteUnsaved()
+    {
+        bool players = Store?.WriteUnsaved() ?? true;
+        bool prefs = !Prefs.SavePending || Prefs.Save();
+        return players && prefs;
+    }
+
+    /// <summary>Whether some change is not written yet.</summary>
+    public bool SavePending => (Store?.SavePending ?? false) || Prefs.SavePending;
+
+    // Logging out brings the main menu back: what is still unwritten is written first.
+    void OnSceneLoaded(Scene scene)
+    {
+        if (scene.name == LoadingSceneManager.MAIN_MENU_SCENE_NAME && SavePending) WriteUnsaved();
+    }
+
+    // Closing the game writes what is unwritten. When that fails the game stays open once, telling the player;
+    // a second close ends it all the same.
+    void OnQuitting(int _)
+    {
+        if (!SavePending || WriteUnsaved()) return;
+        if (quitRefusedOnce)
+        {
+            Log.Error("The game closes with changes that could not be saved.");
+            return;
+        }
+        quitRefusedOnce = true;
+        Log.Warning("The game stays open: its last changes could not be saved.");
+        Application.CancelQuit();
+        SaveNotice.Show(SaveNotice.NotSavedOnExitTerm);
     }
 
     ResultsStore S => Store ?? throw new PlayerDataException(PlayerDataProblem.NotLoaded, "The results store has no configuration.");
@@ -61,6 +102,7 @@ public sealed class ResultsManager : Singleton<ResultsManager>
     public void ResetProgressForAccount(string accountName) => S.ResetProgressForAccount(accountName);
     public void SaveNewLevelResult(LevelResult levelResult) => S.SaveNewLevelResult(levelResult);
     public void ForgetNewAccount(string accountName) => Store?.ForgetNewAccount(accountName);
+    public void ForgetUnsaved(string accountName) => Store?.ForgetUnsaved(accountName);
 
     public List<int> GetLevelResultsForModuleNumber(int moduleNumber) => Store?.GetLevelResultsForModuleNumber(moduleNumber) ?? new();
     public int GetStarCountForLevel(string levelName) => Store?.GetStarCountForLevel(levelName) ?? 0;

@@ -12,6 +12,8 @@ namespace Brakko.PlayerData.Managers;
 public sealed class SaveNotice : Behaviour
 {
     public const string Term = "Faults/NotSaved";
+    /// <summary>Shown when closing the game could not write the last changes.</summary>
+    public const string NotSavedOnExitTerm = "Faults/NotSavedOnExit";
     public const string ObjectName = "SaveNotice";
     public const float ShownSeconds = 4f;
 
@@ -27,14 +29,16 @@ public sealed class SaveNotice : Behaviour
 
     public string Shown => label?.text ?? "";
 
-    public static void Show()
+    public static void Show() => Show(Term);
+
+    public static void Show(string term)
     {
         if (current == null || !Alive(current)) current = Build();
         current.gameObject.SetActive(true);
         current.left = ShownSeconds;
         if (current.label != null)
         {
-            current.label.text = ScriptLocalization.Get(Term);
+            current.label.text = ScriptLocalization.Get(term);
             if (LocalizationManager.GetFontPath("FontHeader") is { } font) current.label.font = Font.FromFile(font);
         }
     }

@@ -228,8 +228,8 @@ public static class MainMenuScene
             step2.gameObject.SetActive(true);
         });
         createButton.onClick.AddListener(MenuSounds.PlayButtonPop);
-        createButton.onClick.AddListener(popup.CreateNewAccount);
-        createButton.onClick.AddListener(() => obj.SetActive(false));
+        // The popup stays open, telling why, when the player could not be made.
+        createButton.onClick.AddListener(() => { if (popup.CreateNewAccount()) obj.SetActive(false); });
         return (obj, popup);
     }
 
