@@ -8,6 +8,7 @@ using Brakko.Engine.Localization;
 using Brakko.Engine.UI;
 using Brakko.PlayerData.Panels;
 using Brakko.Tests.AccountsMenu;
+using Brakko.Tests.Markers.Synthetic;
 using Xunit;
 
 namespace Brakko.Tests.Game;
@@ -17,19 +18,20 @@ sealed class WholeGame
 {
     public HeadlessHost Host { get; }
 
-    public WholeGame(string dataFolder, params string[] args) : this(dataFolder, null, args) { }
-
-    public WholeGame(string dataFolder, (int width, int height)? screen, params string[] args)
+    /// <summary>The game up to <paramref name="firstScene"/>, the scene its launch options open.</summary>
+    public WholeGame(string dataFolder, (int width, int height)? screen = null, string firstScene = LoadingSceneManager.MAIN_MENU_SCENE_NAME,
+        Action? setUp = null, params string[] args)
     {
         Host = HeadlessHost.Create();
         if (screen is var (w, h)) Screen.SetSize(w, h);
+        setUp?.Invoke();
         Paths.OverrideDataPath(dataFolder);
         Prefs.Reset();
         Paths.OverrideContentPath(TestContent.Folder);
         GameBoot.Compose(args);
         Host.Boot(LoadingSceneManager.STARTING_SCENE_NAME);
         LoadingSceneManager.instance!.StartingDelay = 0;
-        WaitFor(LoadingSceneManager.MAIN_MENU_SCENE_NAME);
+        WaitFor(firstScene);
     }
 
     public static bool IsLoaded(string name) => SceneManager.GetSceneByName(name).IsValid();
@@ -198,5 +200,75 @@ public class PlacedComponentsTests : WholeGameTestBase
         intro.Prev();
         Assert.True(game.Host.RunUntil(() => !intro.IsSliding, 5));
         Assert.Equal(start, Over(), 1f);
+    }
+
+    [Fact]
+    public void On_a_small_display_every_picture_is_shown_at_half_size_the_ones_cached_before_the_limit_too()
+    {
+        // the start scene's debug popup loads the panel art before the texture guard's first frame
+        var game = new WholeGame(NewDataFolder("brakko-textures"), (1280, 800));
+        Assert.Equal(1, Brakko.Shell.Widgets.TextureQuality.globalTextureLimit);
+        game.Tap("Canvas/MainPanel/CornerButtons/AboutButton");
+        var panel = WholeGame.Find("AboutGame/Panel").GetComponent<Image>()!.sprite!.texture;
+        var debugPanel = GameObject.FindByName(NewAccountPopup.DebugPopupName, true)!.transform.Find("Panel")!.GetComponent<Image>()!.sprite!.texture;
+        Assert.Same(debugPanel, panel);
+        var (w, h, _) = ((Texture2D)panel).PixelsForUpload();
+        Assert.Equal((panel.width / 2, panel.height / 2), (w, h));
+        // the layout keeps the file's size
+        Assert.Equal(new Vector2(panel.width, panel.height), WholeGame.Find("AboutGame/Panel").GetComponent<Image>()!.sprite!.rect.size);
+        // pictures made in code are shown as made
+        Assert.Equal(0, new Texture2D(4, 4).textureLimit);
+    }
+
+    [Fact]
+    public void The_debug_popup_switches_the_detectors_row_order_and_names_it()
+    {
+        var game = new WholeGame(NewDataFolder("brakko-order"));
+        var was = Brakko.Scanning.ChangeDetectorSettings.lineOrder;
+        GameObject.FindByName(NewAccountPopup.DebugPopupName, true)!.GetComponent<Brakko.Shell.InputHelpers.DebugPopupController>()!.ShowPopup();
+        game.Host.Step();
+        var label = WholeGame.Find("DebugPopup/Panel/LineOrderButton/Text").GetComponent<Text>()!;
+        Assert.Equal(was.ToString(), label.text);
+        game.Tap("DebugPopup/Panel/LineOrderButton");
+        Assert.NotEqual(was, Brakko.Scanning.ChangeDetectorSettings.lineOrder);
+        Assert.Equal(Brakko.Scanning.ChangeDetectorSettings.lineOrder.ToString(), label.text);
+        game.Tap("DebugPopup/Panel/LineOrderButton");
+        Assert.Equal(was.ToString(), label.text);
+    }
+
+    [Fact]
+    public void A_launch_option_opens_the_marker_test_scene_which_lays_out_the_board_from_the_photos_folder()
+    {
+        var data = NewDataFolder("brakko-dev");
+        var photos = Path.Combine(data, "photos");
+        LaidToken[] laid = [new("kuvik", 0, 0, 0), new("hill", 3, 2, 1), new("water", 5, 4, 0)];
+        Brakko.Tests.Automation.ScreensWalkthroughTests.Serve(photos, BoardGenerator.Render(laid, 40, new PhotoStyle { Width = 1280, Height = 720, Tilt = 4 }));
+        var loader = Texture2D.Loader;
+        try
+        {
+            var game = new WholeGame(data, null, Brakko.Automation.BrevikMarkersTest.SceneName,
+                () =>
+                {
+                    // the token pictures the scanner compares with are read whole, as the window does
+                    Texture2D.Loader = new PictureTextureLoader();
+                    WebCamTexture.Provider = new Brakko.Scanning.Cameras.FileCameraProvider().AddPhotos(photos);
+                }, DevelopmentScenes.Option, "markerstestscene");
+            var test = Obj.FindObjectOfType<Brakko.Automation.BrevikMarkersTest>()!;
+            Assert.True(game.Host.RunUntil(() => test.gridFields.Count == laid.Length, 10), "the board was not laid out");
+        }
+        finally
+        {
+            Texture2D.Loader = loader;
+        }
+    }
+
+    [Theory]
+    [InlineData("QuestSceneBuilderDemo", "QuestSceneBuilderDemo")]
+    [InlineData("NoSuchScene", "MainMenu")]
+    public void The_launch_option_opens_the_quest_builder_demo_and_an_unknown_name_the_main_menu(string asked, string opened)
+    {
+        new WholeGame(NewDataFolder("brakko-dev"), null, opened, null, DevelopmentScenes.Option + "=" + asked);
+        Assert.Equal(opened, SceneManager.GetActiveScene().name);
+        if (opened == "QuestSceneBuilderDemo") Assert.NotNull(Obj.FindObjectOfType<Brakko.Quests.QuestSceneBuilderDemo>());
     }
 }

@@ -32,7 +32,6 @@ public static class LevelUiScene
         var loader = new GameObject("UILoader");
         loader.AddComponent<UILoader>();
         loader.AddComponent<LevelAmbience>();
-        loader.AddComponent<TexturesManager>();
         new GameObject("AudioManager").AddComponent<AudioManager>();
         new GameObject("CommandList") { tag = CommandList.Tag }.AddComponent<CommandList>();
 
