@@ -131,21 +131,21 @@ public class LevelScreenWindowTests(WindowThread window, ITestOutputHelper outpu
     static bool Yellow((byte r, byte g, byte b) c) => c.r > 200 && c.g > 150 && c.b < 120;
 
     [Fact]
-    public void A_wide_window_shows_the_level_in_the_games_shape_between_bars()
+    public void A_wide_window_shows_the_level_over_the_whole_window_with_the_map_in_the_middle()
     {
         OnWindow(() =>
         {
-            // 2:1 keeps a centred 1.6 picture: 960 of 1200 pixels, bars of 120 at the sides.
             Raylib_cs.Raylib.SetWindowSize(1200, 600);
+            Brakko.Engine.Screen.SetSize(1200, 600);
             try
             {
                 using var screen = Open("m01level02");
                 screen.Frames(2);
                 var camera = Camera2D.main!;
                 var v = camera.pixelRect;
-                Assert.Equal((120f, 0f, 960f, 600f), (MathF.Round(v.x), MathF.Round(v.y), MathF.Round(v.width), MathF.Round(v.height)));
+                Assert.Equal((0f, 0f, 1200f, 600f), (MathF.Round(v.x), MathF.Round(v.y), MathF.Round(v.width), MathF.Round(v.height)));
                 var hero = camera.WorldToScreenPoint(GameObject.FindWithTag(Kuvik.Tag)!.transform.position);
-                Assert.InRange(hero.X, v.x, v.x + v.width);
+                Assert.InRange(hero.X, 150, 1050);
                 Directory.CreateDirectory(ShotDir);
                 var path = Path.Combine(ShotDir, "level_wide_window.png");
                 screen.Session.RequestScreenshot(path);
@@ -154,13 +154,15 @@ public class LevelScreenWindowTests(WindowThread window, ITestOutputHelper outpu
                 output.WriteLine(path);
                 Assert.Equal((1200, 600), (w, h));
                 (byte r, byte g, byte b) At(int x, int y) => (rgba[(y * w + x) * 4], rgba[(y * w + x) * 4 + 1], rgba[(y * w + x) * 4 + 2]);
-                // between the frame and the picture: a black bar on each side, the map's field inside
-                foreach (var x in new[] { 70, 1130 }) Assert.True(At(x, 300) is { r: < 20, g: < 20, b: < 20 }, $"bar at {x}: {At(x, 300)}");
-                Assert.True(At(200, 300).g > 150, $"the field inside the picture: {At(200, 300)}");
+                // no black bars: the screen's background reaches the window's sides
+                foreach (var x in new[] { 70, 1130 }) Assert.False(At(x, 300) is { r: < 20, g: < 20, b: < 20 }, $"a bar at {x}: {At(x, 300)}");
+                var cell = camera.WorldToScreenPoint(GameObject.FindWithTag(LevelSceneBuilder.MapTilesTag)!.transform.GetChild(0).position);
+                Assert.True(At((int)cell.X, h - (int)cell.Y).g > 120, $"the map's field: {At((int)cell.X, h - (int)cell.Y)}");
             }
             finally
             {
                 Raylib_cs.Raylib.SetWindowSize(W, H);
+                Brakko.Engine.Screen.SetSize(W, H);
                 for (var i = 0; i < 3; i++) { Raylib_cs.Raylib.BeginDrawing(); Raylib_cs.Raylib.EndDrawing(); }
             }
         });

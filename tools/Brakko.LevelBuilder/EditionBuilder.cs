@@ -40,8 +40,10 @@ public static class EditionBuilder
     /// <param name="knownTerms">Term keys of the other term tables, which titles and hints may name.</param>
     /// <param name="tutorials">Level names of the tutorial templates ("Tutorial/Turn").</param>
     public static EditionOutput Build(GameVersions edition, IReadOnlyList<ModuleDescription> modules,
-        IReadOnlySet<string> cardSet, IReadOnlySet<string> knownTerms, IReadOnlySet<string> tutorials, bool strict = true)
+        IReadOnlySet<string> cardSet, IReadOnlySet<string> knownTerms, IReadOnlySet<string> tutorials, bool strict = true,
+        IReadOnlyDictionary<string, string>? otherPuzzles = null)
     {
+        otherPuzzles ??= new Dictionary<string, string>();
         var errors = new List<string>();
         var output = new EditionOutput { Edition = edition };
         var ordered = modules.OrderBy(m => m.Number).ToList();
@@ -123,9 +125,10 @@ public static class EditionBuilder
 
                 if (data != null)
                 {
-                    var key = PuzzleKey(data);
-                    if (seenPuzzles.TryGetValue(key, out var twin)) Error($"the same map and goal as {twin}");
-                    else seenPuzzles[key] = d.Scene;
+                    var keys = PuzzleKeys(data);
+                    if (seenPuzzles.TryGetValue(keys[0], out var twin) || otherPuzzles.TryGetValue(keys[0], out twin))
+                        Error($"the same map and things on it as {twin}, or its mirror image");
+                    foreach (var key in keys) seenPuzzles.TryAdd(key, d.Scene);
                     if (errors.Count == before) output.Levels[d.Scene] = LevelWriter.Write(data);
                     if (d.Solution.Count > 0) output.Made.Add((d, data, moduleFresh));
                 }
@@ -168,14 +171,30 @@ public static class EditionBuilder
         return called;
     }
 
-    /// <summary>What makes two levels the same puzzle: the terrain, the things on it and the goal.</summary>
-    static string PuzzleKey(LevelData d) => JsonSerializer.Serialize(new
+    /// <summary>What makes two levels the same puzzle whatever their goals: the terrain and the things on it, as they are and
+    /// mirrored east to west, north to south and both; the first is the level's own.</summary>
+    public static string[] PuzzleKeys(LevelData d) =>
+        [PuzzleKey(d, false, false), PuzzleKey(d, true, false), PuzzleKey(d, false, true), PuzzleKey(d, true, true)];
+
+    static string PuzzleKey(LevelData d, bool flipX, bool flipY)
     {
-        d.Map,
-        Beavers = d.Beavers.Select(b => b.At),
-        Objects = d.Objects.Select(o => new { o.Kind, o.At, o.Facing, o.To }),
-        d.Win.CheckPosition, d.Win.Positions, d.Win.CheckObjects, Goals = d.Win.Objects,
-    });
+        int[] At(int[] at) => [flipX ? d.Width - 1 - at[0] : at[0], flipY ? d.Height - 1 - at[1] : at[1]];
+        string? Facing(string? f) => f switch
+        {
+            "East" when flipX => "West", "West" when flipX => "East",
+            "North" when flipY => "South", "South" when flipY => "North",
+            _ => f,
+        };
+        IEnumerable<string> Cells(IEnumerable<int[]> cells) => cells.Select(At).Select(c => $"{c[0]},{c[1]}").Order(StringComparer.Ordinal);
+        var map = (flipY ? Enumerable.Reverse(d.Map) : d.Map).Select(r => flipX ? new string(r.Reverse().ToArray()) : r);
+        return JsonSerializer.Serialize(new
+        {
+            Map = map,
+            Beavers = Cells(d.Beavers.Select(b => b.At)),
+            Objects = d.Objects.Select(o => $"{o.Kind} {string.Join(",", At(o.At))} {Facing(o.Facing)} {(o.To == null ? "" : string.Join(",", At(o.To)))}")
+                .Order(StringComparer.Ordinal),
+        });
+    }
 
     /// <summary>The level file a description makes; the map characters of the description become objects.</summary>
     public static LevelData ToLevel(GameVersions edition, LevelDescription d)

@@ -34,14 +34,24 @@ public static class LevelProject
             .Select(f => DescriptionReader.Read(File.ReadAllText(f), Path.GetRelativePath(folders.Descriptions, f))).ToList();
     }
 
-    /// <summary>Builds an edition from its descriptions, checked against the content's cards, terms and tutorials.</summary>
+    /// <summary>Builds an edition from its descriptions, checked against the content's cards, terms and tutorials
+    /// and against the other editions' levels (no map and goal twice, mirrored or not).</summary>
     public static EditionOutput Build(BuildFolders folders, GameVersions edition, bool strict = true)
+    {
+        var others = new Dictionary<string, string>();
+        foreach (var other in Enum.GetValues<GameVersions>().Where(e => e != edition && ReadDescriptions(folders, e).Count > 0))
+            foreach (var (d, data, _) in BuildOne(folders, other, false, null).Made)
+                foreach (var key in EditionBuilder.PuzzleKeys(data)) others.TryAdd(key, $"{other} {d.Scene}");
+        return BuildOne(folders, edition, strict, others);
+    }
+
+    static EditionOutput BuildOne(BuildFolders folders, GameVersions edition, bool strict, IReadOnlyDictionary<string, string>? others)
     {
         var modules = ReadDescriptions(folders, edition);
         if (modules.Count == 0) throw new DescriptionException($"{edition}: no descriptions in {folders.DescriptionsOf(edition)}");
         return EditionBuilder.Build(edition, modules,
             EditionBuilder.CardSet(edition, Path.Combine(folders.Content, "catalogue")),
-            KnownTerms(folders, edition), TutorialLevelNames(folders), strict);
+            KnownTerms(folders, edition), TutorialLevelNames(folders), strict, others);
     }
 
     /// <summary>Term keys of every term table but the edition's own level table.</summary>

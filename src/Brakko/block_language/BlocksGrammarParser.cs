@@ -226,7 +226,7 @@ public sealed class BlocksGrammarParser
         return node;
     }
 
-    static SyntaxNode Node(int kind, params SyntaxNode?[] children)
+    static SyntaxNode Node(int kind, params ReadOnlySpan<SyntaxNode?> children)
     {
         var n = SyntaxNode.Created(kind);
         foreach (var c in children) n.AddChild(c);

@@ -56,6 +56,7 @@ public sealed class LevelScanScreen : IScanScreen
         if (levelCanvas == null) return null;
         // Its own canvas above every panel of the level screen (the tutorial layer stays above it).
         var canvas = UiFactory.Canvas("Canvas", ScanCanvasOrder);
+        canvas.AddComponent<Brakko.Shell.InputHelpers.CanvasFitsReference>();
         return ScanScreenBuilder.Build(canvas.transform);
     }
 

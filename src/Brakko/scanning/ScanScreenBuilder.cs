@@ -15,6 +15,17 @@ public static class ScanScreenBuilder
     static readonly Color Panel = UiFactory.Hex("#FFF8E7");
     const float BlockScale = 0.5f;
 
+    /// <summary>Distances from the screen's centre of the button column and the program panel (reference canvas).</summary>
+    const float ButtonsX = 640 - 20 - 115, ProgramX = 640 - 20 - 215;
+
+    /// <summary>Places a part of the screen on the chosen side (0 left, 1 right) of the scan buttons, or across from them.</summary>
+    static void OnSide(RectTransform rt, float x, float y, bool withButtons)
+    {
+        Vector2 left = new(-x, y), right = new(x, y);
+        rt.anchoredPosition = withButtons ? right : left;
+        rt.gameObject.AddComponent<Brakko.Shell.Widgets.ButtonPositionSetter>(s => s.positions = withButtons ? [left, right] : [right, left]);
+    }
+
     /// <summary>The scan screen under <paramref name="canvas"/>, hidden until a photo button opens it.</summary>
     public static CameraPreview Build(Transform canvas)
     {
@@ -37,15 +48,17 @@ public static class ScanScreenBuilder
         preview.markerContainer = markers;
 
         // the scanned program, drawn over the left of the picture
-        var program = UiFactory.Rect("ScannedProgram", root, new Vector2(0, 0), new Vector2(0, 1), new Vector2(430, -40),
-            new Vector2(20, 0), new Vector2(0, 0.5f));
+        // the scanned program, drawn over the picture's side away from the buttons
+        var program = UiFactory.Rect("ScannedProgram", root, new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(430, -40));
+        OnSide(program, ProgramX, 0, withButtons: false);
         UiFactory.Image(program, Panel).raycastTarget = false;
         var vis = AddVisualizer(program);
         preview.visualizer = vis;
 
         // mode switch, at the foot of the button column: the picture's top rows stay in sight
-        var modes = UiFactory.Rect("ScanModePanel", root, new Vector2(1, 0), new Vector2(1, 0), new Vector2(230, 150),
-            new Vector2(-20, 20), new Vector2(1, 0));
+        var modes = UiFactory.Rect("ScanModePanel", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(230, 150),
+            pivot: new Vector2(0.5f, 0));
+        OnSide(modes, ButtonsX, 20, withButtons: true);
         UiFactory.Image(modes, new Color(1, 1, 1, 0.85f));
         var photoMode = ButtonAt(modes, "PhotoMode", ScanTexts.ModePhoto, new Vector2(0.5f, 0.75f), new Vector2(200, 56), UiFactory.Sky);
         photoMode.onClick.AddListener(() => preview.SwitchMode((int)CameraPreview.ScanningMode.Photo));
@@ -55,9 +68,9 @@ public static class ScanScreenBuilder
         preview.cameraArrow = Arrow(videoMode.transform);
         preview.ScanModePanel = modes.gameObject;
 
-        // buttons along the right edge
-        var bar = UiFactory.Rect("Buttons", root, new Vector2(1, 0), new Vector2(1, 1), new Vector2(230, -40),
-            new Vector2(-20, 0), new Vector2(1, 0.5f));
+        // buttons along the edge of the side the player chose
+        var bar = UiFactory.Rect("Buttons", root, new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(230, -40));
+        OnSide(bar, ButtonsX, 0, withButtons: true);
         preview.takePhotoButton = BarButton(bar, "ButtonTakePhoto", ScanTexts.Photo, 0, UiFactory.Sun, preview.TakePhotoButton);
         preview.stopVideoButton = BarButton(bar, "ButtonStopVideo", ScanTexts.StopVideo, 0, UiFactory.Sun, preview.TakePhotoButton);
         preview.executeButton = BarButton(bar, "ButtonExecute", ScanTexts.Execute, 1, UiFactory.Leaf, preview.ExecuteButton);

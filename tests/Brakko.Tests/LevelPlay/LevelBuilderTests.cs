@@ -80,7 +80,22 @@ public class LevelBuilderTests
         var twin = Good.Replace("module 1\n", "").Replace("level 1", "level 2").Replace("hero facing=East", "hero facing=North")
             .Replace("solution BEGIN / STEP 2 / END", "solution BEGIN / TURN_LEFT / TURN_LEFT / END").Replace("stars 3 4", "stars 4 5");
         var e = Assert.Throws<DescriptionException>(() => Build(Good + "\n" + twin));
-        Assert.Contains("the same map and goal as m01level01", e.Message);
+        Assert.Contains("the same map and things on it as m01level01", e.Message);
+    }
+
+    [Fact]
+    public void A_mirror_image_of_a_level_or_a_level_of_another_edition_is_refused_as_a_twin()
+    {
+        var mirror = Good.Replace("K.*\n  ~~#", "*.K\n  #~~").Replace("hero facing=East", "hero facing=West");
+        var e = Assert.Throws<DescriptionException>(() => Build(Good + "\n" + mirror.Replace("module 1\n", "").Replace("level 1", "level 2")));
+        Assert.Contains("(m01level02): the same map and things on it as m01level01, or its mirror image", e.Message);
+
+        var other = Build(Good).Made.Single().Data;
+        var elsewhere = EditionBuilder.PuzzleKeys(other).ToDictionary(k => k, _ => "KAVRA m03level02");
+        e = Assert.Throws<DescriptionException>(() => EditionBuilder.Build(GameVersions.VOSK,
+            [DescriptionReader.Read(mirror, "module01.txt")],
+            Cards, Terms, Tutorials, otherPuzzles: elsewhere));
+        Assert.Contains("the same map and things on it as KAVRA m03level02", e.Message);
     }
 
     [Fact]

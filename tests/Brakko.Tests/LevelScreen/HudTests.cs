@@ -153,18 +153,17 @@ public class HudTests
     }
 
     [Theory]
-    // A 4:3 window shows the map letterboxed at the game's ratio, framed as on a 1280x800 one.
-    [InlineData(8, 5, 1024, 768, 3.6f)]
-    [InlineData(10, 5, 1024, 768, 3.6f + (10f / 5 - 1.6f) * 2.5f)]
+    // the camera table by map height, widened for a map wider than the screen
+    [InlineData(8, 5, 1024, 768, 3.6f + (8f / 5 - 4f / 3) * 2.5f)]
+    [InlineData(10, 5, 1024, 768, 3.6f + (10f / 5 - 4f / 3) * 2.5f)]
     [InlineData(6, 5, 1280, 800, 3.6f)]
-    [InlineData(1, 1, 1280, 800, LevelScreenSetup.SmallestSize)]
+    [InlineData(1, 1, 1280, 800, 3f)]
     [InlineData(10, 9, 1280, 800, 5.9f)]
     [InlineData(10, 10, 1280, 800, 6.4f)]
-    [InlineData(10, 14, 1280, 800, 6.4f)]
+    [InlineData(12, 2, 1920, 1080, 3f + (6f - 1920f / 1080) * 2.5f)]
     [InlineData(0, 0, 1280, 800, 3f)]
-    [InlineData(6, 1, 1280, 800, 7f / 3.2f / (940f / 1280))]
-    [InlineData(4, 1, 1280, 800, 5f / 3.2f / (940f / 1280))]
-    [InlineData(12, 2, 1280, 800, 13f / 3.2f / (940f / 1280))]
+    // past the table the map would leave the screen: the camera steps back until the cliff under it shows
+    [InlineData(10, 14, 1280, 800, 7.5f + LevelScreenSetup.CliffDepth)]
     public void Camera_size_for_the_map(int columns, int rows, int width, int height, float expected)
     {
         using var w = ScreenWorld.Create(boot: false);
@@ -174,6 +173,48 @@ public class HudTests
         LevelScreenSetup.FrameMap();
         Assert.Equal(expected, cam.orthographicSize, 4);
         Assert.Equal(new Vector3((columns - 1) / 2f, (rows - 1) / 2f + 0.5f, -100), cam.transform.position);
+    }
+
+    public static TheoryData<string, float, Rect[], float> Controls => new()
+    {
+        // a map of 8 by 5 cells (cliff included) framed at 3.6 on 1280 x 800: 111 pixels a cell, its foot at 25
+        { "nothing around it", 3.6f, [], 3.6f },
+        { "a control beside it", 3.6f, [Rect.MinMaxRect(1150, 300, 1270, 500)], 3.6f },
+        { "a button row under it", 3.6f, [Rect.MinMaxRect(540, 0, 740, 120)], 3.375f * 800 / (2 * (400 - 126)) },
+        { "a column over its left end", 3.6f, [Rect.MinMaxRect(0, 100, 240, 700)], 4f * 800 / (2 * (640 - 246)) },
+        { "the tighter of two", 3.6f, [Rect.MinMaxRect(540, 0, 740, 120), Rect.MinMaxRect(540, 0, 740, 200)], 3.375f * 800 / (2 * (400 - 206)) },
+        { "a control over the centre cannot be cleared", 3.6f, [Rect.MinMaxRect(600, 350, 700, 450)], 3.6f },
+        { "a rule size already clear stays", 6f, [Rect.MinMaxRect(540, 0, 740, 120)], 6f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Controls))]
+    public void The_camera_steps_back_just_enough_to_clear_the_controls(string what, float ruleSize, Rect[] controls, float expected)
+    {
+        var map = Rect.MinMaxRect(-0.5f, -0.5f - LevelScreenSetup.CliffDepth, 7.5f, 4.5f + LevelScreenSetup.TopOverhang);
+        var size = LevelScreenSetup.ClearedSize(ruleSize, map, new Vector3(3.5f, 2.5f, -100), new Rect(0, 0, 1280, 800), controls);
+        Assert.True(MathF.Abs(expected - size) < 1e-3f, $"{what}: {size} instead of {expected}");
+    }
+
+    [Fact]
+    public void The_level_screen_keeps_its_controls_off_the_map()
+    {
+        using var w = ScreenWorld.Create();
+        w.Host.Boot(LoadingSceneManager.STARTING_SCENE_NAME);
+        LoadingSceneManager.instance!.LoadMap("m01level02");
+        Assert.True(w.Host.RunUntil(() => SceneManager.GetSceneByName("m01level02").IsValid() && !LoadingSceneManager.instance!.IsBusy, 12));
+        w.Host.Step();
+        var cam = Camera2D.main!;
+        var tiles = GameObject.FindWithTag(LevelSceneBuilder.MapTilesTag)!.transform;
+        var bounds = LevelScreenSetup.MapBounds(tiles);
+        var low = cam.WorldToScreenPoint(new Vector3(bounds.xMin, bounds.yMin, 0));
+        var high = cam.WorldToScreenPoint(new Vector3(bounds.xMax, bounds.yMax, 0));
+        var onScreen = Rect.MinMaxRect(low.X, low.Y, high.X, high.Y);
+        var controls = MapClearance.ScreenRects();
+        Assert.NotEmpty(controls);
+        foreach (var c in controls)
+            Assert.False(c.xMax > onScreen.xMin + 1 && c.xMin < onScreen.xMax - 1 && c.yMax > onScreen.yMin + 1 && c.yMin < onScreen.yMax - 1,
+                $"a control at {c} covers the map at {onScreen}");
     }
 
     [Fact]

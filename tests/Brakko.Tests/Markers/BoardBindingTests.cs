@@ -59,7 +59,14 @@ public class BoardBindingTests
     public void The_configurator_registers_array_by_array_in_its_fixed_order_and_skips_empty_arrays()
     {
         using var scanner = new BasicMapScanner(64, 0.7f);
-        Texture2D Image(int width) => new(width, 2);
+        // two rows of different colours: a picture with something on it
+        Texture2D Image(int width)
+        {
+            var image = new Texture2D(width, 2);
+            for (var i = 0; i < 2 * width; i++) image.RawPixels[i] = i < width ? new Color32(200, 40, 40, 255) : new Color32(30, 90, 200, 255);
+            image.Apply();
+            return image;
+        }
         var configurator = new BasicMapScannerConfigurator
         {
             ice = [Image(1)], kuvik = [Image(2), Image(3)], hill = [], water = [Image(4)], obstacle = [Image(5)],

@@ -18,6 +18,14 @@ public class BasicMapScannerConfigurator : Behaviour
         ];
         foreach (var (images, type) in arrays)
             foreach (var image in images ?? [])
-                scanner.AddTokenImage(type, image, LineOrder.BottomTop);
+                try
+                {
+                    scanner.AddTokenImage(type, image, LineOrder.BottomTop);
+                }
+                catch (ArgumentException e)
+                {
+                    // a picture the scanner refuses is left out; the others still count
+                    Log.Error($"Token picture '{image.name}' of {type} not registered: {e.Message}");
+                }
     }
 }

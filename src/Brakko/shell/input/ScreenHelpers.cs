@@ -36,6 +36,26 @@ public sealed class CameraAspect : Behaviour
     }
 }
 
+/// <summary>Scales its canvas so that the reference size always fits the screen whole: on a screen narrower
+/// than the reference the canvas is the reference's width and taller, on a wider one its height and wider.
+/// Screens laid out for the reference keep their controls apart at every window shape.</summary>
+public sealed class CanvasFitsReference : Behaviour
+{
+    public override void Awake() => Apply();
+    public override void Update() => Apply();
+
+    void Apply()
+    {
+        var canvas = GetComponent<Canvas>();
+        if (canvas == null || Screen.height <= 0) return;
+        var r = canvas.referenceResolution;
+        var match = (float)Screen.width / Screen.height < r.X / r.Y ? 0 : 1;
+        if (canvas.matchWidthOrHeight == match) return;
+        canvas.matchWidthOrHeight = match;
+        Transform.MarkChanged();
+    }
+}
+
 /// <summary>Makes the drag threshold grow with the interface scale.</summary>
 public sealed class DynamicThresholdZone : Behaviour
 {

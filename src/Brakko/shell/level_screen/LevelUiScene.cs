@@ -1,5 +1,3 @@
-using Brakko.Shell.InputHelpers;
-using Brakko.Shell.Animations;
 using System.Numerics;
 using Brakko.Core.Widgets;
 using Brakko.Core;
@@ -10,6 +8,7 @@ using Brakko.Engine.UI;
 using Brakko.LevelPlay;
 using Brakko.LevelPlay.Hud;
 using Brakko.Shell.Audio;
+using Brakko.Shell.InputHelpers;
 using Brakko.Shell.MainMenu;
 using Brakko.Shell.Widgets;
 using Quimbro.Scripts.Utils;
@@ -27,6 +26,9 @@ public static class LevelUiScene
 
     static readonly Color Dim = new(0.1f, 0.14f, 0.25f, 0.55f);
 
+    /// <summary>The top row's centre line below the screen's top, and its pieces' sizes.</summary>
+    const float TopRowY = 62, TitleWidth = 260, BadgeSize = 96, GearSize = 88, GearX = -78 - BadgeSize / 2 - 12 - GearSize / 2;
+
     public static void Build(Scene scene)
     {
         var loader = new GameObject("UILoader");
@@ -36,6 +38,7 @@ public static class LevelUiScene
         new GameObject("CommandList") { tag = CommandList.Tag }.AddComponent<CommandList>();
 
         var canvas = UiFactory.Canvas();
+        canvas.AddComponent<CanvasFitsReference>();
         canvas.AddComponent<DynamicThresholdZone>(z => z.canvas = canvas.GetComponent<Canvas>());
         var buttons = canvas.AddComponent<MainMenuButtons>();
         var frame = UiFactory.Image(UiFactory.Stretch("Frame", canvas.transform), Color.white);
@@ -47,24 +50,26 @@ public static class LevelUiScene
         theme.UseManifest(Art.Manifest);
         theme.GuiFrame = frame;
 
-        // Character of the theme, top right, on a badge in the theme's colour.
-        var badge = UiFactory.At("CharacterBadge", canvas.transform, new Vector2(1, 1), new Vector2(124, 124), new Vector2(-115, -95));
+        // The top row: the task title at the left, the goal cloud, the gear and the theme's character at the right.
+        var badge = UiFactory.At("CharacterBadge", canvas.transform, new Vector2(1, 1), new Vector2(BadgeSize, BadgeSize), new Vector2(-78, -TopRowY));
+        badge.gameObject.AddComponent<MapClearance>();
         theme.GuiBgColor = UiFactory.Image(badge, Color.white, Art.Ui("ui/panels/number_badge"));
-        var icon = UiFactory.Image(UiFactory.At("CharacterIcon", badge, new Vector2(0.5f, 0.5f), new Vector2(108, 108)), Color.white);
+        var icon = UiFactory.Image(UiFactory.At("CharacterIcon", badge, new Vector2(0.5f, 0.5f), new Vector2(BadgeSize - 14, BadgeSize - 14)), Color.white);
         icon.preserveAspect = true;
         theme.GuiCharacterIcon = icon;
 
         BuildObjectsPanel(canvas.transform, out var objectsPanel);
-        // Task title, top left, over the cloud's left end.
-        var plate = UiFactory.At("TaskInfo", canvas.transform, new Vector2(0, 1), new Vector2(330, 64), new Vector2(225, -78));
+        var plate = UiFactory.At("TaskInfo", canvas.transform, new Vector2(0, 1), new Vector2(TitleWidth, 60), new Vector2(40 + TitleWidth / 2, -TopRowY));
+        plate.gameObject.AddComponent<MapClearance>();
         UiFactory.Image(plate, Color.white, Art.Ui("ui/panels/title_plate", 40));
-        // inside the plate's rounded and pointed ends
-        var title = UiFactory.Label(UiFactory.Rect("Text", plate, Vector2.Zero, Vector2.One, new Vector2(-56, -8)), "", 32, UiFactory.Ink, bold: true);
+        // inside the plate's rounded and pointed ends; a long title takes a smaller size
+        var title = UiFactory.Label(UiFactory.Rect("Text", plate, Vector2.Zero, Vector2.One, new Vector2(-56, -8)), "", 30, UiFactory.Ink, bold: true);
+        title.gameObject.AddComponent<FitTextInRect>(f => { f.Largest = 30; f.Smallest = 14; });
         OnJapaneseLocalizeCall.On(title);
         plate.gameObject.AddComponent<TaskInfoManager>().text = title;
 
         var inventory = UiFactory.Rect("InventoryPanel", canvas.transform, new Vector2(0, 1), new Vector2(0, 1),
-            new Vector2(130, 0), new Vector2(95, -130), new Vector2(0.5f, 1));
+            new Vector2(130, 0), new Vector2(105, -TopRowY - 40), new Vector2(0.5f, 1));
         var view = inventory.gameObject.AddComponent<InventoryPanelView>();
         view.panel = objectsPanel;
         view.entryBackground = Art.Ui("ui/panels/inventory_entry");
@@ -73,23 +78,36 @@ public static class LevelUiScene
         var main = BuildMainPanel(canvas.transform, buttons);
         BuildFunctionPanel(canvas.transform, main);
 
-        var nav = UiFactory.Rect("NavigationPanel", canvas.transform, Vector2.Zero, Vector2.Zero, new Vector2(260, 120), new Vector2(155, 75));
+        var nav = UiFactory.At("NavigationPanel", canvas.transform, new Vector2(0.5f, 0.5f), new Vector2(110, 110));
+        SideColumns.Place(nav, SideColumns.HomeY, scanGroup: false);
         // the popups sit on a canvas of their own, over the tutorial buttons and below the result windows
-        var root = UiFactory.Canvas(PopupsCanvasName, PopupsSortingOrder).transform;
+        var popupsCanvas = UiFactory.Canvas(PopupsCanvasName, PopupsSortingOrder);
+        popupsCanvas.AddComponent<CanvasFitsReference>();
+        var root = popupsCanvas.transform;
         var leave = ScreenPanels.Confirmation(root, ScreenPanels.LeaveLevelConfirm, "Popup/LeaveLevelQuestion", buttons.Exit);
         var logOut = ScreenPanels.Confirmation(root, ScreenPanels.LogOutConfirm, "Popup/LogOutQuestion", buttons.LoadMainMenu);
         // one way out for a child: the home button opens the choice of the map or the main menu
         var leavePanel = LevelPanels.LeaveLevelPanel(root, leave, logOut, buttons);
-        IconButton(nav, LevelPanels.LeaveButton, "main_menu", new Vector2(0.5f, 0.5f), new Vector2(-52, 0), 96)
+        IconButton(nav, LevelPanels.LeaveButton, "main_menu", new Vector2(0.5f, 0.5f), Vector2.Zero, 96)
             .onClick.AddListener(() => { leavePanel.transform.SetAsLastSibling(); leavePanel.SetActive(true); });
         var accountPanel = LevelPanels.AccountsNamePanel(root);
-        // the player's name at the bottom right, across from the home button
-        LevelPanels.PlayerNameButton(canvas.transform, new Vector2(1, 0), new Vector2(-180, 62), accountPanel);
+        // the player's name at the foot of the scan buttons' column
+        var player = (RectTransform)LevelPanels.PlayerNameButton(canvas.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, accountPanel).transform;
+        player.sizeDelta = new Vector2(SideColumns.Width + 40, 64);
+        if (player.Find("Text")?.GetComponent<Text>() is { } name)
+        {
+            name.rectTransform.sizeDelta = new Vector2(-28, -12);
+            name.gameObject.AddComponent<FitTextInRect>(f => { f.Largest = 26; f.Smallest = 12; });
+        }
+        SideColumns.Place(player, SideColumns.PlayerY, scanGroup: true);
 
         var exit = ScreenPanels.Confirmation(root, ScreenPanels.ExitConfirm, "Popup/ExitGameQuestion", buttons.ExitGame);
         var settings = ScreenPanels.SettingsPopup(root, new ScreenPanels.SettingsOptions(ScreenPanels.CloseButton, ButtonsSide: true,
             Exit: () => exit.SetActive(true)));
-        IconButton(canvas.transform, SettingsButtonName, "settings", new Vector2(1, 1), new Vector2(-245, -95), 96).onClick.AddListener(() => settings.SetActive(true));
+        var gear = IconButton(canvas.transform, SettingsButtonName, "settings", new Vector2(1, 1), new Vector2(GearX, -TopRowY), GearSize);
+        gear.onClick.AddListener(() => settings.SetActive(true));
+        gear.gameObject.AddComponent<MapClearance>();
+        objectsPanel.gameObject.AddComponent<CloudFit>(f => { f.left = plate; f.right = (RectTransform)gear.transform; });
         foreach (var popup in new[] { settings, leave, logOut, exit }) popup.transform.SetAsLastSibling();
 
         BuildResultPanel();
@@ -97,8 +115,9 @@ public static class LevelUiScene
 
     static void BuildObjectsPanel(Transform canvas, out ObjectsPanel panel)
     {
-        var rt = UiFactory.At("ObjectsPanel", canvas, new Vector2(0.5f, 1), new Vector2(820, 90), new Vector2(40, -78));
+        var rt = UiFactory.At("ObjectsPanel", canvas, new Vector2(0.5f, 1), new Vector2(820, 90), new Vector2(0, -TopRowY));
         rt.gameObject.tag = ObjectsPanel.Tag;
+        rt.gameObject.AddComponent<MapClearance>(c => c.onlyWhenShown = true);
         var background = UiFactory.Image(UiFactory.Stretch("Background", rt), Color.white, Art.Ui("ui/panels/cloud_maxi", 40));
         var counters = UiFactory.Stretch("Counters", rt);
         UiFactory.Stretch("Extra", rt).gameObject.SetActive(false);
@@ -131,17 +150,19 @@ public static class LevelUiScene
 
     static RectTransform BuildMainPanel(Transform canvas, MainMenuButtons buttons)
     {
-        var main = UiFactory.Rect("MainPanel", canvas, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(130, 640), new Vector2(-90, 0));
-        IconButton(main, "ButtonPhoto", "photo", new Vector2(0.5f, 0.5f), new Vector2(0, 150)).onClick.AddListener(OpenScanScreen);
-        var pause = IconButton(main, "ButtonPause", "pause", new Vector2(0.5f, 0.5f), new Vector2(0, 25));
-        var resume = IconButton(main, "ButtonResume", "resume", new Vector2(0.5f, 0.5f), new Vector2(0, 25));
+        // the scan buttons' column, on the side the player chose
+        var main = UiFactory.At("MainPanel", canvas, new Vector2(0.5f, 0.5f), new Vector2(SideColumns.Width, 500));
+        SideColumns.Place(main, SideColumns.ScanY, scanGroup: true);
+        IconButton(main, "ButtonPhoto", "photo", new Vector2(0.5f, 0.5f), new Vector2(0, 188)).onClick.AddListener(OpenScanScreen);
+        var pause = IconButton(main, "ButtonPause", "pause", new Vector2(0.5f, 0.5f), new Vector2(0, 63));
+        var resume = IconButton(main, "ButtonResume", "resume", new Vector2(0.5f, 0.5f), new Vector2(0, 63));
         pause.onClick.AddListener(() => { buttons.PauseProgram(); pause.gameObject.SetActive(false); resume.gameObject.SetActive(true); });
         resume.onClick.AddListener(() => { buttons.ResumeProgram(); resume.gameObject.SetActive(false); pause.gameObject.SetActive(true); });
-        var speed = IconButton(main, "ButtonSpeed", "speed1", new Vector2(0.5f, 0.5f), new Vector2(0, -100));
+        var speed = IconButton(main, "ButtonSpeed", "speed1", new Vector2(0.5f, 0.5f), new Vector2(0, -62));
         var acceleration = speed.gameObject.AddComponent<AccelerationManager>();
         acceleration.ButtonSprites = [Art.Ui("ui/buttons/speed1"), Art.Ui("ui/buttons/speed2"), Art.Ui("ui/buttons/speed3")];
         speed.onClick.AddListener(acceleration.ChangeTimeScale);
-        var stop = IconButton(main, "ButtonStop", "stop", new Vector2(0.5f, 0.5f), new Vector2(0, -225));
+        var stop = IconButton(main, "ButtonStop", "stop", new Vector2(0.5f, 0.5f), new Vector2(0, -188));
         stop.onClick.AddListener(() => Obj.FindObjectOfType<GameResultPanelController>()?.RestartMap());
         foreach (var b in new[] { pause, resume, speed, stop }) b.gameObject.SetActive(false);
         return main;
@@ -154,7 +175,8 @@ public static class LevelUiScene
         var functions = rt.gameObject.AddComponent<FunctionController>();
         functions.mainPanel = main.gameObject;
         functions.scannedVisPanel = UiFactory.Rect("ScannedProgram", rt, Vector2.Zero, Vector2.Zero, new Vector2(300, 120), new Vector2(0, 150), Vector2.Zero).gameObject;
-        var column = UiFactory.Rect("FunctionButtons", rt, Vector2.Zero, Vector2.Zero, new Vector2(100, 330), new Vector2(60, 330));
+        var column = UiFactory.At("FunctionButtons", rt, new Vector2(0.5f, 0.5f), new Vector2(100, 310));
+        SideColumns.Place(column, SideColumns.FunctionsY, scanGroup: false);
         functions.functionButtons = column.gameObject;
         functions.buttons = FunctionController.letters.Select((c, i) =>
         {
@@ -181,6 +203,7 @@ public static class LevelUiScene
     static void BuildResultPanel()
     {
         var root = UiFactory.Canvas(GameResultPanelController.Tag, sortingOrder: 50);
+        root.AddComponent<CanvasFitsReference>();
         root.tag = GameResultPanelController.Tag;
         var result = root.AddComponent<GameResultPanelController>();
 

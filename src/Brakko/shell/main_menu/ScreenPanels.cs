@@ -275,7 +275,7 @@ public static class ScreenPanels
         var right = Choice("RightButton", "ui/panels/side_right", 1, 150);
         chooser = obj.AddComponent<ButtonsPositionPanel>(p => { p.leftBackground = left; p.rightBackground = right; });
         var save = MenuUi.PictureButton(UiFactory.At("SaveButton", panel, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(0, 76)), "ui/buttons/yes");
-        save.onClick.AddListener(() => { MenuSounds.PlayButtonPop(); chooser.save(); obj.SetActive(false); });
+        save.onClick.AddListener(() => { MenuSounds.PlayButtonPop(); chooser.save(); ButtonPositionSetter.ApplyAll(); obj.SetActive(false); });
         Corner(obj, BackButton, size, () => { });
         return obj;
     }

@@ -29,14 +29,19 @@ public static class TutorialLayer
 
         // The buttons sit just above the level screen, below its result panel.
         var bar = UiFactory.Canvas("TutorialButtons", 1);
-        var help = IconButton(bar.transform, "ButtonTutorial", "help", new Vector2(340, 75));
+        bar.AddComponent<Brakko.Shell.InputHelpers.CanvasFitsReference>();
+        // in the column across from the scan buttons, above the home button
+        var help = IconButton(bar.transform, "ButtonTutorial", "help", Vector2.Zero);
+        SideColumns.Place((RectTransform)help.transform, SideColumns.HelpY + 52.5f, scanGroup: false);
         help.onClick.AddListener(() => tutorial.ShowTutorial(false));
         var mark = UiFactory.Image(UiFactory.At("ExclMark", help.transform, new Vector2(1, 1), new Vector2(46, 46), new Vector2(-8, -8)),
             Color.white, Art.Ui("icons/warning"));
         mark.raycastTarget = false;
         mark.gameObject.SetActive(false);
         tutorial.ExclMark = mark.gameObject;
-        IconButton(bar.transform, "ButtonCompendium", "about", new Vector2(444, 75)).onClick.AddListener(manager.ShowPanel);
+        var book = IconButton(bar.transform, "ButtonCompendium", "about", Vector2.Zero);
+        SideColumns.Place((RectTransform)book.transform, SideColumns.HelpY - 52.5f, scanGroup: false);
+        book.onClick.AddListener(manager.ShowPanel);
 
         // The photo button draws attention to itself now and then.
         GameObject.Find("Canvas/MainPanel/ButtonPhoto")?.AddComponent<WiggleAnimation>();
@@ -67,6 +72,7 @@ public static class TutorialLayer
     public static (CompendiumManager manager, Tutorial container) AddTutorialLayer()
     {
         var canvas = UiFactory.Canvas(CanvasName, SortingOrder);
+        canvas.AddComponent<Brakko.Shell.InputHelpers.CanvasFitsReference>();
         var manager = BuildCompendiumManager(canvas.transform);
         var container = UiFactory.Stretch("TutorialContainer", canvas.transform);
         container.gameObject.tag = Tutorial.ContainerTag;

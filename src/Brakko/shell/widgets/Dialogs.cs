@@ -156,7 +156,16 @@ public sealed class ButtonPositionSetter : Behaviour
     public System.Numerics.Vector2[] positions = [];
     int index = -1;
 
-    public override void OnEnable()
+    public override void OnEnable() => Apply();
+
+    /// <summary>Moves every side setter to the stored side at once (after the side was saved), hidden ones too.</summary>
+    public static void ApplyAll()
+    {
+        foreach (var s in Obj.FindObjectsOfType<ButtonPositionSetter>(includeInactive: true)) s.Apply();
+    }
+
+    /// <summary>Moves the object to the stored side unless it is there already.</summary>
+    public void Apply()
     {
         var side = WidgetServices.Preferences()?.GetAccountPref(WidgetServices.ScanButtonsPositionsIndex) ?? 0;
         if (side == index) return;

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Brakko.Engine;
+using Brakko.Engine.UI;
+using Brakko.Shell.Widgets;
+
+namespace Brakko.Shell.LevelScreen;
+
+/// <summary>
+/// Marks a control of the level screen that the map must never run under. The camera framing keeps the map clear
+/// of every marked rect, hidden ones too unless <see cref="onlyWhenShown"/>, so the map does not jump when a
+/// button comes and goes.
+/// </summary>
+public sealed class MapClearance : Behaviour
+{
+    /// <summary>Counts only while the control is shown (the goal cloud, which a level without goals hides).</summary>
+    public bool onlyWhenShown;
+
+    static MapClearance[] all = [];
+    static int allVersion = -1;
+    static readonly Vector3[] corners = new Vector3[4];
+
+    // hidden controls count too, so they are found whether or not they were ever shown
+    static MapClearance[] All()
+    {
+        if (allVersion == GameObject.hierarchyVersion) return all;
+        allVersion = GameObject.hierarchyVersion;
+        return all = Obj.FindObjectsOfType<MapClearance>(includeInactive: true);
+    }
+
+    bool Counts => transform is RectTransform && (!onlyWhenShown || gameObject.activeInHierarchy) && CanvasOf() is { isActiveAndEnabled: true };
+
+    Canvas? CanvasOf() => gameObject.GetComponentInParent<Canvas>(true);
+
+    /// <summary>The screen rect (pixels, y up) of the control.</summary>
+    public Rect ScreenRect()
+    {
+        var rt = (RectTransform)transform;
+        rt.GetWorldCorners(corners);
+        var scale = CanvasOf()?.scaleFactor ?? 1;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var c in corners)
+            (x0, x1, y0, y1) = (MathF.Min(x0, c.X), MathF.Max(x1, c.X), MathF.Min(y0, c.Y), MathF.Max(y1, c.Y));
+        return Rect.MinMaxRect(x0 * scale, y0 * scale, x1 * scale, y1 * scale);
+    }
+
+    /// <summary>The rects of the controls that count now.</summary>
+    public static List<Rect> ScreenRects()
+    {
+        var rects = new List<Rect>();
+        foreach (var c in All())
+            if (c.Counts) rects.Add(c.ScreenRect());
+        return rects;
+    }
+
+    /// <summary>A number that changes when a counted control moves, resizes, shows or hides.</summary>
+    public static int Signature()
+    {
+        var hash = new HashCode();
+        foreach (var c in All())
+        {
+            if (!c.Counts) continue;
+            var r = c.ScreenRect();
+            hash.Add((int)r.xMin);
+            hash.Add((int)r.yMin);
+            hash.Add((int)r.xMax);
+            hash.Add((int)r.yMax);
+        }
+        return hash.ToHashCode();
+    }
+}
+
+/// <summary>
+/// The two side columns of the level screen: the scan buttons' column on the side the player chose in the settings,
+/// the home, help and function buttons on the other. Each group carries a side setter with both places.
+/// </summary>
+public static class SideColumns
+{
+    public const float Width = 130;
+
+    /// <summary>Distance of a column's centre line from the screen's centre on the reference canvas.</summary>
+    public const float X = 555;
+
+    /// <summary>Heights of the groups' centres from the screen's middle: the scan column and the player's name under
+    /// it; home, the help buttons and the function buttons from the foot of the other column up.</summary>
+    public const float ScanY = 0, PlayerY = -340, HomeY = -330, HelpY = -172.5f, FunctionsY = 93;
+
+    /// <summary>Puts a group in its column; <paramref name="scanGroup"/> follows the chosen side, the others take the other.</summary>
+    public static void Place(RectTransform group, float y, bool scanGroup)
+    {
+        group.anchorMin = group.anchorMax = new Vector2(0.5f, 0.5f);
+        Vector2 left = new(-X, y), right = new(X, y);
+        var setter = group.gameObject.AddComponent<ButtonPositionSetter>(s => s.positions = scanGroup ? [left, right] : [right, left]);
+        // a group hidden at first is placed now, so the map keeps clear of where it will show
+        setter.Apply();
+        group.gameObject.AddComponent<MapClearance>();
+    }
+}
+
+/// <summary>
+/// Keeps the goal cloud between its neighbours in the top row: centred in the room between them, and drawn smaller
+/// (its size stays as the counters set it) when that room is narrower than the cloud.
+/// </summary>
+public sealed class CloudFit : Behaviour
+{
+    public RectTransform? left, right;
+    public float gap = 10;
+    static readonly Vector3[] corners = new Vector3[4];
+
+    public override void LateUpdate()
+    {
+        if (left == null || right == null || transform is not RectTransform rt) return;
+        var from = Edge(left, max: true) + gap;
+        var to = Edge(right, max: false) - gap;
+        var width = rt.rect.width;
+        if (to <= from || width <= 0) return;
+        var scale = MathF.Min(1, (to - from) / width);
+        if (MathF.Abs(rt.localScale.X - scale) > 0.001f) rt.localScale = new Vector3(scale, scale, 1);
+        var centre = (Edge(rt, max: false) + Edge(rt, max: true)) / 2;
+        var shift = (from + to) / 2 - centre;
+        if (MathF.Abs(shift) > 0.5f) rt.anchoredPosition += new Vector2(shift, 0);
+    }
+
+    static float Edge(RectTransform rt, bool max)
+    {
+        rt.GetWorldCorners(corners);
+        var v = corners[0].X;
+        foreach (var c in corners) v = max ? MathF.Max(v, c.X) : MathF.Min(v, c.X);
+        return v;
+    }
+}

@@ -1,0 +1,130 @@
+using Brakko.Engine;
+using Brakko.Tests.Markers.Synthetic;
+using Brevik.Markers;
+using Xunit;
+
+namespace Brakko.Tests.Markers;
+
+/// <summary>
+/// Photos of the game's own printed token board with its own token pictures laid on it, taken by a camera
+/// leaning over the table, some with a hand over a corner mark.
+/// </summary>
+public class PrintedBoardScanTests
+{
+    private static readonly (string Name, BasicTokenType Type)[] Kinds =
+    [
+        ("kuvik", BasicTokenType.Kuvik), ("hill", BasicTokenType.Hill), ("obstacle", BasicTokenType.Obstacle),
+        ("bridge", BasicTokenType.Bridge), ("checkpoint", BasicTokenType.Checkpoint), ("snail", BasicTokenType.Snail),
+        ("feather", BasicTokenType.Feather), ("water", BasicTokenType.Water), ("ice", BasicTokenType.Ice),
+    ];
+
+    /// <summary>Forty tokens of every type in every turn on cells spread over the whole board.</summary>
+    private static List<LaidToken> Laid(int seed)
+    {
+        var random = new Random(seed);
+        return Enumerable.Range(0, 70).OrderBy(_ => random.Next()).Take(40)
+            .Select((c, i) => new LaidToken(Kinds[i % 9].Name, c % 10, c / 10, i / 9 % 4)).ToList();
+    }
+
+    private static string Show(IEnumerable<LaidToken> tokens) => string.Join(" ", tokens
+        .OrderBy(t => t.Y).ThenBy(t => t.X).Select(t => $"{Kinds.First(k => k.Name == t.Picture).Type}@{t.X},{t.Y}/{t.Turns}"));
+
+    private static string Show(IEnumerable<BasicToken> tokens) => string.Join(" ", tokens
+        .OrderBy(t => t.Position.Y).ThenBy(t => t.Position.X).Select(t => $"{t.Type}@{t.Position.X},{t.Position.Y}/{t.Orientation}"));
+
+    private static (int Found, List<BasicToken> Tokens, List<BasicToken> Map) Read(BasicMapScanner scanner, SyntheticPhoto photo)
+    {
+        using var tokens = new BasicTokensList();
+        using var map = new BasicTokensList();
+        using var markers = new MarkersList();
+        var found = scanner.Scan(Scan.Texture(photo), LineOrder.TopBottom, tokens, markers, map);
+        return (found, tokens.BasicTokens, map.BasicTokens);
+    }
+
+    /// <summary>Cells of 32, 64 and 100 pixels, a camera leaning up to 60 degrees, each corner mark under a hand in turn.</summary>
+    public static TheoryData<int, int, int> CoveredMarks()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var cell in new[] { 32, 64, 100 })
+            foreach (var lean in new[] { 0, 30, 45, 60 })
+                data.Add(cell, lean, (cell + lean / 15) % 4);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(CoveredMarks))]
+    public void With_a_mark_covered_every_token_is_read_with_its_turn_as_with_all_four(int cell, int lean, int covered)
+    {
+        var laid = Laid(cell * 100 + lean);
+        var style = new PhotoStyle { Lean = lean, Yaw = lean / 3 - 8, Tilt = 4, Noise = 3, Jpeg = 85, Seed = cell + lean };
+        using var scanner = BoardScanTests.NewScanner();
+        using (var all = PrintedBoard.Layout(laid, cell))
+            Assert.Equal(Show(laid), Show(Read(scanner, PhotoGenerator.Render(all, style)).Tokens));
+        using var hand = PrintedBoard.Layout(laid, cell, covered);
+        var read = Read(scanner, PhotoGenerator.Render(hand, style));
+        Assert.Equal(Show(laid), Show(read.Tokens));
+        Assert.Equal(laid.Count, read.Found);
+    }
+
+    [Fact]
+    public void A_turn_read_once_does_not_replace_the_turn_the_map_holds_but_a_turn_read_twice_does()
+    {
+        using var scanner = BoardScanTests.NewScanner();
+        var style = new PhotoStyle { Noise = 3 };
+        SyntheticPhoto Photo(int turns)
+        {
+            using var layout = PrintedBoard.Layout([new("kuvik", 4, 3, turns), new("hill", 1, 1, 0)], 48);
+            return PhotoGenerator.Render(layout, style);
+        }
+        Assert.Equal("Hill@1,1/0 Kuvik@4,3/1", Show(Read(scanner, Photo(1)).Map));
+        // one frame reads the hero turned otherwise (a misread, or the hero just turned): the map waits
+        var once = Read(scanner, Photo(2));
+        Assert.Equal("Hill@1,1/0 Kuvik@4,3/2", Show(once.Tokens));
+        Assert.Equal("Hill@1,1/0 Kuvik@4,3/1", Show(once.Map));
+        Assert.Equal("Hill@1,1/0 Kuvik@4,3/1", Show(Read(scanner, Photo(1)).Map));
+        // the same new turn in two frames running is believed
+        Read(scanner, Photo(3));
+        Assert.Equal("Hill@1,1/0 Kuvik@4,3/3", Show(Read(scanner, Photo(3)).Map));
+        // another type on the cell replaces the token at once
+        using var other = PrintedBoard.Layout([new("water", 4, 3, 0), new("hill", 1, 1, 0)], 48);
+        Assert.Equal("Hill@1,1/0 Water@4,3/0", Show(Read(scanner, PhotoGenerator.Render(other, style)).Map));
+    }
+
+    public static TheoryData<string, Color32[], int, int> BlankPictures => new()
+    {
+        { "white", Enumerable.Repeat(new Color32(255, 255, 255, 255), 64 * 64).ToArray(), 64, 64 },
+        { "transparent", new Color32[32 * 16], 32, 16 },
+        { "nearly flat", Enumerable.Range(0, 40 * 40).Select(i => new Color32((byte)(120 + i % 3), 120, 120, 255)).ToArray(), 40, 40 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BlankPictures))]
+    public void A_blank_token_picture_is_refused_with_a_clear_message_and_the_others_still_count(string name, Color32[] pixels, int width, int height)
+    {
+        var blank = new Texture2D(width, height) { name = name };
+        blank.SetPixels32(pixels);
+        using var scanner = new BasicMapScanner(64, 0.7f);
+        var refused = Assert.Throws<ArgumentException>(() => scanner.AddTokenImage(BasicTokenType.Ice, blank, LineOrder.BottomTop));
+        Assert.Contains("blank", refused.Message);
+        Assert.Contains("Ice", refused.Message);
+
+        // through the configurator: logged, left out, the hero's picture still registered and read
+        var configurator = new BasicMapScannerConfigurator();
+        using (var hero = BoardGenerator.Picture("kuvik")) configurator.kuvik = [BoardScanTests.Texture(hero)];
+        configurator.ice = [blank];
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            using var configured = new BasicMapScanner(64, 0.7f);
+            configurator.Configure(configured);
+            using var layout = PrintedBoard.Layout([new("kuvik", 2, 2, 0)], 48);
+            Assert.Equal("Kuvik@2,2/0", Show(Read(configured, PhotoGenerator.Render(layout, new PhotoStyle())).Tokens));
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+        Assert.Contains(sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(name) && e.Message.Contains("blank"));
+    }
+}
