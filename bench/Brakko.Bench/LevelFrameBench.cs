@@ -23,10 +23,11 @@ public class LevelFrameBench
     IReadOnlyDictionary<string, int[][]>? functions;
     float timeScale = 1;
 
-    /// <summary>The largest level of every edition's folder.</summary>
+    /// <summary>The largest level with objects of every edition's folder: most map cells, then most objects.</summary>
     public static (GameConfig.GameVersions Edition, string Level, LevelData Data) Largest() =>
         Enum.GetValues<GameConfig.GameVersions>()
             .SelectMany(e => LevelScenes.Names(e).Select(n => (Edition: e, Level: n, Data: LevelScenes.Load(e, n))))
+            .Where(l => l.Data.Objects.Count + l.Data.Beavers.Count > 0)
             .OrderByDescending(l => l.Data.Map.Sum(r => r.Length))
             .ThenByDescending(l => l.Data.Objects.Count + l.Data.Beavers.Count)
             .ThenBy(l => l.Level, StringComparer.Ordinal)

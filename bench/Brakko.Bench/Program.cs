@@ -13,4 +13,19 @@ if (args.Length > 0 && args[0] == "interleaved")
     }
     return;
 }
+// "scenecost [rounds] [sizes...]": build, teardown and frame cost of a level in maps of 50x50 to 400x400 cells.
+if (args.Length > 0 && args[0] == "scenecost")
+{
+    var rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 5;
+    int[] sizes = args.Length > 2 ? [.. args.Skip(2).Select(int.Parse)] : [50, 100, 200, 400];
+    SceneCostBench.Run(rounds, sizes);
+    return;
+}
+// "compile [rounds]": compile time and allocation per card of programs of 1,000 to 100,000 cards.
+if (args.Length > 0 && args[0] == "compile")
+{
+    var rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 7;
+    CompileCostBench.Run(rounds, args.Length > 2 ? [.. args.Skip(2).Select(int.Parse)] : [1_000, 10_000, 20_000, 50_000, 100_000]);
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -6,8 +6,12 @@ namespace Brakko.Engine;
 public interface IUiComponent { }
 
 /// <summary>A named object in a scene's hierarchy holding an ordered list of components (the transform first).</summary>
-public class GameObject : Obj
+public class GameObject : Obj, IRegistered
 {
+    // Objects by tag ("Untagged" left out), so that a tag held by one object is found without a walk.
+    static readonly Dictionary<string, Registry<GameObject>> tagged = new(StringComparer.Ordinal);
+    int IRegistered.RegistryIndex { get; set; } = -1;
+
     internal readonly List<Component> components = new(4);
     internal Transform transformRef;
     internal Scene sceneRef = null!;
@@ -43,7 +47,38 @@ public class GameObject : Obj
     public string tag
     {
         get => tagValue;
-        set => tagValue = string.IsNullOrEmpty(value) ? "Untagged" : value;
+        set
+        {
+            var v = string.IsNullOrEmpty(value) ? "Untagged" : value;
+            if (v == tagValue) return;
+            Untag();
+            tagValue = v;
+            if (v == "Untagged" || isDestroyed) return;
+            if (!tagged.TryGetValue(v, out var reg)) tagged[v] = reg = new Registry<GameObject>();
+            reg.Add(this);
+        }
+    }
+
+    internal void Untag()
+    {
+        if (tagged.TryGetValue(tagValue, out var reg)) reg.Remove(this);
+    }
+
+    internal static void ResetTags() => tagged.Clear();
+
+    /// <summary>The one active object with the tag, null when none; false when several have it (the caller walks).</summary>
+    static bool OnlyTagged(string tag, out GameObject? only)
+    {
+        only = null;
+        if (tag == "Untagged" || !tagged.TryGetValue(tag, out var reg)) return tag != "Untagged";
+        var scenes = SceneManager.UpdateOrder();
+        foreach (var go in reg.Items)
+        {
+            if (!go.activeInHierarchy || !scenes.Contains(go.sceneRef)) continue;
+            if (only != null) return false;
+            only = go;
+        }
+        return true;
     }
 
     public bool CompareTag(string t) => string.Equals(tagValue, t, StringComparison.Ordinal);
@@ -199,7 +234,7 @@ public class GameObject : Obj
 
     public static GameObject? FindWithTag(string tag)
     {
-        GameObject? found = null;
+        if (OnlyTagged(tag, out var found)) return found;
         World.Walk(go => { if (go.CompareTag(tag)) { found = go; return false; } return true; }, false);
         return found;
     }
@@ -208,6 +243,7 @@ public class GameObject : Obj
 
     public static GameObject[] FindGameObjectsWithTag(string tag)
     {
+        if (OnlyTagged(tag, out var only)) return only == null ? [] : [only];
         var list = new List<GameObject>();
         World.Walk(go => { if (go.CompareTag(tag)) list.Add(go); return true; }, false);
         return list.ToArray();

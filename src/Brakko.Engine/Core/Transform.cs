@@ -14,6 +14,8 @@ public class Transform : Component, IEnumerable<Transform>
     public static void MarkChanged() => changeVersion++;
 
     internal Transform? parentRef;
+    // Set on the transforms carrying a collider and on their ancestors: moving them moves colliders.
+    internal bool physicsBelow;
     internal readonly List<Transform> children = new();
     Vector3 localPos;
     Vector3 localEuler;
@@ -111,26 +113,33 @@ public class Transform : Component, IEnumerable<Transform>
     public virtual Vector3 localPosition
     {
         get => localPos;
-        set { localPos = value; changeVersion++; }
+        set { localPos = value; Moved(); }
+    }
+
+    /// <summary>Something of this transform's own place changed.</summary>
+    internal void Moved()
+    {
+        changeVersion++;
+        if (physicsBelow) Physics2D.Moved(this);
     }
 
     public float localEulerZ
     {
         get => localEuler.Z;
-        set { localEuler.Z = value; changeVersion++; }
+        set { localEuler.Z = value; Moved(); }
     }
 
     /// <summary>Full euler angles; only z rotates, x and y act through their cosine (180° mirrors).</summary>
     public Vector3 localEulerAngles
     {
         get => localEuler;
-        set { localEuler = value; changeVersion++; }
+        set { localEuler = value; Moved(); }
     }
 
     public Vector3 localScale
     {
         get => localScaleValue;
-        set { localScaleValue = value; changeVersion++; }
+        set { localScaleValue = value; Moved(); }
     }
 
     internal Matrix3x2 LocalMatrix()
@@ -235,7 +244,7 @@ public class Transform : Component, IEnumerable<Transform>
         t.localPos = localPos;
         t.localEuler = localEuler;
         t.localScaleValue = localScaleValue;
-        changeVersion++;
+        t.Moved();
     }
 
     /// <summary>Takes the place of <paramref name="old"/> in the hierarchy (used when an object becomes UI).</summary>
@@ -250,9 +259,10 @@ public class Transform : Component, IEnumerable<Transform>
         if (i >= 0) siblings[i] = this;
         foreach (var c in old.children) { c.parentRef = this; children.Add(c); }
         old.children.Clear();
-        changeVersion++;
+        physicsBelow = old.physicsBelow;
+        Moved();
     }
 
-    internal void SetLocalPositionRaw(Vector3 v) { localPos = v; changeVersion++; }
+    internal void SetLocalPositionRaw(Vector3 v) { localPos = v; Moved(); }
     internal Vector3 LocalPositionRaw => localPos;
 }

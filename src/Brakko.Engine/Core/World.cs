@@ -24,6 +24,7 @@ internal static class World
         lateList.Clear();
         listsVersion = -1;
         structureVersion++;
+        GameObject.ResetTags();
     }
 
     public static void StructureChanged()
@@ -169,6 +170,11 @@ internal static class World
             list = t.gameObject.sceneRef.roots;
         }
         if (index < 0 || index >= list.Count) list.Add(t); else list.Insert(index, t);
+        if (t.physicsBelow)
+        {
+            for (var a = p; a != null && !a.physicsBelow; a = a.parentRef) a.physicsBelow = true;
+            Physics2D.Moved(t);
+        }
         StructureChanged();
         if (worldStays)
         {
@@ -399,9 +405,12 @@ internal static class World
             }
             g.isDestroyed = true;
             g.activeInHierarchyFlag = false;
+            g.Untag();
         }
         var parent = go.transformRef.parentRef;
-        SiblingList(go.transformRef).Remove(go.transformRef);
+        // an unloading scene drops its root list whole afterwards
+        if (parent != null || go.sceneRef.isLoaded)
+            SiblingList(go.transformRef).Remove(go.transformRef);
         StructureChanged();
         if (parent is { isDestroyed: false }) parent.NotifyChildrenChanged();
     }

@@ -3,12 +3,14 @@ using System.Numerics;
 namespace Brakko.Engine;
 
 /// <summary>Draws a sprite at its object's place in the world.</summary>
-public class SpriteRenderer : Behaviour
+public class SpriteRenderer : Behaviour, IRegistered
 {
-    static readonly List<SpriteRenderer> all = new();
+    static readonly Registry<SpriteRenderer> all = new();
 
     /// <summary>Every live sprite renderer in creation order (the renderer filters by <see cref="Behaviour.isActiveAndEnabled"/>).</summary>
-    public static IReadOnlyList<SpriteRenderer> All => all;
+    public static IReadOnlyList<SpriteRenderer> All => all.Items;
+
+    int IRegistered.RegistryIndex { get; set; } = -1;
 
     public Sprite? sprite { get; set; }
     public Color color { get; set; } = Color.white;
@@ -23,9 +25,11 @@ public class SpriteRenderer : Behaviour
 }
 
 /// <summary>The world camera: looks at its object's position; <see cref="orthographicSize"/> is half the view height in world units.</summary>
-public class Camera2D : Behaviour
+public class Camera2D : Behaviour, IRegistered
 {
-    static readonly List<Camera2D> all = new();
+    static readonly Registry<Camera2D> all = new();
+
+    int IRegistered.RegistryIndex { get; set; } = -1;
 
     public float orthographicSize { get; set; } = 5f;
     public Color backgroundColor { get; set; } = Color.black;
@@ -93,7 +97,7 @@ public class Camera2D : Behaviour
         get
         {
             Camera2D? first = null;
-            foreach (var c in all)
+            foreach (var c in all.Items)
             {
                 if (!c.isActiveAndEnabled) continue;
                 if (c.CompareTag("MainCamera")) return c;

@@ -27,7 +27,24 @@ public sealed class BlocksGrammarLexer
     int line = 1;
     int column;
 
-    public BlocksGrammarLexer(string text) => this.text = text ?? "";
+    // A program repeats few words many times: each is made into a string once.
+    readonly Dictionary<string, string> words = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> wordSpans;
+    bool hiddenText = true;
+
+    public BlocksGrammarLexer(string text)
+    {
+        this.text = text ?? "";
+        wordSpans = words.GetAlternateLookup<ReadOnlySpan<char>>();
+    }
+
+    string Word(ReadOnlySpan<char> span)
+    {
+        if (wordSpans.TryGetValue(span, out var s)) return s;
+        s = span.ToString();
+        words[s] = s;
+        return s;
+    }
 
     /// <summary>Whether the keyword table gives this exact word a kind of its own.</summary>
     public static bool IsReservedWord(string word) => Keywords.ContainsKey(word);
@@ -51,13 +68,13 @@ public sealed class BlocksGrammarLexer
                     Advance();
                 }
                 var word = text.AsSpan(start, pos - start);
-                int kind = KeywordSpans.TryGetValue(word, out int kw) ? kw : digitsOnly ? TokenKinds.Integer : TokenKinds.Ident;
-                return new Token(kind, word.ToString(), startLine, startColumn);
+                if (KeywordSpans.TryGetValue(word, out var keyword, out int kw)) return new Token(kw, keyword, startLine, startColumn);
+                return new Token(digitsOnly ? TokenKinds.Integer : TokenKinds.Ident, Word(word), startLine, startColumn);
             }
             if (IsBlank(c))
             {
                 while (pos < text.Length && IsBlank(text[pos])) Advance();
-                return new Token(TokenKinds.WS, text[start..pos], startLine, startColumn, TokenKinds.HiddenChannel);
+                return new Token(TokenKinds.WS, hiddenText ? text[start..pos] : "", startLine, startColumn, TokenKinds.HiddenChannel);
             }
             char next = pos + 1 < text.Length ? text[pos + 1] : '\0';
             int op = c switch
@@ -84,7 +101,7 @@ public sealed class BlocksGrammarLexer
             }
             int length = op is TokenKinds.NotEqual or TokenKinds.LessEqual or TokenKinds.GreaterEqual or TokenKinds.Equal ? 2 : 1;
             for (int i = 0; i < length; i++) Advance();
-            return new Token(op, text.Substring(start, length), startLine, startColumn);
+            return new Token(op, Word(text.AsSpan(start, length)), startLine, startColumn);
         }
         return new Token(TokenKinds.EOF, "<EOF>", line, column);
     }
@@ -103,8 +120,8 @@ public sealed class BlocksGrammarLexer
     /// <summary>All tokens the parser sees (default channel), ended by one EOF token.</summary>
     public static List<Token> Tokenize(string text)
     {
-        var lexer = new BlocksGrammarLexer(text);
-        var tokens = new List<Token>();
+        var lexer = new BlocksGrammarLexer(text) { hiddenText = false };
+        var tokens = new List<Token>(Math.Max(16, text.Length / 3));
         while (true)
         {
             var t = lexer.NextToken();

@@ -8,7 +8,9 @@ namespace BlocksGrammar;
 /// </summary>
 public sealed class SyntaxNode
 {
-    readonly List<SyntaxNode> children = [];
+    // made on the first child: most nodes are leaves
+    SyntaxNode[]? children;
+    int childCount;
 
     public int Kind { get; }
     public string? Text { get; }
@@ -20,8 +22,8 @@ public sealed class SyntaxNode
     public bool IsError { get; }
     public SyntaxNode? Parent { get; private set; }
     public int ChildIndex { get; private set; }
-    public IReadOnlyList<SyntaxNode> Children => children;
-    public int ChildCount => children.Count;
+    public ChildList Children => new(children, childCount);
+    public int ChildCount => childCount;
     public bool IsList => Kind == TokenKinds.Invalid && !IsError;
 
     SyntaxNode(int kind, string? text, int line, int column, bool isError = false)
@@ -38,23 +40,28 @@ public sealed class SyntaxNode
     public static SyntaxNode List() => new(TokenKinds.Invalid, null, 0, -1);
     public static SyntaxNode Error() => new(TokenKinds.Invalid, "<error>", 0, -1, isError: true);
 
-    public SyntaxNode GetChild(int i) => children[i];
+    public SyntaxNode GetChild(int i) =>
+        (uint)i < (uint)childCount ? children![i] : throw new ArgumentOutOfRangeException(nameof(i));
 
     public void AddChild(SyntaxNode? child)
     {
         if (child == null) return;
         if (child.IsList)
         {
-            foreach (var c in child.children.ToArray()) AddChild(c);
+            var n = child.childCount;
+            var kids = child == this ? child.children?.ToArray() : child.children;
+            for (int i = 0; i < n; i++) AddChild(kids![i]);
             return;
         }
         child.Parent = this;
-        child.ChildIndex = children.Count;
-        children.Add(child);
+        if (children == null) children = new SyntaxNode[2];
+        else if (childCount == children.Length) Array.Resize(ref children, childCount * 2);
+        child.ChildIndex = childCount;
+        children[childCount++] = child;
     }
 
     /// <summary>A list of exactly one node is that node itself.</summary>
-    public SyntaxNode Simplified() => IsList && children.Count == 1 ? children[0] : this;
+    public SyntaxNode Simplified() => IsList && childCount == 1 ? children![0] : this;
 
     /// <summary>Compact S-expression: leaves by text, nodes as (text children...), list nodes as their children.</summary>
     public string ToStringTree()
@@ -66,19 +73,30 @@ public sealed class SyntaxNode
 
     void Write(StringBuilder sb)
     {
-        if (children.Count == 0)
+        if (childCount == 0)
         {
             sb.Append(IsList ? "nil" : Text);
             return;
         }
         if (!IsList) sb.Append('(').Append(Text).Append(' ');
-        for (int i = 0; i < children.Count; i++)
+        for (int i = 0; i < childCount; i++)
         {
             if (i > 0) sb.Append(' ');
-            children[i].Write(sb);
+            children![i].Write(sb);
         }
         if (!IsList) sb.Append(')');
     }
 
     public override string ToString() => ToStringTree();
+}
+
+/// <summary>The children of a node, read only; walking them with foreach allocates nothing.</summary>
+public readonly struct ChildList(SyntaxNode[]? items, int count) : IReadOnlyList<SyntaxNode>
+{
+    ArraySegment<SyntaxNode> Segment => items == null ? ArraySegment<SyntaxNode>.Empty : new(items, 0, count);
+    public int Count => count;
+    public SyntaxNode this[int index] => (uint)index < (uint)count ? items![index] : throw new ArgumentOutOfRangeException(nameof(index));
+    public ArraySegment<SyntaxNode>.Enumerator GetEnumerator() => Segment.GetEnumerator();
+    IEnumerator<SyntaxNode> IEnumerable<SyntaxNode>.GetEnumerator() => ((IEnumerable<SyntaxNode>)Segment).GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => ((IEnumerable<SyntaxNode>)Segment).GetEnumerator();
 }

@@ -57,11 +57,12 @@ public static class LevelSceneBuilder
         // Terrain: the tile container also carries the map border.
         var tiles = new GameObject("MapTiles") { tag = MapTilesTag };
         tiles.AddComponent<ParentTiles>();
-        for (var row = 0; row < data.Height; row++)
+        int width = data.Width, height = data.Height;
+        for (var row = 0; row < height; row++)
         {
-            var y = data.Height - 1 - row;
+            var y = height - 1 - row;
             var line = data.Map[row];
-            for (var x = 0; x < data.Width; x++)
+            for (var x = 0; x < width; x++)
             {
                 var ch = x < line.Length ? line[x] : LevelTerrain.Ground;
                 var kind = LevelTerrain.Kind(ch);

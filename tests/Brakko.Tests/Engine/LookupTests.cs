@@ -90,6 +90,41 @@ public class LookupTests : EngineTest
     }
 
     [Fact]
+    public void A_tag_follows_its_object_through_retagging_deactivation_destroy_and_scene_changes()
+    {
+        SceneRegistry.Register("Next", _ => new GameObject("Fresh") { tag = "Boss" });
+        Boot("S", _ => { });
+        var boss = new GameObject("Boss") { tag = "Boss" };
+        var parent = new GameObject("P");
+        var other = new GameObject("Other") { tag = "Minion" };
+        other.transform.SetParent(parent.transform);
+        string? Found(string t) => GameObject.FindWithTag(t)?.name;
+
+        Assert.Equal("Boss", Found("Boss"));
+        boss.tag = "Minion";                         // two holders now: the first in update order wins
+        Assert.Null(Found("Boss"));
+        Assert.Equal("Boss", Found("Minion"));
+        Assert.Equal(new[] { "Boss", "Other" }, GameObject.FindGameObjectsWithTag("Minion").Select(g => g.name));
+        boss.SetActive(false);
+        Assert.Equal("Other", Found("Minion"));
+        parent.SetActive(false);
+        Assert.Null(Found("Minion"));
+        Assert.Empty(GameObject.FindGameObjectsWithTag("Minion"));
+        parent.SetActive(true);
+        Obj.DestroyImmediate(parent);
+        Assert.Null(Found("Minion"));
+        boss.SetActive(true);
+        boss.tag = "";
+        Assert.Equal("Untagged", boss.tag);
+        Assert.Null(Found("Minion"));
+        Assert.Equal("Boss", Found("Untagged"));
+
+        boss.tag = "Boss";
+        SceneManager.LoadScene("Next");
+        Assert.Equal("Fresh", Found("Boss"));
+    }
+
+    [Fact]
     public void Component_lookups_on_an_object_and_its_family()
     {
         Boot("S", _ => { });

@@ -46,6 +46,32 @@ public class SceneTests : EngineTest
         Assert.Contains("Keeper.Update", TakeJournal());
     }
 
+    [Fact]
+    public void Registries_keep_creation_order_through_removals_and_unloads()
+    {
+        SceneRegistry.Register("Many", _ =>
+        {
+            for (int i = 0; i < 50; i++) new GameObject("R" + i).AddComponent<SpriteRenderer>();
+        });
+        SceneRegistry.Register("Small", _ => new GameObject("Late").AddComponent<SpriteRenderer>());
+        host.Boot("Many");
+        var keep = new GameObject("Keep");
+        keep.AddComponent<SpriteRenderer>();
+        Obj.DontDestroyOnLoad(keep);
+        Obj.DestroyImmediate(GameObject.Find("R3")!);
+        Obj.DestroyImmediate(GameObject.Find("R7")!.GetComponent<SpriteRenderer>()!);
+        var names = SpriteRenderer.All.Select(r => r.name).ToList();
+        Assert.Equal(49, names.Count);
+        Assert.Equal(new[] { "R0", "R1", "R2", "R4", "R5", "R6", "R8" }, names.Take(7));
+        Assert.Equal("Keep", names[^1]);
+
+        SceneManager.LoadScene("Small");
+        Assert.Equal(new[] { "Keep", "Late" }, SpriteRenderer.All.Select(r => r.name));
+        Assert.Null(GameObject.Find("R0"));
+        new GameObject("Last").AddComponent<SpriteRenderer>();
+        Assert.Equal(new[] { "Keep", "Late", "Last" }, SpriteRenderer.All.Select(r => r.name));
+    }
+
     sealed class UnloadAware : Behaviour
     {
         public static readonly List<string> seen = new();

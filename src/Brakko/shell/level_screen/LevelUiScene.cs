@@ -61,9 +61,8 @@ public static class LevelUiScene
         var plate = UiFactory.At("TaskInfo", canvas.transform, new Vector2(0, 1), new Vector2(TitleWidth, 60), new Vector2(40 + TitleWidth / 2, -TopRowY));
         plate.gameObject.AddComponent<MapClearance>();
         UiFactory.Image(plate, Color.white, Art.Ui("ui/panels/title_plate", 40));
-        // inside the plate's rounded and pointed ends; a long title takes a smaller size
-        var title = UiFactory.Label(UiFactory.Rect("Text", plate, Vector2.Zero, Vector2.One, new Vector2(-56, -8)), "", 30, UiFactory.Ink, bold: true);
-        title.gameObject.AddComponent<FitTextInRect>(f => { f.Largest = 30; f.Smallest = 14; });
+        // inside the plate's rounded and pointed ends
+        var title = UiFactory.Label(UiFactory.Rect("Text", plate, Vector2.Zero, Vector2.One, new Vector2(-56, -8)), "", TaskInfoManager.FontSize, UiFactory.Ink, bold: true);
         plate.gameObject.AddComponent<TaskInfoManager>().text = title;
 
         var inventory = UiFactory.Rect("InventoryPanel", canvas.transform, new Vector2(0, 1), new Vector2(0, 1),

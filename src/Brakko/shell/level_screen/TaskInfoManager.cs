@@ -18,13 +18,15 @@ public sealed class TaskInfoManager : Behaviour
     public override void Awake() => LocalizationManager.OnLocalizeEvent += Init;
     public override void OnDestroy() => LocalizationManager.OnLocalizeEvent -= Init;
 
-    /// <summary>Font size of the title; a long title is drawn smaller so that it stays on one line.</summary>
+    /// <summary>Font size of the title; a long title is drawn smaller so that it stays on one line inside the plate.</summary>
     public const int FontSize = 32, SmallestFontSize = 20;
 
     public void Init()
     {
         var title = Title(SceneManager.GetActiveScene().name, GameConfigManager.instance?.GameConfig?.GameVersion);
         if (title != null) Show(title);
+        // another screen's title (a quest's name) is fitted again in the new language's font
+        else if (text != null) Show(text.text);
     }
 
     /// <summary>Shows a title in display order, drawn smaller when it is long.</summary>
@@ -33,7 +35,8 @@ public sealed class TaskInfoManager : Behaviour
         if (text == null) return;
         text.text = title;
         text.fontSize = FontSize;
-        while (text.fontSize > SmallestFontSize && text.preferredWidth > text.rectTransform.rect.width) text.fontSize--;
+        var box = text.rectTransform.rect;
+        while (text.fontSize > SmallestFontSize && (text.preferredWidth > box.width || text.preferredHeight > box.height)) text.fontSize--;
     }
 
     /// <summary>The title for a level scene name, or null when the name carries no module and level digits.

@@ -96,7 +96,10 @@ public static class ScreenPanels
     }
 
     /// <summary>What a screen's settings offer besides music, sounds, language and the cameras.</summary>
-    public sealed record SettingsOptions(string CloseName, Action? Closed = null, bool ButtonsSide = false, Action? Exit = null);
+    public sealed record SettingsOptions(string CloseName, Action? Closed = null, bool ButtonsSide = false, Action? Exit = null,
+        Action? Pupils = null);
+
+    public const string PupilsButton = "PupilsButton";
 
     /// <summary>
     /// The settings popup: music and sound switches, the language button (its panel is a child), the camera
@@ -105,7 +108,8 @@ public static class ScreenPanels
     /// </summary>
     public static GameObject SettingsPopup(Transform root, SettingsOptions options)
     {
-        int count = 5 + (options.ButtonsSide ? 1 : 0) + (ScreenPanelServices.WindowMode != null ? 1 : 0), rows = (count + 1) / 2;
+        int count = 5 + (options.ButtonsSide ? 1 : 0) + (ScreenPanelServices.WindowMode != null ? 1 : 0) + (options.Pupils != null ? 1 : 0),
+            rows = (count + 1) / 2;
         // the panel grows with its rows of tiles and the exit button under them
         var size = new Vector2(860, 170 + rows * 108 + (options.Exit != null ? 130 : 20));
         var (obj, panel) = MenuUi.Popup(Settings, root, size, "ui/panels/panel");
@@ -170,6 +174,9 @@ public static class ScreenPanels
             full.onValueChanged.AddListener(on => { MenuSounds.PlayButtonPop(); window.SetFullScreen(on); });
             obj.AddComponent<FullScreenSwitch>(f => { f.toggle = full; f.isOn = () => window.IsFullScreen; });
         }
+        // last, so that its place stays empty for anyone but the teacher; the list opens over the settings
+        if (options.Pupils is { } pupils)
+            TileButton(PupilsButton, PupilsListingPanel.ShowPupilsTerm, "icons/star_counter", pupils).gameObject.AddComponent<TeacherOnly>();
         if (options.Exit is { } exit)
         {
             var rt = UiFactory.At("ExitButton", panel, new Vector2(0.5f, 0), new Vector2(320, 96), new Vector2(0, 70));

@@ -80,7 +80,8 @@ public static class WorldMapScene
         var (banner, listing) = TeacherPanels(root);
 
         var buttons = root.gameObject.AddComponent<WorldButtons>(w => w.worldsContainer = worlds);
-        ShellButtons(root, buttons, backButton);
+        // the teacher's list is in the settings too: the editions without the banner have it only there
+        ShellButtons(root, buttons, backButton, () => PupilsListingPanel.Open(listing));
 
         void Refresh()
         {
@@ -93,6 +94,8 @@ public static class WorldMapScene
         }
         banner.DataReloaded += Refresh;
         listing.AccountSwitched += Refresh;
+        // a pupil chosen from the settings shows the pupil's map at once
+        listing.AccountSwitched += () => root.Find(ScreenPanels.Settings)?.gameObject.SetActive(false);
     }
 
     public const string SpaceshipPanelName = "SpaceshipPanel";
@@ -100,13 +103,13 @@ public static class WorldMapScene
 
     /// <summary>The main menu button asks before the player is logged out; the settings button opens the
     /// settings, whose exit button asks before the game ends.</summary>
-    public static void ShellButtons(Transform root, WorldButtons buttons, Button mainMenu)
+    public static void ShellButtons(Transform root, WorldButtons buttons, Button mainMenu, Action? pupils = null)
     {
         var logOut = ScreenPanels.Confirmation(root, ScreenPanels.LogOutConfirm, "Popup/LogOutQuestion", buttons.loadMainMenu);
         mainMenu.onClick.AddListener(() => { MenuSounds.PlayButtonPop(); logOut.SetActive(true); });
         var exit = ScreenPanels.Confirmation(root, ScreenPanels.ExitConfirm, "Popup/ExitGameQuestion", buttons.ExitGame);
         var settings = ScreenPanels.SettingsPopup(root, new ScreenPanels.SettingsOptions(ScreenPanels.CloseButton, ButtonsSide: true,
-            Exit: () => exit.SetActive(true)));
+            Exit: () => exit.SetActive(true), Pupils: pupils));
         var open = UiFactory.At(SettingsButtonName, root, new Vector2(0, 1), new Vector2(104, 104), new Vector2(190, -76));
         MenuUi.PictureButton(open, "ui/buttons/settings").onClick.AddListener(() => { MenuSounds.PlayButtonPop(); settings.SetActive(true); });
         // the popups open above the map's windows
@@ -306,50 +309,18 @@ public static class WorldMapScene
         var banner = UiFactory.At("TeacherBanner", root, new Vector2(0.5f, 1), new Vector2(760, 96), new Vector2(0, -64));
         UiFactory.Image(banner, MenuUi.White, MenuUi.Art("ui/panels/panel_dark", MenuUi.PanelBorder));
         MenuUi.Term(UiFactory.Rect("Caption", banner, new Vector2(0, 0.5f), new Vector2(0.6f, 1), new Vector2(-30, 0), new Vector2(15, 0)),
-            "Accounts/TeacherView", 22, MenuUi.White, bold: false);
+            PupilsListingPanel.ShownTerm, 22, MenuUi.White, bold: false);
         var nameText = UiFactory.Label(UiFactory.Rect("Name", banner, new Vector2(0, 0), new Vector2(0.6f, 0.5f), new Vector2(-30, 0), new Vector2(15, 0)),
             "", 30, UiFactory.Sun, bold: true);
         nameText.gameObject.AddComponent<HeaderFont>();
-        var (listingObj, listingPanel) = MenuUi.Popup("PupilsListing", root, new Vector2(700, 640), "ui/panels/panel");
-        MenuUi.Term(UiFactory.At("Title", listingPanel, new Vector2(0.5f, 1), new Vector2(560, 80), new Vector2(0, -64)),
-            "Accounts/ShowPupils", 42, UiFactory.Ink);
+        // over the map's buttons, which are made after it
+        var listing = PupilsListingPanel.Build(root);
         var pupils = UiFactory.At("ButtonPupils", banner, new Vector2(1, 0.5f), new Vector2(260, 80), new Vector2(-145, 0));
-        var pupilsButton = MenuUi.CaptionButton(pupils, "ui/buttons/wide_blue", "Accounts/ShowPupils", 30);
-        pupilsButton.onClick.AddListener(() =>
-        {
-            MenuSounds.PlayButtonPop();
-            // over the map's buttons, which are made after it
-            listingObj.transform.SetAsLastSibling();
-            listingObj.SetActive(true);
-        });
+        MenuUi.CaptionButton(pupils, "ui/buttons/wide_blue", PupilsListingPanel.ShowPupilsTerm, 30)
+            .onClick.AddListener(() => { MenuSounds.PlayButtonPop(); PupilsListingPanel.Open(listing); });
         var teacher = banner.gameObject.AddComponent<TeacherMode>(t => t.accountName = nameText);
-
-        var view = UiFactory.Rect("Accounts", listingPanel, Vector2.Zero, Vector2.One, new Vector2(-100, -160), new Vector2(0, -20));
-        var scroll = view.gameObject.AddComponent<ScrollRect>(s => s.horizontal = false);
-        UiFactory.Image(view, new Color(1, 1, 1, 0.01f));
-        var list = UiFactory.Rect("List", view, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1));
-        list.gameObject.AddComponent<StackedRows>(r => r.RowHeight = 96);
-        scroll.content = list;
-        var close = UiFactory.At("ButtonClose", listingPanel, new Vector2(1, 1), new Vector2(96, 96), new Vector2(-20, -20));
-        MenuUi.PictureButton(close, "ui/buttons/close").onClick.AddListener(() => { MenuSounds.PlayButtonPop(); listingObj.SetActive(false); });
-
-        var template = new Template("PupilButton", parent =>
-        {
-            var go = new GameObject("PupilButton", isUi: true);
-            var rt = (RectTransform)go.transform;
-            rt.SetParent(parent);
-            MenuUi.PictureButton(rt, "ui/buttons/wide_green", MenuUi.WideButtonBorder);
-            var label = UiFactory.Rect("Text", rt, Vector2.Zero, Vector2.One, new Vector2(-48, -12));
-            UiFactory.Label(label, "", 34, MenuUi.White, bold: true);
-            label.gameObject.AddComponent<HeaderFont>();
-            return go;
-        });
-        var listing = listingObj.AddComponent<AccountsListing>(l =>
-        {
-            l.NameButtonTemplate = template;
-            l.accountsList = list.gameObject;
-            l.accountNameField = nameText;
-        });
+        // the banner, where the edition keeps it, names the pupil chosen in the list
+        listing.AccountSwitched += () => { if (Obj.IsAlive(teacher)) teacher.SetAccountText(); };
         return (teacher, listing);
     }
 }
