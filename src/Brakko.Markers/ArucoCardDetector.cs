@@ -26,6 +26,9 @@ internal sealed class ArucoCardDetector : IDisposable
     private int markerType;
     private int mode;
 
+    /// <summary>The outlines of the last search that looked like markers but read as none.</summary>
+    public Point2f[][] Rejected { get; private set; } = [];
+
     /// <summary>Whether cards seen without a marker get a second, closer look (negative mode only).</summary>
     public bool Recover { get; set; } = true;
 
@@ -125,7 +128,8 @@ internal sealed class ArucoCardDetector : IDisposable
     private (Point2f[][] Corners, int[] Ids) FindPrepared(Mat image)
     {
         var detector = mode == ModeBoth ? bothPolarities : normal;
-        detector.DetectMarkers(image, out var corners, out var ids, out _);
+        detector.DetectMarkers(image, out var corners, out var ids, out var rejected);
+        Rejected = rejected;
         return Clear(image, corners, ids);
     }
 

@@ -67,13 +67,40 @@ internal sealed class BoardScanner : IDisposable
     private readonly ArucoCardDetector detector = new(ArucoCardDetector.TypeAruco, ArucoCardDetector.ModeBoth);
     private readonly ArucoDetector marks = new(CvAruco.GetPredefinedDictionary(PredefinedDictionaryType.DictArucoOriginal),
         new DetectorParameters { CornerRefinementMethod = CornerRefineMethod.Subpix }, new RefineParameters());
-    private readonly List<(int Type, float[][] Turns)> pictures = new();
+
+    /// <summary>Finds a small or blurred mark in an enlarged, sharpened window: a looser outline, cells read from their middles.</summary>
+    private readonly ArucoDetector closeMarks = new(CvAruco.GetPredefinedDictionary(PredefinedDictionaryType.DictArucoOriginal),
+        new DetectorParameters
+        {
+            PolygonalApproxAccuracyRate = 0.06, PerspectiveRemovePixelPerCell = 8, PerspectiveRemoveIgnoredMarginPerCell = 0.3,
+            CornerRefinementMethod = CornerRefineMethod.Subpix,
+        }, new RefineParameters());
+    /// <summary>The type of every picture registered, in order.</summary>
+    private readonly List<int> pictures = new();
+
+    /// <summary>A picture as a cell's middle shows it: for one share of the cell the token covers, in one turn.</summary>
+    private sealed record Look(int Picture, int Type, int Turn, float[] Vector, (float R, float G, float B) Chroma);
+
+    private readonly List<Look> looks = new();
+
+    /// <summary>Shares of a cell a token is expected to cover: cut to the cell's size, or cut smaller.</summary>
+    private static readonly float[] Fills = [0.97f, 0.86f];
+
+    /// <summary>Looks tried at every shift after the first comparison.</summary>
+    private const int Candidates = 10;
+
+    /// <summary>Weight of the colour cast's difference against the correlation.</summary>
+    private const float ChromaWeight = 1.5f;
+
+    private float[] cellVector = [];
+    private float[] scores = [], pictureBest = [];
+    private int[] order = [];
     /// <summary>
     /// The board map: each cell's token, the frames in a row it was seen empty, and a turn it was last read with
     /// that differs from the token's (-1 for none).
     /// </summary>
     private readonly Dictionary<(int X, int Y), (BoardToken Token, int Misses, int OtherTurn)> map = new();
-    private readonly Mat colour = new(), gray = new(), flipped = new(), board = new(), sample = new(), enlarged = new();
+    private readonly Mat colour = new(), gray = new(), flipped = new(), board = new(), sample = new(), enlarged = new(), soft = new();
     private readonly int side;
     private float threshold;
 
@@ -84,6 +111,7 @@ internal sealed class BoardScanner : IDisposable
         GridFieldSize = gridFieldSize;
         Threshold = threshold;
         side = Math.Clamp(gridFieldSize / 4, 8, 32);
+        cellVector = new float[3 * side * side];
     }
 
     public int GridFieldSize { get; }
@@ -114,27 +142,35 @@ internal sealed class BoardScanner : IDisposable
         using var picture = new Mat();
         ImageInput.ToColour(pixels, width, height, pixelFormat, picture);
         if (lineOrder == ArucoCardDetector.BottomTop) Cv2.Flip(picture, picture, FlipMode.X);
-        var turns = new float[4][];
         // a square of fixed size first, whatever the picture's size and shape
-        var full = 4 * side;
+        var full = 8 * side;
         using var turned = new Mat();
         Cv2.Resize(picture, turned, new Size(full, full), interpolation: InterpolationFlags.Area);
-        var inset = (int)MathF.Round(Inset * full);
-        for (var k = 0; k < 4; k++)
+        var looks = new List<Look>();
+        foreach (var fill in Fills)
         {
-            // k quarter turns anticlockwise, as the token lies on the board
-            if (k > 0) Cv2.Rotate(turned, turned, RotateFlags.Rotate90Counterclockwise);
+            // the part of the token a cell's middle shows when the token covers that much of the cell
+            var inset = (int)MathF.Round(Math.Max(0, 0.5f - (0.5f - Inset) / fill) * full);
             using var middle = new Mat(turned, new Rect(inset, inset, full - 2 * inset, full - 2 * inset));
             using var small = new Mat();
             Cv2.Resize(middle, small, new Size(side, side), interpolation: InterpolationFlags.Area);
             // a picture as plain as an empty cell (a blank or unreadable image) would never be read on the board
-            if (k == 0 && Spread(small) < PlainSpread)
+            if (Spread(small) < PlainSpread)
                 throw new ArgumentException(
                     $"The picture of the {TypeNames[type]} token ({width} x {height}) is blank: it shows nothing to tell it from an empty cell.",
                     nameof(pixels));
-            turns[k] = Normalised(small, 0, 0, side)!;
+            var chroma = Chroma(small, 0, 0, side);
+            for (var k = 0; k < 4; k++)
+            {
+                // k quarter turns anticlockwise, as the token lies on the board
+                if (k > 0) Cv2.Rotate(small, small, RotateFlags.Rotate90Counterclockwise);
+                var vector = new float[3 * side * side];
+                Normalised(small, 0, 0, side, vector);
+                looks.Add(new Look(pictures.Count, type, k, vector, chroma));
+            }
         }
-        pictures.Add((type, turns));
+        this.looks.AddRange(looks);
+        pictures.Add(type);
         registered.Add((type, width));
     }
 
@@ -184,11 +220,20 @@ internal sealed class BoardScanner : IDisposable
             var q = corners[i];
             found[ids[i] - BoardLayout.TopLeftMark] = LookAt(ids[i], q, 0.45f, Centre(q), (float)MarkerCheck.SideOf(q) / 7) ?? q;
         }
+        if (found.Count(m => m != null) < 3) LookCloser(found);
         var seen = found.Count(m => m != null);
-        if (seen is 1 or 2 or 3)
+        if (seen is 0 or 4) return found;
+        var plane = PlanePoints(found);
+        var photo = PhotoPoints(found);
+        // one mark's corners are too close together to be sure of the perspective: a flat guess too
+        var guesses = seen == 1
+            ? new[] { Cv2.FindHomography(InputArray.Create(plane), InputArray.Create(photo)), Flat(plane, photo) }
+            : [Cv2.FindHomography(InputArray.Create(plane), InputArray.Create(photo))];
+        foreach (var toPhoto in guesses)
         {
-            using var toPhoto = Cv2.FindHomography(InputArray.Create(PlanePoints(found)), InputArray.Create(PhotoPoints(found)));
-            if (!toPhoto.Empty())
+            using (toPhoto)
+            {
+                if (toPhoto.Empty()) continue;
                 for (var m = 0; m < 4; m++)
                 {
                     if (found[m] != null) continue;
@@ -197,18 +242,130 @@ internal sealed class BoardScanner : IDisposable
                     if (!float.IsFinite(side) || side < 4) continue;
                     // fewer marks guess the others more roughly: a wider window, and the mark must lie near the guess
                     var pad = seen switch { 1 => 2.5f, 2 => 1.2f, _ => 0.8f };
-                    found[m] = LookAt(BoardLayout.TopLeftMark + m, guess, pad, Centre(guess), pad * side);
+                    var outlines = detector.Rejected.Concat(corners.Where((_, i) => !BoardLayout.IsMark(ids[i]))).ToList();
+                    found[m] = LookAt(BoardLayout.TopLeftMark + m, guess, pad, Centre(guess), pad * side, outlines)
+                        ?? Blurred(m, guess, pad * side, outlines);
                 }
+            }
         }
         return found;
     }
+
+    /// <summary>
+    /// Looks for the marks not seen over the whole picture enlarged twice and sharpened: blurred marks of a small
+    /// board, whose cells run together at the picture's own size. Done only on frames where the board is not yet
+    /// found, and only for pictures small enough for it to be cheap.
+    /// </summary>
+    private void LookCloser(Point2f[]?[] found)
+    {
+        if ((long)gray.Cols * gray.Rows > CloserLookPixels) return;
+        Cv2.Resize(gray, enlarged, new Size(0, 0), 2, 2, InterpolationFlags.Cubic);
+        Cv2.GaussianBlur(enlarged, soft, new Size(0, 0), 2.4);
+        Cv2.AddWeighted(enlarged, 2.5, soft, -1.5, 0, enlarged);
+        closeMarks.DetectMarkers(enlarged, out var corners, out var ids, out _);
+        for (var i = 0; i < ids.Length; i++)
+            if (BoardLayout.IsMark(ids[i]) && found[ids[i] - BoardLayout.TopLeftMark] == null)
+                found[ids[i] - BoardLayout.TopLeftMark] = corners[i].Select(p => new Point2f(p.X / 2, p.Y / 2)).ToArray();
+    }
+
+    /// <summary>Largest picture given the whole closer look (an enlarged 1280 x 720 picture).</summary>
+    private const long CloserLookPixels = 1280L * 720;
+
+    /// <summary>The affine map from <paramref name="from"/> to <paramref name="to"/> (least squares) as a 3 x 3 homography.</summary>
+    private static Mat Flat(List<Point2f> from, List<Point2f> to)
+    {
+        using var affine = Cv2.EstimateAffine2D(InputArray.Create(from), InputArray.Create(to));
+        var h = Mat.Eye(3, 3, MatType.CV_64FC1).ToMat();
+        if (affine == null || affine.Empty()) return new Mat();
+        for (var r = 0; r < 2; r++)
+            for (var c = 0; c < 3; c++) h.Set(r, c, affine.At<double>(r, c));
+        return h;
+    }
+
+    /// <summary>
+    /// Mark <paramref name="mark"/> where the others put it (<paramref name="guess"/>), when it is too blurred for its
+    /// cells to be read one by one: an outline a search found square but could not read (or read as another
+    /// card) within <paramref name="near"/> pixels of the guess, its corners taken in the guess's order, is
+    /// straightened and its inner cells compared with the mark's as a whole; it is the mark when it fits well, and better than any
+    /// other mark would.
+    /// </summary>
+    private Point2f[]? Blurred(int mark, Point2f[] guess, float near, List<Point2f[]> outlines)
+    {
+        var centre = Centre(guess);
+        Point2f[]? best = null;
+        var bestScore = MarkFit;
+        foreach (var q in outlines)
+        {
+            if (q.Length != 4 || Point2f.Distance(Centre(q), centre) > near || MarkerCheck.SideOf(q) < 8) continue;
+            // the outline's corner nearest the guess's first corner comes first
+            var first = Enumerable.Range(0, 4).MinBy(k => Point2f.Distance(q[k], guess[0]));
+            Point2f[] ordered = [q[first], q[(first + 1) % 4], q[(first + 2) % 4], q[(first + 3) % 4]];
+            using (var warp = Cv2.GetPerspectiveTransform(ordered, MarkSquare))
+                Cv2.WarpPerspective(gray, straight, warp, new Size(MarkPixels, MarkPixels), InterpolationFlags.Linear);
+            using var inner = new Mat(straight, InnerCells);
+            if (!Normalised(inner, straightVector)) continue;
+            var score = Dot(straightVector, MarkPatterns[mark]);
+            var other = Enumerable.Range(0, 4).Where(m => m != mark).Max(m => Dot(straightVector, MarkPatterns[m]));
+            if (score >= bestScore && score - other >= MarkFitMargin) (best, bestScore) = (ordered, score);
+        }
+        return best;
+    }
+
+    /// <summary>Side of a straightened outline compared with the marks, in pixels (six a cell).</summary>
+    private const int MarkPixels = 42;
+
+    /// <summary>Least fit of a whole blurred mark, and its lead over any other mark.</summary>
+    private const float MarkFit = 0.55f, MarkFitMargin = 0.1f;
+
+    /// <summary>The inner five by five cells, where the marks differ (the border ring is the same in all).</summary>
+    private static readonly Rect InnerCells = new(MarkPixels / 7, MarkPixels / 7, 5 * MarkPixels / 7, 5 * MarkPixels / 7);
+
+    private static readonly Point2f[] MarkSquare = [new(0, 0), new(MarkPixels, 0), new(MarkPixels, MarkPixels), new(0, MarkPixels)];
+
+    /// <summary>The four marks' inner cells, upright, as vectors of mean 0 and length 1.</summary>
+    private static readonly float[][] MarkPatterns = Enumerable.Range(0, 4).Select(m =>
+    {
+        using var pattern = new Mat();
+        CvAruco.GetPredefinedDictionary(PredefinedDictionaryType.DictArucoOriginal)
+            .GenerateImageMarker(BoardLayout.TopLeftMark + m, MarkPixels, pattern, 1);
+        var vector = new float[InnerCells.Width * InnerCells.Height];
+        using var inner = new Mat(pattern, InnerCells);
+        Normalised(inner, vector);
+        return vector;
+    }).ToArray();
+
+    /// <summary>A one-channel 8-bit image as a vector of mean 0 and length 1; false when it is flat.</summary>
+    private static unsafe bool Normalised(Mat image, float[] values)
+    {
+        int n = image.Cols, rows = image.Rows;
+        float sum = 0;
+        for (var r = 0; r < rows; r++)
+        {
+            var row = (byte*)image.Ptr(r);
+            for (var c = 0; c < n; c++) sum += values[r * n + c] = row[c];
+        }
+        var mean = sum / values.Length;
+        float norm = 0;
+        for (var i = 0; i < values.Length; i++)
+        {
+            values[i] -= mean;
+            norm += values[i] * values[i];
+        }
+        if (norm < 1e-3f) return false;
+        var scale = 1 / MathF.Sqrt(norm);
+        for (var i = 0; i < values.Length; i++) values[i] *= scale;
+        return true;
+    }
+
+    private readonly Mat straight = new();
+    private readonly float[] straightVector = new float[InnerCells.Width * InnerCells.Height];
 
     /// <summary>
     /// The mark <paramref name="id"/> found dark on light in a window around <paramref name="q"/> (padded by
     /// <paramref name="pad"/> of its side, enlarged when small) with its centre within <paramref name="near"/> pixels of
     /// <paramref name="centre"/>; null when it is not there.
     /// </summary>
-    private Point2f[]? LookAt(int id, Point2f[] q, float pad, Point2f centre, float near)
+    private Point2f[]? LookAt(int id, Point2f[] q, float pad, Point2f centre, float near, List<Point2f[]>? outlines = null)
     {
         var side = (float)MarkerCheck.SideOf(q);
         var margin = pad * side;
@@ -218,27 +375,32 @@ internal sealed class BoardScanner : IDisposable
         if (window.Width < 8 || window.Height < 8) return null;
         var scale = Math.Clamp(MarkLookSide / side, 1f, 4f);
         using var part = new Mat(gray, window);
-        Point2f[][] found;
+        Point2f[][] found, rejected;
         int[] foundIds;
         if (scale > 1.05f)
         {
             Cv2.Resize(part, enlarged, new Size(0, 0), scale, scale, InterpolationFlags.Cubic);
-            marks.DetectMarkers(enlarged, out found, out foundIds, out _);
+            // unsharp mask: undoes some of the blur that makes a small mark's cells run together
+            Cv2.GaussianBlur(enlarged, soft, new Size(0, 0), 1.2 * scale);
+            Cv2.AddWeighted(enlarged, 2.5, soft, -1.5, 0, enlarged);
+            closeMarks.DetectMarkers(enlarged, out found, out foundIds, out rejected);
         }
         else
         {
             scale = 1;
-            marks.DetectMarkers(part, out found, out foundIds, out _);
+            marks.DetectMarkers(part, out found, out foundIds, out rejected);
         }
+        Point2f[] InPhoto(Point2f[] r) => r.Select(p => new Point2f(p.X / scale + window.X, p.Y / scale + window.Y)).ToArray();
         for (var k = 0; k < foundIds.Length; k++)
         {
             if (foundIds[k] != id) continue;
-            var own = found[k].Select(p => new Point2f(p.X / scale + window.X, p.Y / scale + window.Y)).ToArray();
+            var own = InPhoto(found[k]);
             if (Point2f.Distance(Centre(own), centre) <= near) return own;
         }
+        // outlines that read as no mark here may still be this one, too blurred to read cell by cell
+        if (outlines != null) outlines.AddRange(rejected.Concat(found.Where((_, k) => foundIds[k] != id)).Select(InPhoto));
         return null;
     }
-
     /// <summary>Side a small mark is enlarged to for a closer look, in pixels.</summary>
     private const float MarkLookSide = 60;
 
@@ -349,35 +511,55 @@ internal sealed class BoardScanner : IDisposable
         Cv2.Resize(cell, sample, new Size(wide, wide), interpolation: InterpolationFlags.Area);
     }
 
-    /// <summary>The best token for the sampled cell, or null when nothing matches well enough.</summary>
+    /// <summary>
+    /// The best token for the sampled cell, or null when nothing matches well enough. Every look of every picture
+    /// is tried on the cell's middle; the best few are then tried at every shift, and the best of them is the
+    /// cell's token when it matches at or above the threshold and beats every other type by the margin.
+    /// </summary>
     private (int Type, int Turn)? Match(int shift)
     {
-        if (pictures.Count == 0) return null;
-        var best = float.MinValue;
-        var bestType = -1;
-        var bestTurn = 0;
-        var bestOther = float.MinValue;
-        var scores = new float[pictures.Count];
-        Array.Fill(scores, float.MinValue);
+        if (looks.Count == 0 || !Normalised(sample, shift, shift, side, cellVector)) return null;
+        var chroma = Chroma(sample, shift, shift, side);
+        if (scores.Length != looks.Count) scores = new float[looks.Count];
+        for (var i = 0; i < looks.Count; i++) scores[i] = Score(looks[i], cellVector, chroma);
+        // only the best few looks are worth shifting; the others keep their fit at the middle
+        if (order.Length != looks.Count) order = new int[looks.Count];
+        for (var i = 0; i < order.Length; i++) order[i] = i;
+        Array.Sort(order, (x, y) => scores[y].CompareTo(scores[x]));
+        var keep = Math.Min(Candidates, order.Length);
+        if (pictureBest.Length != pictures.Count) pictureBest = new float[pictures.Count];
         for (var dy = 0; dy <= 2 * shift; dy++)
             for (var dx = 0; dx <= 2 * shift; dx++)
             {
-                if (Normalised(sample, dx, dy, side) is not { } v) continue;
-                for (var p = 0; p < pictures.Count; p++)
-                    for (var k = 0; k < 4; k++)
-                    {
-                        var score = Dot(v, pictures[p].Turns[k]);
-                        if (score <= scores[p]) continue;
-                        scores[p] = score;
-                        if (score > best) (best, bestType, bestTurn) = (score, p, k);
-                    }
+                if ((dx == shift && dy == shift) || !Normalised(sample, dx, dy, side, cellVector)) continue;
+                for (var c = 0; c < keep; c++)
+                {
+                    var i = order[c];
+                    scores[i] = MathF.Max(scores[i], Score(looks[i], cellVector, chroma));
+                }
             }
-        if (bestType < 0 || best < threshold) return null;
+        Array.Fill(pictureBest, float.MinValue);
+        var best = -1;
+        for (var i = 0; i < looks.Count; i++)
+        {
+            pictureBest[looks[i].Picture] = MathF.Max(pictureBest[looks[i].Picture], scores[i]);
+            if (best < 0 || scores[i] > scores[best]) best = i;
+        }
+        if (best < 0 || scores[best] < threshold) return null;
+        var other = float.MinValue;
         for (var p = 0; p < pictures.Count; p++)
-            if (pictures[p].Type != pictures[bestType].Type) bestOther = MathF.Max(bestOther, scores[p]);
-        if (best - bestOther < Margin) return null;
-        return (pictures[bestType].Type, bestTurn);
+            if (pictures[p] != looks[best].Type) other = MathF.Max(other, pictureBest[p]);
+        if (scores[best] - other < Margin) return null;
+        return (looks[best].Type, looks[best].Turn);
     }
+
+    /// <summary>
+    /// How well a look fits the cell: the correlation of their colour values, less the difference of their
+    /// colour casts (pale Ice and deep Water differ mostly in that).
+    /// </summary>
+    private static float Score(Look look, float[] cell, (float R, float G, float B) chroma) =>
+        Dot(cell, look.Vector) - ChromaWeight * (MathF.Abs(chroma.R - look.Chroma.R) + MathF.Abs(chroma.G - look.Chroma.G) +
+            MathF.Abs(chroma.B - look.Chroma.B));
 
     /// <summary>
     /// The token's corners in the photo, its own top-left corner first: a token turned k quarters anticlockwise
@@ -399,12 +581,11 @@ internal sealed class BoardScanner : IDisposable
     }
 
     /// <summary>
-    /// The n x n window at (dx, dy) of a 3-channel 8-bit image as a vector of mean 0 and length 1, or null when
-    /// the window is flat.
+    /// The n x n window at (dx, dy) of a 3-channel 8-bit image as a vector of mean 0 and length 1, into
+    /// <paramref name="values"/>; false when the window is flat.
     /// </summary>
-    private static unsafe float[]? Normalised(Mat image, int dx, int dy, int n)
+    private static unsafe bool Normalised(Mat image, int dx, int dy, int n, float[] values)
     {
-        var values = new float[3 * n * n];
         var at = 0;
         float sum = 0;
         for (var r = 0; r < n; r++)
@@ -423,10 +604,28 @@ internal sealed class BoardScanner : IDisposable
             values[i] -= mean;
             norm += values[i] * values[i];
         }
-        if (norm < 1e-3f) return null;
+        if (norm < 1e-3f) return false;
         var scale = 1 / MathF.Sqrt(norm);
         for (var i = 0; i < values.Length; i++) values[i] *= scale;
-        return values;
+        return true;
+    }
+
+    /// <summary>The share of each colour in the n x n window at (dx, dy) (blue, green, red as the image holds them), summing to 1.</summary>
+    private static unsafe (float, float, float) Chroma(Mat image, int dx, int dy, int n)
+    {
+        float b = 0, g = 0, r = 0;
+        for (var y = 0; y < n; y++)
+        {
+            var row = (byte*)image.Ptr(dy + y) + 3 * dx;
+            for (var x = 0; x < n; x++)
+            {
+                b += row[3 * x];
+                g += row[3 * x + 1];
+                r += row[3 * x + 2];
+            }
+        }
+        var total = Math.Max(1, b + g + r);
+        return (b / total, g / total, r / total);
     }
 
     private static float Dot(float[] a, float[] b)
@@ -444,6 +643,7 @@ internal sealed class BoardScanner : IDisposable
     {
         detector.Dispose();
         marks.Dispose();
-        foreach (var m in new[] { colour, gray, flipped, board, sample, enlarged }) m.Dispose();
+        closeMarks.Dispose();
+        foreach (var m in new[] { colour, gray, flipped, board, sample, enlarged, soft, straight }) m.Dispose();
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Brakko.Engine;
+using Brakko.Engine.UI;
 using Brakko.LevelPlay;
 
 namespace Brakko.Shell.Animations;
@@ -50,6 +51,13 @@ public sealed class WiggleAnimation : Behaviour
     {
         if (commander == null || !Obj.IsAlive(commander)) commander = Commander.Find();
         if (commander is { isRunning: true }) return;
+        if (Covered())
+        {
+            // under a popup's dimming the button rests: it cannot be pressed there
+            transform.localScale = Vector3.One;
+            transform.localEulerZ = 0;
+            return;
+        }
         var now = Time.time;
         time = now - startTime;
         if (time > pauseTime + glowDuration + wiggleDuration)
@@ -72,6 +80,18 @@ public sealed class WiggleAnimation : Behaviour
             }
             transform.localEulerZ = -AnimationMath.PingPong(now * rotateSpeed, maxAngle);
         }
+    }
+
+    /// <summary>Whether something else (a popup and its dimming) takes a tap at the element's centre.</summary>
+    bool Covered()
+    {
+        if (transform is not RectTransform rt) return false;
+        Canvas? root = null;
+        for (var t = transform; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<Canvas>() is { } c) root = c;
+        if (root == null) return false;
+        var top = EventSystem.RaycastTop(rt.GetWorldRect().center * root.scaleFactor);
+        return top != null && !top.transform.IsChildOf(transform);
     }
 }
 
