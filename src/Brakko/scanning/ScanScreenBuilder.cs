@@ -1,3 +1,4 @@
+using Brevik.Markers;
 using System.Numerics;
 using Brakko.Catalogue;
 using Brakko.Core;
@@ -34,6 +35,8 @@ public static class ScanScreenBuilder
         frameBackground.gameObject.SetActive(false);
 
         var root = UiFactory.Stretch(CameraPreview.ObjectName, canvas);
+        // the marker library is made ready before the screen that scans with it
+        root.gameObject.AddComponent<LibraryLoader>();
         var preview = root.gameObject.AddComponent<CameraPreview>();
         UiFactory.Image(root, Dark).raycastTarget = true;
 
