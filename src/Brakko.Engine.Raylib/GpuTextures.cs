@@ -9,7 +9,7 @@ namespace Brakko.Engine.Raylib;
 /// </summary>
 public sealed unsafe class GpuTextures : IDisposable
 {
-    sealed class Gpu { public Raylib_cs.Texture2D tex; public int version = int.MinValue; public int w, h; }
+    sealed class Gpu { public Raylib_cs.Texture2D tex; public int version = int.MinValue, limit; public int w, h; }
 
     // Each GPU copy with its engine texture, held weakly: a texture nobody holds any more is freed by Sweep.
     readonly List<(WeakReference<Texture> owner, Gpu gpu)> all = new();
@@ -29,7 +29,9 @@ public sealed unsafe class GpuTextures : IDisposable
             t.handle = g;
             all.Add((new WeakReference<Texture>(t), g));
         }
-        if (g.version == t.version && g.tex.Id != 0) return g.tex.Id;
+        // a picture is uploaded again when it changes and when the texture limit it is shown under changes
+        var limit = (t as Brakko.Engine.Texture2D)?.textureLimit ?? 0;
+        if (g.version == t.version && g.limit == limit && g.tex.Id != 0) return g.tex.Id;
         switch (t)
         {
             case Brakko.Engine.Texture2D t2:
@@ -43,6 +45,7 @@ public sealed unsafe class GpuTextures : IDisposable
             default: return Rlgl.GetTextureIdDefault();
         }
         g.version = t.version;
+        g.limit = limit;
         return g.tex.Id;
     }
 

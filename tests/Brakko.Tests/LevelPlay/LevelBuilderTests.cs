@@ -90,12 +90,73 @@ public class LevelBuilderTests
         var e = Assert.Throws<DescriptionException>(() => Build(Good + "\n" + mirror.Replace("module 1\n", "").Replace("level 1", "level 2")));
         Assert.Contains("(m01level02): the same map and things on it as m01level01, or its mirror image", e.Message);
 
+        // An exit where the other has its target cell is the same map.
+        var exit = Good.Replace("module 1\n", "").Replace("level 1", "level 2").Replace("K.*", "K.E").Replace("hero facing=East", "hero facing=East\ngoal 2 1")
+            .Replace("Popup/Lose/WinConditions/NeedGoToDestinationTiles", "Marlock/Popup/Lose/WinConditions/NeedToGoToTheExit");
+        e = Assert.Throws<DescriptionException>(() => Build(Good + "\n" + exit));
+        Assert.Contains("(m01level02): the same map and things on it as m01level01", e.Message);
+
         var other = Build(Good).Made.Single().Data;
         var elsewhere = EditionBuilder.PuzzleKeys(other).ToDictionary(k => k, _ => "KAVRA m03level02");
         e = Assert.Throws<DescriptionException>(() => EditionBuilder.Build(GameVersions.VOSK,
             [DescriptionReader.Read(mirror, "module01.txt")],
             Cards, Terms, Tutorials, otherPuzzles: elsewhere));
         Assert.Contains("the same map and things on it as KAVRA m03level02", e.Message);
+    }
+
+    /// <summary>A first level with its tutorial and solution, a practice level when asked, then a level turning left.</summary>
+    static string Paced(string tutorial, bool turns, bool practice) => $$"""
+        module 1
+        level 1
+        title Walk | Idź | امشِ | あるこう
+        {{(tutorial.Length > 0 ? "tutorial " + tutorial : "hint Hint/Step")}}
+        map
+          .*.
+          K..
+        hero facing=East
+        stars {{(turns ? "5 6" : "3 4")}}
+        solution {{(turns ? "BEGIN / STEP 1 / TURN_LEFT / STEP 1 / END" : "BEGIN / STEP 2 / END")}}
+        wrong Popup/Lose/WinConditions/NeedGoToDestinationTiles: BEGIN / STEP 1 / END
+        {{(practice ? "\nlevel 2\ntitle Again | Znowu | مرة أخرى | もう いちど\nmap\n  K.*\nhero facing=East\nstars 3 4\nsolution BEGIN / STEP 2 / END\nwrong Popup/Lose/WinConditions/NeedGoToDestinationTiles: BEGIN / STEP 1 / END\n" : "")}}
+        level {{(practice ? 3 : 2)}}
+        title Turn | Obróć się | استدر | まがろう
+        tutorial Tutorial/Turn
+        map
+          .*
+          K.
+        hero facing=East
+        stars 5 6
+        solution BEGIN / STEP 1 / TURN_LEFT / STEP 1 / END
+        wrong Popup/Lose/WinConditions/NeedGoToDestinationTiles: BEGIN / STEP 1 / END
+        """;
+
+    public static TheoryData<string, string?> Paces => new()
+    {
+        // the levels, the complaint (none: built)
+        { Paced("Tutorial/Step", turns: false, practice: true), null },
+        { Paced("Tutorial/Step", turns: false, practice: false),
+            "(m01level02): it brings in TURN_LEFT right after m01level01 brought in STEP: a level to practise comes between" },
+        { Paced("", turns: false, practice: true), "(m01level01): no tutorial of this level or an earlier one shows STEP" },
+        { Paced("Tutorial/StepAndTurn", turns: true, practice: true), "(m01level01): it brings in 2 new ideas at once (STEP; TURN_LEFT)" },
+        // Cards shown on one page of the level's tutorial make one idea, and what it showed is no new idea later.
+        { Paced("Tutorial/Both", turns: true, practice: false), null },
+    };
+
+    [Theory, MemberData(nameof(Paces))]
+    public void A_level_brings_in_one_idea_shown_by_a_tutorial_and_a_level_to_practise_follows(string text, string? complaint)
+    {
+        var tutorialCards = new Dictionary<string, List<HashSet<string>>>
+        {
+            ["Tutorial/Step"] = [["STEP"]],
+            ["Tutorial/Turn"] = [["TURN_LEFT"]],
+            ["Tutorial/StepAndTurn"] = [["STEP"], ["TURN_LEFT"]],
+            ["Tutorial/Both"] = [["STEP", "TURN_LEFT"]],
+        };
+        EditionOutput Make() => EditionBuilder.Build(GameVersions.VOSK, [DescriptionReader.Read(text, "module01.txt")], Cards, Terms,
+            tutorialCards.Keys.ToHashSet(), tutorialCards: tutorialCards);
+        if (complaint == null) { Assert.NotEmpty(Make().Levels); return; }
+        var e = Assert.Throws<DescriptionException>(Make);
+        Assert.Contains(complaint, e.Message);
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public class CalibrateCameraPanel : Behaviour
 
     public Detector? detector;
     public MarkersList? detectedMarkers;
-    public VectorSorter? sorter;
+    public HomographicSorter? sorter;
     public MarkersListsList? sortedMarkers;
     public WebCamTexture? webcam;
 
@@ -57,7 +57,9 @@ public class CalibrateCameraPanel : Behaviour
 
     public override void Awake()
     {
-        if (transform is RectTransform rt) maxSize = rt.rect.size;
+        // the room the picture has: its own box (the panel fills the screen around it)
+        if (preview?.transform is RectTransform box) maxSize = box.rect.size;
+        else if (transform is RectTransform rt) maxSize = rt.rect.size;
         runningIcon = runningInfo?.transform.Find("Icon");
         var catalogue = Translator.instance?.blocksManager;
         if (catalogue == null) Log.Warning("Calibration has no card catalogue: no Start or Stop card can be recognised.");
@@ -101,7 +103,7 @@ public class CalibrateCameraPanel : Behaviour
 
         detector = new Detector(MarkerType.Aruco, DetectionMode.Negative, allowedIds);
         detectedMarkers = new MarkersList();
-        sorter = new VectorSorter();
+        sorter = CameraPreview.NewSorter();
         sortedMarkers = new MarkersListsList();
     }
 

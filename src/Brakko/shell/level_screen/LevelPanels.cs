@@ -52,7 +52,7 @@ public static class LevelPanels
         var size = new Vector2(760, PlayerNameView.FullHeight);
         var (obj, panel) = MenuUi.Popup(AccountsName, root, size, "ui/panels/panel");
         var top = new Vector2(0.5f, 1);
-        MenuUi.Term(UiFactory.At("Title", panel, top, new Vector2(560, 80), new Vector2(0, -64)), WhoIsPlayingTerm, 40, UiFactory.Ink);
+        MenuUi.Title(UiFactory.At("Title", panel, top, new Vector2(560, 80), new Vector2(0, -64)), WhoIsPlayingTerm, 40, UiFactory.Ink);
         var plate = UiFactory.At("NamePlate", panel, top, new Vector2(600, 110), new Vector2(0, -175));
         UiFactory.Image(plate, MenuUi.White, MenuUi.Art("ui/panels/panel_dark", MenuUi.PanelBorder));
         var name = UiFactory.Label(UiFactory.Rect("Name", plate, Vector2.Zero, Vector2.One, new Vector2(-60, -10)), "", 48, UiFactory.Sun, bold: true);
@@ -100,7 +100,7 @@ public static class LevelPanels
     {
         var size = new Vector2(760, 600);
         var (obj, panel) = MenuUi.Popup(LeaveLevel, root, size, "ui/panels/panel");
-        MenuUi.Term(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(560, 80), new Vector2(0, -64)), LeaveTitleTerm, 40, UiFactory.Ink);
+        MenuUi.Title(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(560, 80), new Vector2(0, -64)), LeaveTitleTerm, 40, UiFactory.Ink);
         void Way(string name, string icon, string term, float x, GameObject question)
         {
             var rt = UiFactory.At(name, panel, Centre, new Vector2(260, 250), new Vector2(x, 0));

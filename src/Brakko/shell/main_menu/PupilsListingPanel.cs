@@ -20,7 +20,7 @@ public static class PupilsListingPanel
     {
         var (obj, panel) = MenuUi.Popup(Name, root, new Vector2(700, 700), "ui/panels/panel");
         var top = new Vector2(0.5f, 1);
-        MenuUi.Term(UiFactory.At("Title", panel, top, new Vector2(560, 80), new Vector2(0, -64)), ShowPupilsTerm, 42, UiFactory.Ink);
+        MenuUi.Title(UiFactory.At("Title", panel, top, new Vector2(560, 80), new Vector2(0, -64)), ShowPupilsTerm, 42, UiFactory.Ink);
         MenuUi.Term(UiFactory.At("ShownCaption", panel, top, new Vector2(600, 40), new Vector2(0, -126)), ShownTerm, 24, UiFactory.Ink, bold: false);
         var shown = UiFactory.Label(UiFactory.At("ShownName", panel, top, new Vector2(600, 48), new Vector2(0, -166)), "", 32, UiFactory.Ink, bold: true);
         shown.gameObject.AddComponent<HeaderFont>();

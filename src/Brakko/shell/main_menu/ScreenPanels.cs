@@ -59,13 +59,42 @@ public static class ScreenPanels
     public static GameObject Confirmation(Transform root, string name, string questionTerm, Action onYes, Action? onNo = null)
     {
         // a plain panel: the question is the whole message, a header band would stay empty
-        var (obj, panel) = MenuUi.Popup(name, root, new Vector2(760, 440), "ui/panels/panel", Middle);
+        var (obj, panel) = MenuUi.Popup(name, root, new Vector2(760, 480), "ui/panels/panel", Middle);
         MenuUi.Term(UiFactory.At("Question", panel, new Vector2(0.5f, 0.58f), new Vector2(640, 200)), questionTerm, 36, UiFactory.Ink);
-        var yes = MenuUi.PictureButton(UiFactory.At(Yes, panel, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(90, 80)), "ui/buttons/yes");
+        var yes = MenuUi.PictureButton(UiFactory.At(Yes, panel, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(90, AnswerHeight)), "ui/buttons/yes");
         yes.onClick.AddListener(() => { MenuSounds.PlayButtonPop(); obj.SetActive(false); onYes(); });
-        var no = MenuUi.PictureButton(UiFactory.At(No, panel, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(-90, 80)), "ui/buttons/no");
+        var no = MenuUi.PictureButton(UiFactory.At(No, panel, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(-90, AnswerHeight)), "ui/buttons/no");
         no.onClick.AddListener(() => { MenuSounds.PlayButtonPop(); obj.SetActive(false); onNo?.Invoke(); });
+        YesNoCaptions(panel, yes, no);
+        // read from the right, the answers swap sides as the words do
+        panel.gameObject.AddComponent<RightToLeftRows>().AddChildrenOf(panel);
         return obj;
+    }
+
+    /// <summary>Height of the centres of a question's yes and no buttons over the panel's bottom, room for their captions under them.</summary>
+    public const float AnswerHeight = 112;
+
+    /// <summary>"Yes" and "No" under a question's answer buttons. Arabic, whose letters join, draws them without the
+    /// extra spacing and over a light copy that outlines them.</summary>
+    public static YesNoButtonsPanelController YesNoCaptions(RectTransform panel, Button yes, Button no)
+    {
+        (Text text, Text background) Caption(Button button, string term)
+        {
+            var rt = UiFactory.At("Caption", (RectTransform)button.transform, new Vector2(0.5f, 0), new Vector2(200, 44), new Vector2(0, -26));
+            var background = MenuUi.Term(UiFactory.At("Background", rt, Centre, new Vector2(200, 44), new Vector2(2, -2)), term, 28, MenuUi.White);
+            var text = MenuUi.Term(UiFactory.Stretch("Text", rt), term, 28, UiFactory.Ink);
+            background.raycastTarget = text.raycastTarget = false;
+            return (text, background);
+        }
+        var (yesText, yesBackground) = Caption(yes, "UI/Yes");
+        var (noText, noBackground) = Caption(no, "UI/No");
+        return panel.gameObject.AddComponent<YesNoButtonsPanelController>(c =>
+        {
+            c.yesText = yesText;
+            c.yesTextBackground = yesBackground;
+            c.noText = noText;
+            c.noTextBackground = noBackground;
+        });
     }
 
     /// <summary>A round close button at the top right corner of a centred panel, a direct child of the popup's root
@@ -83,7 +112,7 @@ public static class ScreenPanels
     {
         var size = new Vector2(960, 640);
         var (obj, panel) = MenuUi.Popup(About, root, size, "ui/panels/panel");
-        MenuUi.Term(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(760, 80), new Vector2(0, -64)), "MainMenu/About", 44, UiFactory.Ink);
+        MenuUi.Title(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(760, 80), new Vector2(0, -64)), "MainMenu/About", 44, UiFactory.Ink);
         var body = UiFactory.Rect("Text", panel, Vector2.Zero, Vector2.One, new Vector2(-120, -190), new Vector2(0, -40));
         var text = UiFactory.Label(body, "", 28, UiFactory.Ink, TextAnchor.UpperLeft);
         obj.AddComponent<AboutGamePopupController>(a => a.text = text);
@@ -113,7 +142,7 @@ public static class ScreenPanels
         // the panel grows with its rows of tiles and the exit button under them
         var size = new Vector2(860, 170 + rows * 108 + (options.Exit != null ? 130 : 20));
         var (obj, panel) = MenuUi.Popup(Settings, root, size, "ui/panels/panel");
-        MenuUi.Term(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(700, 80), new Vector2(0, -64)), "MainMenu/Settings", 44, UiFactory.Ink);
+        MenuUi.Title(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(700, 80), new Vector2(0, -64)), "MainMenu/Settings", 44, UiFactory.Ink);
         var tiles = UiFactory.Rect("Options", panel, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(760, rows * 108), new Vector2(0, -120),
             new Vector2(0.5f, 1));
         var slot = 0;
@@ -189,6 +218,8 @@ public static class ScreenPanels
             c.CalibrateCameraButton = calibrate.transform;
         });
         Corner(obj, options.CloseName, size, options.Closed ?? (() => { }));
+        // inside each tile too: the caption starts at the right and the switch or icon moves to the left
+        mirror.AddChildrenOf(tiles, 3);
         // the language panel covers the settings, their close button too
         languagePanel.transform.SetAsLastSibling();
         return obj;
@@ -213,7 +244,7 @@ public static class ScreenPanels
         // as large as the settings under it, so only one close button shows
         var size = new Vector2(900, 660);
         var (obj, panel) = MenuUi.Popup(Language, parent, size, "ui/panels/panel");
-        MenuUi.Term(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(600, 80), new Vector2(0, -64)), "Settings/Language", 40, UiFactory.Ink);
+        MenuUi.Title(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(600, 80), new Vector2(0, -64)), "Settings/Language", 40, UiFactory.Ink);
         var list = UiFactory.Rect("Flags", panel, Vector2.Zero, Vector2.One, new Vector2(-300, -190), new Vector2(0, -50));
         var layout = list.gameObject.AddComponent<VerticalLayoutGroup>();
         layout.spacing = 16;
@@ -232,6 +263,8 @@ public static class ScreenPanels
         template.gameObject.SetActive(false);
 
         obj.AddComponent<LanguagePanelController>(c => { c.container = list; c.flagTemplate = template.gameObject; });
+        // the flag buttons are built each time the panel opens: the flag moves to the right, the name follows it
+        list.gameObject.AddComponent<RightToLeftRows>(r => { r.mirrorNewChildren = 2; r.keepDirectChildren = true; });
         Corner(obj, CloseButton, size, () => { });
         return obj;
     }
@@ -241,7 +274,7 @@ public static class ScreenPanels
     {
         var size = new Vector2(760, 520);
         var (obj, panel) = MenuUi.Popup(ButtonsSide, root, size, "ui/panels/panel");
-        MenuUi.Term(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(600, 80), new Vector2(0, -64)), "Settings/ButtonsSide", 40, UiFactory.Ink);
+        MenuUi.Title(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(600, 80), new Vector2(0, -64)), "Settings/ButtonsSide", 40, UiFactory.Ink);
         ButtonsPositionPanel? chooser = null;
         Image Choice(string name, string art, int side, float x)
         {

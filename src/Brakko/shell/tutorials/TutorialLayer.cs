@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brakko.Catalogue;
 using Brakko.Core;
+using Brakko.Core.Localization;
 using Brakko.Core.Config;
 using Brakko.Engine;
 using Brakko.Engine.UI;
@@ -114,8 +115,8 @@ public static class TutorialLayer
         panel.gameObject.SetActive(false);
         UiFactory.Image(UiFactory.Stretch("Dim", panel), Dim);
         UiFactory.Image(UiFactory.At("Panel", panel, Centre, new Vector2(1100, 680)), Color.white, Art.Ui("ui/panels/popup", 60));
-        TutorialTemplates.Localized(UiFactory.At("Title", panel, Centre, new Vector2(900, 80), new Vector2(0, 278)), "Compendium/Title", 44,
-            Color.white, "FontHeader");
+        TutorialTemplates.Title(TutorialTemplates.Localized(UiFactory.At("Title", panel, Centre, new Vector2(900, 80), new Vector2(0, 278)),
+            "Compendium/Title", 44, Color.white, "FontHeader"));
         TutorialTemplates.Icon(panel, CompendiumBack, "close", new Vector2(490, 290), 84).onClick.AddListener(() => panel.gameObject.SetActive(false));
 
         var tabs = UiFactory.At("Tabs", panel, Centre, new Vector2(900, 110), new Vector2(0, 170));
@@ -138,6 +139,9 @@ public static class TutorialLayer
             var icon = UiFactory.Image(UiFactory.At("Icon", tab.transform, Centre, new Vector2(84, 84)), Color.white, UiFactory.ArtSprite(data.Tabs[t].Icon));
             icon.preserveAspect = true;
             icon.raycastTarget = false;
+            var mark = UiFactory.Image(UiFactory.At(Compendium.ChosenMark, tab.transform, Centre, new Vector2(100, 10), new Vector2(0, -62)), UiFactory.Ink);
+            mark.raycastTarget = false;
+            mark.gameObject.SetActive(false);
 
             var page = UiFactory.Stretch("Page" + number, content);
             page.gameObject.SetActive(false);
@@ -169,10 +173,15 @@ public static class TutorialLayer
                     picture.raycastTarget = false;
                 }
                 // two lines of caption fit under the picture
-                TutorialTemplates.Localized(UiFactory.At("Caption", entry.transform, Centre, new Vector2(200, 56), new Vector2(0, -58)),
-                    tutorial.Title, 20, UiFactory.Ink, "FontText").raycastTarget = false;
+                var caption = TutorialTemplates.Localized(UiFactory.At("Caption", entry.transform, Centre, new Vector2(190, 56), new Vector2(0, -58)),
+                    tutorial.Title, 20, UiFactory.Ink, "FontText");
+                caption.raycastTarget = false;
+                caption.gameObject.AddComponent<Brakko.LevelPlay.Hud.FitTextInRect>(f => { f.Largest = 20; f.Smallest = 12; });
             }
+            // read from the right, the first entry of a row is the rightmost
+            page.gameObject.AddComponent<RightToLeftRows>().AddChildrenOf(page);
         }
+        tabs.gameObject.AddComponent<RightToLeftRows>().AddChildrenOf(tabs);
         return compendium;
     }
 }

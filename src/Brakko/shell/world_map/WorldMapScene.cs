@@ -1,3 +1,4 @@
+using Brakko.Shell.InputHelpers;
 using System.Globalization;
 using System.Numerics;
 using Brakko.Core.Localization;
@@ -48,6 +49,7 @@ public static class WorldMapScene
 
         var canvas = UiFactory.Canvas();
         var root = canvas.transform;
+        canvas.AddComponent<DynamicThresholdZone>(z => z.canvas = canvas.GetComponent<Canvas>());
         UiFactory.Image(UiFactory.Stretch("Background", root), MenuUi.White, MenuUi.Art("worldmap/background"));
         var map = UiFactory.At("Map", root, new Vector2(0.5f, 0.5f), new Vector2(Screen.DefaultWidth, Screen.DefaultHeight));
 
@@ -58,7 +60,13 @@ public static class WorldMapScene
 
         var hand = UiFactory.At("MovingHand", map, ModuleAnchor(0, count), new Vector2(110, 110), new Vector2(40, -110));
         UiFactory.Image(hand, MenuUi.White, MenuUi.Art("icons/hand_pointer")).raycastTarget = false;
-        hand.gameObject.AddComponent<Bobbing>();
+        hand.gameObject.AddComponent<BatsFlyPositionPingPong>(b =>
+        {
+            b.FlyHeightMin = 10;
+            b.FlyHeightMax = 16;
+            b.SpeedMin = 24;
+            b.SpeedMax = 34;
+        });
         hand.gameObject.AddComponent<ShowMovingHand>();
 
         var (stars, ship, outro) = Hud(root, count);
@@ -121,7 +129,7 @@ public static class WorldMapScene
     {
         var size = new Vector2(980, 560);
         var (obj, panel) = MenuUi.Popup(SpaceshipPanelName, root, size, "ui/panels/panel");
-        MenuUi.Term(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(760, 80), new Vector2(0, -64)), ScreenTexts.Spaceship, 40, UiFactory.Ink);
+        MenuUi.Title(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(760, 80), new Vector2(0, -64)), ScreenTexts.Spaceship, 40, UiFactory.Ink);
         int perRow = Math.Min(6, Math.Max(1, count)), rows = (count + perRow - 1) / perRow;
         var parts = new GameObject?[count];
         for (int m = 1; m <= count; m++)
@@ -180,6 +188,9 @@ public static class WorldMapScene
         var face = UiFactory.Stretch("Face", rt);
         var image = UiFactory.Image(face, MenuUi.White, MenuUi.Art($"worldmap/module_{Two(number)}_locked"));
         image.raycastTarget = false;
+        // the planets breathe, each at its own pace
+        AnimatedPicture.Swaying(face.gameObject, 3.2f);
+        face.gameObject.AddComponent<AnimationRandomizer>();
         var button = rt.gameObject.AddComponent<Button>(b => b.targetGraphic = image);
         UiFactory.Image(rt, new Color(1, 1, 1, 0));
         button.onClick.AddListener(() => opener.PressModule(number));
@@ -276,7 +287,11 @@ public static class WorldMapScene
     {
         var counter = UiFactory.At("StarsCounter", root, new Vector2(1, 1), new Vector2(260, 90), new Vector2(-160, -70));
         UiFactory.Image(counter, MenuUi.White, MenuUi.Art("ui/panels/panel_dark", MenuUi.PanelBorder));
-        UiFactory.Image(UiFactory.At("Icon", counter, new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(52, 0)), MenuUi.White, MenuUi.Art("icons/star_counter"));
+        var icon = UiFactory.At("Icon", counter, new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(52, 0));
+        UiFactory.Image(icon, MenuUi.White, MenuUi.Art("icons/star_counter"));
+        // the star twinkles now and then
+        AnimatedPicture.Blinking(icon, new Vector2(18, 18), 44);
+        icon.gameObject.AddComponent<BlikAnimationController>();
         var starsText = UiFactory.Label(UiFactory.Rect("Value", counter, Vector2.Zero, Vector2.One, new Vector2(-100, 0), new Vector2(40, 0)), "", 38, MenuUi.White, bold: true);
         var stars = counter.gameObject.AddComponent<StarsCounterPanelController>(s => s.nv = starsText);
 
