@@ -154,7 +154,7 @@ public class PrintedBoardScanTests
     /// <summary>
     /// Heavy blur on small cells: the marks' cells run together and pale Ice comes close to Water. Of 8 boards of
     /// 40 tokens at sigma 2 with 24 pixel cells, at least 7 are found and over 95 % of the tokens on the boards found
-    /// are read right (7 boards and 97.5 % when this was written); no token is ever read as another type.
+    /// are read right (7 boards and all their tokens when this was written); no token is ever read as another type.
     /// </summary>
     [Fact]
     public void Boards_blurred_at_sigma_two_on_small_cells_are_read_and_ice_is_told_from_water()

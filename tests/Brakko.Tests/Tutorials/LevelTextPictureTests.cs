@@ -77,6 +77,8 @@ public class LevelTextPictureTests
         new("diamond", Has(ObjectKinds.Diamond), "diamonds?", "diament", "ألماس|الماس", "ダイヤ"),
         new("bamboo", Has(ObjectKinds.Bamboo), "bamboo", "bambus", "خيزران|بامبو", "たけ" + Particle),
         new("seedling", Has(ObjectKinds.Seedling), "seedlings?|saplings?", "sadzon", "شتل", "なえ" + Particle),
+        new("bed", p => p.Kinds.Contains(ObjectKinds.Mold) || p.Kinds.Contains(ObjectKinds.ActivationSpot),
+            "beds?", "grząd|rabat", "حوض|أحواض", "はなだん|はたけ" + Particle),
         new("log", Has(ObjectKinds.Log), "logs?", "kłod", "جذع|جذوع", "まるた"),
         new("lighthouse", Has(ObjectKinds.Lighthouse), "lighthouses?", "latar", "منار", "とうだい"),
         new("lever", Has(ObjectKinds.Lever), "levers?", "dźwigni", "رافع", "レバー"),
