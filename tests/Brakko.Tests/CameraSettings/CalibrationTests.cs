@@ -159,6 +159,21 @@ public class CalibrationTests
         Assert.Equal(panel.highlightTabColor, panel.autoTab!.GetComponent<Brakko.Engine.UI.Image>()!.color);
     }
 
+    [Theory]
+    [InlineData(640, 480)]
+    [InlineData(1280, 720)]
+    [InlineData(354, 810)]
+    public void The_picture_keeps_the_frames_proportions(int w, int h)
+    {
+        using var rig = ScanRig.Create();
+        var panel = Open();
+        panel.FitPreview(w, h);
+        var box = (RectTransform)panel.preview!.transform;
+        var shown = box.rect.size * new System.Numerics.Vector2(box.localScale.X, box.localScale.Y);
+        Assert.Equal(w / (float)h, shown.X / shown.Y, 3);
+        Assert.True(shown.X <= box.rect.width + 0.01f && shown.Y <= box.rect.height + 0.01f);
+    }
+
     [Fact]
     public void Only_the_cards_in_view_light_their_icons()
     {
