@@ -39,6 +39,9 @@ public class CalibrationTests
         rig.Preview.CancelButton();
         var panel = Open();
         Assert.Equal(scanning, panel.sorter!.GetType());
+        // both make the marker library ready before they scan with it
+        Assert.NotNull(rig.Preview.GetComponent<Brevik.Markers.LibraryLoader>());
+        Assert.NotNull(panel.GetComponent<Brevik.Markers.LibraryLoader>());
     }
 
     [Theory]
