@@ -45,4 +45,10 @@ if (args.Length > 0 && args[0] == "compile")
     CompileCostBench.Run(rounds, args.Length > 2 ? [.. args.Skip(2).Select(int.Parse)] : [1_000, 10_000, 20_000, 50_000, 100_000]);
     return;
 }
+// "compileerrors [rounds]": memory, time and error text of programs that do not compile, up to 200,000 cards.
+if (args.Length > 0 && args[0] == "compileerrors")
+{
+    CompileErrorsBench.Run(args.Length > 1 && int.TryParse(args[1], out var r) ? r : 5);
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
