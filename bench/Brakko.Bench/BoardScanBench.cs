@@ -4,12 +4,16 @@ using Brakko.Engine;
 using Brakko.Tests.Markers.Synthetic;
 using Brevik.Markers;
 using OpenCvSharp;
+using OpenCvSharp.Aruco;
 
 namespace Brakko.Bench;
 
 /// <summary>
-/// The board scan of one 1280 x 720 camera frame (marks, rectification, every cell against the nine token
-/// pictures, the board map and the read-outs the marker test scene takes), as the scene sets the scanner up.
+/// The board scan of one camera frame (marks, rectification, every cell against the nine token pictures, the
+/// board map and the read-outs the marker test scene takes), as the scene sets the scanner up, against bare
+/// OpenCV ArUco detection with default parameters of the same frame's grey picture. The frame is a photo of the
+/// game's printed board with 30 of its token pictures laid on it, bottom row first as the camera gives it.
+/// <see cref="Interleaved"/> measures the two alternately in one run.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 20)]
 [MemoryDiagnoser]
@@ -17,10 +21,17 @@ public class BoardScanBench
 {
     private static readonly string[] Pictures = ["kuvik", "hill", "obstacle", "bridge", "checkpoint", "snail", "feather", "water", "ice"];
 
+    [Params("800x600", "1280x720", "1920x1080")]
+    public string Size = "1280x720";
+
     private Texture2D frame = null!;
+    private Color32[] pixels = [];
+    private int width, height;
     private BasicMapScanner scanner = null!;
     private BasicTokensList tokens = null!, map = null!;
     private MarkersList markers = null!;
+    private ArucoDetector bare = null!;
+    private Mat gray = null!;
 
     private static Texture2D Texture(Mat bgr)
     {
@@ -37,10 +48,13 @@ public class BoardScanBench
     [GlobalSetup]
     public void Setup()
     {
-        var laid = Enumerable.Range(0, 30).Select(i => new LaidToken(Pictures[i % 9], 2 * i % 10 + 2 * i / 10 % 2, 2 * i / 10, i % 4));
-        using var layout = BoardGenerator.Layout(laid, 48);
-        var photo = PhotoGenerator.Render(layout, new PhotoStyle { Width = 1280, Height = 720, Tilt = 4, Perspective = 0.1f, Noise = 4, Jpeg = 80 });
-        var pixels = MemoryMarshal.Cast<uint, Color32>(photo.BottomFirst()).ToArray();
+        var parts = Size.Split('x');
+        (width, height) = (int.Parse(parts[0]), int.Parse(parts[1]));
+        var laid = Enumerable.Range(0, 30).Select(i => new LaidToken(Pictures[i % 9], 2 * i % 10 + 2 * i / 10 % 2, 2 * i / 10, i % 4)).ToList();
+        // cells of about a twelfth of the frame's height, as a camera held over the board sees them
+        using var layout = PrintedBoard.Layout(laid, Math.Max(32, height / 11));
+        var photo = PhotoGenerator.Render(layout, new PhotoStyle { Width = width, Height = height, Tilt = 4, Lean = 25, Noise = 4, Jpeg = 80 });
+        pixels = MemoryMarshal.Cast<uint, Color32>(photo.BottomFirst()).ToArray();
         frame = new Texture2D(photo.Width, photo.Height);
         frame.SetPixels32(pixels);
         scanner = new BasicMapScanner(64, 0.7f);
@@ -56,19 +70,63 @@ public class BoardScanBench
         tokens = new BasicTokensList();
         map = new BasicTokensList();
         markers = new MarkersList();
-        if (BoardScan() != 30) throw new InvalidOperationException("The bench frame does not read back as laid.");
+        bare = new ArucoDetector(CvAruco.GetPredefinedDictionary(PredefinedDictionaryType.DictArucoOriginal), new DetectorParameters(),
+            new RefineParameters());
+        gray = new Mat();
+        if (BoardScan() != 30 + 30) throw new InvalidOperationException($"The {Size} bench frame does not read back as laid.");
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        foreach (var owner in new IDisposable[] { scanner, tokens, map, markers }) owner.Dispose();
+        foreach (var owner in new IDisposable[] { scanner, tokens, map, markers, bare, gray }) owner.Dispose();
+    }
+
+    /// <summary>Bare detection of the frame: its grey picture, upright, searched with default parameters.</summary>
+    [Benchmark(Baseline = true)]
+    public unsafe int BareDetection()
+    {
+        fixed (Color32* p = pixels)
+        {
+            using var rgba = Mat.FromPixelData(height, width, MatType.CV_8UC4, (nint)p);
+            Cv2.CvtColor(rgba, gray, ColorConversionCodes.RGBA2GRAY);
+            Cv2.Flip(gray, gray, FlipMode.X);
+            bare.DetectMarkers(gray, out _, out var ids, out _);
+            return ids.Length;
+        }
     }
 
     [Benchmark]
     public int BoardScan()
     {
         scanner.Scan(frame, LineOrder.BottomTop, tokens, markers, map);
-        return tokens.BasicTokens.Count + map.BasicTokens.Count / 100 + markers.Markers.Count;
+        return tokens.BasicTokens.Count + map.BasicTokens.Count + markers.Markers.Count;
+    }
+
+    /// <summary>The board scan and bare detection alternately on the same frame; the median milliseconds of each.</summary>
+    public static (double Bare, double Scan) Interleaved(string size, int rounds)
+    {
+        var bench = new BoardScanBench { Size = size };
+        bench.Setup();
+        try
+        {
+            for (var i = 0; i < 10; i++) { bench.BareDetection(); bench.BoardScan(); }
+            var (bare, scan) = (new List<double>(), new List<double>());
+            var clock = new System.Diagnostics.Stopwatch();
+            for (var i = 0; i < rounds; i++)
+            {
+                clock.Restart();
+                bench.BareDetection();
+                bare.Add(clock.Elapsed.TotalMilliseconds);
+                clock.Restart();
+                bench.BoardScan();
+                scan.Add(clock.Elapsed.TotalMilliseconds);
+            }
+            return (ScanBench.Median(bare), ScanBench.Median(scan));
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
     }
 }

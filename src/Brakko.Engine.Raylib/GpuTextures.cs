@@ -9,7 +9,7 @@ namespace Brakko.Engine.Raylib;
 /// </summary>
 public sealed unsafe class GpuTextures : IDisposable
 {
-    sealed class Gpu { public Raylib_cs.Texture2D tex; public int version = int.MinValue; public int w, h, lastUsed; }
+    sealed class Gpu { public Raylib_cs.Texture2D tex; public int version = int.MinValue, limit; public int w, h, lastUsed; }
 
     /// <summary>A picture not drawn for this many frames gives up its GPU copy; it goes up again when drawn.</summary>
     public const int IdleFrames = 300;
@@ -38,7 +38,9 @@ public sealed unsafe class GpuTextures : IDisposable
             all.Add((new WeakReference<Texture>(t), g));
         }
         g.lastUsed = now;
-        if (g.version == t.version && g.tex.Id != 0) return g.tex.Id;
+        // a picture is uploaded again when it changes and when the texture limit it is shown under changes
+        var limit = (t as Brakko.Engine.Texture2D)?.textureLimit ?? 0;
+        if (g.version == t.version && g.limit == limit && g.tex.Id != 0) return g.tex.Id;
         switch (t)
         {
             case Brakko.Engine.Texture2D t2:
@@ -54,6 +56,7 @@ public sealed unsafe class GpuTextures : IDisposable
             default: return Rlgl.GetTextureIdDefault();
         }
         g.version = t.version;
+        g.limit = limit;
         return g.tex.Id;
     }
 

@@ -26,19 +26,26 @@ internal sealed class ArucoCardDetector : IDisposable
     private int markerType;
     private int mode;
 
+    /// <summary>The outlines of the last search that looked like markers but read as none.</summary>
+    public Point2f[][] Rejected { get; private set; } = [];
+
     /// <summary>Whether cards seen without a marker get a second, closer look (negative mode only).</summary>
     public bool Recover { get; set; } = true;
 
     public readonly IdRanges Allowed = new();
     public readonly IdRanges Forbidden = new();
 
-    public ArucoCardDetector(int markerType, int mode)
+    /// <param name="fineCells">
+    /// Whether the cells of a candidate are read on a finer grid, for small turned or blurred card markers; a
+    /// picture full of square shapes that are no markers (a board's grid and tokens) is searched faster without.
+    /// </param>
+    public ArucoCardDetector(int markerType, int mode, bool fineCells = true)
     {
         MarkerType = markerType;
         Mode = mode;
         recovery = new CardRecovery(Dictionary, check);
-        normal = new ArucoDetector(Dictionary, Parameters(inverted: false), new RefineParameters());
-        bothPolarities = new ArucoDetector(Dictionary, Parameters(inverted: true), new RefineParameters());
+        normal = new ArucoDetector(Dictionary, Parameters(inverted: false, fineCells), new RefineParameters());
+        bothPolarities = new ArucoDetector(Dictionary, Parameters(inverted: true, fineCells), new RefineParameters());
     }
 
     public int MarkerType
@@ -64,10 +71,11 @@ internal sealed class ArucoCardDetector : IDisposable
         }
     }
 
-    private static DetectorParameters Parameters(bool inverted)
+    private static DetectorParameters Parameters(bool inverted, bool fineCells)
     {
         var parameters = new DetectorParameters();
         parameters.DetectInvertedMarker = inverted;
+        if (!fineCells) return parameters;
         // Read each cell's bits from its centre only, on a finer grid: small (30 px), slightly turned or
         // blurred markers then still decode; the dictionary corrects no bit errors (its error-correction rate
         // has nothing to act on), so a second read of each marker (MarkerCheck) keeps out misreads.
@@ -125,7 +133,8 @@ internal sealed class ArucoCardDetector : IDisposable
     private (Point2f[][] Corners, int[] Ids) FindPrepared(Mat image)
     {
         var detector = mode == ModeBoth ? bothPolarities : normal;
-        detector.DetectMarkers(image, out var corners, out var ids, out _);
+        detector.DetectMarkers(image, out var corners, out var ids, out var rejected);
+        Rejected = rejected;
         return Clear(image, corners, ids);
     }
 

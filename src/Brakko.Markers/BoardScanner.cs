@@ -36,12 +36,14 @@ internal readonly record struct BoardToken(int Type, int X, int Y, int Orientati
 
 /// <summary>
 /// Reads the token board of <see cref="BoardLayout"/> from a camera frame. The board is found by its corner
-/// marks: the corners of every mark seen (three of the four are enough) give the homography from the photo to the board's
-/// plane, and the grid is rectified at <c>gridFieldSize</c> pixels a cell. Each cell's middle is then compared,
-/// in colour and at a few small shifts, with every registered token picture in its four quarter turns by
-/// normalised correlation; the best match at or above the threshold is the cell's token, a plain cell holds
-/// none. Card markers seen in the same frame are listed as a detector lists them. The board map keeps the last
-/// token seen on each cell and forgets a cell once it has been seen empty in several frames running.
+/// marks: the true outer corners of every mark seen (three of the four are enough; those not seen at first are
+/// looked for where the others put them) give the homography from the photo to the board's plane, and the grid is
+/// rectified at <c>gridFieldSize</c> pixels a cell. Each cell's middle is then compared, in colour and at a few
+/// small shifts, with every registered token picture in its four quarter turns, as cut to its cell or a little
+/// smaller, by normalised correlation less the difference of colour cast; the best match at or above the
+/// threshold is the cell's token, a plain cell holds none. Card markers seen in the same frame are listed as a
+/// detector lists them. The board map keeps the last token seen on each cell (a new turn of the same token once
+/// it is read in two frames running) and forgets a cell once it has been seen empty in several frames running.
 /// </summary>
 internal sealed class BoardScanner : IDisposable
 {
@@ -55,6 +57,9 @@ internal sealed class BoardScanner : IDisposable
     /// </summary>
     private const int Shift = 1, WideShift = 3;
 
+    /// <summary>How far under the threshold a cell's best match may fall at the first shifts for the wider search.</summary>
+    private const float WideSearchGap = 0.2f;
+
     /// <summary>Below this spread of colour values (of 255) a cell is plain paper.</summary>
     private const float PlainSpread = 9f;
 
@@ -64,16 +69,43 @@ internal sealed class BoardScanner : IDisposable
     /// <summary>Frames in a row a cell must be seen empty before the board map forgets its token.</summary>
     private const int ForgetAfter = 5;
 
-    private readonly ArucoCardDetector detector = new(ArucoCardDetector.TypeAruco, ArucoCardDetector.ModeBoth);
+    private readonly ArucoCardDetector detector = new(ArucoCardDetector.TypeAruco, ArucoCardDetector.ModeBoth, fineCells: false);
     private readonly ArucoDetector marks = new(CvAruco.GetPredefinedDictionary(PredefinedDictionaryType.DictArucoOriginal),
         new DetectorParameters { CornerRefinementMethod = CornerRefineMethod.Subpix }, new RefineParameters());
-    private readonly List<(int Type, float[][] Turns)> pictures = new();
+
+    /// <summary>Finds a small or blurred mark in an enlarged, sharpened window: a looser outline, cells read from their middles.</summary>
+    private readonly ArucoDetector closeMarks = new(CvAruco.GetPredefinedDictionary(PredefinedDictionaryType.DictArucoOriginal),
+        new DetectorParameters
+        {
+            PolygonalApproxAccuracyRate = 0.06, PerspectiveRemovePixelPerCell = 8, PerspectiveRemoveIgnoredMarginPerCell = 0.3,
+            CornerRefinementMethod = CornerRefineMethod.Subpix,
+        }, new RefineParameters());
+    /// <summary>The type of every picture registered, in order.</summary>
+    private readonly List<int> pictures = new();
+
+    /// <summary>A picture as a cell's middle shows it: for one share of the cell the token covers, in one turn.</summary>
+    private sealed record Look(int Picture, int Type, int Turn, float[] Vector, float[] Coarse, (float R, float G, float B) Chroma);
+
+    private readonly List<Look> looks = new();
+
+    /// <summary>Shares of a cell a token is expected to cover: cut to the cell's size, or cut smaller.</summary>
+    private static readonly float[] Fills = [0.97f, 0.86f];
+
+    /// <summary>Looks compared in full and at every shift after the rough comparison.</summary>
+    private const int Candidates = 8;
+
+    /// <summary>Weight of the colour cast's difference against the correlation.</summary>
+    private const float ChromaWeight = 1.5f;
+
+    private float[] cellVector = [], coarseVector = [];
+    private float[] scores = [], pictureBest = [];
+    private int[] order = [];
     /// <summary>
     /// The board map: each cell's token, the frames in a row it was seen empty, and a turn it was last read with
     /// that differs from the token's (-1 for none).
     /// </summary>
     private readonly Dictionary<(int X, int Y), (BoardToken Token, int Misses, int OtherTurn)> map = new();
-    private readonly Mat colour = new(), gray = new(), flipped = new(), board = new(), sample = new(), enlarged = new();
+    private readonly Mat colour = new(), gray = new(), flipped = new(), board = new(), sample = new(), enlarged = new(), soft = new();
     private readonly int side;
     private float threshold;
 
@@ -84,9 +116,12 @@ internal sealed class BoardScanner : IDisposable
         GridFieldSize = gridFieldSize;
         Threshold = threshold;
         side = Math.Clamp(gridFieldSize / 4, 8, 32);
+        cellVector = new float[3 * side * side];
+        coarseVector = new float[3 * (side / 2) * (side / 2)];
     }
 
     public int GridFieldSize { get; }
+
 
     public float Threshold
     {
@@ -114,27 +149,35 @@ internal sealed class BoardScanner : IDisposable
         using var picture = new Mat();
         ImageInput.ToColour(pixels, width, height, pixelFormat, picture);
         if (lineOrder == ArucoCardDetector.BottomTop) Cv2.Flip(picture, picture, FlipMode.X);
-        var turns = new float[4][];
         // a square of fixed size first, whatever the picture's size and shape
-        var full = 4 * side;
+        var full = 8 * side;
         using var turned = new Mat();
         Cv2.Resize(picture, turned, new Size(full, full), interpolation: InterpolationFlags.Area);
-        var inset = (int)MathF.Round(Inset * full);
-        for (var k = 0; k < 4; k++)
+        var looks = new List<Look>();
+        foreach (var fill in Fills)
         {
-            // k quarter turns anticlockwise, as the token lies on the board
-            if (k > 0) Cv2.Rotate(turned, turned, RotateFlags.Rotate90Counterclockwise);
+            // the part of the token a cell's middle shows when the token covers that much of the cell
+            var inset = (int)MathF.Round(Math.Max(0, 0.5f - (0.5f - Inset) / fill) * full);
             using var middle = new Mat(turned, new Rect(inset, inset, full - 2 * inset, full - 2 * inset));
             using var small = new Mat();
             Cv2.Resize(middle, small, new Size(side, side), interpolation: InterpolationFlags.Area);
             // a picture as plain as an empty cell (a blank or unreadable image) would never be read on the board
-            if (k == 0 && Spread(small) < PlainSpread)
+            if (Spread(small) < PlainSpread)
                 throw new ArgumentException(
                     $"The picture of the {TypeNames[type]} token ({width} x {height}) is blank: it shows nothing to tell it from an empty cell.",
                     nameof(pixels));
-            turns[k] = Normalised(small, 0, 0, side)!;
+            var chroma = Chroma(small, 0, 0, side);
+            for (var k = 0; k < 4; k++)
+            {
+                // k quarter turns anticlockwise, as the token lies on the board
+                if (k > 0) Cv2.Rotate(small, small, RotateFlags.Rotate90Counterclockwise);
+                var vector = new float[3 * side * side];
+                Normalised(small, 0, 0, side, vector);
+                looks.Add(new Look(pictures.Count, type, k, vector, Coarse(vector, side, new float[3 * (side / 2) * (side / 2)]), chroma));
+            }
         }
-        pictures.Add((type, turns));
+        this.looks.AddRange(looks);
+        pictures.Add(type);
         registered.Add((type, width));
     }
 
@@ -150,18 +193,15 @@ internal sealed class BoardScanner : IDisposable
         ImageInput.Check(pixels, width, height, lineOrder);
         current.Clear();
         markers.Clear();
-        ImageInput.ToColour(pixels, width, height, pixelFormat, colour);
-        if (lineOrder == ArucoCardDetector.BottomTop)
-        {
-            Cv2.Flip(colour, flipped, FlipMode.X);
-            flipped.CopyTo(colour);
-        }
-        Cv2.CvtColor(colour, gray, ColorConversionCodes.BGR2GRAY);
+        // the grey picture upright; the colours are read from the frame itself, where the board lies
+        var bottomUp = lineOrder == ArucoCardDetector.BottomTop;
+        ImageInput.ToGray(pixels, width, height, pixelFormat, bottomUp ? flipped : gray);
+        if (bottomUp) ImageInput.FlipAndInvert(flipped, gray, flip: true, invert: false);
         var (corners, ids) = detector.Find(gray);
         using var toBoard = Homography(Marks(corners, ids));
         // Marks are not cards, nor is a pattern in a token's picture that happens to read as a marker.
         detector.Keep(corners, ids, height, lineOrder, markers, i => BoardLayout.IsMark(ids[i]) || OnGrid(toBoard, corners[i]));
-        var found = toBoard == null ? -1 : ReadCells(toBoard, height, lineOrder, current);
+        var found = toBoard == null ? -1 : ReadCells(toBoard, new Frame(pixels, width, height, pixelFormat, lineOrder), current);
         all.Clear();
         foreach (var entry in map.OrderBy(e => e.Key.Y).ThenBy(e => e.Key.X)) all.Add(entry.Value.Token);
         return found;
@@ -182,13 +222,152 @@ internal sealed class BoardScanner : IDisposable
         {
             if (!BoardLayout.IsMark(ids[i]) || found[ids[i] - BoardLayout.TopLeftMark] != null) continue;
             var q = corners[i];
-            found[ids[i] - BoardLayout.TopLeftMark] = LookAt(ids[i], q, 0.45f, Centre(q), (float)MarkerCheck.SideOf(q) / 7) ?? q;
+            // a small mark's edges are too few pixels across to fit: it is found again instead, dark on light only
+            var small = MarkerCheck.SideOf(q) < SmallMark;
+            found[ids[i] - BoardLayout.TopLeftMark] =
+                (small ? LookAt(ids[i], q, 0.45f, Centre(q), (float)MarkerCheck.SideOf(q) / 7) : OuterCorners(q)) ?? q;
         }
-        var seen = found.Count(m => m != null);
-        if (seen is 1 or 2 or 3)
+        Guess(found, corners, ids);
+        if (found.Count(m => m != null) >= 3) return found;
+        // the costly look only on frames where the cheap ones left the board unfound
+        LookCloser(found);
+        Guess(found, corners, ids);
+        return found;
+    }
+
+    /// <summary>
+    /// The corners of a dark mark's outer edge, from an outline found at or a little inside it: along each side the
+    /// edge where the mark's dark border meets the light paper is found on lines across the side, a straight line
+    /// is fitted through those edge points, and neighbouring sides' lines meet at the corners. Null when an edge
+    /// is not clear (a mark at the picture's border, a shadow).
+    /// </summary>
+    private unsafe Point2f[]? OuterCorners(Point2f[] q)
+    {
+        var side = (float)MarkerCheck.SideOf(q);
+        if (side < 8) return null;
+        var centre = Centre(q);
+        var lines = new (Point2f Point, Point2f Direction)[4];
+        Span<Point2f> edge = stackalloc Point2f[EdgeSamples];
+        var data = (byte*)gray.Data;
+        var step = gray.Step();
+        int cols = gray.Cols, rows = gray.Rows;
+        float Grey(float x, float y)
         {
-            using var toPhoto = Cv2.FindHomography(InputArray.Create(PlanePoints(found)), InputArray.Create(PhotoPoints(found)));
-            if (!toPhoto.Empty())
+            if (x < 0 || y < 0 || x >= cols - 1 || y >= rows - 1) return float.NaN;
+            int x0 = (int)x, y0 = (int)y;
+            float fx = x - x0, fy = y - y0;
+            var p = data + y0 * step + x0;
+            var top = p[0] + fx * (p[1] - p[0]);
+            var bottom = p[step] + fx * (p[step + 1] - p[step]);
+            return top + fy * (bottom - top);
+        }
+        Span<float> profile = stackalloc float[ProfileSteps + 1];
+        for (var k = 0; k < 4; k++)
+        {
+            Point2f a = q[k], b = q[(k + 1) % 4];
+            var along = new Point2f(b.X - a.X, b.Y - a.Y);
+            var length = MathF.Sqrt(along.X * along.X + along.Y * along.Y);
+            if (length < 4) return null;
+            var normal = new Point2f(along.Y / length, -along.X / length);
+            // outwards: away from the mark's centre
+            var mid = new Point2f((a.X + b.X) / 2, (a.Y + b.Y) / 2);
+            if ((mid.X - centre.X) * normal.X + (mid.Y - centre.Y) * normal.Y < 0) normal = new Point2f(-normal.X, -normal.Y);
+            var count = 0;
+            for (var e = 0; e < EdgeSamples; e++)
+            {
+                var t = 0.2f + 0.6f * e / (EdgeSamples - 1);
+                var at = new Point2f(a.X + t * along.X, a.Y + t * along.Y);
+                // from a little inside the outline to well out on the paper
+                float from = -0.12f * side, to = 0.22f * side;
+                var clear = true;
+                for (var s = 0; s <= ProfileSteps && clear; s++)
+                {
+                    var d = from + (to - from) * s / ProfileSteps;
+                    profile[s] = Grey(at.X + d * normal.X, at.Y + d * normal.Y);
+                    clear = !float.IsNaN(profile[s]);
+                }
+                if (!clear) continue;
+                var dark = float.MaxValue;
+                var darkest = 0;
+                for (var s = 0; s <= ProfileSteps / 2; s++)
+                    if (profile[s] < dark) (dark, darkest) = (profile[s], s);
+                // the paper's light beyond the edge (a grid line may lie across the far end)
+                var light = float.MinValue;
+                for (var s = ProfileSteps / 2; s <= ProfileSteps; s++) light = MathF.Max(light, profile[s]);
+                if (light - dark < 30) continue;
+                var half = (dark + light) / 2;
+                for (var s = darkest; s < ProfileSteps; s++)
+                {
+                    if (profile[s + 1] < half) continue;
+                    var f = (half - profile[s]) / Math.Max(1e-3f, profile[s + 1] - profile[s]);
+                    var d = from + (to - from) * (s + Math.Clamp(f, 0, 1)) / ProfileSteps;
+                    edge[count++] = new Point2f(at.X + d * normal.X, at.Y + d * normal.Y);
+                    break;
+                }
+            }
+            if (count < EdgeSamples / 2) return null;
+            lines[k] = FitLine(edge[..count]);
+        }
+        var corners = new Point2f[4];
+        for (var k = 0; k < 4; k++)
+        {
+            // corner k lies where side k - 1 (ending there) meets side k (starting there)
+            if (Meet(lines[(k + 3) % 4], lines[k]) is not { } corner) return null;
+            if (Point2f.Distance(corner, q[k]) > 0.25f * side) return null;
+            corners[k] = corner;
+        }
+        return corners;
+    }
+
+    private const int EdgeSamples = 9, ProfileSteps = 24;
+
+    /// <summary>Side of a mark, in pixels, below which its corners are not fitted to its edges.</summary>
+    private const float SmallMark = 32;
+
+    /// <summary>The least-squares line through the points: a point on it and its unit direction.</summary>
+    private static (Point2f Point, Point2f Direction) FitLine(ReadOnlySpan<Point2f> points)
+    {
+        float mx = 0, my = 0;
+        foreach (var p in points) { mx += p.X; my += p.Y; }
+        mx /= points.Length;
+        my /= points.Length;
+        float sxx = 0, sxy = 0, syy = 0;
+        foreach (var p in points)
+        {
+            float dx = p.X - mx, dy = p.Y - my;
+            sxx += dx * dx;
+            sxy += dx * dy;
+            syy += dy * dy;
+        }
+        var angle = 0.5f * MathF.Atan2(2 * sxy, sxx - syy);
+        return (new Point2f(mx, my), new Point2f(MathF.Cos(angle), MathF.Sin(angle)));
+    }
+
+    private static Point2f? Meet((Point2f Point, Point2f Direction) l, (Point2f Point, Point2f Direction) m)
+    {
+        var den = l.Direction.X * m.Direction.Y - l.Direction.Y * m.Direction.X;
+        if (MathF.Abs(den) < 1e-4f) return null;
+        float dx = m.Point.X - l.Point.X, dy = m.Point.Y - l.Point.Y;
+        var t = (dx * m.Direction.Y - dy * m.Direction.X) / den;
+        return new Point2f(l.Point.X + t * l.Direction.X, l.Point.Y + t * l.Direction.Y);
+    }
+
+    /// <summary>Looks for the marks not seen where the marks seen put them.</summary>
+    private void Guess(Point2f[]?[] found, Point2f[][] corners, int[] ids)
+    {
+        var seen = found.Count(m => m != null);
+        if (seen is 0 or 4) return;
+        var plane = PlanePoints(found);
+        var photo = PhotoPoints(found);
+        // one mark's corners are too close together to be sure of the perspective: a flat guess too
+        var guesses = seen == 1
+            ? new[] { Cv2.FindHomography(InputArray.Create(plane), InputArray.Create(photo)), Flat(plane, photo) }
+            : [Cv2.FindHomography(InputArray.Create(plane), InputArray.Create(photo))];
+        foreach (var toPhoto in guesses)
+        {
+            using (toPhoto)
+            {
+                if (toPhoto.Empty()) continue;
                 for (var m = 0; m < 4; m++)
                 {
                     if (found[m] != null) continue;
@@ -197,18 +376,129 @@ internal sealed class BoardScanner : IDisposable
                     if (!float.IsFinite(side) || side < 4) continue;
                     // fewer marks guess the others more roughly: a wider window, and the mark must lie near the guess
                     var pad = seen switch { 1 => 2.5f, 2 => 1.2f, _ => 0.8f };
-                    found[m] = LookAt(BoardLayout.TopLeftMark + m, guess, pad, Centre(guess), pad * side);
+                    var outlines = detector.Rejected.Concat(corners.Where((_, i) => !BoardLayout.IsMark(ids[i]))).ToList();
+                    found[m] = LookAt(BoardLayout.TopLeftMark + m, guess, pad, Centre(guess), pad * side, outlines)
+                        ?? Blurred(m, guess, pad * side, outlines);
                 }
+            }
         }
-        return found;
     }
+
+    /// <summary>
+    /// Looks for the marks not seen over the whole picture enlarged twice and sharpened: blurred marks of a small
+    /// board, whose cells run together at the picture's own size. Done only on frames where the board is not yet
+    /// found, and only for pictures small enough for it to be cheap.
+    /// </summary>
+    private void LookCloser(Point2f[]?[] found)
+    {
+        if ((long)gray.Cols * gray.Rows > CloserLookPixels) return;
+        Cv2.Resize(gray, enlarged, new Size(0, 0), 2, 2, InterpolationFlags.Cubic);
+        Cv2.GaussianBlur(enlarged, soft, new Size(0, 0), 2.4);
+        Cv2.AddWeighted(enlarged, 2.5, soft, -1.5, 0, enlarged);
+        closeMarks.DetectMarkers(enlarged, out var corners, out var ids, out _);
+        for (var i = 0; i < ids.Length; i++)
+            if (BoardLayout.IsMark(ids[i]) && found[ids[i] - BoardLayout.TopLeftMark] == null)
+                found[ids[i] - BoardLayout.TopLeftMark] = corners[i].Select(p => new Point2f(p.X / 2, p.Y / 2)).ToArray();
+    }
+
+    /// <summary>Largest picture given the whole closer look (an enlarged 1280 x 720 picture).</summary>
+    private const long CloserLookPixels = 1280L * 720;
+
+    /// <summary>The affine map from <paramref name="from"/> to <paramref name="to"/> (least squares) as a 3 x 3 homography.</summary>
+    private static Mat Flat(List<Point2f> from, List<Point2f> to)
+    {
+        using var affine = Cv2.EstimateAffine2D(InputArray.Create(from), InputArray.Create(to));
+        var h = Mat.Eye(3, 3, MatType.CV_64FC1).ToMat();
+        if (affine == null || affine.Empty()) return new Mat();
+        for (var r = 0; r < 2; r++)
+            for (var c = 0; c < 3; c++) h.Set(r, c, affine.At<double>(r, c));
+        return h;
+    }
+
+    /// <summary>
+    /// Mark <paramref name="mark"/> where the others put it (<paramref name="guess"/>), when it is too blurred for its
+    /// cells to be read one by one: an outline a search found square but could not read (or read as another
+    /// card) within <paramref name="near"/> pixels of the guess, its corners taken in the guess's order, is
+    /// straightened and its inner cells compared with the mark's as a whole; it is the mark when it fits well, and better than any
+    /// other mark would.
+    /// </summary>
+    private Point2f[]? Blurred(int mark, Point2f[] guess, float near, List<Point2f[]> outlines)
+    {
+        var centre = Centre(guess);
+        Point2f[]? best = null;
+        var bestScore = MarkFit;
+        foreach (var q in outlines)
+        {
+            if (q.Length != 4 || Point2f.Distance(Centre(q), centre) > near || MarkerCheck.SideOf(q) < 8) continue;
+            // the outline's corner nearest the guess's first corner comes first
+            var first = Enumerable.Range(0, 4).MinBy(k => Point2f.Distance(q[k], guess[0]));
+            Point2f[] ordered = [q[first], q[(first + 1) % 4], q[(first + 2) % 4], q[(first + 3) % 4]];
+            using (var warp = Cv2.GetPerspectiveTransform(ordered, MarkSquare))
+                Cv2.WarpPerspective(gray, straight, warp, new Size(MarkPixels, MarkPixels), InterpolationFlags.Linear);
+            using var inner = new Mat(straight, InnerCells);
+            if (!Normalised(inner, straightVector)) continue;
+            var score = Dot(straightVector, MarkPatterns[mark]);
+            var other = Enumerable.Range(0, 4).Where(m => m != mark).Max(m => Dot(straightVector, MarkPatterns[m]));
+            if (score >= bestScore && score - other >= MarkFitMargin) (best, bestScore) = (ordered, score);
+        }
+        return best;
+    }
+
+    /// <summary>Side of a straightened outline compared with the marks, in pixels (six a cell).</summary>
+    private const int MarkPixels = 42;
+
+    /// <summary>Least fit of a whole blurred mark, and its lead over any other mark.</summary>
+    private const float MarkFit = 0.55f, MarkFitMargin = 0.1f;
+
+    /// <summary>The inner five by five cells, where the marks differ (the border ring is the same in all).</summary>
+    private static readonly Rect InnerCells = new(MarkPixels / 7, MarkPixels / 7, 5 * MarkPixels / 7, 5 * MarkPixels / 7);
+
+    private static readonly Point2f[] MarkSquare = [new(0, 0), new(MarkPixels, 0), new(MarkPixels, MarkPixels), new(0, MarkPixels)];
+
+    /// <summary>The four marks' inner cells, upright, as vectors of mean 0 and length 1.</summary>
+    private static readonly float[][] MarkPatterns = Enumerable.Range(0, 4).Select(m =>
+    {
+        using var pattern = new Mat();
+        CvAruco.GetPredefinedDictionary(PredefinedDictionaryType.DictArucoOriginal)
+            .GenerateImageMarker(BoardLayout.TopLeftMark + m, MarkPixels, pattern, 1);
+        var vector = new float[InnerCells.Width * InnerCells.Height];
+        using var inner = new Mat(pattern, InnerCells);
+        Normalised(inner, vector);
+        return vector;
+    }).ToArray();
+
+    /// <summary>A one-channel 8-bit image as a vector of mean 0 and length 1; false when it is flat.</summary>
+    private static unsafe bool Normalised(Mat image, float[] values)
+    {
+        int n = image.Cols, rows = image.Rows;
+        float sum = 0;
+        for (var r = 0; r < rows; r++)
+        {
+            var row = (byte*)image.Ptr(r);
+            for (var c = 0; c < n; c++) sum += values[r * n + c] = row[c];
+        }
+        var mean = sum / values.Length;
+        float norm = 0;
+        for (var i = 0; i < values.Length; i++)
+        {
+            values[i] -= mean;
+            norm += values[i] * values[i];
+        }
+        if (norm < 1e-3f) return false;
+        var scale = 1 / MathF.Sqrt(norm);
+        for (var i = 0; i < values.Length; i++) values[i] *= scale;
+        return true;
+    }
+
+    private readonly Mat straight = new();
+    private readonly float[] straightVector = new float[InnerCells.Width * InnerCells.Height];
 
     /// <summary>
     /// The mark <paramref name="id"/> found dark on light in a window around <paramref name="q"/> (padded by
     /// <paramref name="pad"/> of its side, enlarged when small) with its centre within <paramref name="near"/> pixels of
     /// <paramref name="centre"/>; null when it is not there.
     /// </summary>
-    private Point2f[]? LookAt(int id, Point2f[] q, float pad, Point2f centre, float near)
+    private Point2f[]? LookAt(int id, Point2f[] q, float pad, Point2f centre, float near, List<Point2f[]>? outlines = null)
     {
         var side = (float)MarkerCheck.SideOf(q);
         var margin = pad * side;
@@ -218,27 +508,32 @@ internal sealed class BoardScanner : IDisposable
         if (window.Width < 8 || window.Height < 8) return null;
         var scale = Math.Clamp(MarkLookSide / side, 1f, 4f);
         using var part = new Mat(gray, window);
-        Point2f[][] found;
+        Point2f[][] found, rejected;
         int[] foundIds;
         if (scale > 1.05f)
         {
             Cv2.Resize(part, enlarged, new Size(0, 0), scale, scale, InterpolationFlags.Cubic);
-            marks.DetectMarkers(enlarged, out found, out foundIds, out _);
+            // unsharp mask: undoes some of the blur that makes a small mark's cells run together
+            Cv2.GaussianBlur(enlarged, soft, new Size(0, 0), 1.2 * scale);
+            Cv2.AddWeighted(enlarged, 2.5, soft, -1.5, 0, enlarged);
+            closeMarks.DetectMarkers(enlarged, out found, out foundIds, out rejected);
         }
         else
         {
             scale = 1;
-            marks.DetectMarkers(part, out found, out foundIds, out _);
+            marks.DetectMarkers(part, out found, out foundIds, out rejected);
         }
+        Point2f[] InPhoto(Point2f[] r) => r.Select(p => new Point2f(p.X / scale + window.X, p.Y / scale + window.Y)).ToArray();
         for (var k = 0; k < foundIds.Length; k++)
         {
             if (foundIds[k] != id) continue;
-            var own = found[k].Select(p => new Point2f(p.X / scale + window.X, p.Y / scale + window.Y)).ToArray();
+            var own = InPhoto(found[k]);
             if (Point2f.Distance(Centre(own), centre) <= near) return own;
         }
+        // outlines that read as no mark here may still be this one, too blurred to read cell by cell
+        if (outlines != null) outlines.AddRange(rejected.Concat(found.Where((_, k) => foundIds[k] != id)).Select(InPhoto));
         return null;
     }
-
     /// <summary>Side a small mark is enlarged to for a closer look, in pixels.</summary>
     private const float MarkLookSide = 60;
 
@@ -271,11 +566,19 @@ internal sealed class BoardScanner : IDisposable
         return p.X >= 0 && p.Y >= 0 && p.X <= BoardLayout.Columns * GridFieldSize && p.Y <= BoardLayout.Rows * GridFieldSize;
     }
 
-    private int ReadCells(Mat toBoard, int height, int lineOrder, TokenSet current)
+    /// <summary>The camera frame being scanned, as handed in.</summary>
+    private readonly record struct Frame(nint Pixels, int Width, int Height, int PixelFormat, int LineOrder);
+
+    private int ReadCells(Mat toBoard, Frame frame, TokenSet current)
     {
+        var (height, lineOrder) = (frame.Height, frame.LineOrder);
         var g = GridFieldSize;
-        Cv2.WarpPerspective(colour, board, toBoard, new Size(BoardLayout.Columns * g, BoardLayout.Rows * g),
-            InterpolationFlags.Linear, BorderTypes.Replicate);
+        // the board rectified straight from the frame's own pixels, its rows' order undone on the way
+        using (var source = ImageInput.View(frame.Pixels, frame.Width, frame.Height, frame.PixelFormat))
+        using (var fromFrame = FromFrame(toBoard, frame))
+            Cv2.WarpPerspective(source, colour, fromFrame, new Size(BoardLayout.Columns * g, BoardLayout.Rows * g),
+                InterpolationFlags.Linear, BorderTypes.Replicate);
+        ImageInput.ToColour(colour.Data, colour.Cols, colour.Rows, frame.PixelFormat, board);
         using var back = toBoard.Inv();
         var count = 0;
         for (var y = 0; y < BoardLayout.Rows; y++)
@@ -283,11 +586,13 @@ internal sealed class BoardScanner : IDisposable
             {
                 Sample(x, y, Shift);
                 var plain = Plain();
-                var match = plain ? null : Match(Shift);
-                if (match == null && !plain)
+                var near = float.MinValue;
+                var match = plain ? null : Match(Shift, out near);
+                // a wider search only for a cell that came near a match: an empty cell with a grid line in it does not
+                if (match == null && !plain && near >= threshold - WideSearchGap)
                 {
                     Sample(x, y, WideShift);
-                    match = Match(WideShift);
+                    match = Match(WideShift, out _);
                 }
                 if (match is not { } m)
                 {
@@ -323,6 +628,16 @@ internal sealed class BoardScanner : IDisposable
         map[cell] = (token, 0, -1);
     }
 
+    /// <summary>The upright picture's homography to the board, taken from the frame's own rows.</summary>
+    private static Mat FromFrame(Mat toBoard, Frame frame)
+    {
+        if (frame.LineOrder != ArucoCardDetector.BottomTop) return toBoard.Clone();
+        using var flip = Mat.Eye(3, 3, MatType.CV_64FC1).ToMat();
+        flip.Set(1, 1, -1.0);
+        flip.Set(1, 2, frame.Height - 1.0);
+        return (toBoard * flip).ToMat();
+    }
+
     private bool Plain() => Spread(sample) < PlainSpread;
 
     /// <summary>The largest spread of a colour channel's values over the image.</summary>
@@ -349,35 +664,63 @@ internal sealed class BoardScanner : IDisposable
         Cv2.Resize(cell, sample, new Size(wide, wide), interpolation: InterpolationFlags.Area);
     }
 
-    /// <summary>The best token for the sampled cell, or null when nothing matches well enough.</summary>
-    private (int Type, int Turn)? Match(int shift)
+    /// <summary>
+    /// The best token for the sampled cell, or null when nothing matches well enough. Every look of every picture
+    /// is tried on the cell's middle; the best few are then tried at every shift, and the best of them is the
+    /// cell's token when it matches at or above the threshold and beats every other type by the margin.
+    /// </summary>
+    private (int Type, int Turn)? Match(int shift, out float near)
     {
-        if (pictures.Count == 0) return null;
-        var best = float.MinValue;
-        var bestType = -1;
-        var bestTurn = 0;
-        var bestOther = float.MinValue;
-        var scores = new float[pictures.Count];
-        Array.Fill(scores, float.MinValue);
+        near = float.MinValue;
+        if (looks.Count == 0 || !Normalised(sample, shift, shift, side, cellVector)) return null;
+        var chroma = Chroma(sample, shift, shift, side);
+        if (scores.Length != looks.Count) scores = new float[looks.Count];
+        // every look first compared at half the resolution, the cheap way to rank them
+        Coarse(cellVector, side, coarseVector);
+        for (var i = 0; i < looks.Count; i++) scores[i] = Dot(coarseVector, looks[i].Coarse) - Penalty(looks[i], chroma);
+        // only the best few looks are worth comparing in full and shifting; the others keep their rough fit
+        if (order.Length != looks.Count) order = new int[looks.Count];
+        for (var i = 0; i < order.Length; i++) order[i] = i;
+        Array.Sort(order, (x, y) => scores[y].CompareTo(scores[x]));
+        var keep = Math.Min(Candidates, order.Length);
+        if (pictureBest.Length != pictures.Count) pictureBest = new float[pictures.Count];
+        for (var c = 0; c < keep; c++) scores[order[c]] = Score(looks[order[c]], cellVector, chroma);
         for (var dy = 0; dy <= 2 * shift; dy++)
             for (var dx = 0; dx <= 2 * shift; dx++)
             {
-                if (Normalised(sample, dx, dy, side) is not { } v) continue;
-                for (var p = 0; p < pictures.Count; p++)
-                    for (var k = 0; k < 4; k++)
-                    {
-                        var score = Dot(v, pictures[p].Turns[k]);
-                        if (score <= scores[p]) continue;
-                        scores[p] = score;
-                        if (score > best) (best, bestType, bestTurn) = (score, p, k);
-                    }
+                if ((dx == shift && dy == shift) || !Normalised(sample, dx, dy, side, cellVector)) continue;
+                for (var c = 0; c < keep; c++)
+                {
+                    var i = order[c];
+                    scores[i] = MathF.Max(scores[i], Score(looks[i], cellVector, chroma));
+                }
             }
-        if (bestType < 0 || best < threshold) return null;
+        Array.Fill(pictureBest, float.MinValue);
+        var best = -1;
+        for (var i = 0; i < looks.Count; i++)
+        {
+            pictureBest[looks[i].Picture] = MathF.Max(pictureBest[looks[i].Picture], scores[i]);
+            if (best < 0 || scores[i] > scores[best]) best = i;
+        }
+        var other = float.MinValue;
         for (var p = 0; p < pictures.Count; p++)
-            if (pictures[p].Type != pictures[bestType].Type) bestOther = MathF.Max(bestOther, scores[p]);
-        if (best - bestOther < Margin) return null;
-        return (pictures[bestType].Type, bestTurn);
+            if (pictures[p] != looks[best].Type) other = MathF.Max(other, pictureBest[p]);
+        // the threshold holds for the correlation itself; the colour cast only ranks the looks
+        if (best >= 0) near = scores[best] + Penalty(looks[best], chroma);
+        if (best < 0 || near < threshold) return null;
+        if (scores[best] - other < Margin) return null;
+        return (looks[best].Type, looks[best].Turn);
     }
+
+    /// <summary>
+    /// How well a look fits the cell: the correlation of their colour values, less the difference of their
+    /// colour casts (pale Ice and deep Water differ mostly in that).
+    /// </summary>
+    private static float Score(Look look, float[] cell, (float R, float G, float B) chroma) =>
+        Dot(cell, look.Vector) - Penalty(look, chroma);
+
+    private static float Penalty(Look look, (float R, float G, float B) chroma) =>
+        ChromaWeight * (MathF.Abs(chroma.R - look.Chroma.R) + MathF.Abs(chroma.G - look.Chroma.G) + MathF.Abs(chroma.B - look.Chroma.B));
 
     /// <summary>
     /// The token's corners in the photo, its own top-left corner first: a token turned k quarters anticlockwise
@@ -399,12 +742,11 @@ internal sealed class BoardScanner : IDisposable
     }
 
     /// <summary>
-    /// The n x n window at (dx, dy) of a 3-channel 8-bit image as a vector of mean 0 and length 1, or null when
-    /// the window is flat.
+    /// The n x n window at (dx, dy) of a 3-channel 8-bit image as a vector of mean 0 and length 1, into
+    /// <paramref name="values"/>; false when the window is flat.
     /// </summary>
-    private static unsafe float[]? Normalised(Mat image, int dx, int dy, int n)
+    private static unsafe bool Normalised(Mat image, int dx, int dy, int n, float[] values)
     {
-        var values = new float[3 * n * n];
         var at = 0;
         float sum = 0;
         for (var r = 0; r < n; r++)
@@ -423,10 +765,50 @@ internal sealed class BoardScanner : IDisposable
             values[i] -= mean;
             norm += values[i] * values[i];
         }
-        if (norm < 1e-3f) return null;
+        if (norm < 1e-3f) return false;
         var scale = 1 / MathF.Sqrt(norm);
         for (var i = 0; i < values.Length; i++) values[i] *= scale;
-        return values;
+        return true;
+    }
+
+    /// <summary>
+    /// A normalised n x n colour vector at half its resolution (each 2 x 2 block's mean), normalised again, into
+    /// <paramref name="coarse"/>.
+    /// </summary>
+    private static float[] Coarse(float[] vector, int n, float[] coarse)
+    {
+        var h = n / 2;
+        float norm = 0;
+        for (var r = 0; r < h; r++)
+            for (var c = 0; c < h; c++)
+                for (var ch = 0; ch < 3; ch++)
+                {
+                    int top = (2 * r * n + 2 * c) * 3 + ch, bottom = top + 3 * n;
+                    var v = vector[top] + vector[top + 3] + vector[bottom] + vector[bottom + 3];
+                    coarse[(r * h + c) * 3 + ch] = v;
+                    norm += v * v;
+                }
+        var scale = norm > 1e-9f ? 1 / MathF.Sqrt(norm) : 0;
+        for (var i = 0; i < coarse.Length; i++) coarse[i] *= scale;
+        return coarse;
+    }
+
+    /// <summary>The share of each colour in the n x n window at (dx, dy) (blue, green, red as the image holds them), summing to 1.</summary>
+    private static unsafe (float, float, float) Chroma(Mat image, int dx, int dy, int n)
+    {
+        float b = 0, g = 0, r = 0;
+        for (var y = 0; y < n; y++)
+        {
+            var row = (byte*)image.Ptr(dy + y) + 3 * dx;
+            for (var x = 0; x < n; x++)
+            {
+                b += row[3 * x];
+                g += row[3 * x + 1];
+                r += row[3 * x + 2];
+            }
+        }
+        var total = Math.Max(1, b + g + r);
+        return (b / total, g / total, r / total);
     }
 
     private static float Dot(float[] a, float[] b)
@@ -444,6 +826,7 @@ internal sealed class BoardScanner : IDisposable
     {
         detector.Dispose();
         marks.Dispose();
-        foreach (var m in new[] { colour, gray, flipped, board, sample, enlarged }) m.Dispose();
+        closeMarks.Dispose();
+        foreach (var m in new[] { colour, gray, flipped, board, sample, enlarged, soft, straight }) m.Dispose();
     }
 }

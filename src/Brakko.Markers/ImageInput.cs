@@ -24,6 +24,10 @@ internal static class ImageInput
         _ => throw new ArgumentOutOfRangeException(nameof(pixelFormat), pixelFormat, "Unknown pixel format."),
     };
 
+    /// <summary>The pixels as an OpenCV image of their own format, without a copy; good while the pixels are.</summary>
+    public static Mat View(nint pixels, int width, int height, int pixelFormat) =>
+        Mat.FromPixelData(height, width, TypeOf(pixelFormat), pixels);
+
     public static void ToGray(nint pixels, int width, int height, int pixelFormat, Mat gray)
     {
         using var source = Mat.FromPixelData(height, width, TypeOf(pixelFormat), pixels);

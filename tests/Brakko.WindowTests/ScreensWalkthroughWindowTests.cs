@@ -21,7 +21,7 @@ public class ScreensWalkthroughWindowTests(WindowThread window, ITestOutputHelpe
     static readonly string ShotDir = Path.Combine(Path.GetTempPath(), "brakko-screens");
 
     /// <summary>The printed pictures of the cards laid in rows on a light table, as a phone photographs them.</summary>
-    static void LayCards(string folder, string edition, IReadOnlyList<IReadOnlyList<string>> rows)
+    internal static void LayCards(string folder, string edition, IReadOnlyList<IReadOnlyList<string>> rows)
     {
         var cards = Path.Combine(Paths.ContentPath, "cards", "en", edition);
         const int w = 194, h = 285, gap = 40, margin = 80;

@@ -41,7 +41,7 @@ public static class EditionBuilder
     /// <param name="tutorials">Level names of the tutorial templates ("Tutorial/Turn").</param>
     public static EditionOutput Build(GameVersions edition, IReadOnlyList<ModuleDescription> modules,
         IReadOnlySet<string> cardSet, IReadOnlySet<string> knownTerms, IReadOnlySet<string> tutorials, bool strict = true,
-        IReadOnlyDictionary<string, string>? otherPuzzles = null)
+        IReadOnlyDictionary<string, string>? otherPuzzles = null, IReadOnlyDictionary<string, List<HashSet<string>>>? tutorialCards = null)
     {
         otherPuzzles ??= new Dictionary<string, string>();
         var errors = new List<string>();
@@ -59,6 +59,7 @@ public static class EditionBuilder
         var all = ordered.SelectMany(m => m.Levels).ToList();
         var scenes = all.Select(l => l.Scene).ToHashSet();
         var seenCards = new HashSet<string>();
+        var taught = new HashSet<string>();
         var seenPuzzles = new Dictionary<string, string>();
         var terms = ordered.SelectMany(m => m.Terms).ToList();
         var own = terms.Select(t => t.Key).ToHashSet();
@@ -70,6 +71,7 @@ public static class EditionBuilder
         {
             var entries = new List<string>();
             var moduleFresh = module.Levels.SelectMany(UsedCards).Where(c => !seenCards.Contains(c)).ToHashSet();
+            string? ideaBefore = null;
             foreach (var d in module.Levels)
             {
                 var before = errors.Count;
@@ -121,6 +123,19 @@ public static class EditionBuilder
                 var fresh = used.Where(c => !seenCards.Contains(c)).Order(StringComparer.Ordinal).ToList();
                 if (fresh.Count > 0 && d.Tutorial.Length == 0 && d.Hint == null)
                     Error($"the new card{(fresh.Count > 1 ? "s" : "")} {string.Join(", ", fresh)} need{(fresh.Count > 1 ? "" : "s")} a tutorial or a hint");
+                if (tutorialCards != null)
+                {
+                    var ideas = NewIdeas(d, fresh, taught, tutorialCards);
+                    if (ideas.Count > 1)
+                        Error($"it brings in {ideas.Count} new ideas at once ({string.Join("; ", ideas)}): one a level");
+                    if (ideas.Count > 0 && ideaBefore != null)
+                        Error($"it brings in {ideas[0]} right after {ideaBefore}: a level to practise comes between");
+                    ideaBefore = ideas.Count > 0 ? $"{d.Scene} brought in {string.Join("; ", ideas)}" : null;
+                    if (tutorialCards.TryGetValue(d.Tutorial, out var pages)) taught.UnionWith(pages.SelectMany(p => p));
+                    var untaught = fresh.Where(c => !taught.Contains(c) && !Companions.Contains(c)).ToList();
+                    if (untaught.Count > 0)
+                        Error($"no tutorial of this level or an earlier one shows {string.Join(", ", untaught)}");
+                }
                 seenCards.UnionWith(used);
 
                 if (data != null)
@@ -139,6 +154,29 @@ public static class EditionBuilder
         if (errors.Count > 0 && strict) throw new DescriptionException($"{edition}: {errors.Count} problem(s):\n  " + string.Join("\n  ", errors));
         output.Terms = TermTable(terms);
         return output;
+    }
+
+    /// <summary>Cards that come with another one and need no tutorial of their own: a block's end, a function's
+    /// frame, the switch back to Kuvik, the equals sign of a variable.</summary>
+    static readonly HashSet<string> Companions = ["END_IF_REPEAT", "END_FUNCTION", "DEFINE_FUNCTION", "SWITCH_TO_KUVIK", "EQUALS"];
+
+    /// <summary>What a level brings in that no earlier tutorial showed, as ideas: new cards on one row of its
+    /// solution, or shown on one page of its tutorial, make one idea (a put-down and its direction, two marks).</summary>
+    static List<string> NewIdeas(LevelDescription d, List<string> fresh, HashSet<string> taught,
+        IReadOnlyDictionary<string, List<HashSet<string>>> tutorialCards)
+    {
+        var unknown = fresh.Where(c => !taught.Contains(c) && !Companions.Contains(c)).ToHashSet();
+        var groups = new List<HashSet<string>>();
+        var together = d.Functions.Values.Append(d.Solution).SelectMany(p => p).Select(r => r.Select(CardRows.KindName).ToHashSet()).ToList();
+        if (tutorialCards.TryGetValue(d.Tutorial, out var pages)) together.AddRange(pages);
+        foreach (var card in unknown) groups.Add([card]);
+        foreach (var cards in together)
+        {
+            var joined = groups.Where(g => g.Overlaps(cards)).ToList();
+            if (joined.Count < 2) continue;
+            foreach (var g in joined.Skip(1)) { joined[0].UnionWith(g); groups.Remove(g); }
+        }
+        return groups.Select(g => string.Join(" + ", g.Order(StringComparer.Ordinal))).Order(StringComparer.Ordinal).ToList();
     }
 
     /// <summary>The cards of a level's solution and stored functions that a player must have been shown.</summary>

@@ -51,7 +51,7 @@ public static class LevelProject
         if (modules.Count == 0) throw new DescriptionException($"{edition}: no descriptions in {folders.DescriptionsOf(edition)}");
         return EditionBuilder.Build(edition, modules,
             EditionBuilder.CardSet(edition, Path.Combine(folders.Content, "catalogue")),
-            KnownTerms(folders, edition), TutorialLevelNames(folders), strict, others);
+            KnownTerms(folders, edition), TutorialLevelNames(folders), strict, others, TutorialCards(folders));
     }
 
     /// <summary>Term keys of every term table but the edition's own level table.</summary>
@@ -66,6 +66,23 @@ public static class LevelProject
                 if (line.Length > 0 && line[0] != '#') keys.Add(line.Split('\t')[0]);
         }
         return keys;
+    }
+
+    /// <summary>Per tutorial level name, the cards each of its pages pictures ("blocks/pictures/turn_left.png").</summary>
+    static Dictionary<string, List<HashSet<string>>> TutorialCards(BuildFolders folders)
+    {
+        const string prefix = "blocks/pictures/";
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(folders.Content, "tutorials", "tutorials.json")))!;
+        var cards = new Dictionary<string, List<HashSet<string>>>();
+        foreach (var t in root["tutorials"]!.AsArray())
+        {
+            var level = (string?)t!["level"] ?? "";
+            if (level.Length == 0) continue;
+            cards[level] = t["pages"]!.AsArray().Select(p => p!["pictures"]!.AsArray().Select(x => (string)x!)
+                .Where(x => x.StartsWith(prefix, StringComparison.Ordinal))
+                .Select(x => Path.GetFileNameWithoutExtension(x).ToUpperInvariant()).ToHashSet()).ToList();
+        }
+        return cards;
     }
 
     static HashSet<string> TutorialLevelNames(BuildFolders folders)

@@ -39,6 +39,29 @@ public class Localize : Behaviour
     public override void OnDisable() => LocalizationManager.OnLocalizeEvent -= OnLocalize;
     public override void OnDestroy() => LocalizationManager.OnLocalizeEvent -= OnLocalize;
 
+    /// <summary>A text put together in code (a translation with its placeholders filled) passed through the localize
+    /// callbacks of the object that shows it, as a translated text would be.</summary>
+    public static string ApplyCallbacks(GameObject target, string text) => RunCallbacks(target, target.GetComponent<Localize>(), text);
+
+    static string RunCallbacks(GameObject target, Localize? component, string translation)
+    {
+        var previous = CurrentLocalizeComponent;
+        var previousText = MainTranslation;
+        CurrentLocalizeComponent = component;
+        MainTranslation = translation;
+        try
+        {
+            foreach (var callback in target.GetComponents<ILocalizeCallback>())
+                if (callback is not Behaviour b || b.enabled) callback.OnLocalize();
+            return MainTranslation;
+        }
+        finally
+        {
+            CurrentLocalizeComponent = previous;
+            MainTranslation = previousText;
+        }
+    }
+
     public void SetTerm(string term)
     {
         Term = term ?? "";
@@ -49,25 +72,8 @@ public class Localize : Behaviour
     {
         if (!isActiveAndEnabled || string.IsNullOrEmpty(Term) || Term == "-") return;
         var text = GetComponent<Text>();
-        var translation = LocalizationManager.GetTranslation(Term, FixForRTL && LocalizationManager.IsRight2Left,
-            MaxCharactersInRTL, IgnoreNumbersInRTL);
-
-        var previous = CurrentLocalizeComponent;
-        var previousText = MainTranslation;
-        CurrentLocalizeComponent = this;
-        MainTranslation = translation;
-        try
-        {
-            foreach (var callback in GetComponents<ILocalizeCallback>())
-                if (callback is not Behaviour b || b.enabled) callback.OnLocalize();
-            translation = MainTranslation;
-        }
-        finally
-        {
-            CurrentLocalizeComponent = previous;
-            MainTranslation = previousText;
-        }
-
+        var translation = RunCallbacks(gameObject, this, LocalizationManager.GetTranslation(Term, FixForRTL && LocalizationManager.IsRight2Left,
+            MaxCharactersInRTL, IgnoreNumbersInRTL));
         if (text == null) return;
         text.text = translation;
         if (FontTerm.Length > 0 && LocalizationManager.GetFontPath(FontTerm) is { } font)

@@ -77,23 +77,27 @@ public sealed class Texture2D : Texture
 
     public static ITextureLoader Loader { get; set; } = new HeaderOnlyTextureLoader();
 
-    /// <summary>Textures loaded from files while this is n are used at 1/2^n of their resolution
-    /// (0 full size, 1 half); their size as the game sees it stays the file's.</summary>
+    /// <summary>While this is n, pictures loaded from files are shown at 1/2^n of their resolution (0 full size,
+    /// 1 half), the ones cached before it was set included; their size as the game sees it stays the file's.</summary>
     public static int globalTextureLimit { get; set; }
 
-    /// <summary>The limit this texture was loaded under.</summary>
-    public int textureLimit { get; private set; }
+    bool fromFile;
+
+    /// <summary>The limit this texture is shown under now: the global one for a picture from a file, none for
+    /// pictures made in code (camera frames, QR codes, render targets), which are shown as made.</summary>
+    public int textureLimit => fromFile ? globalTextureLimit : 0;
 
     Color32[]? reduced;
-    int reducedVersion = int.MinValue, reducedW, reducedH;
+    int reducedVersion = int.MinValue, reducedLimit, reducedW, reducedH;
 
     /// <summary>The pixels the backend puts on the GPU: all of them, or under a limit a box-filtered copy at
     /// 1/2^limit of the size (at least one pixel each way), made again when the pixels change.</summary>
     public (int width, int height, Color32[] pixels) PixelsForUpload()
     {
-        if (textureLimit <= 0) return (width, height, Pixels);
-        if (reduced != null && reducedVersion == version) return (reducedW, reducedH, reduced);
-        int f = 1 << Math.Min(textureLimit, 8);
+        var limit = textureLimit;
+        if (limit <= 0) return (width, height, Pixels);
+        if (reduced != null && reducedVersion == version && reducedLimit == limit) return (reducedW, reducedH, reduced);
+        int f = 1 << Math.Min(limit, 8);
         reducedW = Math.Max(1, width / f);
         reducedH = Math.Max(1, height / f);
         reduced = new Color32[reducedW * reducedH];
@@ -110,6 +114,7 @@ public sealed class Texture2D : Texture
                 reduced[y * reducedW + x] = new Color32((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)(a / n));
             }
         reducedVersion = version;
+        reducedLimit = limit;
         return (reducedW, reducedH, reduced);
     }
 
@@ -219,7 +224,7 @@ public sealed class Texture2D : Texture
             Log.Warning($"Image not found: {file}");
             return null;
         }
-        t = new Texture2D(1, 1) { name = Path.GetFileNameWithoutExtension(full), path = full, textureLimit = globalTextureLimit };
+        t = new Texture2D(1, 1) { name = Path.GetFileNameWithoutExtension(full), path = full, fromFile = true };
         if (!t.LoadImage(File.ReadAllBytes(full)))
         {
             Log.Warning($"Image could not be read: {file}");

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Brakko.Engine;
 using Brakko.Engine.UI;
+using Brakko.LevelPlay;
+using Brakko.Shell.LevelScreen;
 
 namespace Brakko.Automation;
 
@@ -41,6 +43,48 @@ public static class LayoutCheck
             }
         return faults;
     }
+
+    /// <summary>
+    /// The level screen's own rules on top of <see cref="Run"/>: no shown button and no control of the screen's
+    /// frame (title, goal cloud, gear, columns) over the map's pictures, and those controls clear of one another.
+    /// </summary>
+    public static List<string> LevelScreen()
+    {
+        var faults = Run();
+        var camera = Camera2D.main;
+        var tiles = GameObject.FindWithTag(LevelSceneBuilder.MapTilesTag);
+        var controls = Obj.FindObjectsOfType<MapClearance>(includeInactive: true)
+            .Where(c => !c.onlyWhenShown || c.gameObject.activeInHierarchy)
+            .Select(c => (Name: UITest.PathOf(c.transform), Rect: c.ScreenRect(), Owner: c.transform)).ToList();
+        if (camera != null && tiles != null && tiles.transform.childCount > 0)
+        {
+            var b = LevelScreenSetup.MapBounds(tiles.transform);
+            var low = camera.WorldToScreenPoint(new Vector3(b.xMin, b.yMin, 0));
+            var high = camera.WorldToScreenPoint(new Vector3(b.xMax, b.yMax, 0));
+            var map = Rect.MinMaxRect(low.X, low.Y, high.X, high.Y);
+            if (map.xMin < -Tolerance || map.yMin < -Tolerance || map.xMax > Screen.width + Tolerance || map.yMax > Screen.height + Tolerance)
+                faults.Add($"the map runs off the screen: {F(map.xMin)},{F(map.yMin)} to {F(map.xMax)},{F(map.yMax)}");
+            var shown = Obj.FindObjectsOfType<Button>()
+                .Where(x => x.isActiveAndEnabled && x.transform is RectTransform && x.GetComponentInParent<Canvas>() is { isActiveAndEnabled: true })
+                .Select(x => (Name: UITest.PathOf(x.transform), Rect: ScreenRectOf((RectTransform)x.transform), Owner: x.transform));
+            foreach (var (name, r, _) in controls.Concat(shown))
+                if (Overlap(r, map) is var (w, h) && w > Tolerance * 2 && h > Tolerance * 2)
+                    faults.Add($"over the map: {name} ({F(w)} x {F(h)} px)");
+        }
+        for (var i = 0; i < controls.Count; i++)
+            for (var j = i + 1; j < controls.Count; j++)
+            {
+                if (IsAncestor(controls[i].Owner, controls[j].Owner) || IsAncestor(controls[j].Owner, controls[i].Owner)) continue;
+                if (Overlap(controls[i].Rect, controls[j].Rect) is var (w, h) && w > Tolerance * 2 && h > Tolerance * 2)
+                    faults.Add($"controls overlap: {controls[i].Name} and {controls[j].Name} ({F(w)} x {F(h)} px)");
+            }
+        return faults;
+    }
+
+    static Rect ScreenRectOf(RectTransform rt) => Scale(rt.GetWorldRect(), rt.GetComponentInParent<Canvas>(true)?.scaleFactor ?? 1);
+
+    static (float w, float h) Overlap(Rect a, Rect b) =>
+        (Math.Min(a.xMax, b.xMax) - Math.Max(a.xMin, b.xMin), Math.Min(a.yMax, b.yMax) - Math.Max(a.yMin, b.yMin));
 
     /// <summary>Walks the shown objects; <paramref name="clip"/> is the screen rect of the nearest clipping ancestor.</summary>
     static void Walk(Transform t, Rect? clip, float scale, List<string> faults, List<(Button, Rect, bool)> buttons)

@@ -38,6 +38,8 @@ public sealed class BrevikMarkersTest : Behaviour
     public const int GridFieldSize = 64;
     public const float Threshold = 0.7f;
 
+    public const string CameraIndexKey = "DeviceIndex";
+
     public int camidx;
     public Template? tileTemplate;
     public Texture? bigplayground, bigwater, kuvik, hill, obstacle, bridge, checkpoint, snail, feather, water, ice;
@@ -242,8 +244,11 @@ public sealed class BrevikMarkersTest : Behaviour
         view.transform.position = new Vector3(12, 1.8f, -10);
         view.AddComponent<Camera2D>(c => { c.orthographicSize = 12; c.backgroundColor = new Color(0.16f, 0.18f, 0.22f, 1); });
         var quad = new GameObject("CameraQuad");
+        quad.AddComponent<LibraryLoader>();
         quad.AddComponent<BrevikMarkersTest>(t =>
         {
+            // the camera chosen in the settings: a webcam, or the Photos folder
+            t.camidx = Prefs.GetInt(CameraIndexKey, 0);
             t.tileTemplate = new Template("Tile", DefaultTile);
             t.bigplayground = Art("tiles/grass_0");
             t.bigwater = Art("tiles/water_deep");

@@ -4,6 +4,9 @@ using Brakko.Engine;
 using Brakko.Engine.Localization;
 using Brakko.Engine.UI;
 using Brakko.PlayerData.Managers;
+using Brakko.Shell.LevelScreen;
+using Brakko.Shell.MainMenu;
+using Brakko.Shell.WorldMap;
 
 namespace Brakko.Automation;
 
@@ -467,10 +470,10 @@ public sealed class ScreensWalkthrough : LevelWalkthrough
         yield return Frames();
     }
 
-    IEnumerator LevelScreens()
+    /// <summary>From the map into its first level, through the module window or the first platform's task.</summary>
+    IEnumerator EnterFirstLevel()
     {
-        var platforms = IsShown(FirstPlatform);
-        if (platforms)
+        if (IsShown(FirstPlatform))
         {
             yield return OpenFirstTask();
             Press(TaskPopup + "/OpenTaskButton");
@@ -483,6 +486,12 @@ public sealed class ScreensWalkthrough : LevelWalkthrough
         }
         yield return WaitFor(() => Utils.TryParseSceneName(SceneManager.GetActiveScene().name, out _, out _) && !Loading, 30);
         yield return new WaitForSeconds(1);
+    }
+
+    IEnumerator LevelScreens()
+    {
+        var platforms = IsShown(FirstPlatform);
+        yield return EnterFirstLevel();
         yield return Shot("Level");
         // the level's tutorial: a page on, the back key steps back, then closes it
         var page = GamePaths.OpenTutorialPage(false);
@@ -580,9 +589,10 @@ public sealed class ScreensWalkthrough : LevelWalkthrough
             || IsActiveScene(LoadingSceneManager.INTRO_SCENE_NAME) && IsShown(GamePaths.IntroSkip), 30);
         if (IsActiveScene(LoadingSceneManager.INTRO_SCENE_NAME)) yield return BackKey();
         yield return WaitForScreen(LoadingSceneManager.WORLD_MAP_SCENE_NAME);
-        // editions without the teacher's banner show the teacher's own map
+        // editions without the teacher's banner have the list of pupils in the settings only
         if (GameConfigManager.instance?.GameConfig is { ShowTeacherBanner: true })
             yield return LookAtPupil();
+        yield return LookAtPupilFromSettings();
         Press("Canvas/ButtonMainMenu");
         yield return Frames();
         Press("LogOutConfirmPopup/MiddlePanel/YesButton");
@@ -601,14 +611,44 @@ public sealed class ScreensWalkthrough : LevelWalkthrough
         yield return TeacherInLevel();
     }
 
-    /// <summary>In a level the account-name panel tells the teacher it is the teacher, and whose stars are shown.</summary>
-    IEnumerator TeacherInLevel()
+    const string Listing = "PupilsListing";
+    const string StarsOnMap = "Canvas/StarsCounter/Value";
+
+    static string? Text(string path) => GameObject.Find(path)?.GetComponent<Text>()?.text;
+
+    /// <summary>The stars the map shows: its counter, or on a map of platforms the stars over each platform.</summary>
+    static string? MapStars()
     {
-        Press(GamePaths.FirstModule);
+        if (Text(StarsOnMap) is { } counter) return counter;
+        var platforms = GameObject.Find("WorldPanel/WorldPanelContent")?.GetComponentsInChildren<Shell.WorldMap.Platform.PlatformController>();
+        return platforms == null ? null
+            : string.Join(" ", platforms.Select(p => p.Stars is { activeSelf: true } s ? s.GetComponent<Image>()?.sprite?.name ?? "?" : "0"));
+    }
+
+    /// <summary>The teacher opens the list from the map's settings, sees the pupil's stars on the map, looks at the
+    /// pupil's level and comes back to the teacher's own stars through the level's player panel.</summary>
+    IEnumerator LookAtPupilFromSettings()
+    {
+        var own = MapStars();
+        Press("Canvas/" + WorldMapScene.SettingsButtonName);
         yield return Frames();
-        Press(GamePaths.FirstLevel);
-        yield return WaitFor(() => Utils.TryParseSceneName(SceneManager.GetActiveScene().name, out _, out _) && !Loading, 30);
-        yield return new WaitForSeconds(1);
+        yield return OpenAndLeave(Options + ScreenPanels.PupilsButton, Listing, Listing + "/Panel/ButtonClose", "WorldMap_PupilsListing");
+        Press(Options + ScreenPanels.PupilsButton);
+        yield return Frames();
+        Press(Listing + "/Panel/Accounts/List/AccountButton_" + Pupil);
+        yield return Frames();
+        Expect(Listing, false);
+        Expect("SettingsPanel", false);
+        if (MapStars() is not { } pupils || pupils == own) Fail("the map does not show the pupil's stars: " + MapStars());
+        yield return Shot("WorldMap_PupilStars");
+        yield return TeacherInLevel(backToTeacher: true);
+        if (MapStars() != own) Fail("back from the pupil the map shows " + MapStars() + ", not the teacher's " + own);
+    }
+
+    /// <summary>In a level the account-name panel tells the teacher it is the teacher, and whose stars are shown.</summary>
+    IEnumerator TeacherInLevel(bool backToTeacher = false)
+    {
+        yield return EnterFirstLevel();
         yield return CloseTutorials();
         Press("Canvas/ButtonPlayer");
         yield return Frames();
@@ -616,6 +656,18 @@ public sealed class ScreensWalkthrough : LevelWalkthrough
         if (GameObject.Find("AccountsNamePanel/Panel/Teacher/Pupil/Name")?.GetComponent<Text>()?.text != Pupil)
             Fail("the account-name panel does not name the pupil whose stars are shown");
         yield return Shot("Level_TeacherAccountsName");
+        if (backToTeacher)
+        {
+            // the list in the level's player panel leads back to the teacher's own stars
+            Press("AccountsNamePanel/Panel/Teacher/" + LevelPanels.ShowPupilsButton);
+            yield return Frames();
+            yield return Shot("Level_PupilsListing");
+            var teacher = AccountsManager.instance!.accounts.accounts.First(a => AccountsManager.instance.CheckIfStringEqualsToTeacherNameInAnyLanguage(a.Name ?? "", false));
+            Press(Listing + "/Panel/Accounts/List/AccountButton_" + teacher.Name);
+            yield return Frames();
+            Expect(Listing, false);
+            Expect("AccountsNamePanel/Panel/Teacher/Pupil", false);
+        }
         yield return BackKey();
         Expect("AccountsNamePanel", false);
         Press("NavigationPanel/ButtonLeave");
@@ -625,5 +677,6 @@ public sealed class ScreensWalkthrough : LevelWalkthrough
         Press("LeaveLevelConfirmPopup/MiddlePanel/YesButton");
         yield return WaitForScreen(LoadingSceneManager.WORLD_MAP_SCENE_NAME);
         if (IsShown(GamePaths.FirstModuleWindow)) Press("Window/Frame/ButtonClose");
+        if (IsShown(TaskPopup)) Press(TaskPopup + "/ButtonClose");
     }
 }

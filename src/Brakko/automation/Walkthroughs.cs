@@ -18,6 +18,9 @@ public static class GamePaths
     public const string FirstModule = "Canvas/Map/Modules/Module01";
     public const string FirstModuleWindow = "Canvas/Worlds/World01/Window";
     public const string FirstLevel = "Canvas/Worlds/World01/Window/Levels/Level01";
+    public const string FirstPlatform = "WorldPanel/WorldPanelContent/Module01/Platform m01level01";
+    public const string TaskPopup = "Canvas/TaskPopup";
+    public const string OpenTask = TaskPopup + "/OpenTaskButton";
 
     public const string TutorialContainer = "TutorialCanvas/TutorialContainer";
     public const string PhotoTutorialName = "MakePhotoTutorial";
@@ -101,10 +104,14 @@ public abstract class LevelWalkthrough : UITest
         }
         yield return new WaitForSeconds(1);
 
-        ClickButton(GamePaths.FirstModule);
-        if (checkBeforePress) yield return null;
-        AssertIsObjectActive(GamePaths.FirstModuleWindow);
-        ClickButton(GamePaths.FirstLevel);
+        if (IsShown(GamePaths.FirstPlatform)) yield return OpenFirstTask();
+        else
+        {
+            ClickButton(GamePaths.FirstModule);
+            if (checkBeforePress) yield return null;
+            AssertIsObjectActive(GamePaths.FirstModuleWindow);
+            ClickButton(GamePaths.FirstLevel);
+        }
         while (IsActiveScene(LoadingSceneManager.WORLD_MAP_SCENE_NAME) || IsActiveScene(LoadingSceneManager.LOADING_SCENE_NAME))
             yield return null;
         yield return new WaitForSeconds(1);
@@ -113,6 +120,21 @@ public abstract class LevelWalkthrough : UITest
     }
 
     protected static bool IsShown(string path) => GameObject.Find(path) != null;
+
+    /// <summary>On a map of platforms: taps the first one (the hero flies there, a second tap opens its task) and
+    /// opens its level from the task's window.</summary>
+    IEnumerator OpenFirstTask()
+    {
+        for (var tries = 0; tries < 2 && !IsShown(GamePaths.TaskPopup); tries++)
+        {
+            if (GameObject.Find(GamePaths.FirstPlatform)?.transform is RectTransform rt
+                && rt.gameObject.GetComponentInParent<Canvas>(true) is { } canvas)
+                EventSystem.Click(rt.GetWorldRect().center * canvas.scaleFactor);
+            for (var t = 0f; t < 5 && !IsShown(GamePaths.TaskPopup); t += 0.1f) yield return new WaitForSeconds(0.1f);
+        }
+        AssertIsObjectActive(GamePaths.TaskPopup);
+        ClickButton(GamePaths.OpenTask);
+    }
 
     /// <summary>Reads an open tutorial to its end, page by page, as a player taps "next" and then "done".</summary>
     protected IEnumerator ReadTutorial(bool photoTutorial, int maxPages = 20)

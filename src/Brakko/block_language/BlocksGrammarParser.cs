@@ -30,6 +30,9 @@ public sealed class BlocksGrammarParser
     /// <summary>Deeper nesting than this is refused as a syntax error rather than risking the stack.</summary>
     public const int MaxRuleDepth = 400;
 
+    /// <summary>The text of the one message a program nested too deeply gives.</summary>
+    public const string TooDeepText = "nesting too deep";
+
     public static string[] TokenNames => tokenNames;
 
     readonly List<Token> tokens;
@@ -37,6 +40,7 @@ public sealed class BlocksGrammarParser
     IErrorReporter? errorReporter;
     int p;
     int depth;
+    bool tooDeep;
     RecognitionError error;
 
     public BlocksGrammarParser(List<Token> input) : this(input, new RecognizerState()) { }
@@ -170,7 +174,7 @@ public sealed class BlocksGrammarParser
 
     void ReportError(RecognitionError e)
     {
-        if (state.errorRecovery) return;
+        if (state.errorRecovery || tooDeep) return;
         state.syntaxErrors++;
         state.errorRecovery = true;
         EmitErrorMessage(GetErrorHeader(e) + " " + GetErrorMessage(e));
@@ -207,6 +211,13 @@ public sealed class BlocksGrammarParser
         SyntaxNode? result;
         if (++depth > MaxRuleDepth)
         {
+            // Said once; the rest of the input is skipped, so every rule still open ends at once, silently.
+            if (!tooDeep)
+            {
+                EmitErrorMessage(GetErrorHeader(new RecognitionError(ErrorKind.NoViableAlt, LT(1), 0)) + " " + TooDeepText);
+                tooDeep = true;
+                p = tokens.Count - 1;
+            }
             error = new RecognitionError(ErrorKind.NoViableAlt, LT(1), 0);
             result = null;
         }

@@ -29,6 +29,15 @@ public static class ErrorTexts
         ("VariableAlreadyDefined", "CommandList/VariableAlreadyDefined", "Variable {VarName} already has a value"),
         ("x", "CommandList/VariableXName", "x"),
         ("y", "CommandList/VariableYName", "y"),
+        // The reasons of errors that would otherwise show only their row.
+        ("BlockCannotStandHere", "CommandList/BlockCannotStandHere", "This card cannot stand here"),
+        ("UnexpectedBlock", "CommandList/UnexpectedBlock", "This card does not belong here."),
+        ("MissingBlock", "CommandList/MissingBlock", "A card is missing here."),
+        ("WrongBlock", "CommandList/WrongBlock", "These cards do not fit together here."),
+        ("EmptyBlock", "CommandList/EmptyBlock", "This part needs at least one card inside."),
+        ("TooDeep", "CommandList/TooDeep", "The program has too many cards inside one another."),
+        ("TooManyBlocks", "CommandList/TooManyBlocks", "The program has more cards than the game can read"),
+        ("MoreErrors", "CommandList/MoreErrors", "... and {count} more mistakes."),
     ];
 
     static readonly Dictionary<string, string> Defaults = Table.ToDictionary(t => t.Key, t => t.English);

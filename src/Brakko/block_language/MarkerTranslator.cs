@@ -105,9 +105,23 @@ public sealed class MarkerTranslator
         errorReporter.clear();
     }
 
+    /// <summary>A program of more cards than this is refused before it is read: no table holds one, and its
+    /// compile would take memory without bound.</summary>
+    public const int MaxProgramCards = 50_000;
+
     /// <summary>Builds the text of the rows, lexes and parses it with the reporter as the error sink.</summary>
     public SyntaxNode translate(int[]?[] rows)
     {
+        long cards = 0;
+        for (int i = 0; i < rows.Length; i++)
+        {
+            cards += rows[i]?.Length ?? 0;
+            if (cards <= MaxProgramCards) continue;
+            code.Clear();
+            lineCounter = i + 1;
+            ReportLine("TooManyBlocks");
+            return SyntaxNode.Error();
+        }
         parseToCode(rows);
         var parser = new BlocksGrammarParser(BlocksGrammarLexer.Tokenize(code.ToString()));
         parser.setErrorReporter(errorReporter);
@@ -234,13 +248,14 @@ public sealed class MarkerTranslator
         }
     }
 
-    /// <summary>Reports an error of the current row, with the text of a key or the line part alone.</summary>
+    /// <summary>Reports an error of the current row with the text of a key; a card that cannot stand where it
+    /// lies when none is given.</summary>
     void ReportLine(string? key)
     {
         string line = ErrorTexts.Text(messageTokens, "ErrorInLine2").Replace("{lineNumber}", lineCounter.ToString());
-        string message = key == null ? line
-            : reverseMessageOrder ? ErrorTexts.Text(messageTokens, key) + ". " + line
+        key ??= "BlockCannotStandHere";
+        string message = reverseMessageOrder ? ErrorTexts.Text(messageTokens, key) + ". " + line
             : line + ErrorTexts.Text(messageTokens, key) + ".";
-        errorReporter.reportError(message, false);
+        errorReporter.reportLine(lineCounter, message);
     }
 }

@@ -1,7 +1,9 @@
 using Brakko.Automation;
 using Brakko.Core;
 using Brakko.LevelPlay;
+using Brakko.Engine;
 using Brakko.Quests;
+using Brakko.Shell.Widgets;
 
 namespace Brakko.Composition;
 
@@ -16,6 +18,8 @@ public static class GameBoot
         CoreScenes.StartingManagers.Add((nameof(Translator), go => go.AddComponent<Translator>(t => t.IsPersistent = true)));
         CoreScenes.StartingManagers.Add((nameof(ServiceContainer), go => go.AddComponent<ServiceContainer>(s => s.IsPersistent = true)));
         CoreScenes.StartingManagers.Add((nameof(SleepTimeoutManager), go => go.AddComponent<SleepTimeoutManager>()));
+        // the texture guard looks at the device once, before the first screen's pictures are shown
+        CoreScenes.StartingManagers.Add((nameof(TexturesManager), go => { go.AddComponent<TexturesManager>(); Obj.DontDestroyOnLoad(go); }));
         MenuScenes.Register();
         InputWiring.Install();
         LevelScreenWiring.Install();
@@ -25,5 +29,8 @@ public static class GameBoot
         QuestMenuWiring.Install();
         GameScenes.RegisterAll();
         AutomationScenes.Register();
+        if (!SceneRegistry.Contains(QuestDemoScene.SceneName)) SceneRegistry.Register(QuestDemoScene.SceneName, QuestDemoScene.Build);
+        DevelopmentScenes.Add(BrevikMarkersTest.SceneName);
+        DevelopmentScenes.Add(QuestDemoScene.SceneName);
     }
 }

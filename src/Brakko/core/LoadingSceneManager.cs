@@ -65,7 +65,8 @@ public sealed class LoadingSceneManager : Singleton<LoadingSceneManager>
         // The start's loading screen shows until this long after the process started (the runtime and the
         // window have used part of it already).
         if (SceneManager.GetActiveScene().name == STARTING_SCENE_NAME)
-            Enqueue(new LoadRequest([MAIN_MENU_SCENE_NAME], StartingDelay, false, FromProcessStart: true));
+            Enqueue(new LoadRequest([DevelopmentScenes.Requested(GameConfigManager.LaunchArguments) ?? MAIN_MENU_SCENE_NAME], StartingDelay, false,
+                FromProcessStart: true));
     }
 
     public void LoadMainMenu(float delay) => Enqueue(new LoadRequest([MAIN_MENU_SCENE_NAME], delay, false));

@@ -1,5 +1,6 @@
 using Brakko.Core;
 using Brakko.Engine;
+using Brakko.Engine.Localization;
 using Brakko.Engine.UI;
 
 namespace Brakko.LevelPlay;
@@ -30,7 +31,7 @@ public class GameResultPanelController : Behaviour
             var cut = message.IndexOf('\n');
             if (cut >= 0) message = message[..cut];
         }
-        if (loseMessage != null) loseMessage.text = message;
+        if (loseMessage != null) loseMessage.text = Localize.ApplyCallbacks(loseMessage.gameObject, message);
         losePanel?.SetActive(true);
         if (playResultLoseSound) LevelPlayServices.PlaySound(LevelSound.ResultLose);
         loseRunAgainButton?.SetActive(showRunGameAgainButton);
@@ -39,7 +40,7 @@ public class GameResultPanelController : Behaviour
     public void ShowWinWindow(string message, int numberOfStars)
     {
         ShownStars = numberOfStars;
-        if (winMessage != null) winMessage.text = message;
+        if (winMessage != null) winMessage.text = Localize.ApplyCallbacks(winMessage.gameObject, message);
         for (var i = 0; i < stars.Length && i < numberOfStars; i++) stars[i].SetActive(true);
         winPanel?.SetActive(true);
         LevelPlayServices.PlaySound(LevelSound.ResultWin);

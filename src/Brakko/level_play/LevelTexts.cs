@@ -65,14 +65,14 @@ public static class LevelTexts
         [WinNeedRequiredMarkers] = "{MainPart} {BlocksPart}",
         [WinNeedRequiredMarkersMainPart] = "Well done! For more stars use:",
         [WinNeedRequiredMarkersBlocksPart] = "{blockName} ({count})",
-        ["Blocks/Title/Variable"] = "variable",
+        ["Blocks/Title/Variable"] = "Variable",
         ["Blocks/Loop"] = "loop",
-        ["Blocks/Title/RepeatUntil"] = "repeat while",
-        ["Blocks/Title/Repeat"] = "repeat",
-        ["Blocks/Title/If"] = "if",
-        ["Blocks/Title/ElseIf"] = "else if",
-        ["Blocks/Title/Else"] = "else",
-        ["Blocks/Function"] = "function",
+        ["Blocks/Title/RepeatUntil"] = "Repeat while",
+        ["Blocks/Title/Repeat"] = "Repeat",
+        ["Blocks/Title/If"] = "If",
+        ["Blocks/Title/ElseIf"] = "Else if",
+        ["Blocks/Title/Else"] = "Else",
+        ["Blocks/Title/CallFunction"] = "Call function",
     };
 
     /// <summary>Every term key level play reads (its own texts; the compiler's are listed by the facade).</summary>

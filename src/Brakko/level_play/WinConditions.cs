@@ -264,7 +264,8 @@ public sealed record RequiredBlocks(int Variables, int Loops, int Functions, int
         if (If - u.If > 0) list.Add(("Blocks/Title/If", If));
         if (ElseIf - u.ElseIf > 0) list.Add(("Blocks/Title/ElseIf", ElseIf));
         if (Else - u.Else > 0) list.Add(("Blocks/Title/Else", Else));
-        if (Functions - functions > 0) list.Add(("Blocks/Function", Functions));
+        // the functions a program uses are the ones its Call function cards run
+        if (Functions - functions > 0) list.Add(("Blocks/Title/CallFunction", Functions));
         return list;
     }
 }

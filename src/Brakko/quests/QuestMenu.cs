@@ -69,7 +69,7 @@ public static class QuestMenu
 
         var size = new Vector2(760, 560);
         var (menu, panel) = MenuUi.Popup(PanelName, canvas, size, "ui/panels/panel");
-        MenuUi.Term(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(600, 80), new Vector2(0, -64)), ScreenTexts.QuestMenuTitle, 44, UiFactory.Ink);
+        MenuUi.Title(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(600, 80), new Vector2(0, -64)), ScreenTexts.QuestMenuTitle, 44, UiFactory.Ink);
         var open = MenuUi.CaptionButton(UiFactory.At("OpenButton", panel, new Vector2(0.5f, 0.5f), new Vector2(460, 120), new Vector2(0, 50)),
             "ui/buttons/wide_green", "Quests/Load", 40);
         var scan = MenuUi.CaptionButton(UiFactory.At("ScanButton", panel, new Vector2(0.5f, 0.5f), new Vector2(460, 120), new Vector2(0, -110)),

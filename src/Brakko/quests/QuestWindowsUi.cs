@@ -1,3 +1,4 @@
+using Brakko.Shell.Localization;
 using System.Numerics;
 using Brakko.Core;
 using Brakko.Engine;
@@ -87,6 +88,12 @@ public static class QuestWindowsUi
         Message(panel, "Question", T(questionTerm, questionFallback), new Vector2(0, 60), new Vector2(640, 180));
         var accept = CaptionButton(panel, "Accept", acceptTerm, acceptFallback, new Vector2(150, -120), UiFactory.Leaf);
         var cancel = CaptionButton(panel, "Cancel", "UI/Cancel", "Cancel", new Vector2(-150, -120), UiFactory.Sky);
+        // the answers' own captions: spaced out, except in Arabic
+        panel.gameObject.AddComponent<YesNoButtonsPanelController>(c =>
+        {
+            c.yesText = accept.GetComponentInChildren<Text>();
+            c.noText = cancel.GetComponentInChildren<Text>();
+        });
         var d = w.gameObject.AddComponent<ConfirmationDialogBox>(c =>
         {
             c.acceptButton = accept;

@@ -58,6 +58,9 @@ public partial class CameraPreview : Behaviour
     MarkersList? detectedMarkers;
     CyclicBuffer? detectedMarkersBuffer;
     ISorter? sorter;
+
+    /// <summary>The row sorter while the screen is open.</summary>
+    internal ISorter? Sorter => sorter;
     MarkersListsList? sortedMarkers;
     IMerger? merger;
     MarkersListsList? mergedMarkers;
@@ -148,13 +151,16 @@ public partial class CameraPreview : Behaviour
         }
         detectedMarkers = new MarkersList();
         detectedMarkersBuffer = new CyclicBuffer(BufferSize);
-        // the homographic sorter reads every test photo the vector one reads, and also low photos whose rows
-        // converge into the distance, for a fraction of a millisecond more
-        sorter = new HomographicSorter();
+        sorter = NewSorter();
         sortedMarkers = new MarkersListsList();
         mergedMarkers = new MarkersListsList();
         merger = new CumulativeMerger(bm?.CoreIDS ?? [], bm?.StartingIDS ?? [], bm?.EndIDS ?? []);
     }
+
+    /// <summary>The row sorter of the scan screen, which the calibration uses too, so the row order it finds is
+    /// the one the scan reads with. The homographic sorter reads every test photo the vector one reads, and also low
+    /// photos whose rows converge into the distance, for a fraction of a millisecond more.</summary>
+    public static HomographicSorter NewSorter() => new();
 
     static void LogDetectError(Exception e) => Log.Error("Detect Error: " + e + " " + e.Message);
 

@@ -39,9 +39,13 @@ public sealed class LevelScanScreen : IScanScreen
         }
         preview.functionController ??= Obj.FindObjectOfType<FunctionController>(includeInactive: true);
         preview.gameObject.SetActive(true);
+        preview.transform.Find(ScanScreenBuilder.FunctionHintName)?.gameObject.SetActive(UsesFunctions());
         preview.StartPreview();
         return preview;
     }
+
+    /// <summary>Whether the level's own solution keeps functions (the scan screen then says how they are photographed).</summary>
+    static bool UsesFunctions() => Obj.FindObjectOfType<LevelInfo>()?.data?.Solution.Functions.Count > 0;
 
     /// <summary>The scan screen of the scene, made hidden on its own canvas when there is none yet.</summary>
     public static CameraPreview? FindOrBuild() => Find() ?? BuildOnLevelCanvas();

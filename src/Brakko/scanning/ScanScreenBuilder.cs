@@ -1,3 +1,4 @@
+using Brevik.Markers;
 using System.Numerics;
 using Brakko.Catalogue;
 using Brakko.Core;
@@ -13,6 +14,7 @@ public static class ScanScreenBuilder
     static readonly Color Dark = UiFactory.Hex("#1E2433");
     static readonly Color Panel = UiFactory.Hex("#FFF8E7");
     const float BlockScale = 0.5f;
+    public const string FunctionHintName = "FunctionHint";
 
     /// <summary>Distances from the screen's centre of the button column and the program panel (reference canvas).</summary>
     const float ButtonsX = 640 - 20 - 115, ProgramX = 640 - 20 - 215;
@@ -33,6 +35,8 @@ public static class ScanScreenBuilder
         frameBackground.gameObject.SetActive(false);
 
         var root = UiFactory.Stretch(CameraPreview.ObjectName, canvas);
+        // the marker library is made ready before the screen that scans with it
+        root.gameObject.AddComponent<LibraryLoader>();
         var preview = root.gameObject.AddComponent<CameraPreview>();
         UiFactory.Image(root, Dark).raycastTarget = true;
 
@@ -75,6 +79,16 @@ public static class ScanScreenBuilder
             preview.AcceptFunctionButton);
         preview.retakeButton = BarButton(bar, "ButtonRetake", ScanTexts.Retake, 2, UiFactory.Sky, preview.RetakeButton);
         preview.cancelButton = BarButton(bar, "ButtonCancel", ScanTexts.Cancel, 3, UiFactory.Hex("#F28B82"), preview.CancelButton);
+
+        // in levels with functions: the function's rows are photographed and kept before the program
+        var hint = UiFactory.Rect(FunctionHintName, root, new Vector2(0, 1), new Vector2(1, 1), new Vector2(-720, 96),
+            new Vector2(100, -58));
+        UiFactory.Image(hint, Panel).raycastTarget = false;
+        var hintText = UiFactory.Label(UiFactory.Rect("Text", hint, Vector2.Zero, Vector2.One, new Vector2(-24, -10)), "", 22,
+            UiFactory.Ink, bold: true);
+        hintText.gameObject.AddComponent<Brakko.LevelPlay.Hud.FitTextInRect>(f => { f.Largest = 22; f.Smallest = 14; });
+        Caption(hintText, ScanTexts.FunctionHint);
+        hint.gameObject.SetActive(false);
 
         // cards of another set
         var popup = UiFactory.At("WrongBlocksPopup", root, new Vector2(0.5f, 0.5f), new Vector2(720, 260));

@@ -17,6 +17,7 @@ public static class ScanTexts
     public const string KeepFunction = "Scan/KeepFunction";
     public const string ModePhoto = "Scan/ModePhoto";
     public const string ModeVideo = "Scan/ModeVideo";
+    public const string FunctionHint = "Scan/FunctionHint";
 
     /// <summary>English texts of the terms, used when the term table lacks a term.</summary>
     public static readonly IReadOnlyDictionary<string, string> English = new Dictionary<string, string>
@@ -33,6 +34,7 @@ public static class ScanTexts
         [KeepFunction] = "Keep function",
         [ModePhoto] = "Photo",
         [ModeVideo] = "Video",
+        [FunctionHint] = "Functions first: photograph the rows of a function on their own and keep them with the green button. Then photograph the program that calls it.",
     };
 
     /// <summary>The text of a term in the current language (fixed for right-to-left lines of 40), or its English fallback.</summary>

@@ -12,7 +12,7 @@ namespace Brakko.Tests.Automation;
 /// shows a photo of cards on the table while the scan screen is open.</summary>
 sealed class GameRig : IDisposable
 {
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host { get; private set; } = null!;
     public string DataDir { get; }
     public FakeCameraProvider Camera { get; } = new(new WebCamDevice("Table camera", false));
     public SyntheticPhoto? OnTable { get; set; }
@@ -21,28 +21,44 @@ sealed class GameRig : IDisposable
     // Coarse frames keep the walkthroughs' seconds cheap; every wait is on the engine's clock.
     public const float FrameSeconds = 1 / 20f;
 
-    GameRig(bool tutorials, string[] players)
+    readonly bool tutorials;
+    readonly string[] arguments;
+
+    GameRig(bool tutorials, string[] players, params string[] arguments)
+    {
+        this.tutorials = tutorials;
+        this.arguments = arguments;
+        DataDir = Directory.CreateTempSubdirectory("brakko-walk").FullName;
+        Start();
+        var accounts = Brakko.PlayerData.Managers.AccountsManager.instance!;
+        foreach (var p in players)
+            if (!accounts.CreateNewAccount(p, 0)) throw new InvalidOperationException("could not create " + p);
+    }
+
+    /// <summary>Quits and starts the game again over the same data folder, up to the main menu.</summary>
+    public void Restart() => Start();
+
+    void Start()
     {
         Host = HeadlessHost.Create(FrameSeconds);
-        DataDir = Directory.CreateTempSubdirectory("brakko-walk").FullName;
         Paths.OverrideDataPath(DataDir);
         Prefs.Reset();
         Paths.OverrideContentPath(TestContent.Folder);
         TestAllLevels.isTesting = false;
         WebCamTexture.Provider = Camera;
-        GameBoot.Compose([]);
+        GameBoot.Compose(arguments);
         // Without the intro a new player goes straight to the world map.
         if (!tutorials) GameScenes.OtherScenes.Remove(LoadingSceneManager.INTRO_SCENE_NAME);
         Host.Boot(LoadingSceneManager.STARTING_SCENE_NAME);
         LoadingSceneManager.instance!.StartingDelay = 0;
         if (!Host.RunUntil(() => SceneManager.GetActiveScene().name == UITest.MainMenuScene && !LoadingSceneManager.instance!.IsBusy, 20))
             throw new InvalidOperationException("the main menu did not come up");
-        var accounts = Brakko.PlayerData.Managers.AccountsManager.instance!;
-        foreach (var p in players)
-            if (!accounts.CreateNewAccount(p, 0)) throw new InvalidOperationException("could not create " + p);
     }
 
     public static GameRig Boot(params string[] players) => new(false, players);
+
+    /// <summary>The game of an edition, without the intro.</summary>
+    public static GameRig BootEdition(string edition, params string[] players) => new(false, players, "--edition", edition);
 
     /// <summary>The game with the tutorials, intro and outro added to its screens.</summary>
     public static GameRig BootWithTutorials(params string[] players) => new(true, players);

@@ -89,7 +89,7 @@ public class CompilerTests
         { "Start / var x = - 2 / repeat x / end / Stop", "negative loop" },
         // leading cards before a variable card name no phantom variable
         { "Start / 3 x = 5 / Stop", "bad variable" },
-        { "Start / 3 repeat 5 / end / Stop", "[line 2]\n" },
+        { "Start / 3 repeat 5 / end / Stop", "[line 2]<no fit>\n" },
         // numbers longer than 32 bits
         { "Start / Move 9 9 9 9 9 9 9 9 9 9 9 / Stop", "bad block in 2\n" },
         { "Start / repeat 9 9 9 9 9 9 9 9 9 9 9 / end / Stop", "bad block in 2\n" },
@@ -123,7 +123,7 @@ public class CompilerTests
         Assert.Equal("no function A", Compile("Start / CallFunction A / Stop", false, ("A", "function C / endFunction")).ErrorMessage);
         Assert.Equal("bad block in 2\n", Compile("Start / Stop", false, ("A", "function B / endFunction"), ("B", "function B / endFunction")).ErrorMessage);
         // line numbers count the stored rows first
-        Assert.Equal("[line 3]\n[line 3]<no START>\n", Compile("Move 1 x / Stop", false, ("A", "function A / endFunction")).ErrorMessage);
+        Assert.Equal("[line 3]not here.\n[line 3]<no START>\n", Compile("Move 1 x / Stop", false, ("A", "function A / endFunction")).ErrorMessage);
     }
 
     [Fact]

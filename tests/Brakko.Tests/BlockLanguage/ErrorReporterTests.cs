@@ -9,8 +9,12 @@ public class ErrorReporterTests
     [InlineData("line 3:1 missing Start at 'Move'", "[line 3]<no START>")]
     [InlineData("line 5:1 mismatched input '<EOF>' expecting Stop", "[line 5]<no STOP>")]
     [InlineData("line 12:1 extraneous input 'end' expecting Stop", "[line 12]<no STOP>")]
-    [InlineData("line 2:5 extraneous input 'x' expecting 'do'", "[line 2]")]
-    [InlineData("line 4:1 no viable alternative at input 'Stop'", "[line 4]")]
+    [InlineData("line 2:5 extraneous input 'x' expecting 'do'", "[line 2]<extra>")]
+    [InlineData("line 4:1 no viable alternative at input 'Stop'", "[line 4]<no fit>")]
+    [InlineData("line 6:1 missing 'end' at 'Stop'", "[line 6]<gap>")]
+    [InlineData("line 7:1 mismatched input 'x' expecting set ", "[line 7]<no fit>")]
+    [InlineData("line 8:1 required (...)+ loop did not match anything at input 'end'", "[line 8]<empty>")]
+    [InlineData("line 9:3 nesting too deep", "[line 9]<too nested>")]
     public void Parser_messages_become_localized_line_texts(string parserText, string stored)
     {
         var reporter = new CodeErrorReporter(Texts.Short());
@@ -19,8 +23,8 @@ public class ErrorReporterTests
     }
 
     [Theory]
-    [InlineData(false, "card 1\ncard 2\n[line 3]\n")]
-    [InlineData(true, "[line 3]\ncard 2\ncard 1\n")]
+    [InlineData(false, "card 1\ncard 2\n[line 3]<no fit>\n")]
+    [InlineData(true, "[line 3]<no fit>\ncard 2\ncard 1\n")]
     public void Messages_join_in_arrival_order_or_reversed_right_to_left(bool rightToLeft, string joined)
     {
         var reporter = new CodeErrorReporter(Texts.Short()) { ReverseMessageOrder = rightToLeft };
@@ -44,7 +48,7 @@ public class ErrorReporterTests
             asked.Add(term);
             return term == "CommandList/ErrorInLine2" ? "Fehler in Zeile {lineNumber}: " : null;
         });
-        Assert.Equal(20, asked.Count);
+        Assert.Equal(ErrorTexts.Table.Count, asked.Count);
         Assert.Equal("CommandList/LoopWithMinusError", asked[12]);
         c.Program = Cards.Rows("Start / Move");
         Assert.False(c.Parse());

@@ -36,9 +36,9 @@ public class MarkerTranslatorTests
     [InlineData("Move", false, "Move()\n", "[line 1]needs more.")]
     [InlineData("Move", true, "Move()\n", "needs more. [line 1]")]
     [InlineData("TurnLeft 1", false, "TurnLeft(1)\n", "[line 1]takes nothing.")]
-    [InlineData("Move 1 x", false, "Move(1)\n", "[line 1]")]
-    [InlineData("Start / Move #1000 / #999", false, "Start\nMove()\n\n", "[line 2]|[line 3]")]
-    [InlineData("repeat #1000 3 / x = #1000", false, "repeat 3 do\nx =\n", "[line 1]|[line 2]")]
+    [InlineData("Move 1 x", false, "Move(1)\n", "[line 1]not here.")]
+    [InlineData("Start / Move #1000 / #999", false, "Start\nMove()\n\n", "[line 2]not here.|[line 3]not here.")]
+    [InlineData("repeat #1000 3 / x = #1000", false, "repeat 3 do\nx =\n", "[line 1]not here.|[line 2]not here.")]
     public void Card_row_errors_name_their_line(string rows, bool rightToLeft, string text, string messages)
     {
         var t = Translator(rightToLeft);
@@ -68,6 +68,6 @@ public class MarkerTranslatorTests
         var t = new MarkerTranslator(Texts.Short());
         Assert.False(t.LoadConfiguration(table));
         Assert.Equal("\n", t.parseToCode([[1]]));
-        Assert.Equal(["[line 1]"], t.ErrorReporter.Messages);
+        Assert.Equal(["[line 1]not here."], t.ErrorReporter.Messages);
     }
 }

@@ -24,6 +24,14 @@ static class Texts
         ["VariableAlreadyDefined"] = "{VarName} twice",
         ["x"] = "iks",
         ["y"] = "igrek",
+        ["BlockCannotStandHere"] = "not here",
+        ["UnexpectedBlock"] = "<extra>",
+        ["MissingBlock"] = "<gap>",
+        ["WrongBlock"] = "<no fit>",
+        ["EmptyBlock"] = "<empty>",
+        ["TooDeep"] = "<too nested>",
+        ["TooManyBlocks"] = "too many",
+        ["MoreErrors"] = "+{count}",
     };
 
     public static void RegisterShort(BlocksGrammarTranslator.CommandList c)

@@ -30,6 +30,17 @@ public class CalibrationTests
 
     static int? Stored() => Prefs.HasKey(Key) ? Prefs.GetInt(Key) : null;
 
+    [Fact]
+    public void Calibration_orders_the_rows_with_the_sorter_the_scan_screen_reads_them_with()
+    {
+        using var rig = ScanRig.Create();
+        rig.Open();
+        var scanning = rig.Preview.Sorter!.GetType();
+        rig.Preview.CancelButton();
+        var panel = Open();
+        Assert.Equal(scanning, panel.sorter!.GetType());
+    }
+
     [Theory]
     [InlineData(true, LineOrder.TopBottom)]
     [InlineData(false, LineOrder.BottomTop)]

@@ -138,6 +138,37 @@ public class PhotoTutorialTests
     }
 
     [Fact]
+    public void The_photo_and_stop_steps_bring_their_button_in_front_where_it_stands_and_light_what_they_name()
+    {
+        using var w = new Walk();
+        var photo = (RectTransform)w.PhotoButton.transform;
+        var stop = (RectTransform)w.Rig.Preview.stopVideoButton!.transform;
+        var (photoRect, stopRect) = (photo.GetWorldRect(), stop.GetWorldRect());
+        var stopPlace = (stop.parent, stop.anchorMin, stop.anchorMax, stop.anchoredPosition, stop.sizeDelta);
+        w.Show();
+        var shadow = w.Tutorial!.GetComponentInChildren<MakePhotoTutorialShadowController>()!;
+        bool Lit(Rect r) => shadow.Free.TopLeft.X <= r.xMin && shadow.Free.TopLeft.Y >= r.yMax
+            && shadow.Free.BottomRight.X >= r.xMax && shadow.Free.BottomRight.Y <= r.yMin;
+        for (var i = 1; i <= 5; i++) w.Press($"Scene{i}Next");
+
+        Assert.Same(w.Shown.transform, photo.parent);
+        Assert.Equal(photoRect, photo.GetWorldRect());
+        Assert.True(Lit(photoRect));
+        w.PhotoButton.Press();
+
+        Assert.Equal("Scene7", w.Shown.name);
+        Assert.Same(w.Shown.transform, stop.parent);
+        Assert.Equal(stopRect, stop.GetWorldRect());
+        Assert.True(Lit(((RectTransform)w.Rig.Preview.image!.transform).GetWorldRect()));
+        Assert.False(Lit(((RectTransform)w.Rig.Preview.cancelButton!.transform).GetWorldRect()));
+
+        w.Photograph(First);
+        Assert.Equal("Scene8", w.Shown.name);
+        Assert.Equal(stopPlace, (stop.parent, stop.anchorMin, stop.anchorMax, stop.anchoredPosition, stop.sizeDelta));
+        Assert.False(Lit(((RectTransform)w.Rig.Preview.image!.transform).GetWorldRect()));
+    }
+
+    [Fact]
     public void A_wrong_photo_invites_a_retake_that_goes_back_to_the_scan()
     {
         using var w = new Walk();
@@ -251,11 +282,14 @@ public class PhotoTutorialTests
         public void Dispose() => HeadlessHost.Create();
     }
 
-    [Fact]
-    public void The_shadow_leaves_three_tiles_by_three_free_from_the_tile_at_one_four()
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    public void The_shadow_leaves_three_tiles_by_three_free_from_the_tile_at_one_four(int width, int height)
     {
         using var host = new HostOnly();
-        Screen.SetSize(1280, 800);
+        Screen.SetSize(width, height);
         var canvas = UiFactory.Canvas().GetComponent<Canvas>()!;
         new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera2D>().transform.position = new Vector3(4, 3, 0);
         var shadow = PhotoTutorial.Build(canvas.transform).GetComponentInChildren<MakePhotoTutorialShadowController>(includeInactive: true)!;
@@ -267,13 +301,17 @@ public class PhotoTutorialTests
         Vector2 At(float x, float y) => cam.WorldToScreenPoint(new Vector3(x, y, 0)) / f;
         var tile = At(1, 0).X - At(0, 0).X;
         var (topLeft, bottomRight) = shadow.Free;
-        Assert.Equal(At(1, 4) + new Vector2(-tile / 2, tile / 2), topLeft);
-        Assert.Equal(At(3, 2) + new Vector2(tile / 2, -tile / 2), bottomRight);
+        static void Near(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"{expected} != {actual}");
+        static Vector3 V(Vector2 v) => new(v, 0);
+        Near(V(At(1, 4) + new Vector2(-tile / 2, tile / 2)), V(topLeft));
+        Near(V(At(3, 2) + new Vector2(tile / 2, -tile / 2)), V(bottomRight));
         var (cw, ch) = (Screen.width / f, Screen.height / f);
-        Assert.Equal(new Vector2(cw, ch - topLeft.Y), shadow.TopShadow!.sizeDelta);
-        Assert.Equal(new Vector2(cw, bottomRight.Y), shadow.BottomShadow!.sizeDelta);
-        Assert.Equal(new Vector2(topLeft.X, 3 * tile), shadow.LeftShadow!.sizeDelta);
-        Assert.Equal(new Vector2(cw - bottomRight.X, 3 * tile), shadow.RightShadow!.sizeDelta);
-        Assert.Equal(new Vector3(bottomRight.X * f, bottomRight.Y * f, 0), shadow.RightShadow.position);
+        Near(V(new Vector2(cw, ch - topLeft.Y)), V(shadow.TopShadow!.sizeDelta));
+        Near(V(new Vector2(cw, bottomRight.Y)), V(shadow.BottomShadow!.sizeDelta));
+        Near(V(new Vector2(topLeft.X, 3 * tile)), V(shadow.LeftShadow!.sizeDelta));
+        Near(V(new Vector2(cw - bottomRight.X, 3 * tile)), V(shadow.RightShadow!.sizeDelta));
+        // placed in canvas units, whatever the window's scale
+        Near(new Vector3(bottomRight.X, bottomRight.Y, 0), shadow.RightShadow.position);
+        Near(new Vector3(0, bottomRight.Y, 0), shadow.LeftShadow.position);
     }
 }

@@ -20,7 +20,7 @@ public class FolderRulesTests
         ("BlocksGrammar", "block_language"), ("BlocksGrammarTranslator", "block_language"),
         ("Brakko.Catalogue", "catalogue"), ("Brakko.Core", "core"), ("Brakko.PlayerData", "player_data"),
         ("Brakko.LevelPlay", "level_play"), ("Brakko.Scanning", "scanning"), ("Brevik.Markers", "scanning"),
-        ("Brakko.Shell", "shell"), ("Quimbro.Scripts.Utils", "shell"), ("Brakko.Quests", "quests"),
+        ("Brakko.Shell", "shell"), ("Quimbro.Scripts.Utils", "core"), ("Brakko.Quests", "quests"),
         ("QuestModel", "quests"), ("Brakko.Automation", "automation"), ("Brakko.Composition", "composition"),
     ];
 

@@ -98,6 +98,61 @@ public class LevelBuilderTests
         Assert.Contains("the same map and things on it as KAVRA m03level02", e.Message);
     }
 
+    /// <summary>A first level with its tutorial and solution, a practice level when asked, then a level turning left.</summary>
+    static string Paced(string tutorial, bool turns, bool practice) => $$"""
+        module 1
+        level 1
+        title Walk | Idź | امشِ | あるこう
+        {{(tutorial.Length > 0 ? "tutorial " + tutorial : "hint Hint/Step")}}
+        map
+          .*.
+          K..
+        hero facing=East
+        stars {{(turns ? "5 6" : "3 4")}}
+        solution {{(turns ? "BEGIN / STEP 1 / TURN_LEFT / STEP 1 / END" : "BEGIN / STEP 2 / END")}}
+        wrong Popup/Lose/WinConditions/NeedGoToDestinationTiles: BEGIN / STEP 1 / END
+        {{(practice ? "\nlevel 2\ntitle Again | Znowu | مرة أخرى | もう いちど\nmap\n  K.*\nhero facing=East\nstars 3 4\nsolution BEGIN / STEP 2 / END\nwrong Popup/Lose/WinConditions/NeedGoToDestinationTiles: BEGIN / STEP 1 / END\n" : "")}}
+        level {{(practice ? 3 : 2)}}
+        title Turn | Obróć się | استدر | まがろう
+        tutorial Tutorial/Turn
+        map
+          .*
+          K.
+        hero facing=East
+        stars 5 6
+        solution BEGIN / STEP 1 / TURN_LEFT / STEP 1 / END
+        wrong Popup/Lose/WinConditions/NeedGoToDestinationTiles: BEGIN / STEP 1 / END
+        """;
+
+    public static TheoryData<string, string?> Paces => new()
+    {
+        // the levels, the complaint (none: built)
+        { Paced("Tutorial/Step", turns: false, practice: true), null },
+        { Paced("Tutorial/Step", turns: false, practice: false),
+            "(m01level02): it brings in TURN_LEFT right after m01level01 brought in STEP: a level to practise comes between" },
+        { Paced("", turns: false, practice: true), "(m01level01): no tutorial of this level or an earlier one shows STEP" },
+        { Paced("Tutorial/StepAndTurn", turns: true, practice: true), "(m01level01): it brings in 2 new ideas at once (STEP; TURN_LEFT)" },
+        // Cards shown on one page of the level's tutorial make one idea, and what it showed is no new idea later.
+        { Paced("Tutorial/Both", turns: true, practice: false), null },
+    };
+
+    [Theory, MemberData(nameof(Paces))]
+    public void A_level_brings_in_one_idea_shown_by_a_tutorial_and_a_level_to_practise_follows(string text, string? complaint)
+    {
+        var tutorialCards = new Dictionary<string, List<HashSet<string>>>
+        {
+            ["Tutorial/Step"] = [["STEP"]],
+            ["Tutorial/Turn"] = [["TURN_LEFT"]],
+            ["Tutorial/StepAndTurn"] = [["STEP"], ["TURN_LEFT"]],
+            ["Tutorial/Both"] = [["STEP", "TURN_LEFT"]],
+        };
+        EditionOutput Make() => EditionBuilder.Build(GameVersions.VOSK, [DescriptionReader.Read(text, "module01.txt")], Cards, Terms,
+            tutorialCards.Keys.ToHashSet(), tutorialCards: tutorialCards);
+        if (complaint == null) { Assert.NotEmpty(Make().Levels); return; }
+        var e = Assert.Throws<DescriptionException>(Make);
+        Assert.Contains(complaint, e.Message);
+    }
+
     [Fact]
     public void A_solution_is_measured_with_the_functions_it_calls_once_each()
     {

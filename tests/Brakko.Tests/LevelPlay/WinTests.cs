@@ -53,7 +53,7 @@ public class WinTests
         { "\"reqIf\": 1, \"reqElse\": 1", "IF IN_FRONT EMPTY_SQUARE/STEP 1/END_IF_REPEAT", "", 1, "Blocks/Title/Else 1" },
         { "\"reqRepeat\": 1, \"requiredFunctions\": 1", "CALL_FUNCTION FUNCTION_A",
             "DEFINE_FUNCTION FUNCTION_A/REPEAT 2/TURN_LEFT/END_IF_REPEAT/END_FUNCTION", 3, "" },
-        { "\"requiredFunctions\": 2, \"reqIf\": 1", "TURN_LEFT", "", 1, "Blocks/Title/If 1, Blocks/Function 2" },
+        { "\"requiredFunctions\": 2, \"reqIf\": 1", "TURN_LEFT", "", 1, "Blocks/Title/If 1, Blocks/Title/CallFunction 2" },
     };
 
     [Theory]

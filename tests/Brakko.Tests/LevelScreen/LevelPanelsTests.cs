@@ -1,5 +1,6 @@
 using Brakko.Core;
 using Brakko.Engine;
+using Brakko.Engine.Localization;
 using Brakko.Engine.UI;
 using Brakko.Shell.LevelScreen;
 using Xunit;
@@ -98,5 +99,16 @@ public class LevelPanelsTests
         w.Tap("LeaveLevelPanel/Panel/" + LevelPanels.IntroButton);
         Assert.True(w.Host.RunUntil(() => ScreenWorld.Loaded(LoadingSceneManager.INTRO_SCENE_NAME)
             && !ScreenWorld.Loaded(LoadingSceneManager.LOADING_SCENE_NAME) && !ScreenWorld.Loaded("m01level02"), 20), "the intro did not open");
+    }
+
+    [Theory]
+    [InlineData("Japanese", "ステージ <size=40>2</size>")]
+    [InlineData("English", "Level 2")]
+    public void The_task_title_draws_japanese_digits_larger(string language, string title)
+    {
+        using var w = ScreenWorld.Create(Brakko.Core.Config.GameConfig.GameVersions.VOSK);
+        LocalizationManager.CurrentLanguage = language;
+        w.OpenLevel("m01level02");
+        Assert.Equal(title, GameObject.Find("Canvas/TaskInfo/Text")!.GetComponent<Text>()!.text);
     }
 }

@@ -123,7 +123,7 @@ public sealed class CardMentions
 
     // ---- Polish: "karta Krok", "kartę „Z przodu”", "Żółta karta"
 
-    static readonly Regex polishCard = new(@"^[Kk]ar(ta|tę|ty|tą|cie)$");
+    static readonly Regex polishCard = new(@"^[Kk]ar(ta|tę|ty|tą|cie|tami)$");
     static readonly string[] polishColours = ["żółt", "niebiesk", "czerwon"];
 
     IEnumerable<string> Polish(string text)
@@ -142,6 +142,7 @@ public sealed class CardMentions
     // ---- Arabic: "بطاقة «خطوة»", "بطاقة النهاية", "البطاقة الصفراء"
 
     static readonly Regex arabicCard = new("^[وف]?[بل]?(ال)?بطاقة$");
+    static readonly Regex arabicCards = new("^[وف]?[بل]?(ال)?بطاقات$");
     static readonly HashSet<string> arabicClasses = ["القندس"];
 
     IEnumerable<string> Arabic(string text)
@@ -149,8 +150,13 @@ public sealed class CardMentions
         var tokens = Tokens(text);
         for (int i = 0; i < tokens.Count; i++)
         {
-            if (!arabicCard.IsMatch(Normal(Bare(tokens[i].Text)))) continue;
-            NameAfter(text, tokens, i, t => t.StartsWith("ال") && !arabicClasses.Contains(Bare(t)), out var name);
+            var word = Normal(Bare(tokens[i].Text));
+            string? name = null;
+            if (arabicCard.IsMatch(word))
+                NameAfter(text, tokens, i, t => t.StartsWith("ال") && !arabicClasses.Contains(Bare(t)), out name);
+            // "the cards that..." is no name: after the plural only a caption's word made definite names a card
+            else if (arabicCards.IsMatch(word))
+                NameAfter(text, tokens, i, t => t.StartsWith("ال") && IsCaption(Bare(t)[2..]), out name);
             if (name != null) yield return name;
         }
     }
@@ -196,7 +202,8 @@ public sealed class CardMentions
     bool NameAfter(string text, List<Token> tokens, int i, Func<string, bool> startsName, out string? name)
     {
         name = null;
-        if (i + 1 >= tokens.Count) return false;
+        // a card word that ends its sentence or clause names nothing
+        if (i + 1 >= tokens.Count || Trailing.Contains(tokens[i].Text[^1])) return false;
         var next = tokens[i + 1];
         if (next.Text[0] is '„' or '"' or '«')
         {

@@ -66,6 +66,7 @@ public class CardNameTests
     [InlineData("ar", "ضع بطاقة الدالة مع حرف.", "الدالة")]
     [InlineData("ar", "البطاقة الصفراء تنادي القندس الأصفر.", "الصفراء")]
     [InlineData("ar", "«كرّر ما دام» يسأل سؤاله قبل كل دورة.", "كرّر ما دام")]
+    [InlineData("ar", "امشِ إلى الهدف ببطاقات الخطوة.", "الخطوة")]
     [InlineData("ja", "「そうでなくて もし」は さいしょが「いいえ」の とき つぎの しつもん。", "そうでなくて もし")]
     [InlineData("ja", "「かんすう」と もじを ならべよう。", "かんすう")]
     [InlineData("ja", "もういちど ペンの カードで ペンを あげると", "ペン")]
@@ -87,6 +88,7 @@ public class CardNameTests
     [InlineData("en", "\"If there is a hill in front, jump; else step.\" Ask a grown-up to check it.")]
     [InlineData("ar", "ضع بعدها بطاقة اتجاه وبطاقة شيء. بطاقة «إذا» تطرح سؤالًا. بطاقة القندس تتيح لك ذلك.")]
     [InlineData("ar", "بطاقة النهاية البرتقالية تغلق التكرار. ضع البطاقة 2 بجانبها.")]
+    [InlineData("ar", "البطاقات التالية للقندس الأحمر. يكرر البطاقات التي بداخله.")]
     [InlineData("ja", "「もし」の したの れつは こたえが「はい」の ときだけ うごくよ。ビーバーの カードで めいれいしよう。")]
     [InlineData("ja", "「まえが あいている あいだ くりかえす」で かべまで あるくよ。つぎの カードは あかい ビーバーへ。")]
     public void Captions_and_kinds_of_cards_pass(string language, string text)

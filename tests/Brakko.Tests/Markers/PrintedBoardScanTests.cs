@@ -127,4 +127,58 @@ public class PrintedBoardScanTests
         }
         Assert.Contains(sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(name) && e.Message.Contains("blank"));
     }
+
+    /// <summary>Boards read from photos taken as <paramref name="style"/> says: (boards found, tokens right, tokens read as another type).</summary>
+    private static (int Boards, int Right, int Wrong, int Laid) Set(int cell, float fill, Func<int, PhotoStyle> style, int count)
+    {
+        var (boards, right, wrong, total) = (0, 0, 0, 0);
+        for (var i = 0; i < count; i++)
+        {
+            var laid = Laid(1000 + i);
+            using var layout = PrintedBoard.Layout(laid, cell, fill: fill);
+            using var scanner = BoardScanTests.NewScanner();
+            var read = Read(scanner, PhotoGenerator.Render(layout, style(i)));
+            if (read.Found >= 0) boards++;
+            var cells = read.Tokens.ToDictionary(t => (t.Position.X, t.Position.Y));
+            foreach (var t in laid)
+            {
+                total++;
+                if (!cells.TryGetValue((t.X, t.Y), out var r)) continue;
+                if (r.Type != Kinds.First(k => k.Name == t.Picture).Type) wrong++;
+                else if (r.Orientation == t.Turns) right++;
+            }
+        }
+        return (boards, right, wrong, total);
+    }
+
+    /// <summary>
+    /// Heavy blur on small cells: the marks' cells run together and pale Ice comes close to Water. Of 8 boards of
+    /// 40 tokens at sigma 2 with 24 pixel cells, at least 7 are found and over 95 % of the tokens on the boards found
+    /// are read right (7 boards and all their tokens when this was written); no token is ever read as another type.
+    /// </summary>
+    [Fact]
+    public void Boards_blurred_at_sigma_two_on_small_cells_are_read_and_ice_is_told_from_water()
+    {
+        var (boards, right, wrong, laid) = Set(24, 0.96f, i => new PhotoStyle
+        {
+            Blur = 2f, Lean = 5 * (i % 4), Yaw = 3 * i - 10, Tilt = i % 3 * 3 - 3, Noise = 3, Jpeg = 85, Seed = i,
+        }, 8);
+        Assert.True(boards >= 7, $"{boards} of 8 boards found");
+        Assert.Equal(0, wrong);
+        Assert.True(right >= 0.95 * 40 * boards, $"{right} of the {40 * boards} tokens on the boards found read right");
+    }
+
+    /// <summary>Tokens cut smaller than their cells (0.85 of a cell across), at several cell sizes and slants: every one read right.</summary>
+    [Theory]
+    [InlineData(32, 0f)]
+    [InlineData(48, 30f)]
+    [InlineData(64, 45f)]
+    public void Tokens_cut_at_0_85_of_a_cell_are_all_read_right(int cell, float lean)
+    {
+        var (boards, right, wrong, laid) = Set(cell, 0.85f, i => new PhotoStyle
+        {
+            Lean = lean, Yaw = 7 * i - 7, Tilt = 3, Noise = 3, Jpeg = 85, Seed = i,
+        }, 3);
+        Assert.Equal((3, 0, laid), (boards, wrong, right));
+    }
 }

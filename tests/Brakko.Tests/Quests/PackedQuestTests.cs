@@ -212,13 +212,14 @@ public class PackedQuestTests
     }
 
     [Fact]
-    public void Activators_are_relinked_and_activables_come_back_in_reverse_order()
+    public void Activators_are_relinked_and_activables_keep_their_written_order()
     {
         var quest = Rich();
         var written = quest.GetQuestMap().GetAllObjects().OfType<QuestMapActivable>().Select(a => a.GetSlotName()).ToArray();
         var back = Serializer().Deserialize(Serializer().Serialize(quest));
         var read = back.GetQuestMap().GetAllObjects();
-        Assert.Equal(written.Reverse(), read.OfType<QuestMapActivable>().Select(a => a.GetSlotName()));
+        // Kept as written, so the next save writes the same bytes (added one by one they would come back reversed).
+        Assert.Equal(written, read.OfType<QuestMapActivable>().Select(a => a.GetSlotName()));
         var conveyors = read.OfType<QuestMapConveyor>().ToDictionary(c => c.GetPosition());
         Assert.Same(read.Single(o => o.GetPosition() == new GridVector(6, 4)), conveyors[new(3, 3)].GetActivator());
         Assert.Same(read.Single(o => o.GetPosition() == new GridVector(5, 4)), conveyors[new(6, 2)].GetActivator());
@@ -434,12 +435,13 @@ public class PackedQuestTests
 
     /// <summary>Random and mutated packed inputs (bit flips, truncations, extensions, huge counts), mostly signed
     /// so that they reach the reader's own checks: each ends in a quest error or in a quest that is valid, builds
-    /// its scene and packs and reads back unchanged. Set BRAKKO_FUZZ to run another number of inputs.</summary>
+    /// its scene and is written back byte for byte once saved. Set BRAKKO_FUZZ to run another number of inputs and
+    /// BRAKKO_FUZZ_SEED for other inputs.</summary>
     [Fact]
     public void Random_bytes_never_escape_the_reader_as_anything_but_a_quest_error()
     {
         int total = int.TryParse(Environment.GetEnvironmentVariable("BRAKKO_FUZZ"), out var n) && n > 0 ? n : 100_000;
-        var rng = new Random(20261226);
+        var rng = new Random(int.TryParse(Environment.GetEnvironmentVariable("BRAKKO_FUZZ_SEED"), out var start) ? start : 20261226);
         var s = Serializer();
         var builder = Brakko.Tests.QuestPlay.World.Builder();
         var seeds = new[] { Rich(), WorkedExample(), Largest() }
@@ -487,6 +489,9 @@ public class PackedQuestTests
             builder.SetQuest(quest, false);
             builder.BuildAll();
             Assert.Equal(Q.Describe(quest), Q.Describe(s.Deserialize(s.Serialize(quest))));
+            // Saved and read back, the quest is written again byte for byte.
+            var saved = s.Serialize(quest);
+            Assert.Equal(saved, s.Serialize(s.Deserialize(saved)));
             Time(i);
             Brakko.Tests.QuestPlay.World.Host!.Step();
         }

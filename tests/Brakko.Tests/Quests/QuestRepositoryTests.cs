@@ -250,3 +250,27 @@ public class QuestRepositoryTests
         Assert.Equal(file, File.ReadAllBytes(dir.File(QuestRepository.filename)));
     }
 }
+
+public class QuestRoundTripTests
+{
+    [Fact]
+    public void A_saved_quest_read_back_and_saved_again_writes_the_same_file_entry()
+    {
+        using var dir = new QuestDataFolder();
+        var serializer = new QuestByteSerializer([9, 8, 7, 6]);
+        // Two activables, each driving a conveyor: the order they are read in is the order written again.
+        new QuestRepository(serializer).Save(PackedQuestTests.Rich(), "Rich");
+        var first = XDocument.Load(dir.File(QuestRepository.filename)).Root!.Elements().Single().Attribute("data")!.Value;
+
+        var reloaded = new QuestRepository(serializer);
+        reloaded.LoadEntities();
+        reloaded.Save(reloaded.GetByName("Rich")!, "Rich");
+        var again = new QuestRepository(serializer);
+        again.LoadEntities();
+        again.Save(again.GetByName("rich")!);
+
+        var entry = XDocument.Load(dir.File(QuestRepository.filename)).Root!.Elements().Single();
+        Assert.Equal(first, entry.Attribute("data")!.Value);
+        Assert.Equal("Rich", entry.Attribute("name")!.Value);
+    }
+}

@@ -68,6 +68,19 @@ public class LevelScreenScanTests
         Assert.Equal(function.Sum(r => r.Length), shown.blocks.Count);
     }
 
+    [Theory]
+    [InlineData("m10level01", true)]
+    [InlineData("m01level02", false)]
+    public void Levels_with_functions_say_on_the_scan_screen_that_functions_are_photographed_first(string level, bool hint)
+    {
+        using var world = ScreenWorld.Create();
+        ScanScreenWiring.Install();
+        WebCamTexture.Provider = new FakeCameraProvider(new WebCamDevice("Camera", false));
+        world.OpenLevel(level);
+        var preview = LevelScanScreen.OpenOnLevel()!;
+        Assert.Equal(hint, GameObject.Find(CameraPreview.ObjectName + "/" + ScanScreenBuilder.FunctionHintName) != null);
+    }
+
     static int[][] Rows(params string[] rows) => Brakko.Automation.CardRows.Resolve(
         rows.Select(r => r.Split(' ', StringSplitOptions.RemoveEmptyEntries)), Translator.instance!.CardIdOf);
 }

@@ -187,6 +187,29 @@ public class AnimationTests
     }
 
     [Fact]
+    public void Wiggle_rests_while_a_popup_dims_the_button_and_goes_on_once_it_closes()
+    {
+        var host = HeadlessHost.Create();
+        GameRandom.Seed(7);
+        Screen.SetSize(1280, 800);
+        var canvas = Brakko.Core.UiFactory.Canvas();
+        var button = Brakko.Core.UiFactory.At("ButtonPhoto", canvas.transform, new Vector2(0.5f, 0.5f), new Vector2(100, 100));
+        Brakko.Core.UiFactory.Image(button, Color.white);
+        var wiggle = button.gameObject.AddComponent<WiggleAnimation>();
+        var popups = Brakko.Core.UiFactory.Canvas("LevelPopups", 40);
+        var dim = Brakko.Core.UiFactory.Stretch("SettingsPanel", popups.transform);
+        Brakko.Core.UiFactory.Image(dim, new Color(0, 0, 0, 0.5f));
+        host.Step();
+        host.RunFor(wiggle.minPauseTime + 0.5f);
+        Assert.Equal(Vector3.One, button.localScale);
+        Assert.Equal(0, button.localEulerZ);
+
+        dim.gameObject.SetActive(false);
+        host.RunFor(0.3f);
+        Assert.True(button.localScale.X > 1);
+    }
+
+    [Fact]
     public void Wiggle_turns_the_element_after_the_glow()
     {
         var (host, rt) = Element();

@@ -67,6 +67,54 @@ public class TeacherViewTests
         Assert.True(ModuleUsable(3));
     }
 
+    static MenuWorld VoskTeacherOnMap()
+    {
+        var w = new MenuWorld(Brakko.Core.Config.GameConfigLoader.Load(Brakko.Core.Config.GameConfig.GameVersions.VOSK), introScene: false);
+        w.CreatePlayer("Ala", startModule: 2);
+        w.CreatePlayer("Teacher_82_WQM#");
+        w.Choose("Teacher");
+        return w;
+    }
+
+    const string PupilsTile = Brakko.Shell.MainMenu.ScreenPanels.Settings + "/Panel/Options/" + Brakko.Shell.MainMenu.ScreenPanels.PupilsButton;
+
+    [Fact]
+    public void Without_the_banner_the_teacher_reaches_the_pupils_through_the_maps_settings()
+    {
+        using var w = VoskTeacherOnMap();
+        Assert.Null(GameObject.Find("TeacherBanner"));
+        var stars = MenuWorld.Find("StarsCounter/Value").GetComponent<Text>()!.text;
+        w.Tap(Brakko.Shell.WorldMap.WorldMapScene.SettingsButtonName);
+        w.Tap(PupilsTile);
+        Assert.Equal("Teacher", MenuWorld.Find("PupilsListing/Panel/ShownName").GetComponent<Text>()!.text);
+        Assert.False(Pupil("Teacher").interactable);
+        w.Tap(Pupil("Ala").gameObject);
+
+        Assert.Null(GameObject.Find("PupilsListing"));
+        Assert.Null(GameObject.Find(Brakko.Shell.MainMenu.ScreenPanels.Settings));
+        Assert.Equal("Ala", MenuWorld.Results.currentAccountName);
+        Assert.NotEqual(stars, MenuWorld.Find("StarsCounter/Value").GetComponent<Text>()!.text);
+        Assert.True(ModuleUsable(2));
+        Assert.False(ModuleUsable(3));
+
+        w.Tap(Brakko.Shell.WorldMap.WorldMapScene.SettingsButtonName);
+        w.Tap(PupilsTile);
+        Assert.Equal("Ala", MenuWorld.Find("PupilsListing/Panel/ShownName").GetComponent<Text>()!.text);
+        w.Tap(Pupil("Teacher").gameObject);
+        Assert.Equal(stars, MenuWorld.Find("StarsCounter/Value").GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void A_pupils_settings_offer_no_list_of_pupils()
+    {
+        using var w = new MenuWorld(Brakko.Core.Config.GameConfigLoader.Load(Brakko.Core.Config.GameConfig.GameVersions.VOSK), introScene: false);
+        w.CreatePlayer("Ala");
+        w.Choose("Ala");
+        w.Tap(Brakko.Shell.WorldMap.WorldMapScene.SettingsButtonName);
+        Assert.NotNull(GameObject.Find(Brakko.Shell.MainMenu.ScreenPanels.Settings));
+        Assert.Null(GameObject.Find(PupilsTile));
+    }
+
     [Fact]
     public void Banner_keeps_the_pupil_when_the_language_changes()
     {

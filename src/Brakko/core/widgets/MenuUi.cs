@@ -1,8 +1,10 @@
+using Brakko.Core.Localization;
 using System.Numerics;
 using Brakko.Core;
 using Brakko.Engine;
 using Brakko.Engine.Localization;
 using Brakko.Engine.UI;
+using Quimbro.Scripts.Utils;
 
 namespace Brakko.Core.Widgets;
 
@@ -26,7 +28,17 @@ public static class MenuUi
         TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = true)
     {
         var text = UiFactory.Label(rt, "", fontSize, color, alignment, bold);
+        OnJapaneseLocalizeCall.On(text);
         rt.gameObject.AddComponent<Localize>(l => { l.Term = term; l.FontTerm = "FontHeader"; });
+        return text;
+    }
+
+    /// <summary>A panel's title: a translated label drawn bold in right-to-left languages (the header font's own weight
+    /// elsewhere).</summary>
+    public static Text Title(RectTransform rt, string term, int fontSize, Color color)
+    {
+        var text = Term(rt, term, fontSize, color, bold: false);
+        rt.gameObject.AddComponent<SetArabicBold>(b => b._text = text);
         return text;
     }
 

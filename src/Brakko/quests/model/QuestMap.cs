@@ -119,6 +119,20 @@ public sealed class QuestMap
         onObjectRemoved.Invoke(questMapObject);
     }
 
+    /// <summary>Puts the objects in the given order (a quest read back keeps the order it was written in), when it
+    /// holds exactly the map's objects with the activables first; false, and nothing changed, otherwise.</summary>
+    internal bool KeepOrder(IReadOnlyList<QuestMapObject> order)
+    {
+        if (order.Count != objects.Count || !order.All(Contains)) return false;
+        int firstOther = 0;
+        while (firstOther < order.Count && order[firstOther].GetType() == typeof(QuestMapActivable)) firstOther++;
+        for (int i = firstOther; i < order.Count; i++)
+            if (order[i].GetType() == typeof(QuestMapActivable)) return false;
+        objects.Clear();
+        objects.AddRange(order);
+        return true;
+    }
+
     /// <summary>A live read-only view of the object list.</summary>
     public IReadOnlyList<QuestMapObject> GetAllObjects() => objects.AsReadOnly();
 

@@ -300,6 +300,7 @@ public sealed class QuestByteSerializer
             }
         }
         if (pending.Count > 0) map.AddObject(positions[pending[0]], objects[pending[0]]);
+        map.KeepOrder(objects);
     }
 
     static QuestMapTerrainTile LoadTerrainTile(BitReader r)

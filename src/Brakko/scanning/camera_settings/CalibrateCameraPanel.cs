@@ -43,7 +43,7 @@ public class CalibrateCameraPanel : Behaviour
 
     public Detector? detector;
     public MarkersList? detectedMarkers;
-    public VectorSorter? sorter;
+    public HomographicSorter? sorter;
     public MarkersListsList? sortedMarkers;
     public WebCamTexture? webcam;
 
@@ -101,7 +101,7 @@ public class CalibrateCameraPanel : Behaviour
 
         detector = new Detector(MarkerType.Aruco, DetectionMode.Negative, allowedIds);
         detectedMarkers = new MarkersList();
-        sorter = new VectorSorter();
+        sorter = CameraPreview.NewSorter();
         sortedMarkers = new MarkersListsList();
     }
 

@@ -1,3 +1,4 @@
+using Brevik.Markers;
 using System.Numerics;
 using Brakko.Core;
 using Brakko.Engine;
@@ -88,6 +89,7 @@ public static class CameraSettingsBuilder
         var help = UiFactory.At("Help", root, new Vector2(0.35f, 0.08f), new Vector2(700, 80));
         Caption(UiFactory.Label(help, "", 24, UiFactory.Ink), CalibrationHelp);
 
+        root.gameObject.AddComponent<LibraryLoader>();
         var panel = root.gameObject.AddComponent<CalibrateCameraPanel>();
         panel.preview = rawImage;
         panel.noDevicesInfo = noDevices;

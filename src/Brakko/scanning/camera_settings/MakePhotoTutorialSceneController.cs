@@ -22,6 +22,8 @@ public class MakePhotoTutorialSceneController : Behaviour
     public string ButtonPrevName = "";
     public string ButtonDiscardName = "";
     public string ScanningModePanelName = "";
+    /// <summary>Paths or names (split by '|') of what this step leaves free of the shadow; empty: the level's map.</summary>
+    public string LitObjectName = "";
 
     public bool glowNextButton = true;
     public float NextButtonInitialScale = 1;
@@ -32,6 +34,8 @@ public class MakePhotoTutorialSceneController : Behaviour
     public GameObject? ButtonPrev;
     public Transform? ButtonPhotoParent;
     public int ButtonPhotoSiblingIndex;
+    // where the borrowed button sat within its own parent
+    (Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Position, Vector2 Size, Vector2 Pivot) borrowedPlace;
 
     public override void Awake()
     {
@@ -55,15 +59,18 @@ public class MakePhotoTutorialSceneController : Behaviour
         switch (name)
         {
             case PhotoButtonStep when ButtonNext != null:
-                ButtonPhotoParent = ButtonNext.transform.parent;
-                ButtonPhotoSiblingIndex = ButtonNext.transform.GetSiblingIndex();
-                ButtonNext.transform.SetParent(transform, 1);
-                ButtonNext.SetActive(true);
+                Borrow();
                 break;
             case ScanStep:
                 HideModePanel();
                 var lose = GameObject.FindWithTag(GameResultPanelController.Tag)?.GetComponent<GameResultPanelController>()?.losePanel;
-                if (lose != null && lose.activeInHierarchy) gameObject.SetActive(false);
+                if (lose != null && lose.activeInHierarchy)
+                {
+                    gameObject.SetActive(false);
+                    return;
+                }
+                // the scan screen's stop button is pressed through the tutorial, as the photo button is
+                if (ButtonNext != null) Borrow();
                 break;
             case CheckStep:
                 var passed = CheckFirstProgram(Translator.instance?.Program);
@@ -73,12 +80,40 @@ public class MakePhotoTutorialSceneController : Behaviour
                 transform.Find(TogglePath)?.gameObject.SetActive(passed);
                 break;
         }
+        LightWhatItNames();
+    }
+
+    /// <summary>Moves the button this step goes on by in front of the tutorial, where it was on the screen.</summary>
+    void Borrow()
+    {
+        var button = (RectTransform)ButtonNext!.transform;
+        ButtonPhotoParent = button.parent;
+        ButtonPhotoSiblingIndex = button.GetSiblingIndex();
+        borrowedPlace = (button.anchorMin, button.anchorMax, button.anchoredPosition, button.sizeDelta, button.pivot);
+        var onScreen = button.GetWorldRect();
+        button.SetParent(transform, 1);
+        var origin = transform is RectTransform rt ? rt.GetWorldRect().min : Vector2.Zero;
+        button.anchorMin = button.anchorMax = Vector2.Zero;
+        button.sizeDelta = onScreen.size;
+        button.anchoredPosition = onScreen.min - origin + button.pivot * onScreen.size;
+        ButtonNext.SetActive(true);
+    }
+
+    void LightWhatItNames()
+    {
+        var shadow = transform.parent?.GetComponentInChildren<MakePhotoTutorialShadowController>(true);
+        if (shadow == null) return;
+        var lit = LitObjectName.Split('|', StringSplitOptions.RemoveEmptyEntries)
+            .Select(n => (GameObject.Find(n) ?? GameObject.FindByName(n))?.transform as RectTransform)
+            .OfType<RectTransform>().Where(r => r.gameObject.activeInHierarchy).ToArray();
+        if (lit.Length > 0) shadow.Light(lit);
+        else shadow.LightMap();
     }
 
     public override void OnDisable()
     {
-        // leaving step 6 by back or close must not take the level's photo button away with it
-        ReturnPhotoButton();
+        // leaving a step by back or close must not take the level's button away with it
+        ReturnBorrowed();
         Rest(ButtonNext, NextButtonInitialScale);
         Rest(ButtonPrev, PrevButtonInitialScale);
     }
@@ -120,15 +155,17 @@ public class MakePhotoTutorialSceneController : Behaviour
     {
         // the photo button keeps this listener after the tutorial is over
         if (!gameObject.activeInHierarchy) return;
-        ReturnPhotoButton();
+        ReturnBorrowed();
         Step(+1);
     }
 
-    /// <summary>Puts the photo button borrowed by step 6 back in its place in the level interface.</summary>
-    void ReturnPhotoButton()
+    /// <summary>Puts the button borrowed by the photo or scan step back in its place on the level screen.</summary>
+    void ReturnBorrowed()
     {
-        if (name != PhotoButtonStep || ButtonNext == null || ButtonPhotoParent == null || !Obj.IsAlive(ButtonPhotoParent)) return;
-        if (ButtonNext.transform.parent == transform) ButtonNext.transform.SetParent(ButtonPhotoParent, ButtonPhotoSiblingIndex);
+        if (ButtonNext == null || ButtonPhotoParent == null || !Obj.IsAlive(ButtonPhotoParent)) return;
+        if (ButtonNext.transform.parent != transform || ButtonNext.transform is not RectTransform button) return;
+        button.SetParent(ButtonPhotoParent, ButtonPhotoSiblingIndex);
+        (button.anchorMin, button.anchorMax, button.anchoredPosition, button.sizeDelta, button.pivot) = borrowedPlace;
     }
 
     public void LoadPrevScene() => Step(-1);

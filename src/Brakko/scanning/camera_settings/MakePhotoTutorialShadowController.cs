@@ -19,7 +19,10 @@ public class MakePhotoTutorialShadowController : Behaviour
     /// <summary>The free rectangle in canvas units: top-left and bottom-right corners.</summary>
     public (Vector2 TopLeft, Vector2 BottomRight) Free { get; private set; }
 
-    public override void Start()
+    public override void Start() => LightMap();
+
+    /// <summary>Leaves the rectangle of <see cref="size"/> tiles from <see cref="startingPoint"/> free.</summary>
+    public void LightMap()
     {
         var canvas = Obj.FindObjectOfType<Canvas>();
         var camera = Camera2D.main;
@@ -29,23 +32,36 @@ public class MakePhotoTutorialShadowController : Behaviour
 
         var u = ToCanvas(new Vector2(1, 1)).X - ToCanvas(Vector2.Zero).X;
         var p = ToCanvas(startingPoint);
-        var topLeft = new Vector2(p.X - u / 2, p.Y + u / 2);
-        var bottomRight = new Vector2(p.X + u * (size.X - 0.5f), p.Y - u * (size.Y - 0.5f));
-        Free = (topLeft, bottomRight);
+        Frame(new Vector2(p.X - u / 2, p.Y + u / 2), new Vector2(p.X + u * (size.X - 0.5f), p.Y - u * (size.Y - 0.5f)), f);
+    }
 
+    /// <summary>Leaves the rectangle round controls of the screen free, with a small margin.</summary>
+    public void Light(IReadOnlyList<RectTransform> controls, float margin = 12)
+    {
+        var canvas = Obj.FindObjectOfType<Canvas>();
+        if (canvas == null || controls.Count == 0) return;
+        var rects = controls.Select(c => c.GetWorldRect()).ToArray();
+        float l = rects.Min(r => r.xMin), t = rects.Max(r => r.yMax), rr = rects.Max(r => r.xMax), b = rects.Min(r => r.yMin);
+        Frame(new Vector2(l - margin, t + margin), new Vector2(rr + margin, b - margin), canvas.scaleFactor);
+    }
+
+    void Frame(Vector2 topLeft, Vector2 bottomRight, float f)
+    {
+        Free = (topLeft, bottomRight);
+        // positions below a canvas are in canvas units, as the sizes are
         var (cw, ch) = (Screen.width / f, Screen.height / f);
         var (l, t, r, b) = (topLeft.X, topLeft.Y, bottomRight.X, bottomRight.Y);
-        if (TopShadow != null) TopShadow.sizeDelta = new Vector2(cw, ch - t);
-        if (BottomShadow != null) BottomShadow.sizeDelta = new Vector2(cw, b);
+        if (TopShadow != null) TopShadow.sizeDelta = new Vector2(cw, MathF.Max(0, ch - t));
+        if (BottomShadow != null) BottomShadow.sizeDelta = new Vector2(cw, MathF.Max(0, b));
         if (LeftShadow != null)
         {
-            LeftShadow.sizeDelta = new Vector2(l, t - b);
-            LeftShadow.position = new Vector3(0, b * f, 0);
+            LeftShadow.sizeDelta = new Vector2(MathF.Max(0, l), t - b);
+            LeftShadow.position = new Vector3(0, b, 0);
         }
         if (RightShadow != null)
         {
-            RightShadow.sizeDelta = new Vector2(cw - r, t - b);
-            RightShadow.position = new Vector3(r * f, b * f, 0);
+            RightShadow.sizeDelta = new Vector2(MathF.Max(0, cw - r), t - b);
+            RightShadow.position = new Vector3(r, b, 0);
         }
     }
 }

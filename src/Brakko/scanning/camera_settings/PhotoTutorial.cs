@@ -87,15 +87,29 @@ public static class PhotoTutorial
         var name = "Scene" + i;
         var step = UiFactory.Stretch(name, root);
         step.gameObject.SetActive(false);
-        var layout = UiFactory.Rect("NarrowBottomLayout", step, new Vector2(0.2f, 0), new Vector2(0.8f, 0), new Vector2(0, 220),
-            new Vector2(0, 20), new Vector2(0.5f, 0));
+        // while the camera looks at the cards the text stands under the stop button, clear of the picture
+        var layout = i == 7
+            ? UiFactory.Rect("NarrowBottomLayout", step, new Vector2(1, 0), new Vector2(1, 0), new Vector2(400, 320),
+                new Vector2(-20, 20), new Vector2(1, 0))
+            : UiFactory.Rect("NarrowBottomLayout", step, new Vector2(0.2f, 0), new Vector2(0.8f, 0), new Vector2(0, 220),
+                new Vector2(0, 20), new Vector2(0.5f, 0));
         UiFactory.Image(layout, UiFactory.Paper);
-        var text = UiFactory.Rect("Text", layout, new Vector2(0, 0.35f), Vector2.One, new Vector2(-220, -20));
+        var text = i == 7
+            ? UiFactory.Rect("Text", layout, new Vector2(0, 0.3f), Vector2.One, new Vector2(-160, -20), new Vector2(-60, 0))
+            : UiFactory.Rect("Text", layout, new Vector2(0, 0.35f), Vector2.One, new Vector2(-280, -20));
         Caption(UiFactory.Label(text, "", 28, UiFactory.Ink), TutorialStep(i));
 
         var controller = step.gameObject.AddComponent<MakePhotoTutorialSceneController>();
         controller.ScanningModePanelName = i >= 7 ? "ScanModePanel" : "";
-        controller.ButtonDiscardName = Button(layout, name + "Close", TutorialClose, new Vector2(1, 1), new Vector2(-40, -40), 70);
+        // each step lights what it talks about: the map, the photo button, the camera's picture, the photographed cards
+        controller.LitObjectName = i switch
+        {
+            6 => LevelScanScreen.PhotoButtonName,
+            7 => CameraPreview.ObjectName + "/Picture|" + CameraPreview.ObjectName + "/ScannedProgram",
+            8 => CameraPreview.ObjectName + "/ScannedProgram",
+            _ => "",
+        };
+        controller.ButtonDiscardName = Button(layout, name + "Close", TutorialClose, new Vector2(1, 1), new Vector2(-65, -40), 120);
         if (i > 1) controller.ButtonPrevName = Button(layout, name + "Back", TutorialBack, new Vector2(0, 0), new Vector2(90, 45), 160);
         // step 6 goes on through the level's own photo button, step 7 through the scan screen's stop button
         controller.ButtonNextName = i switch
@@ -118,13 +132,16 @@ public static class PhotoTutorial
     {
         var rt = UiFactory.At(name, parent, anchor, new Vector2(width, 70), position);
         UiFactory.Button(rt, name.EndsWith("Close") ? UiFactory.Hex("#F28B82") : UiFactory.Sun, "");
-        Caption(UiFactory.Label(UiFactory.Stretch("Text", rt), "", 24, UiFactory.Ink, bold: true), term);
+        var caption = UiFactory.Rect("Text", rt, Vector2.Zero, Vector2.One, new Vector2(-12, -8));
+        Caption(UiFactory.Label(caption, "", 24, UiFactory.Ink, bold: true), term);
+        caption.gameObject.AddComponent<Brakko.LevelPlay.Hud.FitTextInRect>(f => { f.Largest = 24; f.Smallest = 14; });
         return name;
     }
 
     static void MakeToggle(RectTransform layout)
     {
-        var rt = UiFactory.Rect("TutorialToggle", layout, new Vector2(0, 0), new Vector2(0.6f, 0.3f), Vector2.Zero, new Vector2(20, 10));
+        // between the back and next buttons
+        var rt = UiFactory.Rect("TutorialToggle", layout, new Vector2(0.24f, 0), new Vector2(0.76f, 0.32f), Vector2.Zero, new Vector2(0, 10));
         var box = UiFactory.At("Box", rt, new Vector2(0, 0.5f), new Vector2(40, 40), new Vector2(30, 0));
         UiFactory.Image(box, Color.white);
         var check = UiFactory.Stretch("Check", box);

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using Brakko.Core;
 using Brakko.Engine;
+using Brakko.Engine.UI;
 using Brakko.LevelPlay;
 
 namespace Brakko.Shell.Animations;
@@ -50,6 +52,13 @@ public sealed class WiggleAnimation : Behaviour
     {
         if (commander == null || !Obj.IsAlive(commander)) commander = Commander.Find();
         if (commander is { isRunning: true }) return;
+        if (Covered())
+        {
+            // under a popup's dimming the button rests: it cannot be pressed there
+            transform.localScale = Vector3.One;
+            transform.localEulerZ = 0;
+            return;
+        }
         var now = Time.time;
         time = now - startTime;
         if (time > pauseTime + glowDuration + wiggleDuration)
@@ -72,6 +81,18 @@ public sealed class WiggleAnimation : Behaviour
             }
             transform.localEulerZ = -AnimationMath.PingPong(now * rotateSpeed, maxAngle);
         }
+    }
+
+    /// <summary>Whether something else (a popup and its dimming) takes a tap at the element's centre.</summary>
+    bool Covered()
+    {
+        if (transform is not RectTransform rt) return false;
+        Canvas? root = null;
+        for (var t = transform; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<Canvas>() is { } c) root = c;
+        if (root == null) return false;
+        var top = EventSystem.RaycastTop(rt.GetWorldRect().center * root.scaleFactor);
+        return top != null && !top.transform.IsChildOf(transform);
     }
 }
 
@@ -164,5 +185,64 @@ public sealed class PlanetParalaxEffect : Behaviour
         deltaX = p.X - temp.X;
         transform.position = new Vector3(temp.X + deltaX * paralaxMultiplier, p.Y, p.Z);
         temp = transform.position;
+    }
+}
+
+/// <summary>
+/// Shows its animator's states on the picture: while the looping <see cref="Sway"/> state plays, the picture
+/// breathes in size once a pass; a <see cref="BlikAnimationController.Trigger"/> plays the <see cref="Blik"/>
+/// state, in which a sparkle over the picture flares up and fades.
+/// </summary>
+public sealed class AnimatedPicture : Behaviour
+{
+    public const string Idle = "Idle", Sway = "Sway", Blik = "Blik";
+    public const float BlikSeconds = 0.7f;
+
+    /// <summary>How much larger the picture grows at the top of a sway.</summary>
+    public float swayScale = 0.05f;
+    /// <summary>The sparkle shown during a blink.</summary>
+    public RectTransform? sparkle;
+
+    Animator? animator;
+
+    /// <summary>A picture that sways for ever, one pass every <paramref name="seconds"/> (the randomizer varies both).</summary>
+    public static Animator Swaying(GameObject picture, float seconds)
+    {
+        var animator = picture.AddComponent<Animator>(a => a.AddState(Sway, seconds, loop: true));
+        picture.AddComponent<AnimatedPicture>();
+        return animator;
+    }
+
+    /// <summary>A picture with a sparkle at <paramref name="at"/> (from its centre) that flares on each blink.</summary>
+    public static Animator Blinking(RectTransform picture, Vector2 at, float size)
+    {
+        var animator = picture.gameObject.AddComponent<Animator>(a => a.AddState(Idle, 1, loop: true).AddState(Blik, BlikSeconds)
+            .AddTriggerTransition(Idle, Blik, BlikAnimationController.Trigger).AddTransition(Blik, Idle, null));
+        var spark = UiFactory.At("Sparkle", picture, new Vector2(0.5f, 0.5f), new Vector2(size, size), at);
+        UiFactory.Image(spark, Color.white, UiFactory.ArtSprite("ui/stars/sparkle_1.png")).raycastTarget = false;
+        spark.gameObject.SetActive(false);
+        picture.gameObject.AddComponent<AnimatedPicture>(p => p.sparkle = spark);
+        return animator;
+    }
+
+    public override void Awake() => animator = GetComponent<Animator>();
+
+    public override void Update()
+    {
+        if (animator == null) return;
+        var state = animator.GetCurrentAnimatorStateInfo();
+        var phase = state.normalizedTime - MathF.Floor(state.normalizedTime);
+        if (state.IsName(Sway))
+        {
+            var s = 1 + swayScale * (1 - MathF.Cos(2 * MathF.PI * phase)) / 2;
+            transform.localScale = new Vector3(s, s, 1);
+        }
+        if (sparkle == null) return;
+        var flaring = state.IsName(Blik) && state.normalizedTime < 1;
+        if (sparkle.gameObject.activeSelf != flaring) sparkle.gameObject.SetActive(flaring);
+        if (!flaring) return;
+        var f = MathF.Sin(MathF.PI * Math.Clamp(state.normalizedTime, 0, 1));
+        sparkle.localScale = new Vector3(f, f, 1);
+        sparkle.localEulerZ = 90 * state.normalizedTime;
     }
 }

@@ -21,7 +21,7 @@ public static class DebugPopupBuilder
         canvas.AddComponent<GameVersionManager>();
         canvas.AddComponent<FPS>();
         var (popup, panel) = MenuUi.Popup(NewAccountPopup.DebugPopupName, canvas.transform, new Vector2(1100, 700), "ui/panels/panel");
-        var body = UiFactory.Rect("Text", panel, Vector2.Zero, Vector2.One, new Vector2(-80, -140), new Vector2(0, 10));
+        var body = UiFactory.Rect("Text", panel, Vector2.Zero, Vector2.One, new Vector2(-80, -170), new Vector2(0, -5));
         var text = UiFactory.Label(body, "", 20, UiFactory.Ink, TextAnchor.UpperLeft, bold: false);
         var version = UiFactory.At("VersionText", panel, new Vector2(0, 1), new Vector2(400, 40), new Vector2(240, -50));
         UiFactory.Label(version, "", 26, UiFactory.Ink, TextAnchor.MiddleLeft, bold: true);

@@ -24,6 +24,7 @@ public static class IntroScenes
     public static void BuildIntro(Scene scene) => BuildStory(
     [
         Panel("Intro/Story1", "menu/background.png",
+            Planet("worldmap/module_04.png", new Vector2(-430, 215), 130),
             Floating("worldmap/ship_complete.png", new Vector2(330, 170), 300)),
         Panel("Intro/Story2", "worldmap/background.png",
             Burst(new Vector2(-260, 60), 0.3f, "worldmap/ship_part_01.png"),
@@ -161,6 +162,10 @@ public static class IntroScenes
             a.amplitude = new Vector2(6, 14);
             a.period = new Vector2(3, 2.4f);
         });
+
+    /// <summary>A far-off planet: it keeps back when the story slides on.</summary>
+    static Piece Planet(string art, Vector2 at, float size) => layer =>
+        Picture(layer, "Planet", art, at, size).gameObject.AddComponent<PlanetParalaxEffect>();
 
     static Piece Shaking(string art, Vector2 at, float size) => layer =>
         Picture(layer, "Kuvik", art, at, size).gameObject.AddComponent<VibrationAnimation>(a =>

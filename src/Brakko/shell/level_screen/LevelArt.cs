@@ -40,6 +40,11 @@ public static class LevelArt
         }
     }
 
+    static readonly string[] obstacleSprites = ["objects/tree", "objects/rock", "objects/bush", "objects/stump"];
+
+    /// <summary>How an obstacle on this cell is drawn: a tree, a rock, a bush or a stump, always the same for a cell.</summary>
+    public static string ObstacleSprite(Vector3 p) => obstacleSprites[Variant(p, obstacleSprites.Length)];
+
     static int Variant(Vector3 p, int count) => (int)((uint)((int)MathF.Round(p.X) * 73856093 ^ (int)MathF.Round(p.Y) * 19349663) % count);
 
     static void DressObject(GameObject o)
@@ -56,7 +61,7 @@ public static class LevelArt
                 sprite = "tiles/grass_" + Variant(p, 3);
                 r.sortingOrder = GroundOrder;
                 break;
-            case "TileObstacle": sprite = new[] { "objects/tree", "objects/rock", "objects/bush", "objects/stump" }[Variant(p, 4)]; break;
+            case "TileObstacle": sprite = ObstacleSprite(p); break;
             case "TileWater": Animate(o, 4, "tiles/water_0", "tiles/water_1", "tiles/water_2", "tiles/water_3"); break;
             case "TileHill": sprite = "tiles/hill"; break;
             case "ObjectX": Swap(ri, "tiles/mark_x", "tiles/mark_x_done"); break;

@@ -26,6 +26,7 @@ public interface ILevelPlayer
 public static class LevelPanels
 {
     public const string AccountsName = "AccountsNamePanel";
+    public const string ShowPupilsButton = "ButtonPupils";
     public const string LeaveLevel = "LeaveLevelPanel";
     public const string PlayerButton = "ButtonPlayer";
     public const string LeaveButton = "ButtonLeave";
@@ -51,7 +52,7 @@ public static class LevelPanels
         var size = new Vector2(760, PlayerNameView.FullHeight);
         var (obj, panel) = MenuUi.Popup(AccountsName, root, size, "ui/panels/panel");
         var top = new Vector2(0.5f, 1);
-        MenuUi.Term(UiFactory.At("Title", panel, top, new Vector2(560, 80), new Vector2(0, -64)), WhoIsPlayingTerm, 40, UiFactory.Ink);
+        MenuUi.Title(UiFactory.At("Title", panel, top, new Vector2(560, 80), new Vector2(0, -64)), WhoIsPlayingTerm, 40, UiFactory.Ink);
         var plate = UiFactory.At("NamePlate", panel, top, new Vector2(600, 110), new Vector2(0, -175));
         UiFactory.Image(plate, MenuUi.White, MenuUi.Art("ui/panels/panel_dark", MenuUi.PanelBorder));
         var name = UiFactory.Label(UiFactory.Rect("Name", plate, Vector2.Zero, Vector2.One, new Vector2(-60, -10)), "", 48, UiFactory.Sun, bold: true);
@@ -62,8 +63,13 @@ public static class LevelPanels
         MenuUi.Term(UiFactory.At("Caption", pupil, top, new Vector2(640, 48), new Vector2(0, -24)), PupilShownTerm, 26, UiFactory.Ink, bold: false);
         var pupilName = UiFactory.Label(UiFactory.At("Name", pupil, new Vector2(0.5f, 0), new Vector2(600, 60), new Vector2(0, 30)), "", 36, UiFactory.Ink, bold: true);
         pupilName.gameObject.AddComponent<HeaderFont>();
+        // the teacher's list of pupils, whatever the edition does with the map's banner
+        var listing = PupilsListingPanel.Build(root);
+        var show = UiFactory.At(ShowPupilsButton, teacher, new Vector2(0.5f, 0), new Vector2(300, 84), new Vector2(0, -60));
+        MenuUi.CaptionButton(show, "ui/buttons/wide_blue", PupilsListingPanel.ShowPupilsTerm, 30)
+            .onClick.AddListener(() => { MenuSounds.PlayButtonPop(); PupilsListingPanel.Open(listing); });
         var close = ScreenPanels.Corner(obj, ScreenPanels.CloseButton, size, () => { });
-        obj.AddComponent<PlayerNameView>(v =>
+        var view = obj.AddComponent<PlayerNameView>(v =>
         {
             v.playerName = name;
             v.teacher = teacher.gameObject;
@@ -72,6 +78,7 @@ public static class LevelPanels
             v.frame = panel;
             v.close = (RectTransform)close.transform;
         });
+        listing.AccountSwitched += () => { if (Obj.IsAlive(view)) view.Refresh(); };
         return obj;
     }
 
@@ -93,7 +100,7 @@ public static class LevelPanels
     {
         var size = new Vector2(760, 600);
         var (obj, panel) = MenuUi.Popup(LeaveLevel, root, size, "ui/panels/panel");
-        MenuUi.Term(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(560, 80), new Vector2(0, -64)), LeaveTitleTerm, 40, UiFactory.Ink);
+        MenuUi.Title(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(560, 80), new Vector2(0, -64)), LeaveTitleTerm, 40, UiFactory.Ink);
         void Way(string name, string icon, string term, float x, GameObject question)
         {
             var rt = UiFactory.At(name, panel, Centre, new Vector2(260, 250), new Vector2(x, 0));
@@ -134,7 +141,7 @@ public sealed class PlayerNameView : Behaviour
     public RectTransform? frame;
     public RectTransform? close;
 
-    public const float FullHeight = 520, CompactHeight = 300;
+    public const float FullHeight = 640, CompactHeight = 300;
 
     public static ILevelPlayer? Player => WorldServices.Get<ILevelPlayer>();
 

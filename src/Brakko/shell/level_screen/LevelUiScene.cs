@@ -11,6 +11,7 @@ using Brakko.Shell.Audio;
 using Brakko.Shell.InputHelpers;
 using Brakko.Shell.MainMenu;
 using Brakko.Shell.Widgets;
+using Quimbro.Scripts.Utils;
 
 namespace Brakko.Shell.LevelScreen;
 
@@ -33,12 +34,12 @@ public static class LevelUiScene
         var loader = new GameObject("UILoader");
         loader.AddComponent<UILoader>();
         loader.AddComponent<LevelAmbience>();
-        loader.AddComponent<TexturesManager>();
         new GameObject("AudioManager").AddComponent<AudioManager>();
         new GameObject("CommandList") { tag = CommandList.Tag }.AddComponent<CommandList>();
 
         var canvas = UiFactory.Canvas();
         canvas.AddComponent<CanvasFitsReference>();
+        canvas.AddComponent<DynamicThresholdZone>(z => z.canvas = canvas.GetComponent<Canvas>());
         var buttons = canvas.AddComponent<MainMenuButtons>();
         var frame = UiFactory.Image(UiFactory.Stretch("Frame", canvas.transform), Color.white);
         frame.raycastTarget = false;
@@ -61,9 +62,9 @@ public static class LevelUiScene
         var plate = UiFactory.At("TaskInfo", canvas.transform, new Vector2(0, 1), new Vector2(TitleWidth, 60), new Vector2(40 + TitleWidth / 2, -TopRowY));
         plate.gameObject.AddComponent<MapClearance>();
         UiFactory.Image(plate, Color.white, Art.Ui("ui/panels/title_plate", 40));
-        // inside the plate's rounded and pointed ends; a long title takes a smaller size
-        var title = UiFactory.Label(UiFactory.Rect("Text", plate, Vector2.Zero, Vector2.One, new Vector2(-56, -8)), "", 30, UiFactory.Ink, bold: true);
-        title.gameObject.AddComponent<FitTextInRect>(f => { f.Largest = 30; f.Smallest = 14; });
+        // inside the plate's rounded and pointed ends
+        var title = UiFactory.Label(UiFactory.Rect("Text", plate, Vector2.Zero, Vector2.One, new Vector2(-56, -8)), "", TaskInfoManager.FontSize, UiFactory.Ink, bold: true);
+        OnJapaneseLocalizeCall.On(title);
         plate.gameObject.AddComponent<TaskInfoManager>().text = title;
 
         var inventory = UiFactory.Rect("InventoryPanel", canvas.transform, new Vector2(0, 1), new Vector2(0, 1),
@@ -255,7 +256,9 @@ public static class LevelUiScene
         UiFactory.Image(UiFactory.Stretch("Dim", w), Dim);
         UiFactory.Image(UiFactory.At("Panel", w, new Vector2(0.5f, 0.5f), size), Color.white, Art.Ui(panel, 60));
         var title = UiFactory.At("Title", w, new Vector2(0.5f, 0.5f), new Vector2(size.X - 80, 80), new Vector2(0, size.Y / 2 - 62));
-        FollowLanguage(UiFactory.Label(title, LevelScreenServices.Text(titleTerm, titleFallback), 48, Color.white, bold: true), titleTerm);
+        var label = UiFactory.Label(title, LevelScreenServices.Text(titleTerm, titleFallback), 48, Color.white, bold: true);
+        title.gameObject.AddComponent<SetArabicBold>(b => b._text = label);
+        FollowLanguage(label, titleTerm);
         return w;
     }
 
@@ -268,7 +271,9 @@ public static class LevelUiScene
     static Text Message(RectTransform window, Vector2 at, Vector2 size)
     {
         var m = UiFactory.At("Message", window, new Vector2(0.5f, 0.5f), size, at);
-        return UiFactory.Label(m, "", 32, UiFactory.Ink, bold: true);
+        var text = UiFactory.Label(m, "", 32, UiFactory.Ink, bold: true);
+        OnJapaneseLocalizeCall.On(text);
+        return text;
     }
 
     static void OpenScanScreen()

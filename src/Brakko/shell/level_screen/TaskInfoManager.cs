@@ -1,5 +1,6 @@
 using Brakko.Core;
 using Brakko.Core.Config;
+using Brakko.Core.Localization;
 using Brakko.Engine;
 using Brakko.Engine.Localization;
 using Brakko.Engine.UI;
@@ -18,22 +19,35 @@ public sealed class TaskInfoManager : Behaviour
     public override void Awake() => LocalizationManager.OnLocalizeEvent += Init;
     public override void OnDestroy() => LocalizationManager.OnLocalizeEvent -= Init;
 
-    /// <summary>Font size of the title; a long title is drawn smaller so that it stays on one line.</summary>
+    /// <summary>Font size of the title; a long title is drawn smaller so that it stays on one line inside the plate.</summary>
     public const int FontSize = 32, SmallestFontSize = 20;
 
     public void Init()
     {
         var title = Title(SceneManager.GetActiveScene().name, GameConfigManager.instance?.GameConfig?.GameVersion);
         if (title != null) Show(title);
+        // another screen's title (a quest's name) is fitted again in the new language's font
+        else if (text != null) Show(shown ?? text.text);
     }
 
-    /// <summary>Shows a title in display order, drawn smaller when it is long.</summary>
+    string? shown;
+
+    /// <summary>Shows a title in display order, drawn smaller when it is long. Japanese digits keep their share of
+    /// the size as it shrinks; a title that does not fit even so draws them as large as the rest.</summary>
     public void Show(string title)
     {
         if (text == null) return;
-        text.text = title;
-        text.fontSize = FontSize;
-        while (text.fontSize > SmallestFontSize && text.preferredWidth > text.rectTransform.rect.width) text.fontSize--;
+        shown = title;
+        var digits = text.GetComponent<OnJapaneseLocalizeCall>();
+        var box = text.rectTransform.rect;
+        foreach (var largerDigits in digits != null ? new[] { true, false } : [false])
+            for (text.fontSize = FontSize; text.fontSize >= SmallestFontSize; text.fontSize--)
+            {
+                if (digits != null) digits._fontSize = largerDigits ? OnJapaneseLocalizeCall.SizeFor(text.fontSize) : text.fontSize;
+                text.text = Localize.ApplyCallbacks(text.gameObject, title);
+                if (text.preferredWidth <= box.width && text.preferredHeight <= box.height) return;
+            }
+        text.fontSize = SmallestFontSize;
     }
 
     /// <summary>The title for a level scene name, or null when the name carries no module and level digits.

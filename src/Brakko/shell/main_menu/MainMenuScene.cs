@@ -1,3 +1,5 @@
+using Brakko.Shell.InputHelpers;
+using Brakko.Shell.Animations;
 using System.Numerics;
 using Brakko.Core.Localization;
 using Brakko.Core.Widgets;
@@ -27,6 +29,7 @@ public static class MainMenuScene
     {
         var canvas = UiFactory.Canvas();
         var root = canvas.transform;
+        canvas.AddComponent<DynamicThresholdZone>(z => z.canvas = canvas.GetComponent<Canvas>());
         UiFactory.Image(UiFactory.Stretch("Background", root), MenuUi.White, MenuUi.Art("menu/background"));
 
         // The menu's own buttons; every panel opened from them hides it until closed.
@@ -34,6 +37,9 @@ public static class MainMenuScene
         void ShowMain() => main.SetActive(true);
         var title = UiFactory.At("Title", main.transform, new Vector2(0.5f, 0.8f), new Vector2(900, 170));
         UiFactory.Label(title, "Brakko", 120, UiFactory.Ink, bold: true);
+        // now and then a sparkle flares on the name's last letter
+        AnimatedPicture.Blinking(title, new Vector2(250, 40), 90);
+        title.gameObject.AddComponent<BlikAnimationController>();
 
         var play = UiFactory.At("ButtonPlay", main.transform, new Vector2(0.5f, 0.5f), new Vector2(460, 150));
         var playButton = MenuUi.CaptionButton(play, "ui/buttons/wide_green", "MainMenu/Play", 56);
@@ -79,7 +85,7 @@ public static class MainMenuScene
         var size = new Vector2(780, 700);
         var (obj, panel) = MenuUi.Popup(AccountPanelName, root, size, "ui/panels/panel");
         var title = UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(700, 90), new Vector2(0, -70));
-        MenuUi.Term(title, "MainMenu/ChoosePlayer", 44, UiFactory.Ink);
+        MenuUi.Title(title, "MainMenu/ChoosePlayer", 44, UiFactory.Ink);
 
         var view = UiFactory.Rect("Accounts", panel, new Vector2(0, 0), new Vector2(1, 1), new Vector2(-100, -300), new Vector2(0, 10));
         var scroll = view.gameObject.AddComponent<ScrollRect>(s => s.horizontal = false);
@@ -132,7 +138,7 @@ public static class MainMenuScene
         // Step 1: the name.
         var step1 = UiFactory.Stretch("Step1", panel);
         var ask = UiFactory.At("Title", step1, new Vector2(0.5f, 1), new Vector2(760, 80), new Vector2(0, -50));
-        MenuUi.Term(ask, "MainMenu/NewPlayerTypeName", 42, MenuUi.White);
+        MenuUi.Title(ask, "MainMenu/NewPlayerTypeName", 42, MenuUi.White);
 
         var field = UiFactory.At("Input", step1, new Vector2(0.5f, 0.5f), new Vector2(620, 110));
         UiFactory.Image(field, MenuUi.White, MenuUi.Art("ui/panels/panel", MenuUi.PanelBorder));
@@ -164,7 +170,7 @@ public static class MainMenuScene
         // Step 2: the starting module.
         var step2 = UiFactory.Stretch("Step2", panel);
         var where = UiFactory.At("Title", step2, new Vector2(0.5f, 1), new Vector2(760, 80), new Vector2(0, -50));
-        MenuUi.Term(where, "MainMenu/NewPlayerChooseModule", 40, MenuUi.White);
+        MenuUi.Title(where, "MainMenu/NewPlayerChooseModule", 40, MenuUi.White);
         var modules = new List<GameObject>();
         var playable = GameConfigManager.instance?.GameConfig?.ModulesConfiguration.Count(m => m.LevelCount > 0) ?? 1;
         // Up to four modules in one column; more in two columns of up to five, all between the title and the buttons.
@@ -231,26 +237,28 @@ public static class MainMenuScene
     {
         var (obj, panel) = MenuUi.Popup(DeletePopupName, root, new Vector2(760, 500), panelName: ScreenPanels.Middle);
         var title = UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(660, 80), new Vector2(0, -50));
-        MenuUi.Term(title, "Popup/RemoveAccountTitle", 42, MenuUi.White);
+        MenuUi.Title(title, "Popup/RemoveAccountTitle", 42, MenuUi.White);
         var name = UiFactory.At("PlayerName", panel, new Vector2(0.5f, 1), new Vector2(640, 70), new Vector2(0, -145));
         var nameText = UiFactory.Label(name, "", 44, UiFactory.Ink, bold: true);
         name.gameObject.AddComponent<HeaderFont>();
         var question = UiFactory.At("Question", panel, new Vector2(0.5f, 0.5f), new Vector2(640, 120), new Vector2(0, -10));
         MenuUi.Term(question, "Popup/RemoveAccountQuestion", 32, UiFactory.Ink);
         obj.AddComponent<DeleteAccountQuestion>(q => q.playerName = nameText);
-        var yes = UiFactory.At(ScreenPanels.Yes, panel, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(90, 80));
+        var yes = UiFactory.At(ScreenPanels.Yes, panel, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(90, ScreenPanels.AnswerHeight));
         var yesButton = MenuUi.PictureButton(yes, "ui/buttons/yes");
         yesButton.onClick.AddListener(MenuSounds.PlayButtonPop);
         yesButton.onClick.AddListener(capc.DeleteAccount);
         yesButton.onClick.AddListener(() => { obj.SetActive(false); closed(); });
-        var no = UiFactory.At(ScreenPanels.No, panel, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(-90, 80));
-        MenuUi.PictureButton(no, "ui/buttons/no").onClick.AddListener(() =>
+        var no = UiFactory.At(ScreenPanels.No, panel, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(-90, ScreenPanels.AnswerHeight));
+        var noButton = MenuUi.PictureButton(no, "ui/buttons/no");
+        noButton.onClick.AddListener(() =>
         {
             MenuSounds.PlayButtonPop();
             AccountsManager.instance?.SetAccountNameToDelete("");
             obj.SetActive(false);
             closed();
         });
+        ScreenPanels.YesNoCaptions(panel, yesButton, noButton);
         return obj;
     }
 }

@@ -59,13 +59,40 @@ public static class ScreenPanels
     public static GameObject Confirmation(Transform root, string name, string questionTerm, Action onYes, Action? onNo = null)
     {
         // a plain panel: the question is the whole message, a header band would stay empty
-        var (obj, panel) = MenuUi.Popup(name, root, new Vector2(760, 440), "ui/panels/panel", Middle);
+        var (obj, panel) = MenuUi.Popup(name, root, new Vector2(760, 480), "ui/panels/panel", Middle);
         MenuUi.Term(UiFactory.At("Question", panel, new Vector2(0.5f, 0.58f), new Vector2(640, 200)), questionTerm, 36, UiFactory.Ink);
-        var yes = MenuUi.PictureButton(UiFactory.At(Yes, panel, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(90, 80)), "ui/buttons/yes");
+        var yes = MenuUi.PictureButton(UiFactory.At(Yes, panel, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(90, AnswerHeight)), "ui/buttons/yes");
         yes.onClick.AddListener(() => { MenuSounds.PlayButtonPop(); obj.SetActive(false); onYes(); });
-        var no = MenuUi.PictureButton(UiFactory.At(No, panel, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(-90, 80)), "ui/buttons/no");
+        var no = MenuUi.PictureButton(UiFactory.At(No, panel, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(-90, AnswerHeight)), "ui/buttons/no");
         no.onClick.AddListener(() => { MenuSounds.PlayButtonPop(); obj.SetActive(false); onNo?.Invoke(); });
+        YesNoCaptions(panel, yes, no);
         return obj;
+    }
+
+    /// <summary>Height of the centres of a question's yes and no buttons over the panel's bottom, room for their captions under them.</summary>
+    public const float AnswerHeight = 112;
+
+    /// <summary>"Yes" and "No" under a question's answer buttons. Arabic, whose letters join, draws them without the
+    /// extra spacing and over a light copy that outlines them.</summary>
+    public static YesNoButtonsPanelController YesNoCaptions(RectTransform panel, Button yes, Button no)
+    {
+        (Text text, Text background) Caption(Button button, string term)
+        {
+            var rt = UiFactory.At("Caption", (RectTransform)button.transform, new Vector2(0.5f, 0), new Vector2(200, 44), new Vector2(0, -26));
+            var background = MenuUi.Term(UiFactory.At("Background", rt, Centre, new Vector2(200, 44), new Vector2(2, -2)), term, 28, MenuUi.White);
+            var text = MenuUi.Term(UiFactory.Stretch("Text", rt), term, 28, UiFactory.Ink);
+            background.raycastTarget = text.raycastTarget = false;
+            return (text, background);
+        }
+        var (yesText, yesBackground) = Caption(yes, "UI/Yes");
+        var (noText, noBackground) = Caption(no, "UI/No");
+        return panel.gameObject.AddComponent<YesNoButtonsPanelController>(c =>
+        {
+            c.yesText = yesText;
+            c.yesTextBackground = yesBackground;
+            c.noText = noText;
+            c.noTextBackground = noBackground;
+        });
     }
 
     /// <summary>A round close button at the top right corner of a centred panel, a direct child of the popup's root
@@ -83,7 +110,7 @@ public static class ScreenPanels
     {
         var size = new Vector2(960, 640);
         var (obj, panel) = MenuUi.Popup(About, root, size, "ui/panels/panel");
-        MenuUi.Term(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(760, 80), new Vector2(0, -64)), "MainMenu/About", 44, UiFactory.Ink);
+        MenuUi.Title(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(760, 80), new Vector2(0, -64)), "MainMenu/About", 44, UiFactory.Ink);
         var body = UiFactory.Rect("Text", panel, Vector2.Zero, Vector2.One, new Vector2(-120, -190), new Vector2(0, -40));
         var text = UiFactory.Label(body, "", 28, UiFactory.Ink, TextAnchor.UpperLeft);
         obj.AddComponent<AboutGamePopupController>(a => a.text = text);
@@ -96,7 +123,10 @@ public static class ScreenPanels
     }
 
     /// <summary>What a screen's settings offer besides music, sounds, language and the cameras.</summary>
-    public sealed record SettingsOptions(string CloseName, Action? Closed = null, bool ButtonsSide = false, Action? Exit = null);
+    public sealed record SettingsOptions(string CloseName, Action? Closed = null, bool ButtonsSide = false, Action? Exit = null,
+        Action? Pupils = null);
+
+    public const string PupilsButton = "PupilsButton";
 
     /// <summary>
     /// The settings popup: music and sound switches, the language button (its panel is a child), the camera
@@ -105,11 +135,12 @@ public static class ScreenPanels
     /// </summary>
     public static GameObject SettingsPopup(Transform root, SettingsOptions options)
     {
-        int count = 5 + (options.ButtonsSide ? 1 : 0) + (ScreenPanelServices.WindowMode != null ? 1 : 0), rows = (count + 1) / 2;
+        int count = 5 + (options.ButtonsSide ? 1 : 0) + (ScreenPanelServices.WindowMode != null ? 1 : 0) + (options.Pupils != null ? 1 : 0),
+            rows = (count + 1) / 2;
         // the panel grows with its rows of tiles and the exit button under them
         var size = new Vector2(860, 170 + rows * 108 + (options.Exit != null ? 130 : 20));
         var (obj, panel) = MenuUi.Popup(Settings, root, size, "ui/panels/panel");
-        MenuUi.Term(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(700, 80), new Vector2(0, -64)), "MainMenu/Settings", 44, UiFactory.Ink);
+        MenuUi.Title(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(700, 80), new Vector2(0, -64)), "MainMenu/Settings", 44, UiFactory.Ink);
         var tiles = UiFactory.Rect("Options", panel, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(760, rows * 108), new Vector2(0, -120),
             new Vector2(0.5f, 1));
         var slot = 0;
@@ -170,6 +201,9 @@ public static class ScreenPanels
             full.onValueChanged.AddListener(on => { MenuSounds.PlayButtonPop(); window.SetFullScreen(on); });
             obj.AddComponent<FullScreenSwitch>(f => { f.toggle = full; f.isOn = () => window.IsFullScreen; });
         }
+        // last, so that its place stays empty for anyone but the teacher; the list opens over the settings
+        if (options.Pupils is { } pupils)
+            TileButton(PupilsButton, PupilsListingPanel.ShowPupilsTerm, "icons/star_counter", pupils).gameObject.AddComponent<TeacherOnly>();
         if (options.Exit is { } exit)
         {
             var rt = UiFactory.At("ExitButton", panel, new Vector2(0.5f, 0), new Vector2(320, 96), new Vector2(0, 70));
@@ -206,7 +240,7 @@ public static class ScreenPanels
         // as large as the settings under it, so only one close button shows
         var size = new Vector2(900, 660);
         var (obj, panel) = MenuUi.Popup(Language, parent, size, "ui/panels/panel");
-        MenuUi.Term(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(600, 80), new Vector2(0, -64)), "Settings/Language", 40, UiFactory.Ink);
+        MenuUi.Title(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(600, 80), new Vector2(0, -64)), "Settings/Language", 40, UiFactory.Ink);
         var list = UiFactory.Rect("Flags", panel, Vector2.Zero, Vector2.One, new Vector2(-300, -190), new Vector2(0, -50));
         var layout = list.gameObject.AddComponent<VerticalLayoutGroup>();
         layout.spacing = 16;
@@ -234,7 +268,7 @@ public static class ScreenPanels
     {
         var size = new Vector2(760, 520);
         var (obj, panel) = MenuUi.Popup(ButtonsSide, root, size, "ui/panels/panel");
-        MenuUi.Term(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(600, 80), new Vector2(0, -64)), "Settings/ButtonsSide", 40, UiFactory.Ink);
+        MenuUi.Title(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(600, 80), new Vector2(0, -64)), "Settings/ButtonsSide", 40, UiFactory.Ink);
         ButtonsPositionPanel? chooser = null;
         Image Choice(string name, string art, int side, float x)
         {

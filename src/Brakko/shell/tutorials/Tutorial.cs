@@ -1,3 +1,4 @@
+using Brakko.Core.Localization;
 using Brakko.Automation;
 using Brakko.Core;
 using Brakko.Core.Config;
@@ -217,6 +218,7 @@ static class HintLine
         }
         if (line.GetComponent<Text>() == null && line is RectTransform r)
             UiFactory.Label(r, "", 24, UiFactory.Ink, bold: true);
+        if (line.GetComponent<Text>() is { } text) OnJapaneseLocalizeCall.On(text);
         return line.gameObject.AddComponent<Localize>(l => l.FontTerm = "FontText");
     }
 }

@@ -114,8 +114,8 @@ public static class TutorialLayer
         panel.gameObject.SetActive(false);
         UiFactory.Image(UiFactory.Stretch("Dim", panel), Dim);
         UiFactory.Image(UiFactory.At("Panel", panel, Centre, new Vector2(1100, 680)), Color.white, Art.Ui("ui/panels/popup", 60));
-        TutorialTemplates.Localized(UiFactory.At("Title", panel, Centre, new Vector2(900, 80), new Vector2(0, 278)), "Compendium/Title", 44,
-            Color.white, "FontHeader");
+        TutorialTemplates.Title(TutorialTemplates.Localized(UiFactory.At("Title", panel, Centre, new Vector2(900, 80), new Vector2(0, 278)),
+            "Compendium/Title", 44, Color.white, "FontHeader"));
         TutorialTemplates.Icon(panel, CompendiumBack, "close", new Vector2(490, 290), 84).onClick.AddListener(() => panel.gameObject.SetActive(false));
 
         var tabs = UiFactory.At("Tabs", panel, Centre, new Vector2(900, 110), new Vector2(0, 170));

@@ -1,3 +1,5 @@
+using Brakko.Core.Localization;
+using Quimbro.Scripts.Utils;
 using System.Numerics;
 using Brakko.Catalogue;
 using Brakko.Core;
@@ -89,7 +91,7 @@ public static class TutorialTemplates
         UiFactory.Image(UiFactory.Stretch("Dim", page), Dim);
         UiFactory.Image(UiFactory.At("Panel", page, Centre, new Vector2(1040, 640)), Color.white, Art.Ui("ui/panels/popup", 60));
 
-        Localized(UiFactory.At("Title", page, Centre, new Vector2(860, 80), new Vector2(0, 258)), data.Title, 44, Color.white, "FontHeader");
+        Title(Localized(UiFactory.At("Title", page, Centre, new Vector2(860, 80), new Vector2(0, 258)), data.Title, 44, Color.white, "FontHeader"));
 
         var pictures = data.Pages[index].Pictures;
         var size = pictures.Count > 4 ? 150f : 180f;
@@ -145,11 +147,19 @@ public static class TutorialTemplates
         TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var text = UiFactory.Label(rt, LevelScreenServices.Text(term, ""), size, color, alignment, bold: true);
+        OnJapaneseLocalizeCall.On(text);
         rt.gameObject.AddComponent<Localize>(l =>
         {
             l.Term = term;
             l.FontTerm = font;
         });
+        return text;
+    }
+
+    /// <summary>A page title: bold in right-to-left languages.</summary>
+    internal static Text Title(Text text)
+    {
+        text.gameObject.AddComponent<SetArabicBold>(b => b._text = text);
         return text;
     }
 

@@ -36,16 +36,3 @@ public sealed class ModuleTitle : Behaviour
         if (LocalizationManager.GetFontPath("FontHeader") is { } font) text.font = Font.FromFile(font);
     }
 }
-
-/// <summary>Moves its object gently up and down (the pointing hand).</summary>
-public sealed class Bobbing : Behaviour
-{
-    public float Amplitude = 12;
-    public float Speed = 4;
-    Vector2 start;
-
-    public override void Start() => start = ((RectTransform)transform).anchoredPosition;
-
-    public override void Update() =>
-        ((RectTransform)transform).anchoredPosition = start + new Vector2(0, MathF.Sin(Time.time * Speed) * Amplitude);
-}

@@ -1,3 +1,4 @@
+using Brakko.Shell.InputHelpers;
 using System.Globalization;
 using System.Numerics;
 using Brakko.Core.Localization;
@@ -48,6 +49,7 @@ public static class WorldMapScene
 
         var canvas = UiFactory.Canvas();
         var root = canvas.transform;
+        canvas.AddComponent<DynamicThresholdZone>(z => z.canvas = canvas.GetComponent<Canvas>());
         UiFactory.Image(UiFactory.Stretch("Background", root), MenuUi.White, MenuUi.Art("worldmap/background"));
         var map = UiFactory.At("Map", root, new Vector2(0.5f, 0.5f), new Vector2(Screen.DefaultWidth, Screen.DefaultHeight));
 
@@ -58,7 +60,13 @@ public static class WorldMapScene
 
         var hand = UiFactory.At("MovingHand", map, ModuleAnchor(0, count), new Vector2(110, 110), new Vector2(40, -110));
         UiFactory.Image(hand, MenuUi.White, MenuUi.Art("icons/hand_pointer")).raycastTarget = false;
-        hand.gameObject.AddComponent<Bobbing>();
+        hand.gameObject.AddComponent<BatsFlyPositionPingPong>(b =>
+        {
+            b.FlyHeightMin = 10;
+            b.FlyHeightMax = 16;
+            b.SpeedMin = 24;
+            b.SpeedMax = 34;
+        });
         hand.gameObject.AddComponent<ShowMovingHand>();
 
         var (stars, ship, outro) = Hud(root, count);
@@ -80,7 +88,8 @@ public static class WorldMapScene
         var (banner, listing) = TeacherPanels(root);
 
         var buttons = root.gameObject.AddComponent<WorldButtons>(w => w.worldsContainer = worlds);
-        ShellButtons(root, buttons, backButton);
+        // the teacher's list is in the settings too: the editions without the banner have it only there
+        ShellButtons(root, buttons, backButton, () => PupilsListingPanel.Open(listing));
 
         void Refresh()
         {
@@ -93,6 +102,8 @@ public static class WorldMapScene
         }
         banner.DataReloaded += Refresh;
         listing.AccountSwitched += Refresh;
+        // a pupil chosen from the settings shows the pupil's map at once
+        listing.AccountSwitched += () => root.Find(ScreenPanels.Settings)?.gameObject.SetActive(false);
     }
 
     public const string SpaceshipPanelName = "SpaceshipPanel";
@@ -100,13 +111,13 @@ public static class WorldMapScene
 
     /// <summary>The main menu button asks before the player is logged out; the settings button opens the
     /// settings, whose exit button asks before the game ends.</summary>
-    public static void ShellButtons(Transform root, WorldButtons buttons, Button mainMenu)
+    public static void ShellButtons(Transform root, WorldButtons buttons, Button mainMenu, Action? pupils = null)
     {
         var logOut = ScreenPanels.Confirmation(root, ScreenPanels.LogOutConfirm, "Popup/LogOutQuestion", buttons.loadMainMenu);
         mainMenu.onClick.AddListener(() => { MenuSounds.PlayButtonPop(); logOut.SetActive(true); });
         var exit = ScreenPanels.Confirmation(root, ScreenPanels.ExitConfirm, "Popup/ExitGameQuestion", buttons.ExitGame);
         var settings = ScreenPanels.SettingsPopup(root, new ScreenPanels.SettingsOptions(ScreenPanels.CloseButton, ButtonsSide: true,
-            Exit: () => exit.SetActive(true)));
+            Exit: () => exit.SetActive(true), Pupils: pupils));
         var open = UiFactory.At(SettingsButtonName, root, new Vector2(0, 1), new Vector2(104, 104), new Vector2(190, -76));
         MenuUi.PictureButton(open, "ui/buttons/settings").onClick.AddListener(() => { MenuSounds.PlayButtonPop(); settings.SetActive(true); });
         // the popups open above the map's windows
@@ -118,7 +129,7 @@ public static class WorldMapScene
     {
         var size = new Vector2(980, 560);
         var (obj, panel) = MenuUi.Popup(SpaceshipPanelName, root, size, "ui/panels/panel");
-        MenuUi.Term(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(760, 80), new Vector2(0, -64)), ScreenTexts.Spaceship, 40, UiFactory.Ink);
+        MenuUi.Title(UiFactory.At("Title", panel, new Vector2(0.5f, 1), new Vector2(760, 80), new Vector2(0, -64)), ScreenTexts.Spaceship, 40, UiFactory.Ink);
         int perRow = Math.Min(6, Math.Max(1, count)), rows = (count + perRow - 1) / perRow;
         var parts = new GameObject?[count];
         for (int m = 1; m <= count; m++)
@@ -177,6 +188,9 @@ public static class WorldMapScene
         var face = UiFactory.Stretch("Face", rt);
         var image = UiFactory.Image(face, MenuUi.White, MenuUi.Art($"worldmap/module_{Two(number)}_locked"));
         image.raycastTarget = false;
+        // the planets breathe, each at its own pace
+        AnimatedPicture.Swaying(face.gameObject, 3.2f);
+        face.gameObject.AddComponent<AnimationRandomizer>();
         var button = rt.gameObject.AddComponent<Button>(b => b.targetGraphic = image);
         UiFactory.Image(rt, new Color(1, 1, 1, 0));
         button.onClick.AddListener(() => opener.PressModule(number));
@@ -273,7 +287,11 @@ public static class WorldMapScene
     {
         var counter = UiFactory.At("StarsCounter", root, new Vector2(1, 1), new Vector2(260, 90), new Vector2(-160, -70));
         UiFactory.Image(counter, MenuUi.White, MenuUi.Art("ui/panels/panel_dark", MenuUi.PanelBorder));
-        UiFactory.Image(UiFactory.At("Icon", counter, new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(52, 0)), MenuUi.White, MenuUi.Art("icons/star_counter"));
+        var icon = UiFactory.At("Icon", counter, new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(52, 0));
+        UiFactory.Image(icon, MenuUi.White, MenuUi.Art("icons/star_counter"));
+        // the star twinkles now and then
+        AnimatedPicture.Blinking(icon, new Vector2(18, 18), 44);
+        icon.gameObject.AddComponent<BlikAnimationController>();
         var starsText = UiFactory.Label(UiFactory.Rect("Value", counter, Vector2.Zero, Vector2.One, new Vector2(-100, 0), new Vector2(40, 0)), "", 38, MenuUi.White, bold: true);
         var stars = counter.gameObject.AddComponent<StarsCounterPanelController>(s => s.nv = starsText);
 
@@ -306,50 +324,18 @@ public static class WorldMapScene
         var banner = UiFactory.At("TeacherBanner", root, new Vector2(0.5f, 1), new Vector2(760, 96), new Vector2(0, -64));
         UiFactory.Image(banner, MenuUi.White, MenuUi.Art("ui/panels/panel_dark", MenuUi.PanelBorder));
         MenuUi.Term(UiFactory.Rect("Caption", banner, new Vector2(0, 0.5f), new Vector2(0.6f, 1), new Vector2(-30, 0), new Vector2(15, 0)),
-            "Accounts/TeacherView", 22, MenuUi.White, bold: false);
+            PupilsListingPanel.ShownTerm, 22, MenuUi.White, bold: false);
         var nameText = UiFactory.Label(UiFactory.Rect("Name", banner, new Vector2(0, 0), new Vector2(0.6f, 0.5f), new Vector2(-30, 0), new Vector2(15, 0)),
             "", 30, UiFactory.Sun, bold: true);
         nameText.gameObject.AddComponent<HeaderFont>();
-        var (listingObj, listingPanel) = MenuUi.Popup("PupilsListing", root, new Vector2(700, 640), "ui/panels/panel");
-        MenuUi.Term(UiFactory.At("Title", listingPanel, new Vector2(0.5f, 1), new Vector2(560, 80), new Vector2(0, -64)),
-            "Accounts/ShowPupils", 42, UiFactory.Ink);
+        // over the map's buttons, which are made after it
+        var listing = PupilsListingPanel.Build(root);
         var pupils = UiFactory.At("ButtonPupils", banner, new Vector2(1, 0.5f), new Vector2(260, 80), new Vector2(-145, 0));
-        var pupilsButton = MenuUi.CaptionButton(pupils, "ui/buttons/wide_blue", "Accounts/ShowPupils", 30);
-        pupilsButton.onClick.AddListener(() =>
-        {
-            MenuSounds.PlayButtonPop();
-            // over the map's buttons, which are made after it
-            listingObj.transform.SetAsLastSibling();
-            listingObj.SetActive(true);
-        });
+        MenuUi.CaptionButton(pupils, "ui/buttons/wide_blue", PupilsListingPanel.ShowPupilsTerm, 30)
+            .onClick.AddListener(() => { MenuSounds.PlayButtonPop(); PupilsListingPanel.Open(listing); });
         var teacher = banner.gameObject.AddComponent<TeacherMode>(t => t.accountName = nameText);
-
-        var view = UiFactory.Rect("Accounts", listingPanel, Vector2.Zero, Vector2.One, new Vector2(-100, -160), new Vector2(0, -20));
-        var scroll = view.gameObject.AddComponent<ScrollRect>(s => s.horizontal = false);
-        UiFactory.Image(view, new Color(1, 1, 1, 0.01f));
-        var list = UiFactory.Rect("List", view, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1));
-        list.gameObject.AddComponent<StackedRows>(r => r.RowHeight = 96);
-        scroll.content = list;
-        var close = UiFactory.At("ButtonClose", listingPanel, new Vector2(1, 1), new Vector2(96, 96), new Vector2(-20, -20));
-        MenuUi.PictureButton(close, "ui/buttons/close").onClick.AddListener(() => { MenuSounds.PlayButtonPop(); listingObj.SetActive(false); });
-
-        var template = new Template("PupilButton", parent =>
-        {
-            var go = new GameObject("PupilButton", isUi: true);
-            var rt = (RectTransform)go.transform;
-            rt.SetParent(parent);
-            MenuUi.PictureButton(rt, "ui/buttons/wide_green", MenuUi.WideButtonBorder);
-            var label = UiFactory.Rect("Text", rt, Vector2.Zero, Vector2.One, new Vector2(-48, -12));
-            UiFactory.Label(label, "", 34, MenuUi.White, bold: true);
-            label.gameObject.AddComponent<HeaderFont>();
-            return go;
-        });
-        var listing = listingObj.AddComponent<AccountsListing>(l =>
-        {
-            l.NameButtonTemplate = template;
-            l.accountsList = list.gameObject;
-            l.accountNameField = nameText;
-        });
+        // the banner, where the edition keeps it, names the pupil chosen in the list
+        listing.AccountSwitched += () => { if (Obj.IsAlive(teacher)) teacher.SetAccountText(); };
         return (teacher, listing);
     }
 }

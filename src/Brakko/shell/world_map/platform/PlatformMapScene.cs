@@ -83,7 +83,15 @@ public static class PlatformMapScene
         var back = UiFactory.At("ButtonMainMenu", root, new Vector2(0, 1), new Vector2(104, 104), new Vector2(76, -76));
         var backButton = MenuUi.PictureButton(back, "ui/buttons/main_menu");
         var buttons = root.gameObject.AddComponent<WorldButtons>();
-        WorldMapScene.ShellButtons(root, buttons, backButton);
+        // the teacher's list of pupils, in the settings: a pupil chosen shows the pupil's stars on the platforms
+        var listing = PupilsListingPanel.Build(root);
+        WorldMapScene.ShellButtons(root, buttons, backButton, () => PupilsListingPanel.Open(listing));
+        listing.AccountSwitched += () =>
+        {
+            content.gameObject.SetActive(false);
+            content.gameObject.SetActive(true);
+            root.Find(ScreenPanels.Settings)?.gameObject.SetActive(false);
+        };
     }
 
     static void PlatformObject(RectTransform container, int module, int level)
