@@ -29,14 +29,33 @@ public static class RaylibInput
         return list.ToArray();
     }
 
+    static readonly HashSet<KeyboardKey> pressedSincePoll = new();
+
     /// <summary>Reads the devices; call once per frame before the engine's frame.</summary>
     public static void Poll()
     {
-        foreach (var (key, rl) in Keys) Input.SetKey(key, RL.IsKeyDown(rl));
+        // A key pressed and released again between two frames (a quick tap during a slow frame) leaves no trace in
+        // the held state: the window's queue of pressed keys still has it, and it counts as pressed and released.
+        pressedSincePoll.Clear();
+        for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed()) pressedSincePoll.Add((KeyboardKey)k);
+        foreach (var (key, rl) in Keys)
+        {
+            var down = RL.IsKeyDown(rl);
+            if (!down && pressedSincePoll.Contains(rl) && !Input.GetKey(key)) Input.PressKey(key);
+            else Input.SetKey(key, down);
+        }
 
         var m = RL.GetMousePosition();
         Input.SetMousePosition(new Vector2(m.X, RL.GetScreenHeight() - m.Y));
-        Input.SetMouseButton(0, RL.IsMouseButtonDown(MouseButton.Left));
+        // the same for a quick click: pressed and released this frame
+        var left = RL.IsMouseButtonDown(MouseButton.Left);
+        var quickPresses = X11ButtonPresses.Take();
+        if (!left && !Input.GetMouseButton(0) && quickPresses > 0 && RL.IsWindowFocused())
+        {
+            Input.SetMouseButton(0, true);
+            Input.SetMouseButton(0, false);
+        }
+        else Input.SetMouseButton(0, left);
         Input.SetMouseButton(1, RL.IsMouseButtonDown(MouseButton.Right));
         Input.SetMouseButton(2, RL.IsMouseButtonDown(MouseButton.Middle));
         var wheel = RL.GetMouseWheelMoveV();

@@ -114,7 +114,7 @@ internal sealed class ArucoCardDetector : IDisposable
             cards?.Wait();
             throw;
         }
-        if (cards != null) (corners, ids) = recovery.Add(image, corners, ids, cards);
+        if (cards != null) (corners, ids) = recovery.Add(image, corners, ids, cards, id => Allowed.IsEmpty || Allowed.Contains(id));
         return Keep(corners, ids, height, lineOrder, found, _ => false);
     }
 

@@ -40,26 +40,37 @@ internal sealed class CardRecovery : IDisposable
     /// </summary>
     public Task<List<Point[]>> StartLooking(Mat inverted) => Task.Run(() => Cards(inverted));
 
-    /// <summary>The markers found, with those found on a second look at the cards that hold no marker found.</summary>
-    public (Point2f[][] Corners, int[] Ids) Add(Mat inverted, Point2f[][] corners, int[] ids, Task<List<Point[]>> looking)
+    /// <summary>
+    /// The markers found, with those found on a second look at the cards that hold no marker found, or only
+    /// markers of no card of the set (<paramref name="allowed"/> false: a small blurred marker misread as a word a
+    /// cell away); such a marker gives way to an allowed one the second look finds on its card.
+    /// </summary>
+    public (Point2f[][] Corners, int[] Ids) Add(Mat inverted, Point2f[][] corners, int[] ids, Task<List<Point[]>> looking,
+        Func<int, bool> allowed)
     {
         var cards = looking.GetAwaiter().GetResult();
         if (cards.Count == 0) return (corners, ids);
         var centres = corners.Select(q => new Point2f(q.Average(p => p.X), q.Average(p => p.Y))).ToArray();
         List<Point2f[]>? allCorners = null;
         List<int>? allIds = null;
+        var dropped = new HashSet<int>();
         var looked = 0;
         foreach (var card in cards)
         {
-            if (centres.Any(c => Cv2.PointPolygonTest(card, c, false) >= 0)) continue;
+            var inside = Enumerable.Range(0, centres.Length).Where(i => Cv2.PointPolygonTest(card, centres[i], false) >= 0).ToList();
+            if (inside.Any(i => allowed(ids[i]))) continue;
             if (++looked > MaxCards) break;
             if (LookAgain(inverted, card) is not { } marker) continue;
+            if (inside.Count > 0 && !allowed(marker.Id)) continue;
             allCorners ??= corners.ToList();
             allIds ??= ids.ToList();
             allCorners.Add(marker.Corners);
             allIds.Add(marker.Id);
+            dropped.UnionWith(inside);
         }
-        return allCorners == null ? (corners, ids) : (allCorners.ToArray(), allIds!.ToArray());
+        if (allCorners == null) return (corners, ids);
+        var kept = Enumerable.Range(0, allIds!.Count).Where(i => !dropped.Contains(i)).ToArray();
+        return (kept.Select(i => allCorners[i]).ToArray(), kept.Select(i => allIds[i]).ToArray());
     }
 
     /// <summary>Card-shaped light outlines of the inverted picture, in full-size pixels (from a half-size copy).</summary>

@@ -216,6 +216,32 @@ public class LayoutTourWindowTests(WindowThread window, ITestOutputHelper output
         }
     }
 
+    /// <summary>The pages of the condition, side, mark and Forever tutorials that the edition's compendium holds.</summary>
+    static IEnumerable<(string Name, int Page)> NewTutorialPages(string edition)
+    {
+        (string, int)[] pages =
+        [
+            ("SidesTutorial", 0), ("SidesTutorial", 1), ("PickableTutorial", 0), ("MarksTutorial", 0), ("ForeverTutorial", 0),
+            ("IfTutorial", 2), ("ElseIfTutorial", 1), ("FunctionsTutorial", 2), ("VariablesTutorial", 2),
+        ];
+        var held = Brakko.Shell.Tutorials.TutorialBook.Current.CompendiumOf(edition)?.Tabs.SelectMany(t => t.Tutorials).ToHashSet() ?? [];
+        return pages.Where(p => held.Contains(p.Item1));
+    }
+
+    /// <summary>Opens one page of a tutorial over the level (null: closes the one opened before).</summary>
+    static void ShowTutorialPage(string? name, int page)
+    {
+        var container = Obj.FindObjectOfType<Brakko.Shell.Tutorials.Tutorial>()!;
+        foreach (var old in container.GetComponentsInChildren<Brakko.Shell.Tutorials.TutorialDestroyer>(true).Where(d => d.LoadedFromCompendium))
+        {
+            old.LoadedFromCompendium = false;
+            Obj.Destroy(old.gameObject);
+        }
+        if (name == null) return;
+        var tutorial = container.LoadTutorialByResName(name)!;
+        for (var i = 0; i < tutorial.transform.childCount; i++) tutorial.transform.GetChild(i).gameObject.SetActive(i == page);
+    }
+
     static void BuildTour(Tour tour, string edition)
     {
         const string panel = GamePaths.AccountPanel + "/Panel";
@@ -231,7 +257,10 @@ public class LayoutTourWindowTests(WindowThread window, ITestOutputHelper output
             .Press("Canvas/MainPanel/CornerButtons/AboutButton").Shot("About").Press("AboutGame/BackButton")
             .Press("Canvas/MainPanel/ExitButton").Shot("ExitQuestion").Press("ExitGameConfirmPopup/MiddlePanel/NoButton")
             .Press("Canvas/MainPanel/ButtonQuests").Shot("QuestMenu")
-            .Press("QuestMenu/Panel/OpenButton").Shot("QuestLoad").Press("QuestLoadWindow/Panel/Close")
+            .Press("QuestMenu/Panel/OpenButton").Shot("QuestLoad")
+            .Press("QuestLoadWindow/Panel/Share").Shot("QuestShare").Press("QuestQRCodeWindow/Panel/Close")
+            .Do(() => GameObject.Find("QuestLoadWindow/Panel/Close")?.GetComponent<Brakko.Engine.UI.Button>()?.onClick.Invoke())
+            .Press("QuestMenu/Panel/ScanButton").Frames(10).Shot("QuestScanner").Press("QuestQRCodeScannerWindow/Panel/Close")
             .Press("QuestMenu/BackButton")
             .Press(GamePaths.PlayButton).Shot("Accounts")
             .Press(panel + "/ButtonNewPlayer").Type(popup + "/Step1/Input", "Aleksandra").Shot("NewPlayer")
@@ -260,7 +289,10 @@ public class LayoutTourWindowTests(WindowThread window, ITestOutputHelper output
         else
             tour.Press(GamePaths.FirstModule).Shot("ModuleWindow").Press(GamePaths.FirstLevel);
         tour.Until("the first level", () => Active(Utils.GetSceneName(1, 1))).Frames(30).Shot("LevelTutorial")
-            .Do(CloseTutorial).Frames(10).Shot("Level")
+            .Do(CloseTutorial).Frames(10);
+        foreach (var (name, page) in NewTutorialPages(edition))
+            tour.Do(() => ShowTutorialPage(name, page)).Frames(5).Shot($"Tutorial{name}{page + 1}");
+        tour.Do(() => ShowTutorialPage(null, 0)).Frames(5).Shot("Level")
             .Press("Canvas/ButtonPlayer").Shot("AccountsName").Press("AccountsNamePanel/CloseButton")
             .Press("NavigationPanel/ButtonLeave").Shot("LeaveLevel")
             .Press("LeaveLevelPanel/Panel/WorldMapButton").Shot("LeaveQuestion").Press("LeaveLevelConfirmPopup/MiddlePanel/NoButton")

@@ -224,7 +224,9 @@ public static class EditionBuilder
             _ => f,
         };
         IEnumerable<string> Cells(IEnumerable<int[]> cells) => cells.Select(At).Select(c => $"{c[0]},{c[1]}").Order(StringComparer.Ordinal);
-        var map = (flipY ? Enumerable.Reverse(d.Map) : d.Map).Select(r => flipX ? new string(r.Reverse().ToArray()) : r);
+        // An exit is where the level ends, a goal like a target cell: it does not make another map.
+        var map = (flipY ? Enumerable.Reverse(d.Map) : d.Map).Select(r => flipX ? new string(r.Reverse().ToArray()) : r)
+            .Select(r => r.Replace('E', LevelTerrain.Ground));
         return JsonSerializer.Serialize(new
         {
             Map = map,

@@ -26,7 +26,10 @@ public static class AutomationScenes
         var blocks = UiFactory.Rect("Blocks", panel, new Vector2(0, 1), new Vector2(1, 1), new Vector2(-40, 0),
             new Vector2(20, -20), new Vector2(0, 1));
         blocks.localScale = new Vector3(0.5f, 0.5f, 1);
-        var vis = panel.gameObject.AddComponent<BlocksVisualizer>();
-        vis.DrawCards(blocks);
+        panel.gameObject.AddComponent<BlocksVisualizer>(v =>
+        {
+            v.BlocksContainer = blocks;
+            v.blockTemplate = BlockLocalize.CreateTemplate();
+        });
     }
 }

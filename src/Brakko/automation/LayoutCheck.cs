@@ -116,7 +116,8 @@ public static class LayoutCheck
         var rect = rt.rect;
         // a truncating text drops every line that does not fit whole; an overflowing one spills out of its rect
         var tooTall = size.Y > rect.height + (text.verticalOverflow == VerticalWrapMode.Truncate ? 0.01f : Tolerance);
-        var tooWide = text.horizontalOverflow == HorizontalWrapMode.Overflow && size.X > rect.width + Tolerance;
+        // a wrapping text breaks at spaces only: a word wider than the box still runs out of it
+        var tooWide = size.X > rect.width + Tolerance;
         if (!tooTall && !tooWide) return;
         var shown = text.text.Length > 40 ? text.text[..40] + "..." : text.text;
         faults.Add($"text does not fit: {UITest.PathOf(rt)} \"{shown.Replace("\n", " / ")}\" needs {F(size.X)} x {F(size.Y)} in {F(rect.width)} x {F(rect.height)}");

@@ -32,12 +32,24 @@ public static class QuestWindowsUi
         });
     }
 
-    static RectTransform Window(Transform canvas, string name, out RectTransform panel)
+    /// <summary>Centre of the window's header band above the panel's centre; what the window shows stays below
+    /// <see cref="ContentTop"/>.</summary>
+    const float HeaderY = 278, ContentTop = 205;
+
+    static RectTransform Window(Transform canvas, string name, out RectTransform panel, string? titleTerm = null, string titleFallback = "")
     {
         var w = UiFactory.Stretch(name, canvas);
         UiFactory.Image(UiFactory.Stretch("Dim", w), Dim);
         panel = UiFactory.At("Panel", w, new Vector2(0.5f, 0.5f), new Vector2(1100, 700));
         UiFactory.Image(panel, UiFactory.Paper, Art.Ui("ui/panels/popup", 60));
+        if (titleTerm != null)
+        {
+            var title = Message(panel, "Title", T(titleTerm, titleFallback), new Vector2(0, HeaderY), new Vector2(900, 64));
+            title.color = Color.white;
+            title.fontSize = 40;
+            if (Brakko.Engine.Localization.LocalizationManager.GetTermData(titleTerm) != null)
+                title.gameObject.AddComponent<Brakko.Engine.Localization.Localize>().Term = titleTerm;
+        }
         return w;
     }
 
@@ -136,8 +148,8 @@ public static class QuestWindowsUi
 
     static QuestSaveWindow BuildSaveWindow(Transform canvas)
     {
-        var w = Window(canvas, "QuestSaveWindow", out var panel);
-        var thumbnail = Thumbnail(panel, new Vector2(-250, 60), new Vector2(440, 320), labels: false);
+        var w = Window(canvas, "QuestSaveWindow", out var panel, "Quests/Save", "Save");
+        var thumbnail = Thumbnail(panel, new Vector2(-250, ContentTop - 160), new Vector2(440, 320), labels: false);
         Message(panel, "NameCaption", T("Quests/Name", "Level name"), new Vector2(250, 170), new Vector2(440, 50));
         var fieldRt = UiFactory.At("QuestName", panel, new Vector2(0.5f, 0.5f), new Vector2(440, 80), new Vector2(250, 100));
         UiFactory.Image(fieldRt, Color.white);
@@ -169,9 +181,9 @@ public static class QuestWindowsUi
 
     static QuestQRCodeGenerator BuildGenerator(Transform canvas)
     {
-        var w = Window(canvas, "QuestQRCodeWindow", out var panel);
-        var thumbnail = Thumbnail(panel, new Vector2(-260, 40), new Vector2(460, 360), labels: false);
-        var codeRt = UiFactory.At("QRCode", panel, new Vector2(0.5f, 0.5f), new Vector2(400, 400), new Vector2(270, 40));
+        var w = Window(canvas, "QuestQRCodeWindow", out var panel, "Quests/ShowCode", "Show QR code");
+        var thumbnail = Thumbnail(panel, new Vector2(-260, ContentTop - 170), new Vector2(460, 340), labels: false);
+        var codeRt = UiFactory.At("QRCode", panel, new Vector2(0.5f, 0.5f), new Vector2(360, 360), new Vector2(270, ContentTop - 180));
         var codeImage = UiFactory.Image(codeRt, Color.white);
         var code = codeRt.gameObject.AddComponent<QuestQRCode>(q =>
         {
@@ -179,10 +191,10 @@ public static class QuestWindowsUi
             q.qrCodeTextureSize = 400;
             q.callSetNativeSizeOnQRCodeImage = false;
         });
-        var savePanel = UiFactory.At("SaveToGallery", panel, new Vector2(0.5f, 0.5f), new Vector2(400, 90), new Vector2(270, -210));
+        var savePanel = UiFactory.At("SaveToGallery", panel, new Vector2(0.5f, 0.5f), new Vector2(400, 90), new Vector2(270, -205));
         var saveButton = CaptionButton(savePanel, "Save", "Quests/SaveToGallery", "Save picture", Vector2.Zero, UiFactory.Leaf);
         var savedText = Message(panel, "SavedToGallery", T(QuestTexts.SavedToGallery, "The picture is saved in the gallery."),
-            new Vector2(270, -210), new Vector2(460, 90)).gameObject;
+            new Vector2(270, -205), new Vector2(460, 90)).gameObject;
         var window = w.gameObject.AddComponent<QuestQRCodeGenerator>(g =>
         {
             g.questThumbnail = thumbnail;
@@ -198,14 +210,14 @@ public static class QuestWindowsUi
 
     static QuestQRCodeScanner BuildScanner(Transform canvas)
     {
-        var w = Window(canvas, "QuestQRCodeScannerWindow", out var panel);
+        var w = Window(canvas, "QuestQRCodeScannerWindow", out var panel, "Quests/ScanCode", "Scan QR code");
         var cameraLayer = UiFactory.Stretch("CameraPreviewLayer", panel);
-        var preview = UiFactory.At("CameraPreview", cameraLayer, new Vector2(0.5f, 0.5f), new Vector2(640, 480), new Vector2(0, 40))
+        var preview = UiFactory.At("CameraPreview", cameraLayer, new Vector2(0.5f, 0.5f), new Vector2(506, 380), new Vector2(0, ContentTop - 190))
             .gameObject.AddComponent<RawImage>();
-        Message(cameraLayer, "Hint", T(QuestTexts.ScanHint, "Show the QR code to the camera."), new Vector2(0, -240), new Vector2(800, 60));
+        Message(cameraLayer, "Hint", T(QuestTexts.ScanHint, "Show the QR code to the camera."), new Vector2(0, -220), new Vector2(800, 56));
 
         var questLayer = UiFactory.Stretch("QuestPreviewLayer", panel);
-        var thumbnail = Thumbnail(questLayer, new Vector2(0, 70), new Vector2(560, 400), labels: false);
+        var thumbnail = Thumbnail(questLayer, new Vector2(0, ContentTop - 175), new Vector2(520, 350), labels: false);
         var play = CaptionButton(questLayer, "Play", "Quests/Play", "Play", new Vector2(-290, -210), UiFactory.Leaf);
         var edit = CaptionButton(questLayer, "Edit", "Quests/Edit", "Change", new Vector2(0, -210), UiFactory.Sun);
         var save = CaptionButton(questLayer, "Save", "Quests/Save", "Save", new Vector2(290, -210), UiFactory.Sky);

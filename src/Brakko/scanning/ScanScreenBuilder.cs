@@ -109,11 +109,13 @@ public static class ScanScreenBuilder
     {
         var blocks = UiFactory.Rect("Blocks", parent, new Vector2(0, 1), new Vector2(1, 1), new Vector2(-20, 0),
             new Vector2(10, -10), new Vector2(0, 1));
-        // cards are drawn 120 high as they are printed; the container draws them smaller, the gaps are in card units
+        // the blocks are laid out in their pictures' own units; the container draws them smaller
         blocks.localScale = new Vector3(BlockScale, BlockScale, 1);
-        var vis = parent.gameObject.AddComponent<BlocksVisualizer>();
-        vis.DrawCards(blocks);
-        return vis;
+        return parent.gameObject.AddComponent<BlocksVisualizer>(v =>
+        {
+            v.BlocksContainer = blocks;
+            v.blockTemplate = BlockLocalize.CreateTemplate();
+        });
     }
 
     static Button ButtonAt(RectTransform parent, string name, string term, Vector2 anchor, Vector2 size, Color colour)

@@ -39,6 +39,9 @@ public class CalibrationTests
         rig.Preview.CancelButton();
         var panel = Open();
         Assert.Equal(scanning, panel.sorter!.GetType());
+        // both make the marker library ready before they scan with it
+        Assert.NotNull(rig.Preview.GetComponent<Brevik.Markers.LibraryLoader>());
+        Assert.NotNull(panel.GetComponent<Brevik.Markers.LibraryLoader>());
     }
 
     [Theory]
@@ -154,6 +157,21 @@ public class CalibrationTests
         panel.SetAutoMode();
         Assert.Equal(CalibrateCameraPanel.DetectionModes.AUTO, panel.mode);
         Assert.Equal(panel.highlightTabColor, panel.autoTab!.GetComponent<Brakko.Engine.UI.Image>()!.color);
+    }
+
+    [Theory]
+    [InlineData(640, 480)]
+    [InlineData(1280, 720)]
+    [InlineData(354, 810)]
+    public void The_picture_keeps_the_frames_proportions(int w, int h)
+    {
+        using var rig = ScanRig.Create();
+        var panel = Open();
+        panel.FitPreview(w, h);
+        var box = (RectTransform)panel.preview!.transform;
+        var shown = box.rect.size * new System.Numerics.Vector2(box.localScale.X, box.localScale.Y);
+        Assert.Equal(w / (float)h, shown.X / shown.Y, 3);
+        Assert.True(shown.X <= box.rect.width + 0.01f && shown.Y <= box.rect.height + 0.01f);
     }
 
     [Fact]

@@ -90,6 +90,12 @@ public class LevelBuilderTests
         var e = Assert.Throws<DescriptionException>(() => Build(Good + "\n" + mirror.Replace("module 1\n", "").Replace("level 1", "level 2")));
         Assert.Contains("(m01level02): the same map and things on it as m01level01, or its mirror image", e.Message);
 
+        // An exit where the other has its target cell is the same map.
+        var exit = Good.Replace("module 1\n", "").Replace("level 1", "level 2").Replace("K.*", "K.E").Replace("hero facing=East", "hero facing=East\ngoal 2 1")
+            .Replace("Popup/Lose/WinConditions/NeedGoToDestinationTiles", "Marlock/Popup/Lose/WinConditions/NeedToGoToTheExit");
+        e = Assert.Throws<DescriptionException>(() => Build(Good + "\n" + exit));
+        Assert.Contains("(m01level02): the same map and things on it as m01level01", e.Message);
+
         var other = Build(Good).Made.Single().Data;
         var elsewhere = EditionBuilder.PuzzleKeys(other).ToDictionary(k => k, _ => "KAVRA m03level02");
         e = Assert.Throws<DescriptionException>(() => EditionBuilder.Build(GameVersions.VOSK,

@@ -52,6 +52,28 @@ public class CameraPreviewTests
         Assert.Equal(Show(tall), Show(rig.Translator.Program));
     }
 
+    /// <summary>
+    /// The printed cards at 28 pixel markers, a little blurred: the Start card, nearly all light with one thin
+    /// stroke, is in the first frames only, and a misread of it there (a word of no card, a cell away) used to
+    /// cost the program its Start.
+    /// </summary>
+    [Theory]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void Video_mode_keeps_the_start_card_through_a_pan_down_ten_rows_of_small_printed_cards(int seed)
+    {
+        var ten = Rows("BEGIN STEP 2", "REPEAT 3 TURN_LEFT", "STEP 2 JUMP JUMP", "TURN_RIGHT PICK_UP ACTIVATE", "END_IF_REPEAT STEP",
+            "JUMP JUMP DRAW 4 5", "STEP 2 TURN_LEFT", "PICK_UP ACTIVATE DRAW", "TURN_LEFT TURN_LEFT TURN_RIGHT TURN_RIGHT", "STEP 3 END");
+        using var layout = PrintedCards.Layout(ten, 28, seed);
+        var frames = PhotoGenerator.Pan(layout, new PhotoStyle { Noise = 5, Jpeg = 70, Blur = 0.8f, Seed = seed }, 300, 60);
+        using var rig = Create();
+        rig.Open();
+        foreach (var f in frames) rig.Frames(f, 2);
+        rig.Preview.TakePhotoButton();
+        Assert.Equal(Show(ten), Show(rig.Translator.Program));
+        Assert.False(rig.Preview.wrongBlocksPopup!.activeSelf);
+    }
+
     [Fact]
     public void Controls_follow_the_table_of_states()
     {

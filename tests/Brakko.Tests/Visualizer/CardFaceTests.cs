@@ -87,25 +87,35 @@ public class CardFaceTests : IDisposable
     public void Block_pictures_are_shown_as_cards(string path, Blocks? kind) => Assert.Equal(kind, CardFace.KindOfPicture(path));
 
     [Fact]
-    public void The_visualiser_draws_card_faces_and_keeps_the_indentation()
+    public void The_visualiser_draws_block_images_from_its_template_with_the_layouts_gaps_and_offsets()
     {
         var container = UiFactory.Rect("Blocks", canvas.transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(900, 0), default, new Vector2(0, 1));
-        var vis = canvas.gameObject.AddComponent<BlocksVisualizer>();
+        var vis = canvas.gameObject.AddComponent<BlocksVisualizer>(v =>
+        {
+            v.BlocksContainer = container;
+            v.blockTemplate = BlockLocalize.CreateTemplate();
+        });
         vis.bd = TestCards.Manager;
-        vis.DrawCards(container);
         vis.visualizeProgram(TestCards.Rows("BEGIN", "REPEAT 2", "STEP", "END_IF_REPEAT", "END"), true);
 
-        var faces = vis.blocks.Select(b => b.GetComponent<CardFace>()!).ToList();
-        Assert.Equal(["BEGIN", "REPEAT", "DIGIT_2", "STEP", "END_IF_REPEAT", "END"], faces.Select(f => f.block.ToString()));
-        var at = faces.Select(f => ((RectTransform)f.transform).anchoredPosition).ToList();
-        var width = ((RectTransform)faces[0].transform).sizeDelta.X;
-        var row = vis.CardHeight + vis.BlocksGapY;
+        var looks = vis.blocks.Select(b => b.GetComponent<BlockLocalize>()!).ToList();
+        Assert.Equal(["BEGIN", "REPEAT", "DIGIT_2", "STEP", "END_IF_REPEAT", "END"], looks.Select(f => f.block.ToString()));
+        var rects = looks.Select(f => (RectTransform)f.transform).ToList();
+        var at = rects.Select(r => r.anchoredPosition).ToList();
+        float Down(int i) => rects[i].sizeDelta.Y - 25;
+        Assert.Equal((-30, -25, 35, 23, 24, -6), (vis.BlocksGapX, vis.BlocksGapY, vis.Xindent, vis.YEndLoopSpecialOffset, vis.YElseIfSpecialOffset,
+            vis.YLoopIfElseElseIfDefineSpecialOffset));
         Assert.Equal(new Vector2(0, 0), at[0]);
-        Assert.Equal(new Vector2(0, -row), at[1]);
-        Assert.Equal(new Vector2(width + vis.BlocksGapX, -row), at[2]);
-        Assert.Equal(new Vector2(vis.Xindent, -2 * row), at[3]);
-        Assert.Equal(new Vector2(0, -3 * row), at[4]);
-        Assert.Equal(new Vector2(0, -4 * row), at[5]);
-        Assert.Equal("Repeat", faces[1].CaptionText);
+        Assert.Equal(new Vector2(0, -Down(0)), at[1]);
+        // the digit overlaps the repeat block by the gap, the shapes interlock
+        Assert.Equal(new Vector2(rects[1].sizeDelta.X - 30, -Down(0)), at[2]);
+        // inside the loop one indent further right, a little lower after the opening row
+        var step = -Down(0) - Down(1) + 6;
+        Assert.Equal(new Vector2(35, step), at[3]);
+        // the closing row back at the loop's x, raised into the row above
+        var end = step - Down(3) + 23;
+        Assert.Equal(new Vector2(0, end), at[4]);
+        Assert.Equal(new Vector2(0, end - Down(4)), at[5]);
+        Assert.Equal("Repeat", looks[1].primaryText!.text);
     }
 }

@@ -31,8 +31,6 @@ public class BlocksVisualizer : Behaviour
     public List<GameObject> blocks = new();
     public Vector2 specialBlocksOffset = Vector2.Zero;
     public long lastVisualizedProgramHashValue;
-    /// <summary>Above 0: each card is drawn as its printed face of this height instead of a block image.</summary>
-    public float CardHeight;
 
     public const int NO_OFFSET = 0, ADD_OFFSET = 1, REMOVE_OFFSET = 2, TEMPORARY_OFFSET = 3;
 
@@ -43,19 +41,6 @@ public class BlocksVisualizer : Behaviour
     {
         bd ??= WorldServices.Get<IProgramCatalogue>()?.Catalogue;
         blockPosition = StartBlock;
-    }
-
-    /// <summary>Draws the printed cards' faces into a container, side by side with a narrow gap; the gaps and
-    /// the indentation are in card units.</summary>
-    public void DrawCards(RectTransform container, float cardHeight = 120)
-    {
-        BlocksContainer = container;
-        CardHeight = cardHeight;
-        BlocksGapX = 8;
-        BlocksGapY = 8;
-        YEndLoopSpecialOffset = 0;
-        YElseIfSpecialOffset = 0;
-        YLoopIfElseElseIfDefineSpecialOffset = 0;
     }
 
     /// <summary>Draws the rows unless they equal the rows drawn last and no rebuild is forced.</summary>
@@ -181,7 +166,6 @@ public class BlocksVisualizer : Behaviour
     RectTransform AddBlock(int id)
     {
         var kind = KindOf(id) ?? BlockLocalizeConfig.Blocks.NONE;
-        if (CardHeight > 0) return AddCard(kind);
         var template = blockTemplate ??= BlockLocalize.CreateTemplate();
         var go = template.Instantiate(BlocksContainer ?? transform);
         var rt = (RectTransform)go.transform;
@@ -194,19 +178,6 @@ public class BlocksVisualizer : Behaviour
         }
         rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0, 1);
         blocks.Add(go);
-        rt.localScale = BlockScale;
-        rt.anchoredPosition = blockPosition;
-        return rt;
-    }
-
-    RectTransform AddCard(BlockLocalizeConfig.Blocks kind)
-    {
-        var face = CardFace.Create(BlocksContainer ?? transform, CardHeight, kind.ToString());
-        var config = CardFace.GameConfig() ?? (bd?.blockLocalizeConfig is { } c ? BlockArt.Complete(c) : null);
-        face.Show(kind, config);
-        var rt = (RectTransform)face.transform;
-        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0, 1);
-        blocks.Add(face.gameObject);
         rt.localScale = BlockScale;
         rt.anchoredPosition = blockPosition;
         return rt;

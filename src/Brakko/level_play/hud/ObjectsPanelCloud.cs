@@ -109,6 +109,7 @@ public sealed class FitTextInRect : Behaviour
         fitted = text.text;
         size = text.rectTransform.rect.size;
         text.fontSize = Largest;
-        while (text.fontSize > Smallest && text.preferredHeight > size.Y) text.fontSize--;
+        // a word wider than the box is not broken: the size comes down until the widest line fits too
+        while (text.fontSize > Smallest && (text.preferredHeight > size.Y || text.GetLayout().PreferredSize.X > size.X + 0.5f)) text.fontSize--;
     }
 }

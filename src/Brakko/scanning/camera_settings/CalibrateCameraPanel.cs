@@ -57,7 +57,9 @@ public class CalibrateCameraPanel : Behaviour
 
     public override void Awake()
     {
-        if (transform is RectTransform rt) maxSize = rt.rect.size;
+        // the room the picture has: its own box (the panel fills the screen around it)
+        if (preview?.transform is RectTransform box) maxSize = box.rect.size;
+        else if (transform is RectTransform rt) maxSize = rt.rect.size;
         runningIcon = runningInfo?.transform.Find("Icon");
         var catalogue = Translator.instance?.blocksManager;
         if (catalogue == null) Log.Warning("Calibration has no card catalogue: no Start or Stop card can be recognised.");

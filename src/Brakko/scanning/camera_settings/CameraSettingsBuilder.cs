@@ -77,7 +77,8 @@ public static class CameraSettingsBuilder
         var running = Note("RunningInfo", Running, 0.4f, UiFactory.Ink);
         var icon = UiFactory.At("Icon", running.transform, new Vector2(0.5f, 1), new Vector2(48, 48), new Vector2(0, 20));
         UiFactory.Image(icon, UiFactory.Sky);
-        var done = Note("DoneInfo", Done, 0.4f, UiFactory.Leaf);
+        // dark green: readable on the panel's cream
+        var done = Note("DoneInfo", Done, 0.4f, DoneGreen);
         var failure = Note("FailureInfo", Failure, 0.4f, Warning);
 
         var begin = Seen(root, "ProgramBeginIcon", StartSeen, 0);
@@ -153,11 +154,22 @@ public static class CameraSettingsBuilder
         return b;
     }
 
+    static readonly Color DoneGreen = UiFactory.Hex("#1B6B34");
+
+    /// <summary>A flat tag with a tick under the picture that tells a card is in view: no button's art, so it is
+    /// not taken for one.</summary>
     static GameObject Seen(RectTransform root, string name, string term, int slot)
     {
-        var rt = UiFactory.At(name, root, new Vector2(0.1f + slot * 0.2f, 0.19f), new Vector2(160, 60));
-        UiFactory.Image(rt, Color.white, UiFactory.WideButtonSprite(UiFactory.Leaf));
-        Caption(UiFactory.Label(UiFactory.Stretch("Text", rt), "", 26, Color.white, bold: true), term);
+        var rt = UiFactory.At(name, root, new Vector2(0.35f, 0.19f), new Vector2(300, 56), new Vector2((slot - 0.5f) * 320, 0));
+        UiFactory.Image(rt, UiFactory.Hex("#DCEFE0")).raycastTarget = false;
+        var tick = UiFactory.Image(UiFactory.At("Tick", rt, new Vector2(0, 0.5f), new Vector2(44, 44), new Vector2(30, 0)), Color.white,
+            MenuUi.Art("ui/buttons/yes"));
+        tick.raycastTarget = false;
+        var text = UiFactory.Label(UiFactory.Rect("Text", rt, Vector2.Zero, Vector2.One, new Vector2(-70, -6), new Vector2(30, 0)), "", 24,
+            DoneGreen, bold: true);
+        text.raycastTarget = false;
+        text.gameObject.AddComponent<Brakko.LevelPlay.Hud.FitTextInRect>(f => { f.Largest = 24; f.Smallest = 14; });
+        Caption(text, term);
         rt.gameObject.SetActive(false);
         return rt.gameObject;
     }

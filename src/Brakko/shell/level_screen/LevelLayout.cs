@@ -78,7 +78,7 @@ public static class SideColumns
     public const float Width = 130;
 
     /// <summary>Distance of a column's centre line from the screen's centre on the reference canvas.</summary>
-    public const float X = 555;
+    public const float X = 540;
 
     /// <summary>Heights of the groups' centres from the screen's middle: the scan column and the player's name under
     /// it; home, the help buttons and the function buttons from the foot of the other column up.</summary>

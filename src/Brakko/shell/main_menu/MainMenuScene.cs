@@ -122,6 +122,8 @@ public static class MainMenuScene
         var delete = UiFactory.At("DeleteButton", rt, new Vector2(1, 0.5f), new Vector2(96, 96), new Vector2(-50, 0));
         var deleteButton = MenuUi.PictureButton(delete, "ui/buttons/delete");
         var deleter = delete.gameObject.AddComponent<DeleteAccountButton>(d => d.button = deleteButton);
+        // read from the right, the delete button comes before the name
+        row.AddComponent<RightToLeftRows>().AddChildrenOf(rt);
         row.AddComponent<ChooseAccountButton>(b =>
         {
             b.ChooseButton = chooseButton;

@@ -66,6 +66,8 @@ public static class ScreenPanels
         var no = MenuUi.PictureButton(UiFactory.At(No, panel, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(-90, AnswerHeight)), "ui/buttons/no");
         no.onClick.AddListener(() => { MenuSounds.PlayButtonPop(); obj.SetActive(false); onNo?.Invoke(); });
         YesNoCaptions(panel, yes, no);
+        // read from the right, the answers swap sides as the words do
+        panel.gameObject.AddComponent<RightToLeftRows>().AddChildrenOf(panel);
         return obj;
     }
 
@@ -216,6 +218,8 @@ public static class ScreenPanels
             c.CalibrateCameraButton = calibrate.transform;
         });
         Corner(obj, options.CloseName, size, options.Closed ?? (() => { }));
+        // inside each tile too: the caption starts at the right and the switch or icon moves to the left
+        mirror.AddChildrenOf(tiles, 3);
         // the language panel covers the settings, their close button too
         languagePanel.transform.SetAsLastSibling();
         return obj;
@@ -259,6 +263,8 @@ public static class ScreenPanels
         template.gameObject.SetActive(false);
 
         obj.AddComponent<LanguagePanelController>(c => { c.container = list; c.flagTemplate = template.gameObject; });
+        // the flag buttons are built each time the panel opens: the flag moves to the right, the name follows it
+        list.gameObject.AddComponent<RightToLeftRows>(r => { r.mirrorNewChildren = 2; r.keepDirectChildren = true; });
         Corner(obj, CloseButton, size, () => { });
         return obj;
     }

@@ -9,6 +9,9 @@ public sealed class Compendium : Behaviour
 {
     public static readonly Color Highlight = new(0.965f, 0.882f, 0.48f, 1);
 
+    /// <summary>The child of a tab shown while the tab is the chosen one.</summary>
+    public const string ChosenMark = "ChosenMark";
+
     int currentTabNumber = 1;
 
     // GUI references
@@ -43,6 +46,8 @@ public sealed class Compendium : Behaviour
         }
         var image = tabs.transform.GetChild(i).GetComponent<Image>();
         if (image != null) image.color = current ? Highlight : Color.white;
+        // the bar under the chosen tab, for a tab whose own colour is hard to tell apart
+        tabs.transform.GetChild(i).Find(ChosenMark)?.gameObject.SetActive(current);
         content.transform.GetChild(i).gameObject.SetActive(current);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brakko.Catalogue;
 using Brakko.Core;
+using Brakko.Core.Localization;
 using Brakko.Core.Config;
 using Brakko.Engine;
 using Brakko.Engine.UI;
@@ -138,6 +139,9 @@ public static class TutorialLayer
             var icon = UiFactory.Image(UiFactory.At("Icon", tab.transform, Centre, new Vector2(84, 84)), Color.white, UiFactory.ArtSprite(data.Tabs[t].Icon));
             icon.preserveAspect = true;
             icon.raycastTarget = false;
+            var mark = UiFactory.Image(UiFactory.At(Compendium.ChosenMark, tab.transform, Centre, new Vector2(100, 10), new Vector2(0, -62)), UiFactory.Ink);
+            mark.raycastTarget = false;
+            mark.gameObject.SetActive(false);
 
             var page = UiFactory.Stretch("Page" + number, content);
             page.gameObject.SetActive(false);
@@ -169,10 +173,15 @@ public static class TutorialLayer
                     picture.raycastTarget = false;
                 }
                 // two lines of caption fit under the picture
-                TutorialTemplates.Localized(UiFactory.At("Caption", entry.transform, Centre, new Vector2(200, 56), new Vector2(0, -58)),
-                    tutorial.Title, 20, UiFactory.Ink, "FontText").raycastTarget = false;
+                var caption = TutorialTemplates.Localized(UiFactory.At("Caption", entry.transform, Centre, new Vector2(190, 56), new Vector2(0, -58)),
+                    tutorial.Title, 20, UiFactory.Ink, "FontText");
+                caption.raycastTarget = false;
+                caption.gameObject.AddComponent<Brakko.LevelPlay.Hud.FitTextInRect>(f => { f.Largest = 20; f.Smallest = 12; });
             }
+            // read from the right, the first entry of a row is the rightmost
+            page.gameObject.AddComponent<RightToLeftRows>().AddChildrenOf(page);
         }
+        tabs.gameObject.AddComponent<RightToLeftRows>().AddChildrenOf(tabs);
         return compendium;
     }
 }

@@ -52,6 +52,12 @@ public static class PhotoGenerator
     public static List<SyntheticPhoto> Pan(int[][] rows, PhotoStyle style, int windowHeight, int step)
     {
         using var layout = Layout(rows, style);
+        return Pan(layout, style, windowHeight, step);
+    }
+
+    /// <summary>The same pan down a layout made elsewhere (BGR).</summary>
+    public static List<SyntheticPhoto> Pan(Mat layout, PhotoStyle style, int windowHeight, int step)
+    {
         var frames = new List<SyntheticPhoto>();
         for (var top = 0; ; top += step)
         {

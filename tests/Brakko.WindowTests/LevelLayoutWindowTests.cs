@@ -1,0 +1,93 @@
+using Brakko.Automation;
+using Brakko.Composition;
+using Brakko.Core;
+using Brakko.Engine;
+using Brakko.Engine.Localization;
+using Brakko.Engine.Raylib;
+using Brakko.PlayerData.Managers;
+using Brakko.Shell.Widgets;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Brakko.WindowTests;
+
+/// <summary>
+/// A sample of level screens drawn in the window, at the four window sizes, with the layout check on each: tall maps
+/// of four rows and more, a long goal hint, both sides of the scan buttons. The headless tests check every level
+/// with the same rules; the pictures go to the temporary folder (brakko-level-layout) for a person to look at.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class LevelLayoutWindowTests(WindowThread window, ITestOutputHelper output)
+{
+    const float Step = 1 / 30f;
+    static readonly string ShotDir = Path.Combine(Path.GetTempPath(), "brakko-level-layout");
+    static readonly (int W, int H)[] Sizes = [(1280, 800), (1920, 1080), (1024, 768), (800, 600)];
+
+    [Theory]
+    [InlineData("FENNIK", "m07level08", "English", 0)]
+    [InlineData("MARLOCK", "m01level14", "Japanese", 1)]
+    [InlineData("KAVRA", "m05level04", "Arabic", 0)]
+    [InlineData("VOSK", "m01level01", "Polish", 1)]
+    public void A_level_screen_keeps_its_controls_off_the_map_and_apart_at_every_window_size(string edition, string level, string language, int side)
+    {
+        var faults = new List<string>();
+        window.Run(() =>
+        {
+            var session = new DesktopSession(audioOn: false);
+            var data = Path.Combine(Path.GetTempPath(), "brakko-level-layout-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                Paths.OverrideDataPath(data);
+                Prefs.Reset();
+                LocalizationManager.Reset();
+                LocalizationManager.CurrentLanguage = "English";
+                TestAllLevels.isTesting = false;
+                GameBoot.Compose(["--edition", edition]);
+                SceneManager.LoadScene(LoadingSceneManager.STARTING_SCENE_NAME);
+                LoadingSceneManager.instance!.StartingDelay = 0;
+                bool Until(Func<bool> done, float seconds)
+                {
+                    for (var t = 0f; t < seconds && !done(); t += Step) { GameLoop.Frame(Step); session.DrawOnly(); }
+                    return done();
+                }
+                void Frames(int n) { for (var i = 0; i < n; i++) { GameLoop.Frame(Step); session.DrawOnly(); } }
+                Assert.True(Until(() => SceneManager.GetActiveScene().name == LoadingSceneManager.MAIN_MENU_SCENE_NAME && !LoadingSceneManager.instance!.IsBusy, 20));
+                var accounts = AccountsManager.instance!;
+                Assert.True(accounts.CreateNewAccount("Ola", 0));
+                accounts.currentAccountName = "Ola";
+                accounts.ChooseAccount("Ola");
+                Assert.True(Until(() => !LoadingSceneManager.instance!.IsBusy, 20));
+                WidgetServices.Preferences()!.SetAccountPref(WidgetServices.ScanButtonsPositionsIndex, side);
+                LoadingSceneManager.instance!.LoadMap(level);
+                Assert.True(Until(() => SceneManager.GetActiveScene().name == level && !LoadingSceneManager.instance!.IsBusy, 20));
+                Frames(10);
+                if (GamePaths.OpenTutorialPage(false) is { } page)
+                    page.Find(GamePaths.TutorialClose)?.gameObject.GetComponent<Brakko.Engine.UI.Button>()?.onClick.Invoke();
+                LocalizationManager.CurrentLanguage = language;
+                Directory.CreateDirectory(ShotDir);
+                foreach (var (w, h) in Sizes)
+                {
+                    Raylib_cs.Raylib.SetWindowSize(w, h);
+                    Screen.SetSize(w, h);
+                    Frames(6);
+                    var path = Path.Combine(ShotDir, $"{edition}_{level}_{w}x{h}_{language}_{(side == 0 ? "left" : "right")}.png");
+                    session.RequestScreenshot(path);
+                    session.DrawOnly();
+                    output.WriteLine(path);
+                    faults.AddRange(LayoutCheck.LevelScreen().Select(f => $"{w}x{h}: {f}"));
+                }
+            }
+            finally
+            {
+                Raylib_cs.Raylib.SetWindowSize(1280, 800);
+                Screen.SetSize(1280, 800);
+                session.Dispose();
+                Paths.OverrideDataPath(null);
+                LocalizationManager.Reset();
+                try { Directory.Delete(data, true); } catch (IOException) { }
+            }
+        });
+        foreach (var f in faults) output.WriteLine(f);
+        Assert.True(faults.Count == 0, $"{faults.Count} layout faults:\n" + string.Join("\n", faults));
+    }
+}
