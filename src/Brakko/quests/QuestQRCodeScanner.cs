@@ -20,6 +20,10 @@ public sealed class QuestQRCodeScanner : Behaviour
     public QuestThumbnail? questThumbnail;
     public GameObject? cameraPreviewLayer, questPreviewLayer, invalidQRCodeLayer;
     public Button? playQuestButton, editQuestButton, saveQuestButton;
+    /// <summary>The received quest's name, shown in place of the window's own title while the quest is shown;
+    /// a quest without a name keeps the title.</summary>
+    public Text? questNameLabel;
+    public GameObject? windowTitle;
 
     public QuestRelatedEvent onPlayDecodedQuestRequest { get; } = new();
     public QuestRelatedEvent onEditDecodedQuestRequest { get; } = new();
@@ -75,6 +79,7 @@ public sealed class QuestQRCodeScanner : Behaviour
         cameraPreviewLayer?.SetActive(true);
         invalidQRCodeLayer?.SetActive(false);
         questPreviewLayer?.SetActive(false);
+        windowTitle?.SetActive(true);
     }
 
     public void Hide()
@@ -162,6 +167,13 @@ public sealed class QuestQRCodeScanner : Behaviour
     {
         webCamTexture?.Stop();
         questThumbnail?.SetQuest(quest);
+        var name = ShippedQuestNames.Current.LabelName(quest);
+        if (questNameLabel != null)
+        {
+            questNameLabel.text = name;
+            questNameLabel.gameObject.SetActive(name.Length > 0);
+        }
+        windowTitle?.SetActive(questNameLabel == null || name.Length == 0);
         cameraPreviewLayer?.SetActive(false);
         questPreviewLayer?.SetActive(true);
     }

@@ -132,9 +132,10 @@ public static class QuestTemplates
         ri.ActivatedTexture = Art_("objects/lighthouse_body_on");
         ri.DeactivatedLighthouseTopTexture = Art_("objects/lighthouse_top_off");
         ri.ActivatedLighthouseTopTexture = Art_("objects/lighthouse_top_on");
-        foreach (var part in new[] { "Body", "Top" })
+        // drawn off from the start: a thumbnail photographs the quest before anything switches it
+        foreach (var (part, look, order) in new[] { ("Body", sprite, ObjectOrder), ("Top", "objects/lighthouse_top_off", ObjectOrder + 1) })
         {
-            var child = Base(part, "Untagged", null, ObjectOrder);
+            var child = Base(part, "Untagged", look, order);
             child.transform.SetParent(o.transform);
             child.transform.localPosition = Vector3.Zero;
         }

@@ -221,6 +221,10 @@ public static class QuestWindowsUi
         var play = CaptionButton(questLayer, "Play", "Quests/Play", "Play", new Vector2(-290, -210), UiFactory.Leaf);
         var edit = CaptionButton(questLayer, "Edit", "Quests/Edit", "Change", new Vector2(0, -210), UiFactory.Sun);
         var save = CaptionButton(questLayer, "Save", "Quests/Save", "Save", new Vector2(290, -210), UiFactory.Sky);
+        // a received quest that has a name shows it on the header band, over the window's title
+        var name = Message(questLayer, "Name", "", new Vector2(0, HeaderY), new Vector2(900, 64));
+        name.color = Color.white;
+        name.fontSize = 40;
         questLayer.gameObject.SetActive(false);
 
         var invalidLayer = UiFactory.Stretch("InvalidQRCodeLayer", panel);
@@ -239,6 +243,8 @@ public static class QuestWindowsUi
             s.playQuestButton = play;
             s.editQuestButton = edit;
             s.saveQuestButton = save;
+            s.questNameLabel = name;
+            s.windowTitle = panel.Find("Title")?.gameObject;
         });
         again.onClick.AddListener(window.StartScanning);
         CloseButton(panel, window.Hide);

@@ -67,6 +67,12 @@ public static class ScanScreenBuilder
         videoMode.onClick.AddListener(() => preview.SwitchMode((int)CameraPreview.ScanningMode.Video));
         preview.photoArrow = Arrow(photoMode.transform);
         preview.cameraArrow = Arrow(videoMode.transform);
+        modes.gameObject.AddComponent<ModeSwitchLook>(l =>
+        {
+            l.preview = preview;
+            l.photo = photoMode.GetComponent<Image>();
+            l.video = videoMode.GetComponent<Image>();
+        });
         preview.ScanModePanel = modes.gameObject;
 
         // buttons along the edge of the side the player chose
@@ -128,8 +134,8 @@ public static class ScanScreenBuilder
 
     static GameObject Arrow(Transform parent)
     {
-        var rt = UiFactory.Rect("Arrow", parent, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(60, 8),
-            new Vector2(0, -6), new Vector2(0.5f, 1));
+        var rt = UiFactory.Rect("Arrow", parent, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(120, 8),
+            new Vector2(0, -4), new Vector2(0.5f, 1));
         UiFactory.Image(rt, UiFactory.Ink).raycastTarget = false;
         return rt.gameObject;
     }
@@ -150,5 +156,22 @@ public static class ScanScreenBuilder
     {
         text.text = ScanTexts.Get(term);
         if (LocalizationManager.GetTermData(term) != null) text.gameObject.AddComponent<Localize>().Term = term;
+    }
+}
+
+/// <summary>The photo/video switch shows which mode is on: the chosen button in the bright colour, the other one pale.</summary>
+public sealed class ModeSwitchLook : Behaviour
+{
+    public CameraPreview? preview;
+    public Image? photo, video;
+
+    public static readonly Color Chosen = UiFactory.Sun, Other = new(0.86f, 0.9f, 0.95f, 1);
+
+    public override void LateUpdate()
+    {
+        if (preview == null) return;
+        var isPhoto = preview.CurrentScanningMode == CameraPreview.ScanningMode.Photo;
+        if (photo != null) photo.color = isPhoto ? Chosen : Other;
+        if (video != null) video.color = isPhoto ? Other : Chosen;
     }
 }

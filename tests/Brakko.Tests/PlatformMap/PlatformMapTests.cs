@@ -261,6 +261,38 @@ public class PlatformMapTests
         if (!secondShown) Assert.Equal(0, text.localPosition.X);
     }
 
+    [Theory]
+    [InlineData(10)]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(14)]
+    public void Two_digit_platform_numbers_stay_inside_their_badge(int level)
+    {
+        var measurer = Brakko.Engine.UI.Text.Measurer;
+        Brakko.Engine.UI.Text.Measurer = new Brakko.Tests.Layout.FontFileMeasurer();
+        try
+        {
+            using var map = new MapWorld(MarlockWithLevels(14));
+            var platform = MapWorld.Platform(1, level).transform;
+            // the round badge's art leaves a rim inside its rect
+            var rect = ((RectTransform)platform.Find("PlatformMark")!).GetWorldRect();
+            var badge = Rect.MinMaxRect(rect.center.X - rect.width * 0.4f, rect.yMin, rect.center.X + rect.width * 0.4f, rect.yMax);
+            foreach (var name in new[] { "PlatformText", "PlatformText2nd" })
+            {
+                var digit = platform.Find(name + "/Foreground")!.GetComponent<Text>()!;
+                var box = digit.rectTransform.GetWorldRect();
+                var half = digit.preferredWidth / 2;
+                Assert.True(box.center.X - half >= badge.xMin && box.center.X + half <= badge.xMax,
+                    $"{name} \"{digit.text}\" spans {box.center.X - half:0}..{box.center.X + half:0}, the badge {badge.xMin:0}..{badge.xMax:0}");
+            }
+        }
+        finally
+        {
+            Brakko.Engine.UI.Text.Measurer = measurer;
+        }
+    }
+
     public static TheoryData<int, int, string> BadTargets => new()
     {
         { 0, 1, "Incorrect module number" },

@@ -329,6 +329,9 @@ public class QuestWindowsUiTests
         while (scanner.DecodedQuest == null && DateTime.UtcNow < until) { host.Step(); Thread.Sleep(2); }
         Assert.NotNull(scanner.DecodedQuest);
         Assert.True(scanner.questPreviewLayer!.activeSelf);
+        // the demo's quest is no shipped one: the window keeps its title and shows no name
+        Assert.True(scanner.windowTitle!.activeSelf);
+        Assert.False(scanner.questNameLabel!.gameObject.activeSelf);
         scanner.playQuestButton!.Press();
         Assert.Same(scanner.DecodedQuest, played);
 

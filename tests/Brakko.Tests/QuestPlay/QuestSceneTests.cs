@@ -77,6 +77,23 @@ public class QuestSceneBuilderTests
     }
 
     [Fact]
+    public void A_lighthouse_is_drawn_off_as_soon_as_it_is_built()
+    {
+        // a thumbnail photographs the built quest at once, before any start-up of its objects
+        var b = World.Builder();
+        var map = new QuestMap(2, 2);
+        var lighthouse = new QuestMapActivable(QuestMapActivable.Slot.LightHouse, true, false);
+        map.AddObject(new(1, 1), lighthouse);
+        b.SetQuest(World.Quest(map), false);
+        b.BuildAll();
+        var o = b.FindQuestMapObjectGOs(lighthouse).Single();
+        var parts = o.transform.Cast<Transform>().Select(t => t.GetComponent<SpriteRenderer>()!).ToList();
+        Assert.Equal(2, parts.Count);
+        Assert.All(parts, p => Assert.NotNull(p.sprite));
+        Assert.True(parts[1].sortingOrder > parts[0].sortingOrder);
+    }
+
+    [Fact]
     public void Without_a_quest_nothing_is_built()
     {
         var b = World.Builder();

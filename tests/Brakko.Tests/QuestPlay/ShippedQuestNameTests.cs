@@ -1,6 +1,7 @@
 using System.Xml.Linq;
 using Brakko.Engine;
 using Brakko.Engine.Localization;
+using Brakko.Engine.UI;
 using Brakko.Quests;
 using Brakko.Tests.Quests;
 using QuestModel;
@@ -81,6 +82,30 @@ public class ShippedQuestNameTests : IDisposable
         var arabic = Decode(data);
         Assert.Equal(RtlFixer.Fix(names.DisplayName(arabic)), names.LabelName(arabic));
         Assert.Equal("", arabic.GetName());
+    }
+
+    [Fact]
+    public void The_received_quest_window_shows_a_shipped_quests_name_over_its_title()
+    {
+        World.Builder();
+        ShippedQuestNames.Reset();
+        LocalizationManager.CurrentLanguage = "Polish";
+        var title = new GameObject("Title", isUi: true);
+        var scanner = new GameObject("Scanner").AddComponent<QuestQRCodeScanner>(s =>
+        {
+            s.questNameLabel = new GameObject("Name", isUi: true).AddComponent<Text>();
+            s.windowTitle = title;
+        });
+        var (name, data) = Shipped()[3];
+        scanner.OnQuestDeserialized(Decode(data));
+        Assert.Equal(LocalizationManager.GetTranslation(ShippedQuestNames.Term(name)), scanner.questNameLabel!.text);
+        Assert.True(scanner.questNameLabel.gameObject.activeSelf);
+        Assert.False(title.activeSelf);
+
+        // a player's quest comes without a name: the window keeps its title
+        scanner.OnQuestDeserialized(World.Walk());
+        Assert.False(scanner.questNameLabel.gameObject.activeSelf);
+        Assert.True(title.activeSelf);
     }
 
     [Fact]

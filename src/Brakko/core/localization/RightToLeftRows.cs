@@ -13,7 +13,7 @@ namespace Brakko.Core.Localization;
 /// </summary>
 public sealed class RightToLeftRows : Behaviour
 {
-    readonly record struct Layout(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Position, TextAnchor? Alignment);
+    readonly record struct Layout(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Position, float Turn, TextAnchor? Alignment);
 
     readonly Dictionary<RectTransform, Layout> items = new();
     readonly List<RectTransform> order = new();
@@ -32,7 +32,7 @@ public sealed class RightToLeftRows : Behaviour
     {
         if (items.ContainsKey(item)) return;
         var text = item.gameObject.GetComponent<Text>();
-        items[item] = new Layout(item.anchorMin, item.anchorMax, item.pivot, item.anchoredPosition, text?.alignment);
+        items[item] = new Layout(item.anchorMin, item.anchorMax, item.pivot, item.anchoredPosition, item.localEulerZ, text?.alignment);
         order.Add(item);
         Place(item, items[item], LocalizationManager.IsRight2Left);
     }
@@ -48,6 +48,9 @@ public sealed class RightToLeftRows : Behaviour
     }
 
     public override void Awake() => LocalizationManager.OnLocalizeEvent += Apply;
+
+    // a popup built hidden wakes when first shown, after any change of language it missed
+    public override void OnEnable() => Apply();
 
     public override void OnDestroy() => LocalizationManager.OnLocalizeEvent -= Apply;
 
@@ -80,6 +83,7 @@ public sealed class RightToLeftRows : Behaviour
         if (!rtl)
         {
             (item.anchorMin, item.anchorMax, item.pivot, item.anchoredPosition) = (ltr.AnchorMin, ltr.AnchorMax, ltr.Pivot, ltr.Position);
+            item.localEulerZ = ltr.Turn;
             if (ltr.Alignment is { } a && item.gameObject.GetComponent<Text>() is { } t) t.alignment = a;
             return;
         }
@@ -87,6 +91,8 @@ public sealed class RightToLeftRows : Behaviour
         item.anchorMax = new Vector2(1 - ltr.AnchorMin.X, ltr.AnchorMax.Y);
         item.pivot = new Vector2(1 - ltr.Pivot.X, ltr.Pivot.Y);
         item.anchoredPosition = new Vector2(-ltr.Position.X, ltr.Position.Y);
+        // a turned piece (a road between two places) turns the other way
+        item.localEulerZ = -ltr.Turn;
         if (ltr.Alignment is { } align && item.gameObject.GetComponent<Text>() is { } text) text.alignment = Mirror(align);
     }
 

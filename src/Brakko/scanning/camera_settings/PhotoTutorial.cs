@@ -94,6 +94,7 @@ public static class PhotoTutorial
             : UiFactory.Rect("NarrowBottomLayout", step, new Vector2(0.2f, 0), new Vector2(0.8f, 0), new Vector2(0, 220),
                 new Vector2(0, 20), new Vector2(0.5f, 0));
         UiFactory.Image(layout, UiFactory.Paper);
+        if (i == 7) layout.gameObject.AddComponent<UnderButtonColumn>(u => u.buttonName = "ButtonStopVideo");
         var text = i == 7
             ? UiFactory.Rect("Text", layout, new Vector2(0, 0.3f), Vector2.One, new Vector2(-160, -20), new Vector2(-60, 0))
             : UiFactory.Rect("Text", layout, new Vector2(0, 0.35f), Vector2.One, new Vector2(-280, -20));
@@ -152,5 +153,29 @@ public static class PhotoTutorial
             "", 24, UiFactory.Ink, TextAnchor.MiddleLeft), TutorialDontShow);
         rt.gameObject.AddComponent<ToggleSavePref>(t => { t.preferences = PlayerPrefs; t.storeWhenItselfHidden = false; });
         rt.gameObject.SetActive(false);
+    }
+}
+
+/// <summary>Keeps a panel at the bottom corner on the side of the screen where a button stands (the scan screen's
+/// buttons stand on the side the player chose).</summary>
+public sealed class UnderButtonColumn : Behaviour
+{
+    public string buttonName = "";
+    public float margin = 20;
+
+    public override void OnEnable() => Place();
+
+    public override void LateUpdate() => Place();
+
+    void Place()
+    {
+        if (transform is not RectTransform rt || GameObject.FindByName(buttonName)?.transform is not RectTransform button) return;
+        var canvas = rt.gameObject.GetComponentInParent<Canvas>(true);
+        if (canvas == null) return;
+        var left = button.GetWorldRect().center.X < canvas.rootParentRect.width / 2;
+        var corner = new Vector2(left ? 0 : 1, 0);
+        if (rt.anchorMin == corner && rt.pivot == corner) return;
+        rt.anchorMin = rt.anchorMax = rt.pivot = corner;
+        rt.anchoredPosition = new Vector2(left ? margin : -margin, margin);
     }
 }

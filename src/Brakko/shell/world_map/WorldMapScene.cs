@@ -68,6 +68,11 @@ public static class WorldMapScene
             b.SpeedMax = 34;
         });
         hand.gameObject.AddComponent<ShowMovingHand>();
+        // read from the right, the first module is at the right and the road runs the other way
+        var order = map.gameObject.AddComponent<RightToLeftRows>();
+        order.AddChildrenOf(routes.transform);
+        order.AddChildrenOf(modules);
+        order.Add(hand);
 
         var (stars, ship, outro) = Hud(root, count);
         var shipPanel = SpaceshipPanel(root, count);

@@ -100,12 +100,13 @@ public static class PlatformMapScene
             new Vector2(0, 0.5f), new Vector2(0, 0.5f), PlatformSize, PlatformPosition(module, level));
         UiFactory.Image(rt, MenuUi.White, MenuUi.Art(module == 2 ? "worldmap/platform_bonus" : "worldmap/platform"));
 
-        var mark = UiFactory.At("PlatformMark", rt, new Vector2(0.5f, 0.5f), new Vector2(64, 64), new Vector2(0, 12));
+        // two digits side by side stay inside the badge
+        var mark = UiFactory.At("PlatformMark", rt, new Vector2(0.5f, 0.5f), new Vector2(76, 68), new Vector2(0, 12));
         UiFactory.Image(mark, MenuUi.White, MenuUi.Art("worldmap/platform_mark")).raycastTarget = false;
-        var first = UiFactory.At("PlatformText", rt, new Vector2(0.5f, 0.5f), new Vector2(40, 60), new Vector2(-16, 12));
-        NumberView.Create(first, "", 40, MenuUi.White, UiFactory.Ink);
-        var second = UiFactory.At("PlatformText2nd", rt, new Vector2(0.5f, 0.5f), new Vector2(40, 60), new Vector2(16, 12));
-        NumberView.Create(second, "", 40, MenuUi.White, UiFactory.Ink);
+        var first = UiFactory.At("PlatformText", rt, new Vector2(0.5f, 0.5f), new Vector2(30, 60), new Vector2(-14, 12));
+        NumberView.Create(first, "", 36, MenuUi.White, UiFactory.Ink);
+        var second = UiFactory.At("PlatformText2nd", rt, new Vector2(0.5f, 0.5f), new Vector2(30, 60), new Vector2(14, 12));
+        NumberView.Create(second, "", 36, MenuUi.White, UiFactory.Ink);
 
         var stars = UiFactory.At("Stars", rt, new Vector2(0.5f, 1), new Vector2(160, 60), new Vector2(0, 30));
         UiFactory.Image(stars, MenuUi.White).raycastTarget = false;
