@@ -65,6 +65,8 @@ public class ScanScreenBench
         current = frames[0];
 
         host = HeadlessHost.Create();
+        // the game's services: the visualiser finds the card catalogue through them
+        Brakko.Composition.GameServices.Install();
         SceneRegistry.Register("Bench", _ => new GameObject("Translator").AddComponent<Translator>().blocksManager = catalogue);
         host.Boot("Bench");
         host.Step();
@@ -75,6 +77,9 @@ public class ScanScreenBench
         preview.gameObject.SetActive(true);
         preview.StartPreview();
         host.Step();
+        ScanScreenFrame();
+        if (preview.visualizer!.blocks.Count != program.Sum(r => r.Length))
+            throw new InvalidOperationException($"The bench frames read as {preview.visualizer.blocks.Count} cards.");
     }
 
     [GlobalCleanup]

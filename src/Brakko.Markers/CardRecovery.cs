@@ -5,7 +5,8 @@ namespace Brakko.Markers;
 
 /// <summary>
 /// A second look at cards that showed no marker. After detection, the cards themselves are found (light,
-/// card-shaped outlines in the inverted picture, from a half-size copy); a card whose outline holds no marker
+/// card-shaped outlines in the inverted picture, from a half-size copy thresholded against its surroundings, so
+/// that light falling off across the table loses no card); a card whose outline holds no marker
 /// found is cut out, enlarged so its marker is some 90 pixels wide, sharpened, and searched again with a looser
 /// outline tolerance. This recovers small blurred markers, and the Start card's marker, whose face is nearly all
 /// border colour with one thin stroke along its edges, so its outline often fails the first pass's straightness
@@ -77,7 +78,9 @@ internal sealed class CardRecovery : IDisposable
     private List<Point[]> Cards(Mat inverted)
     {
         Cv2.Resize(inverted, half, new Size(inverted.Cols / 2, inverted.Rows / 2), interpolation: InterpolationFlags.Area);
-        Cv2.Threshold(half, binary, 0, 255, ThresholdTypes.Binary | ThresholdTypes.Otsu);
+        // light (in the inverted picture: dark) cards against the table, under light that falls off across it
+        var block = Math.Max(31, Math.Min(half.Rows, half.Cols) / 2) | 1;
+        Cv2.AdaptiveThreshold(half, binary, 255, AdaptiveThresholdTypes.MeanC, ThresholdTypes.Binary, block, -12);
         Cv2.FindContours(binary, out var contours, out _, RetrievalModes.External, ContourApproximationModes.ApproxSimple);
         var cards = new List<Point[]>();
         foreach (var contour in contours)

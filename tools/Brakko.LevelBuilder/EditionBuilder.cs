@@ -60,6 +60,7 @@ public static class EditionBuilder
         var scenes = all.Select(l => l.Scene).ToHashSet();
         var seenCards = new HashSet<string>();
         var taught = new HashSet<string>();
+        var seenThings = new HashSet<string>();
         var seenPuzzles = new Dictionary<string, string>();
         var terms = ordered.SelectMany(m => m.Terms).ToList();
         var own = terms.Select(t => t.Key).ToHashSet();
@@ -72,6 +73,7 @@ public static class EditionBuilder
             var entries = new List<string>();
             var moduleFresh = module.Levels.SelectMany(UsedCards).Where(c => !seenCards.Contains(c)).ToHashSet();
             string? ideaBefore = null;
+            var newThings = new HashSet<string>();
             foreach (var d in module.Levels)
             {
                 var before = errors.Count;
@@ -145,10 +147,14 @@ public static class EditionBuilder
                         Error($"the same map and things on it as {twin}, or its mirror image");
                     foreach (var key in keys) seenPuzzles.TryAdd(key, d.Scene);
                     if (errors.Count == before) output.Levels[d.Scene] = LevelWriter.Write(data);
+                    newThings.UnionWith(Things(data).Where(t => !seenThings.Contains(t)));
                     if (d.Solution.Count > 0) output.Made.Add((d, data, moduleFresh));
                 }
             }
             output.Modules.Add([.. entries]);
+            if (module.Levels.Count > 0 && moduleFresh.Count == 0 && newThings.Count == 0)
+                errors.Add($"{module.Source}: the module brings in nothing new (no card, object or ground of its own)");
+            seenThings.UnionWith(newThings);
         }
         output.Problems.AddRange(errors);
         if (errors.Count > 0 && strict) throw new DescriptionException($"{edition}: {errors.Count} problem(s):\n  " + string.Join("\n  ", errors));
@@ -178,6 +184,11 @@ public static class EditionBuilder
         }
         return groups.Select(g => string.Join(" + ", g.Order(StringComparer.Ordinal))).Order(StringComparer.Ordinal).ToList();
     }
+
+    /// <summary>The kinds of ground and objects a level shows, beavers included.</summary>
+    static IEnumerable<string> Things(LevelData d) =>
+        d.Map.SelectMany(r => r).Select(c => "ground " + c).Concat(d.Objects.Select(o => o.Kind))
+            .Concat(d.Beavers.Count > 0 ? ["beaver"] : []);
 
     /// <summary>The cards of a level's solution and stored functions that a player must have been shown.</summary>
     static HashSet<string> UsedCards(LevelDescription d) =>

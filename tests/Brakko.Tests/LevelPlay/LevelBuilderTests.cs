@@ -185,6 +185,15 @@ public class LevelBuilderTests
     }
 
     [Fact]
+    public void A_module_that_brings_in_no_card_object_or_ground_of_its_own_is_refused()
+    {
+        var again = Good.Replace("module 1", "module 2").Replace("K.*\n  ~~#", "K.*\n  #~~");
+        var e = Assert.Throws<DescriptionException>(() => Build(Good, again));
+        Assert.Contains("module02.txt: the module brings in nothing new", e.Message);
+        Assert.Equal(2, Build(Good, again.Replace("#~~", "#~^")).Levels.Count);
+    }
+
+    [Fact]
     public void A_module_without_levels_is_refused()
     {
         var e = Assert.Throws<DescriptionException>(() => Build(Good, "module 2\n"));

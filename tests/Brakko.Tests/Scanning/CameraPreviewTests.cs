@@ -17,10 +17,12 @@ public class CameraPreviewTests
 
     static string Show(int[][]? rows) => rows == null ? "null" : string.Join(" / ", rows.Select(r => string.Join(",", r)));
 
-    static void Photograph(ScanRig rig, int[][] rows)
+    static void Photograph(ScanRig rig, int[][] rows) => Photograph(rig, Photo(rows));
+
+    static void Photograph(ScanRig rig, SyntheticPhoto photo)
     {
         rig.Preview.SwitchMode((int)Brakko.Scanning.CameraPreview.ScanningMode.Photo);
-        rig.Frames(Photo(rows), 3);
+        rig.Frames(photo, 3);
         rig.Preview.TakePhotoButton();
     }
 
@@ -72,6 +74,26 @@ public class CameraPreviewTests
         rig.Preview.TakePhotoButton();
         Assert.Equal(Show(ten), Show(rig.Translator.Program));
         Assert.False(rig.Preview.wrongBlocksPopup!.activeSelf);
+    }
+
+    /// <summary>
+    /// Photos of seven printed cards filling the camera's picture, under light falling off across the table: every
+    /// card is read, the Start card too (its face nearly all light, it is the one the first search misses most).
+    /// </summary>
+    [Theory]
+    [InlineData(40, -4f, 800, 600)]
+    [InlineData(40, 3f, 800, 600)]
+    [InlineData(28, -4f, 1280, 720)]
+    [InlineData(28, 0f, 1280, 720)]
+    public void Every_printed_card_is_read_in_a_photo_filling_the_picture(int side, float tilt, int width, int height)
+    {
+        var program = Rows("BEGIN STEP 2", "TURN_LEFT JUMP PICK_UP", "END");
+        using var layout = PrintedCards.Layout(program, side);
+        var photo = PhotoGenerator.Render(layout, new PhotoStyle { Width = width, Height = height, Tilt = tilt, Gradient = 0.3f, Noise = 4, Jpeg = 80 });
+        using var rig = Create();
+        rig.Open();
+        Photograph(rig, photo);
+        Assert.Equal(Show(program), Show(rig.Translator.Program));
     }
 
     [Fact]
