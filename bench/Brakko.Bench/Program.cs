@@ -75,6 +75,12 @@ if (args.Length > 1 && args[0] == "alllevels-cold")
     AllLevelsBench.Cold(float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
     return;
 }
+// "compileerrors [rounds]": memory, time and error text of programs that do not compile, up to 200,000 cards.
+if (args.Length > 0 && args[0] == "compileerrors")
+{
+    CompileErrorsBench.Run(args.Length > 1 && int.TryParse(args[1], out var r) ? r : 5);
+    return;
+}
 Switch(args);
 
 // Kept out of the top-level code, so that the baseline processes above never load the benchmark library.

@@ -73,9 +73,19 @@ public sealed class CodeErrorReporter : BlocksGrammarParser.IErrorReporter
     /// <summary>A finished message of a card row.</summary>
     public void reportLine(int line, string message)
     {
+        countLine(line);
+        if (cardRows.Count < MaxShown) cardRows.Add((line, message));
+    }
+
+    /// <summary>Whether a further card-row message would be kept; when not, counting it is enough
+    /// (<see cref="countLine"/>), and its text need not be made.</summary>
+    public bool KeepsCardRowMessages => cardRows.Count < MaxShown;
+
+    /// <summary>Counts a card-row message that is not kept.</summary>
+    public void countLine(int line)
+    {
         lastCardLine = line;
         total++;
-        if (cardRows.Count < MaxShown) cardRows.Add((line, message));
     }
 
     /// <summary>The key of the reason a parser message gives, from the kind of error it names.</summary>

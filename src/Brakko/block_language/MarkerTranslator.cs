@@ -105,9 +105,9 @@ public sealed class MarkerTranslator
         errorReporter.clear();
     }
 
-    /// <summary>A program of more cards than this is refused before it is read: no table holds one, and its
-    /// compile would take memory without bound.</summary>
-    public const int MaxProgramCards = 50_000;
+    /// <summary>A program of more cards than this, stored functions included, is refused before it is read: no
+    /// table holds one (the compile benchmarks go up to 100,000), and its compile would take memory without bound.</summary>
+    public const int MaxProgramCards = 120_000;
 
     /// <summary>Builds the text of the rows, lexes and parses it with the reporter as the error sink.</summary>
     public SyntaxNode translate(int[]?[] rows)
@@ -252,6 +252,11 @@ public sealed class MarkerTranslator
     /// lies when none is given.</summary>
     void ReportLine(string? key)
     {
+        if (!errorReporter.KeepsCardRowMessages)
+        {
+            errorReporter.countLine(lineCounter);
+            return;
+        }
         string line = ErrorTexts.Text(messageTokens, "ErrorInLine2").Replace("{lineNumber}", lineCounter.ToString());
         key ??= "BlockCannotStandHere";
         string message = reverseMessageOrder ? ErrorTexts.Text(messageTokens, key) + ". " + line
