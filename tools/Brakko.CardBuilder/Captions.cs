@@ -75,6 +75,12 @@ public sealed class Captions
         return terms.TryGetValue(card.Term, out var text) ? text : English(card.Term);
     }
 
+    /// <summary>The text of a term in this language, else <paramref name="fallback"/>.</summary>
+    public string Text(string term, string fallback) => terms.TryGetValue(term, out var text) ? text : fallback;
+
+    /// <summary>Whether this language reads from right to left.</summary>
+    public bool RightToLeft => Language is "ar" or "Arabic";
+
     /// <summary>"Blocks/Title/TurnLeft" gives "Turn left".</summary>
     public static string English(string term)
     {

@@ -82,13 +82,13 @@ namespace Brakko.CardBuilder
                         using var bitmap = layout.RenderCard(card, caption);
                         Save(bitmap, Path.Combine(folder, FileName(card)));
                     }
-                layout.WritePdf(Path.Combine(root, set.Edition + ".pdf"), printed, set.Edition);
+                layout.WritePdf(Path.Combine(root, set.Edition + ".pdf"), printed, set.Edition, captions);
                 if (sheetImages)
                 {
                     var sheets = SheetLayout.Sheets(printed).ToList();
                     for (var s = 0; s < sheets.Count; s++)
                     {
-                        using var bitmap = layout.RenderSheet(sheets[s], SheetLayout.Title(set.Edition, s, sheets.Count));
+                        using var bitmap = layout.RenderSheet(sheets[s], SheetLayout.Title(set.Edition, s, sheets.Count, captions));
                         SaveSheet(bitmap, Path.Combine(folder, $"sheet_{s + 1}.png"));
                     }
                 }

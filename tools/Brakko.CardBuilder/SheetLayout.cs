@@ -84,7 +84,7 @@ public sealed class SheetLayout
     }
 
     /// <summary>Writes the set as a PDF of A4 pages.</summary>
-    public void WritePdf(string file, IReadOnlyList<(Card Card, string Caption)> cards, string edition)
+    public void WritePdf(string file, IReadOnlyList<(Card Card, string Caption)> cards, string edition, Captions? captions = null)
     {
         using var stream = File.Create(file);
         var metadata = new SKDocumentPdfMetadata
@@ -104,7 +104,7 @@ public sealed class SheetLayout
             {
                 var canvas = document.BeginPage(PageWidth * pointsPerMm, PageHeight * pointsPerMm);
                 canvas.Scale(pointsPerMm);
-                DrawSheet(canvas, sheets[s], Title(edition, s, sheets.Count));
+                DrawSheet(canvas, sheets[s], Title(edition, s, sheets.Count, captions));
                 document.EndPage();
             }
             document.Close();
@@ -131,6 +131,16 @@ public sealed class SheetLayout
             yield return cards.Skip(i).Take(CardsPerSheet).ToList();
     }
 
-    public static string Title(string edition, int sheet, int sheets) =>
-        $"Brakko cards \u00b7 {edition} \u00b7 sheet {sheet + 1} of {sheets} \u00b7 print at actual size (100 %), then cut along the lines";
+    public const string TitleTerm = "Cards/SheetTitle";
+
+    /// <summary>The line over a sheet in the sheet's language (in display order for a right-to-left one).</summary>
+    public static string Title(string edition, int sheet, int sheets, Captions? captions = null)
+    {
+        var text = (captions?.Text(TitleTerm, "") is { Length: > 0 } t ? t
+                : "Brakko cards \u00b7 {edition} \u00b7 sheet {sheet} of {sheets} \u00b7 print at actual size (100 %), then cut along the lines")
+            .Replace("{edition}", edition).Replace("{sheet}", (sheet + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))
+            .Replace("{sheets}", sheets.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // Skia neither joins Arabic letters nor reorders right-to-left text
+        return captions?.RightToLeft == true ? Brakko.Engine.Localization.RtlFixer.Fix(text) : text;
+    }
 }

@@ -31,6 +31,26 @@ public class CardBuilderToolTests
     }
 
     [Theory]
+    [InlineData("en", "sheet 2 of 3", "print at actual size")]
+    [InlineData("pl", "arkusz 2 z 3", "drukuj w rzeczywistym rozmiarze")]
+    [InlineData("ja", "2/3", "いんさつ")]
+    [InlineData("ar", "KAVRA", null)]
+    public void A_sheet_says_how_to_print_it_in_the_sheets_language(string language, string numbered, string? words)
+    {
+        var captions = Captions.Load(TestContent.Folder, language);
+        var title = SheetLayout.Title("KAVRA", 1, 3, captions);
+        Assert.Contains(numbered, title);
+        Assert.Contains("KAVRA", title);
+        if (words != null) Assert.Contains(words, title);
+        // Arabic in the joined letter forms Skia draws as they are, no English left
+        if (language == "ar")
+        {
+            Assert.Contains(title, c => c >= '\uFE70' && c <= '\uFEFF');
+            Assert.DoesNotContain("print", title);
+        }
+    }
+
+    [Theory]
     [InlineData(2, "--lang")]
     [InlineData(2, "--frobnicate")]
     [InlineData(2, "--lang", "../up")]

@@ -271,4 +271,19 @@ public class PlacedComponentsTests : WholeGameTestBase
         Assert.Equal(opened, SceneManager.GetActiveScene().name);
         if (opened == "QuestSceneBuilderDemo") Assert.NotNull(Obj.FindObjectOfType<Brakko.Quests.QuestSceneBuilderDemo>());
     }
+
+    [Theory]
+    [InlineData("Japanese", "モジュール <size=50>1</size>", FontStyle.Normal)]
+    [InlineData("Arabic", null, FontStyle.Bold)]
+    [InlineData("English", "Module 1", FontStyle.Normal)]
+    public void A_module_windows_title_draws_japanese_digits_larger_and_is_bold_right_to_left(string language, string? starts, FontStyle style)
+    {
+        using var w = new MenuWorld(introScene: false, language: language);
+        w.CreatePlayer("Ala");
+        w.Choose("Ala");
+        w.Tap("Map/Modules/Module01");
+        var title = WholeGame.Find("Worlds/World01/Window/Frame/Title").GetComponent<Text>()!;
+        if (starts != null) Assert.StartsWith(starts, title.text);
+        Assert.Equal(style, title.fontStyle);
+    }
 }

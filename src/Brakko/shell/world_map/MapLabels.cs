@@ -32,7 +32,7 @@ public sealed class ModuleTitle : Behaviour
         var title = LocalizationManager.GetTranslation("Map/ModuleNumber2", fixForRTL: false).Replace("{moduleNo}", moduleNumber.ToString(CultureInfo.InvariantCulture));
         var name = nameTerm.Length > 0 && LocalizationManager.TryGetTranslation(nameTerm, out var n, fixForRTL: false) ? n : "";
         var whole = name.Length > 0 ? title + ": " + name : title;
-        text.text = LocalizationManager.IsRight2Left ? LocalizationManager.ApplyRTLfix(whole) : whole;
+        text.text = Localize.ApplyCallbacks(gameObject, LocalizationManager.IsRight2Left ? LocalizationManager.ApplyRTLfix(whole) : whole);
         if (LocalizationManager.GetFontPath("FontHeader") is { } font) text.font = Font.FromFile(font);
     }
 }

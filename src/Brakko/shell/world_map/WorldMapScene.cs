@@ -1,3 +1,4 @@
+using Quimbro.Scripts.Utils;
 using Brakko.Shell.InputHelpers;
 using System.Globalization;
 using System.Numerics;
@@ -228,7 +229,9 @@ public static class WorldMapScene
         UiFactory.Image(frame, MenuUi.White, MenuUi.Art($"worldmap/window_{Two(Math.Min(module, 11))}", MenuUi.WindowBorder));
 
         var title = UiFactory.At("Title", frame, new Vector2(0.5f, 1), new Vector2(760, 80), new Vector2(0, -70));
-        UiFactory.Label(title, "", 40, UiFactory.Ink, bold: true);
+        var label = UiFactory.Label(title, "", 40, UiFactory.Ink);
+        OnJapaneseLocalizeCall.On(label);
+        title.gameObject.AddComponent<SetArabicBold>(b => b._text = label);
         title.gameObject.AddComponent<ModuleTitle>(t => { t.moduleNumber = module; t.nameTerm = nameTerm; });
 
         // beside the frame's top right leaf (centred 60 px in from the corner, 80 px across), clear of it
