@@ -187,6 +187,8 @@ public sealed class QuestRepository
         {
             if (previous != null) entitiesByUnifiedName[key] = previous;
             else entitiesByUnifiedName.Remove(key);
+            // The listeners saw the change before the write failed: they are told it was undone.
+            onChange?.Invoke();
             throw;
         }
     }
@@ -208,6 +210,7 @@ public sealed class QuestRepository
         catch
         {
             entitiesByUnifiedName.Insert(index, key, previous);
+            onChange?.Invoke();
             throw;
         }
     }

@@ -23,6 +23,8 @@ public static class QuestTexts
 
     /// <summary>Told in the save window when the quest could not be stored.</summary>
     public const string NotSaved = "Faults/QuestNotSaved";
+    /// <summary>Told over the load window when a quest could not be removed.</summary>
+    public const string NotRemoved = "Faults/QuestNotRemoved";
 
     public static string NotSavedText() => LevelScreenServices.Text(NotSaved, "The level could not be saved. Try again in a moment.");
 
@@ -180,6 +182,7 @@ public sealed class QuestLoadWindow : Behaviour
         catch (Exception e) when (e is QuestException or IOException or UnauthorizedAccessException)
         {
             Log.Error("The quest could not be removed: " + e.Message);
+            Brakko.PlayerData.Managers.SaveNotice.Show(QuestTexts.NotRemoved);
         }
         if (subscribedTo == null) ReloadQuests();
         SelectQuest(selectedQuestIndex);

@@ -146,6 +146,34 @@ public class QuestWindowTests
         f.Save.Press();
         Assert.False(f.Saved.activeSelf);
         Assert.False(f.Field.readOnly);
+        Assert.Equal("The level could not be saved. Try again in a moment.", f.Window.ErrorText);
+    }
+
+    [Fact]
+    public void A_disk_that_refuses_writes_is_told_where_the_save_or_the_removal_was_asked()
+    {
+        var f = new SaveFixture();
+        var l = new LoadFixture("Kept");
+        AtomicFile.BeforeRename = _ => throw new IOException("No space left on device");
+        try
+        {
+            f.Window.Show(World.Walk());
+            f.Type("Pond");
+            f.Save.Press();
+            Assert.Equal("The level could not be saved. Try again in a moment.", f.Window.ErrorText);
+            Assert.False(f.Saved.activeSelf);
+            Assert.False(f.Repo.ExistsByName("Pond"));
+
+            l.Window.Show();
+            l.Remove.Press();
+            l.Delete.acceptButton!.Press();
+            Assert.Equal("Kept", l.Shown);
+            Assert.Equal("The level could not be removed. Try again in a moment.", Brakko.PlayerData.Managers.SaveNotice.Current?.Shown);
+        }
+        finally { AtomicFile.BeforeRename = null; }
+        f.Save.Press();
+        Assert.True(f.Saved.activeSelf);
+        Assert.Equal("", f.Window.ErrorText);
     }
 
     sealed class LoadFixture
