@@ -43,6 +43,9 @@ public class LevelLayoutWindowTests(WindowThread window, ITestOutputHelper outpu
                 LocalizationManager.CurrentLanguage = "English";
                 TestAllLevels.isTesting = false;
                 GameBoot.Compose(["--edition", edition]);
+                // a plain grey table under the scan screen
+                WebCamTexture.Provider = new Brakko.Scanning.Cameras.FileCameraProvider()
+                    .AddGenerated("Table", 800, 600, (_, pixels) => Array.Fill(pixels, new Color32(120, 124, 130, 255)));
                 SceneManager.LoadScene(LoadingSceneManager.STARTING_SCENE_NAME);
                 LoadingSceneManager.instance!.StartingDelay = 0;
                 bool Until(Func<bool> done, float seconds)
@@ -75,6 +78,18 @@ public class LevelLayoutWindowTests(WindowThread window, ITestOutputHelper outpu
                     session.DrawOnly();
                     output.WriteLine(path);
                     faults.AddRange(LayoutCheck.LevelScreen().Select(f => $"{w}x{h}: {f}"));
+                }
+                // the scan screen over it, its buttons on the same side
+                GameObject.Find(GamePaths.PhotoButton)!.GetComponent<Brakko.Engine.UI.Button>()!.onClick.Invoke();
+                Frames(10);
+                if (GameObject.Find(GamePaths.ScanScreen) != null)
+                {
+                    var scan = Path.Combine(ShotDir, $"{edition}_{level}_scan_{language}_{(side == 0 ? "left" : "right")}.png");
+                    session.RequestScreenshot(scan);
+                    session.DrawOnly();
+                    output.WriteLine(scan);
+                    faults.AddRange(LayoutCheck.Run().Select(f => $"scan screen: {f}"));
+                    GameObject.Find(GamePaths.Cancel)?.GetComponent<Brakko.Engine.UI.Button>()?.onClick.Invoke();
                 }
             }
             finally

@@ -42,6 +42,9 @@ public sealed class BrevikMarkersTest : Behaviour
 
     public int camidx;
     public Template? tileTemplate;
+    /// <summary>Holder of the tiles and outline strokes, an object of this scene (the scene that is active while it
+    /// loads may be another one, which goes when the loading is over and would take them with it).</summary>
+    public Transform? tileParent;
     public Texture? bigplayground, bigwater, kuvik, hill, obstacle, bridge, checkpoint, snail, feather, water, ice;
 
     public WebCamTexture? wctex;
@@ -104,7 +107,46 @@ public sealed class BrevikMarkersTest : Behaviour
         foreach (var m in markers.Markers) Outline(m.Vertices, 0.3f, 0.3f);
         foreach (var t in tokens.BasicTokens) Outline(t.Vertices, 0.2f, 0.1f);
         LayoutGrid(map.BasicTokens);
+        DrawLines();
     }
+
+    /// <summary>Thin strokes drawing <see cref="Lines"/> over the picture, reused from frame to frame.</summary>
+    public readonly List<GameObject> strokes = new();
+
+    static Sprite? strokeSprite;
+
+    void DrawLines()
+    {
+        if (strokeSprite == null)
+        {
+            var white = new Texture2D(1, 1);
+            white.RawPixels[0] = new Color32(255, 255, 255, 255);
+            white.Apply();
+            strokeSprite = Sprite.Create(white, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 1);
+        }
+        while (strokes.Count < Lines.Count)
+        {
+            var stroke = new GameObject("Stroke");
+            stroke.transform.SetParent(tileParent);
+            stroke.AddComponent<SpriteRenderer>(r => { r.sprite = strokeSprite; r.sortingOrder = 10; });
+            strokes.Add(stroke);
+        }
+        for (var i = 0; i < strokes.Count; i++)
+        {
+            strokes[i].SetActive(i < Lines.Count);
+            if (i >= Lines.Count) continue;
+            var line = Lines[i];
+            var along = line.To - line.From;
+            var t = strokes[i].transform;
+            t.position = new Vector3((line.From + line.To) / 2, -0.1f);
+            t.localScale = new Vector3(Math.Max(along.Length(), StrokeWidth), StrokeWidth, 1);
+            t.eulerZ = MathF.Atan2(along.Y, along.X) * 180 / MathF.PI;
+            strokes[i].GetComponent<SpriteRenderer>()!.color = line.Color;
+        }
+    }
+
+    /// <summary>Width of an outline stroke in world units (100 picture pixels a unit).</summary>
+    const float StrokeWidth = 0.04f;
 
     /// <summary>
     /// The camera picture on a child of the quad: a sprite one unit wide, stretched by the child to the quad's unit
@@ -178,7 +220,7 @@ public sealed class BrevikMarkersTest : Behaviour
 
     GameObject NewTile()
     {
-        var go = tileTemplate != null ? tileTemplate.Instantiate(null) : DefaultTile(null);
+        var go = tileTemplate != null ? tileTemplate.Instantiate(tileParent) : DefaultTile(tileParent);
         if (go.GetComponent<TokenTile>() == null) go.AddComponent<TokenTile>();
         return go;
     }
@@ -250,6 +292,7 @@ public sealed class BrevikMarkersTest : Behaviour
             // the camera chosen in the settings: a webcam, or the Photos folder
             t.camidx = Prefs.GetInt(CameraIndexKey, 0);
             t.tileTemplate = new Template("Tile", DefaultTile);
+            t.tileParent = new GameObject("BoardMap").transform;
             t.bigplayground = Art("tiles/grass_0");
             t.bigwater = Art("tiles/water_deep");
             t.kuvik = pictures[BasicTokenType.Kuvik];

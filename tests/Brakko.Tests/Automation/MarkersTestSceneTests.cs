@@ -117,6 +117,28 @@ public class MarkersTestSceneTests : IDisposable
         Assert.Equal(new Vector2(-(test.wctex!.width / 2), -(test.wctex.height / 2)), test.offset);
     }
 
+    /// <summary>
+    /// Opened from the launch options, the scene loads while the loading screen is the active scene, and that screen
+    /// goes when the loading is over: the tiles and the outline strokes must be the scene's own.
+    /// </summary>
+    [Fact]
+    public void Tiles_and_outline_strokes_stay_when_the_scene_active_while_it_loaded_goes()
+    {
+        var test = Start();
+        SceneRegistry.Register("Passing", _ => new GameObject("Passing"));
+        SceneManager.LoadScene("Passing", LoadSceneMode.Additive);
+        SceneManager.SetActiveScene(SceneManager.GetSceneByName("Passing"));
+        host.Step();
+        LaidToken[] laid = [new("kuvik", 0, 0, 1), new("water", 4, 2, 0)];
+        Show(BoardGenerator.Render(laid, 40, new PhotoStyle { Tilt = 4 }));
+        SceneManager.UnloadSceneAsync("Passing");
+        host.Step();
+        host.Step();
+        Assert.Equal(2, test.gridFields.Count(g => g != null && g.activeInHierarchy));
+        Assert.Equal(test.Lines.Count, test.strokes.Count(s => s != null && s.activeInHierarchy));
+        Assert.All(test.gridFields.Concat(test.strokes), g => Assert.Equal(BrevikMarkersTest.SceneName, g.scene.name));
+    }
+
     public static TheoryData<BasicToken, Vector3, float, Vector3> Placements => new()
     {
         { Token(BasicTokenType.Kuvik, 0, 0, 1), new Vector3(20, 7, 0), 90, Vector3.One },

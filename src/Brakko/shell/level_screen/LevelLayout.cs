@@ -84,6 +84,10 @@ public static class SideColumns
     /// it; home, the help buttons and the function buttons from the foot of the other column up.</summary>
     public const float ScanY = 0, PlayerY = -340, HomeY = -330, HelpY = -172.5f, FunctionsY = 93;
 
+    /// <summary>The top of the carried-things list, under the top row; it shares the function buttons' place, which
+    /// few levels use together with carried things.</summary>
+    public const float InventoryTop = 290;
+
     /// <summary>Puts a group in its column; <paramref name="scanGroup"/> follows the chosen side, the others take the other.</summary>
     public static void Place(RectTransform group, float y, bool scanGroup)
     {

@@ -67,8 +67,10 @@ public static class LevelUiScene
         OnJapaneseLocalizeCall.On(title);
         plate.gameObject.AddComponent<TaskInfoManager>().text = title;
 
-        var inventory = UiFactory.Rect("InventoryPanel", canvas.transform, new Vector2(0, 1), new Vector2(0, 1),
-            new Vector2(130, 0), new Vector2(105, -TopRowY - 40), new Vector2(0.5f, 1));
+        // the carried things, from the top of the column across from the scan buttons down
+        var inventory = UiFactory.Rect("InventoryPanel", canvas.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
+            new Vector2(130, 0), Vector2.Zero, new Vector2(0.5f, 1));
+        SideColumns.Place(inventory, SideColumns.InventoryTop, scanGroup: false);
         var view = inventory.gameObject.AddComponent<InventoryPanelView>();
         view.panel = objectsPanel;
         view.entryBackground = Art.Ui("ui/panels/inventory_entry");
