@@ -45,7 +45,8 @@ public sealed unsafe class RaylibRenderer : IDisposable, IOffscreenRenderer
 
     public void DrawFrame()
     {
-        if (++frames % 120 == 0) textures.Sweep();
+        textures.BeginFrame();
+        if (++frames % 120 == 0 && textures.Sweep() > 0) NativeHeap.Trim();
         screenH = Screen.height;
         triangles = 0;
         Rlgl.DisableBackfaceCulling();
@@ -333,6 +334,9 @@ public sealed unsafe class RaylibRenderer : IDisposable, IOffscreenRenderer
 
     /// <summary>Draw calls and items of the last flush (for the benchmark).</summary>
     public (int draws, int items) LastBatch => (batch.DrawCallsLastFlush, batch.ItemsLastFlush);
+
+    /// <summary>The batcher, for recording what a frame sends.</summary>
+    public DrawBatcher Batch => batch;
 
     void PushClip(RectTransform rt, Matrix3x2 toScreen)
     {
