@@ -254,7 +254,10 @@ public sealed class DesktopSession : IDisposable
         ScreenCapture.Backend = RequestScreenshot;
         GameLoop.BeforeUpdate += EventSystem.ProcessFrame;
         Screen.SetSize(RaylibWindow.Width, RaylibWindow.Height);
+        SceneManager.sceneUnloaded += _ => trimPending = true;
     }
+
+    bool trimPending;
 
     public void RequestScreenshot(string path) => screenshots.Add(path);
 
@@ -282,6 +285,12 @@ public sealed class DesktopSession : IDisposable
         screenshots.Clear();
         RL.EndDrawing();
         fonts.ReleaseRetired();
+        if (trimPending)
+        {
+            // what a scene's pictures and fonts held is handed back to the system, not kept for the next scene
+            trimPending = false;
+            NativeHeap.Trim();
+        }
     }
 
     public void Dispose()
@@ -295,5 +304,21 @@ public sealed class DesktopSession : IDisposable
         Renderer.Dispose();
         fonts.Dispose();
         audioDevice.Dispose();
+    }
+}
+
+/// <summary>The C library's heap: freed memory stays with the process until it is handed back.</summary>
+static class NativeHeap
+{
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
+    static extern int MallocTrim(nuint pad);
+
+    static bool unavailable;
+
+    public static void Trim()
+    {
+        if (unavailable || !OperatingSystem.IsLinux()) return;
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { unavailable = true; }
     }
 }
