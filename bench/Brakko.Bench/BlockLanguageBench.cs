@@ -176,15 +176,17 @@ public class BlockLanguageBench
         return [.. rows];
     }
 
+    /// <summary>A compile that fails: the nesting program whose put-down card has no direction, refused with its error.</summary>
     [Benchmark]
-    public bool CompileProgram5()
+    public bool CompileRefusedNestingProgram()
     {
         program5.Program = program5Rows;
         return program5.Parse();
     }
 
+    /// <summary>Running the nesting program (put-down given a direction) from its start to its end.</summary>
     [Benchmark]
-    public int RunProgram5WithDirection() => RunToEnd(program5Runnable);
+    public int RunNestingProgram() => RunToEnd(program5Runnable);
 
     [Benchmark(OperationsPerInvoke = RandomPrograms)]
     public int CompileRandom200()

@@ -5,8 +5,9 @@ using Brakko.Engine;
 
 namespace Brakko.Bench;
 
-/// <summary>One headless frame of a level-sized scene: 14x10 tiles with colliders, 50 busy objects with routines,
-/// 200 UI rect objects.</summary>
+/// <summary>One headless engine frame of a scene the size of the largest shipped level (7x7 tiles with colliders and
+/// sprites, 6 busy objects with routines, an animator and a point query every half second each, 60 UI objects),
+/// beside the baseline: the frame of an empty scene.</summary>
 [MemoryDiagnoser, MedianColumn]
 public class EngineFrameBench
 {
@@ -53,16 +54,16 @@ public class EngineFrameBench
         public override void LateUpdate() { }
     }
 
-    [GlobalSetup]
-    public void Setup()
+    void Setup()
     {
         Log.RemoveConsole();
         HeadlessHost.Create();
+        SceneRegistry.Register("Empty", _ => { });
         SceneRegistry.Register("Level", _ =>
         {
             var tiles = new GameObject("ParentTiles");
-            for (int x = 0; x < 14; x++)
-                for (int y = 0; y < 10; y++)
+            for (int x = 0; x < 7; x++)
+                for (int y = 0; y < 7; y++)
                 {
                     var t = new GameObject($"Tile{x}_{y}");
                     t.transform.SetParent(tiles.transform);
@@ -71,18 +72,18 @@ public class EngineFrameBench
                     t.AddComponent<SpriteRenderer>();
                 }
             var objects = new GameObject("ParentObjects");
-            for (int i = 0; i < 50; i++)
+            for (int i = 0; i < 6; i++)
             {
                 var o = new GameObject($"Object{i}");
                 o.transform.SetParent(objects.transform);
-                o.transform.localPosition = new Vector3(i % 14, i / 14, 0);
+                o.transform.localPosition = new Vector3(i % 7, i / 7, 0);
                 o.AddComponent<BoxCollider2D>();
                 o.AddComponent<Walker>();
                 o.AddComponent<Animator>().AddState("Idle", 1, loop: true);
             }
             var canvas = new GameObject("Canvas", isUi: true);
             var panel = canvas.transform;
-            for (int i = 0; i < 200; i++)
+            for (int i = 0; i < 60; i++)
             {
                 var e = new GameObject($"Ui{i}", isUi: true);
                 e.transform.SetParent(i % 10 == 0 ? canvas.transform : panel);
@@ -91,10 +92,25 @@ public class EngineFrameBench
                 if (i % 4 == 0) e.AddComponent<Blinker>();
             }
         });
-        SceneManager.LoadScene("Level");
+    }
+
+    void Load(string scene)
+    {
+        Setup();
+        SceneManager.LoadScene(scene);
         for (int i = 0; i < 120; i++) GameLoop.Frame(1 / 60f);
     }
 
+    [GlobalSetup(Target = nameof(EmptySceneFrame))]
+    public void SetupEmpty() => Load("Empty");
+
+    [GlobalSetup(Target = nameof(LargestLevelSizedFrame))]
+    public void SetupLevel() => Load("Level");
+
+    /// <summary>The frame of a scene without objects: time, the passes and the end-of-frame work alone.</summary>
+    [Benchmark(Baseline = true)]
+    public void EmptySceneFrame() => GameLoop.Frame(1 / 60f);
+
     [Benchmark]
-    public void Frame() => GameLoop.Frame(1 / 60f);
+    public void LargestLevelSizedFrame() => GameLoop.Frame(1 / 60f);
 }

@@ -8,14 +8,14 @@ using Brakko.LevelPlay;
 
 namespace Brakko.Bench;
 
-/// <summary>Frames of the largest level of content/levels (most map cells, then most objects) while its stored
-/// solution runs: each invocation loads the level, starts the solution and steps 600 frames of 1/60 s, at a run
-/// speed at which the whole solution fits in them. Reported per frame.</summary>
+/// <summary>Frames of the largest level with objects of content/levels (most map cells, then most objects) while its
+/// stored solution runs at speed 1, with its objects: each invocation loads the level, starts the solution and
+/// steps 3,600 frames of 1/60 s (a minute of play, in which the whole solution fits). Reported per frame.</summary>
 [MemoryDiagnoser, MedianColumn]
 [InvocationCount(1)]
 public class LevelFrameBench
 {
-    public const int Frames = 600;
+    public const int Frames = 3600;
 
     HeadlessHost host = null!;
     string level = "";
@@ -55,7 +55,7 @@ public class LevelFrameBench
         functions = CardRows.ResolveFunctions(data.Solution.Functions, idOf);
         var run = LevelRunner.Run(host, level, program, functions);
         if (!run.Won) throw new InvalidOperationException($"{edition} {level}: {run}");
-        timeScale = Math.Max(1f, (float)(run.GameSeconds / (Frames / 60.0)) * 1.1f);
+        if (run.GameSeconds > Frames / 60.0 - 1) throw new InvalidOperationException($"{level}: the solution takes {run.GameSeconds:0.0} s, more than {Frames} frames");
         // One measured pass must play the whole solution to its win check.
         WinEvaluation? evaluation = null;
         void OnEvaluated(WinEvaluation e) => evaluation = e;
@@ -65,7 +65,7 @@ public class LevelFrameBench
         WinConditions.Evaluated -= OnEvaluated;
         if (evaluation is not { Won: true }) throw new InvalidOperationException($"{level}: the solution did not win within {Frames} frames");
         Console.WriteLine($"// {edition} {level}: {data.Map.Sum(r => r.Length)} cells, {data.Objects.Count} objects, "
-            + $"solution {run.GameSeconds:0.0} game s, run speed {timeScale:0.00}, won in one pass");
+            + $"{data.Beavers.Count} beavers, solution {run.GameSeconds:0.0} game s at speed {timeScale:0}, won in one pass");
     }
 
     [IterationSetup]

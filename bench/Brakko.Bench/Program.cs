@@ -1,5 +1,22 @@
-using BenchmarkDotNet.Running;
+using System.Runtime.CompilerServices;
 using Brakko.Bench;
+
+// "barewindow FRAMES": the baseline process of the menu memory figure; it loads nothing but Raylib.
+if (args.Length > 1 && args[0] == "barewindow")
+{
+    MenuMemoryBench.BareWindow(int.Parse(args[1]));
+    return;
+}
+// "menumemory [frames] [rounds] [desktop dll]": the game at its main menu against the bare window, under xvfb-run.
+if (args.Length > 0 && args[0] == "menumemory")
+{
+    var frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 600;
+    var rounds = args.Length > 2 && int.TryParse(args[2], out var r) ? r : 3;
+    var desktop = args.Length > 3 ? args[3] : Path.GetFullPath(Path.Combine(AppContext.BaseDirectory,
+        "../../../../../src/Brakko.Desktop/bin/Release/net10.0/Brakko.Desktop.dll"));
+    MenuMemoryBench.Run(desktop, frames, rounds);
+    return;
+}
 
 // "interleaved [rounds] [board]": the scan step and the board scan against bare detection, alternately in one run,
 // at every frame size ("board": the board scan only).
@@ -45,10 +62,27 @@ if (args.Length > 0 && args[0] == "compile")
     CompileCostBench.Run(rounds, args.Length > 2 ? [.. args.Skip(2).Select(int.Parse)] : [1_000, 10_000, 20_000, 50_000, 100_000]);
     return;
 }
+// "alllevels [cold processes] [hot rounds]": every level of every edition, cold, warm and hot, at speed 1 and 3.
+if (args.Length > 0 && args[0] == "alllevels")
+{
+    var cold = args.Length > 1 && int.TryParse(args[1], out var c) ? c : 3;
+    var hot = args.Length > 2 && int.TryParse(args[2], out var h) ? h : 10;
+    AllLevelsBench.Run(cold, hot);
+    return;
+}
+if (args.Length > 1 && args[0] == "alllevels-cold")
+{
+    AllLevelsBench.Cold(float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
+    return;
+}
 // "compileerrors [rounds]": memory, time and error text of programs that do not compile, up to 200,000 cards.
 if (args.Length > 0 && args[0] == "compileerrors")
 {
     CompileErrorsBench.Run(args.Length > 1 && int.TryParse(args[1], out var r) ? r : 5);
     return;
 }
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+Switch(args);
+
+// Kept out of the top-level code, so that the baseline processes above never load the benchmark library.
+[MethodImpl(MethodImplOptions.NoInlining)]
+static void Switch(string[] args) => BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -8,13 +8,16 @@ namespace Brakko.Bench;
 
 /// <summary>
 /// Drawing one window frame at 1280x800: a 14x10 tile map under the world camera and 200 UI elements
-/// (panels, nine-slice frames, filled bars, buttons with labels, texts). Needs a display: run under xvfb-run.
+/// (panels, nine-slice frames, filled bars, buttons with labels, texts), beside the baseline: a bare Raylib frame
+/// drawing the very quads our frame sends (recorded from it), one texture bind and quad run each, in painting
+/// order. Needs a display: run under xvfb-run.
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
 [SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 15)]
 public class WindowDrawBench
 {
     DesktopSession? session;
+    List<DrawBatcher.SentQuads> quads = new();
 
     [GlobalSetup]
     public void Setup()
@@ -25,6 +28,34 @@ public class WindowDrawBench
         BuildWorld();
         BuildUi();
         for (int i = 0; i < 5; i++) session.Frame();
+        session.Renderer.Batch.Record = quads;
+        session.DrawOnly();
+        session.Renderer.Batch.Record = null;
+        Console.WriteLine($"// one frame sends {quads.Count} items of {quads.Sum(q => q.Colors.Length) / 4} quads");
+    }
+
+    /// <summary>The same quads drawn with Raylib alone: clear, a texture and its quads per item, buffer swap.</summary>
+    [Benchmark(Baseline = true)]
+    public void BareRaylibFrame()
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        foreach (var q in quads)
+        {
+            Raylib_cs.Rlgl.CheckRenderBatchLimit(q.Colors.Length);
+            Raylib_cs.Rlgl.SetTexture(q.Texture);
+            Raylib_cs.Rlgl.Begin(7);
+            for (int v = 0; v < q.Colors.Length; v++)
+            {
+                var c = q.Colors[v];
+                Raylib_cs.Rlgl.Color4ub((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
+                Raylib_cs.Rlgl.TexCoord2f(q.Corners[v * 4 + 2], q.Corners[v * 4 + 3]);
+                Raylib_cs.Rlgl.Vertex2f(q.Corners[v * 4], q.Corners[v * 4 + 1]);
+            }
+            Raylib_cs.Rlgl.End();
+        }
+        Raylib_cs.Rlgl.SetTexture(0);
+        Raylib_cs.Raylib.EndDrawing();
     }
 
     static Texture2D Checker(int size, Color32 a, Color32 b)
@@ -103,7 +134,7 @@ public class WindowDrawBench
         if (made != 200) throw new InvalidOperationException("The bench scene must hold 200 UI elements.");
     }
 
-    /// <summary>Drawing only: world, UI, buffer swap.</summary>
+    /// <summary>Our drawing only: world, UI, buffer swap.</summary>
     [Benchmark]
     public void DrawFrame() => session!.DrawOnly();
 

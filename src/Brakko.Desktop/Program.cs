@@ -14,6 +14,8 @@ public static class Program
         if (!OneGamePerFolder.Hold(out var refusal))
         {
             Console.Error.WriteLine(refusal);
+            var (lines, font, rightToLeft) = OneGamePerFolder.Notice();
+            NoticeWindow.Show(args, lines, font, rightToLeft);
             return OneGamePerFolder.ExitAlreadyOpen;
         }
         return DesktopApp.Run(args, () =>

@@ -118,6 +118,76 @@ public static class DesktopApp
     }
 }
 
+/// <summary>A small window with one notice, for a start that ends before the game opens: it stays until it is
+/// closed, a key or a mouse button is pressed, or some seconds have passed (with --frames, after that many frames;
+/// with --screenshot, the last frame is written there).</summary>
+public static class NoticeWindow
+{
+    public const int Width = 760, Height = 260;
+    const float TextSize = 30, Margin = 40;
+
+    /// <summary>Shows the lines (each wrapped to the window unless they come broken already, as right-to-left text
+    /// does); without a display nothing is shown.</summary>
+    public static void Show(string[] args, IReadOnlyList<string> lines, string? fontPath, bool rightToLeft, float seconds = 10)
+    {
+        DesktopOptions options;
+        try { options = DesktopOptions.Parse(args); }
+        catch (ArgumentException) { options = new DesktopOptions(); }
+        try
+        {
+            RaylibWindow.Open(options.Window with { Width = Width, Height = Height, Resizable = false, Hidden = options.Window.Hidden });
+        }
+        catch (WindowUnavailableException) { return; }
+        try
+        {
+            using var fonts = new FontCache();
+            var all = string.Concat(lines);
+            var font = fontPath != null ? fonts.Get(fontPath, TextSize, all).Font : RL.GetFontDefault();
+            var shown = rightToLeft ? lines.ToList() : lines.SelectMany(l => Wrap(font, l, Width - 2 * Margin)).ToList();
+            var started = DateTime.UtcNow;
+            for (int frame = 1; ; frame++)
+            {
+                bool last = options.Frames > 0 ? frame >= options.Frames
+                    : RaylibWindow.ShouldClose || (DateTime.UtcNow - started).TotalSeconds > seconds
+                      || RL.GetKeyPressed() != 0 || RL.IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
+                RL.BeginDrawing();
+                RL.ClearBackground(new Raylib_cs.Color(255, 248, 231, 255));
+                float lineHeight = TextSize * 1.3f, top = (Height - shown.Count * lineHeight) / 2;
+                for (int i = 0; i < shown.Count; i++)
+                {
+                    var size = RL.MeasureTextEx(font, shown[i], TextSize, 1);
+                    float x = rightToLeft ? Width - Margin - size.X : (Width - size.X) / 2;
+                    RL.DrawTextEx(font, shown[i], new System.Numerics.Vector2(x, top + i * lineHeight), TextSize, 1,
+                        new Raylib_cs.Color(40, 40, 40, 255));
+                }
+                if (last && options.ScreenshotPath != null) Screenshot.SavePng(options.ScreenshotPath);
+                RL.EndDrawing();
+                if (last) break;
+            }
+        }
+        finally
+        {
+            RaylibWindow.Close();
+        }
+    }
+
+    static IEnumerable<string> Wrap(Raylib_cs.Font font, string text, float width)
+    {
+        var line = "";
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var longer = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && RL.MeasureTextEx(font, longer, TextSize, 1).X > width)
+            {
+                yield return line;
+                line = word;
+            }
+            else line = longer;
+        }
+        if (line.Length > 0) yield return line;
+    }
+}
+
 /// <summary>Turns the system's requests to end the process (terminate, interrupt, hang-up) into a flag the frame
 /// loop reads on its own thread.</summary>
 sealed class EndSignals : IDisposable
@@ -184,7 +254,10 @@ public sealed class DesktopSession : IDisposable
         ScreenCapture.Backend = RequestScreenshot;
         GameLoop.BeforeUpdate += EventSystem.ProcessFrame;
         Screen.SetSize(RaylibWindow.Width, RaylibWindow.Height);
+        SceneManager.sceneUnloaded += _ => trimPending = true;
     }
+
+    bool trimPending;
 
     public void RequestScreenshot(string path) => screenshots.Add(path);
 
@@ -212,6 +285,12 @@ public sealed class DesktopSession : IDisposable
         screenshots.Clear();
         RL.EndDrawing();
         fonts.ReleaseRetired();
+        if (trimPending)
+        {
+            // what a scene's pictures and fonts held is handed back to the system, not kept for the next scene
+            trimPending = false;
+            NativeHeap.Trim();
+        }
     }
 
     public void Dispose()
@@ -225,5 +304,21 @@ public sealed class DesktopSession : IDisposable
         Renderer.Dispose();
         fonts.Dispose();
         audioDevice.Dispose();
+    }
+}
+
+/// <summary>The C library's heap: freed memory stays with the process until it is handed back.</summary>
+static class NativeHeap
+{
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
+    static extern int MallocTrim(nuint pad);
+
+    static bool unavailable;
+
+    public static void Trim()
+    {
+        if (unavailable || !OperatingSystem.IsLinux()) return;
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { unavailable = true; }
     }
 }

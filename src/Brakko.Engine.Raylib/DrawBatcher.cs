@@ -37,6 +37,12 @@ public sealed class DrawBatcher
         }
     }
 
+    /// <summary>One item as sent: its texture and its corners (x, y, u, v, colour) in screen pixels.</summary>
+    public readonly record struct SentQuads(uint Texture, float[] Corners, uint[] Colors);
+
+    /// <summary>When set, every flush appends what it sends, in painting order (for comparing with plain drawing).</summary>
+    public List<SentQuads>? Record { get; set; }
+
     public int DrawCallsLastFlush { get; private set; }
     public int ItemsLastFlush { get; private set; }
 
@@ -81,6 +87,20 @@ public sealed class DrawBatcher
         ItemsLastFlush = n;
         DrawCallsLastFlush = 0;
         if (n == 0) { vertCount = 0; return; }
+        if (Record != null)
+            for (int i = 0; i < n; i++)
+            {
+                ref var it = ref items[i];
+                var corners = new float[it.count * 4];
+                var colors = new uint[it.count];
+                for (int v = 0; v < it.count; v++)
+                {
+                    ref var vx = ref verts[it.start + v];
+                    (corners[v * 4], corners[v * 4 + 1], corners[v * 4 + 2], corners[v * 4 + 3]) = (vx.x, vx.y, vx.u, vx.v);
+                    colors[v] = vx.rgba;
+                }
+                Record.Add(new SentQuads(it.tex, corners, colors));
+            }
         for (int i = 0; i < n; i++)
         {
             ref var a = ref items[i];

@@ -40,12 +40,16 @@ public sealed class FontCache : IDisposable
         retired.Clear();
     }
 
-    /// <summary>Code points every atlas holds from the start: printable ASCII and Latin-1.</summary>
-    static IEnumerable<int> BaseSet()
+    /// <summary>Code points an atlas holds from the start, so that most texts need no rebuild: printable ASCII and
+    /// Latin-1 for body sizes, ASCII for headings; none for the largest sizes (titles of a few letters), where each
+    /// glyph costs most.</summary>
+    static IEnumerable<int> BaseSet(int bucket)
     {
+        if (bucket > 64) yield break;
         for (int c = 32; c < 127; c++) yield return c;
-        for (int c = 160; c < 256; c++) yield return c;
         yield return 0x2026; // ellipsis, used when truncating
+        if (bucket > 32) yield break;
+        for (int c = 160; c < 256; c++) yield return c;
     }
 
     public static int BucketFor(float size)
@@ -54,7 +58,11 @@ public sealed class FontCache : IDisposable
         return Buckets[^1];
     }
 
+    /// <summary>Atlases built so far (each rebuild counts).</summary>
     public int LoadCount { get; private set; }
+
+    /// <summary>Atlases held now: one per file and size bucket.</summary>
+    public int AtlasCount => entries.Count;
 
     /// <summary>The atlas for a file and size, holding at least the code points of <paramref name="text"/>.</summary>
     public Entry Get(string path, float size) => Get(path, size, ReadOnlySpan<char>.Empty);
@@ -65,7 +73,7 @@ public sealed class FontCache : IDisposable
         if (!entries.TryGetValue((path, bucket), out var e))
         {
             e = new Entry(path, bucket);
-            foreach (var c in BaseSet()) e.codepoints.Add(c);
+            foreach (var c in BaseSet(bucket)) e.codepoints.Add(c);
             entries[(path, bucket)] = e;
         }
         Require(e, text);
@@ -112,6 +120,15 @@ public sealed class FontCache : IDisposable
         else
         {
             RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            // Text is drawn from the atlas: the loader's picture of every glyph is not needed in memory.
+            unsafe
+            {
+                for (int i = 0; i < font.GlyphCount; i++)
+                {
+                    RL.UnloadImage(font.Glyphs[i].Image);
+                    font.Glyphs[i].Image = default;
+                }
+            }
             e.Font = font;
             e.Loaded = true;
         }

@@ -9,7 +9,15 @@ namespace Brakko.Engine.Raylib;
 /// </summary>
 public sealed unsafe class GpuTextures : IDisposable
 {
-    sealed class Gpu { public Raylib_cs.Texture2D tex; public int version = int.MinValue, limit; public int w, h; }
+    sealed class Gpu { public Raylib_cs.Texture2D tex; public int version = int.MinValue, limit; public int w, h, lastUsed; }
+
+    /// <summary>A picture not drawn for this many frames gives up its GPU copy; it goes up again when drawn.</summary>
+    public const int IdleFrames = 300;
+
+    int now;
+
+    /// <summary>Counts frames for <see cref="IdleFrames"/>.</summary>
+    public void BeginFrame() => now++;
 
     // Each GPU copy with its engine texture, held weakly: a texture nobody holds any more is freed by Sweep.
     readonly List<(WeakReference<Texture> owner, Gpu gpu)> all = new();
@@ -17,7 +25,7 @@ public sealed unsafe class GpuTextures : IDisposable
     public GpuTextures() => Texture.BackendRelease = Free;
 
     /// <summary>How many textures are on the GPU now.</summary>
-    public int Count => all.Count;
+    public int Count => all.Count(e => e.gpu.tex.Id != 0);
 
     /// <summary>The GPU texture id for an engine texture, uploading when needed; 0 when it has no pixels.</summary>
     public uint Id(Texture? t)
@@ -29,6 +37,7 @@ public sealed unsafe class GpuTextures : IDisposable
             t.handle = g;
             all.Add((new WeakReference<Texture>(t), g));
         }
+        g.lastUsed = now;
         // a picture is uploaded again when it changes and when the texture limit it is shown under changes
         var limit = (t as Brakko.Engine.Texture2D)?.textureLimit ?? 0;
         if (g.version == t.version && g.limit == limit && g.tex.Id != 0) return g.tex.Id;
@@ -37,6 +46,8 @@ public sealed unsafe class GpuTextures : IDisposable
             case Brakko.Engine.Texture2D t2:
                 var (w, h, pixels) = t2.PixelsForUpload();
                 Upload(g, w, h, pixels);
+                // a picture from a file is read again if its pixels are needed once more
+                if (g.tex.Id != 0) t2.ShedPixels();
                 break;
             case WebCamTexture cam:
                 if (cam.width <= 0 || cam.height <= 0) return Rlgl.GetTextureIdDefault();
@@ -76,15 +87,26 @@ public sealed unsafe class GpuTextures : IDisposable
         all.RemoveAll(e => ReferenceEquals(e.gpu, g));
     }
 
-    /// <summary>Frees the GPU copies of textures that were collected without being released.</summary>
-    public void Sweep()
+    /// <summary>Frees the GPU copies of textures that were collected without being released, and of pictures not
+    /// drawn for <see cref="IdleFrames"/> frames (a screen left behind); returns how many it freed.</summary>
+    public int Sweep()
     {
+        int freed = 0;
         for (int i = all.Count - 1; i >= 0; i--)
         {
-            if (all[i].owner.TryGetTarget(out var t) && !t.released) continue;
-            Unload(all[i].gpu);
+            var g = all[i].gpu;
+            if (all[i].owner.TryGetTarget(out var t) && !t.released)
+            {
+                if (t is not Brakko.Engine.Texture2D || g.tex.Id == 0 || now - g.lastUsed <= IdleFrames) continue;
+                Unload(g);
+                freed++;
+                continue;
+            }
+            if (g.tex.Id != 0) freed++;
+            Unload(g);
             all.RemoveAt(i);
         }
+        return freed;
     }
 
     static void Unload(Gpu g)

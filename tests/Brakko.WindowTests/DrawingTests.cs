@@ -296,6 +296,25 @@ public class DrawingTests(WindowThread window)
     }
 
     [Fact]
+    public void A_title_size_atlas_holds_only_the_letters_its_texts_need()
+    {
+        var (side, letters, afterNew, hasB) = window.Run(() =>
+        {
+            using var fonts = new FontCache();
+            var file = Paths.Content("fonts", "DejaVuSans-Bold.ttf");
+            var e = fonts.Get(file, 110, "Brakko");
+            var side = Math.Max(e.Font.Texture.Width, e.Font.Texture.Height);
+            var letters = e.Font.GlyphCount;
+            e = fonts.Get(file, 120, "Bravo!");
+            return (side, letters, e.Font.GlyphCount, e.IndexOf('B') >= 0);
+        });
+        Assert.True(side <= 512, $"a title atlas of {side} pixels");
+        Assert.Equal(5, letters);                   // B r a k o
+        Assert.Equal(7, afterNew);                  // + v !
+        Assert.True(hasB);
+    }
+
+    [Fact]
     public void A_scaled_canvas_draws_new_code_points_from_its_own_atlas_size()
     {
         var (drawnHas, layoutHas) = window.Run(() =>

@@ -97,9 +97,13 @@ public sealed class OneGameWindowTests : IDisposable
         await Told(first, "made");
         var before = Snapshot();
 
-        var (code, stdout, stderr) = await Finish(Desktop("--frames", "5"));
+        var shot = Path.Combine(signals, "notice.png");
+        var (code, stdout, stderr) = await Finish(Desktop("--frames", "5", "--screenshot", shot));
 
         Assert.Equal(OneGamePerFolder.ExitAlreadyOpen, code);
+        // The notice is shown in a small window of its own, for a player who started the game without a terminal.
+        Assert.True(Brakko.Engine.HeaderOnlyTextureLoader.TryReadPngSize(File.ReadAllBytes(shot), out var w, out var h));
+        Assert.Equal((Brakko.Engine.Raylib.NoticeWindow.Width, Brakko.Engine.Raylib.NoticeWindow.Height), (w, h));
         Assert.Contains("Brakko jest już otwarte", stderr);
         Assert.Contains("Another game holds the data folder", stderr + stdout);
         Assert.Equal(before, Snapshot());

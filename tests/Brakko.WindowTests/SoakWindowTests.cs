@@ -14,9 +14,10 @@ using Xunit.Abstractions;
 namespace Brakko.WindowTests;
 
 /// <summary>A long session in the window: level after level played with its solution through the loading screen,
-/// the scan screen opened every third level, the language switched every fifth. Resident memory and the window
-/// backend's texture count are written every 50 loads. Opt-in (several minutes): BRAKKO_SOAK=1
-/// (BRAKKO_SOAK_LOADS sets the number of loads, 300 by default).</summary>
+/// the scan screen opened every third level, the language switched every seventh. Resident memory, managed memory,
+/// the window backend's texture count and the font atlas loads are written every 50 loads, with the trend of
+/// resident memory per 100 loads after the first 200 (warm-up). Opt-in (about half an hour): BRAKKO_SOAK=1 (BRAKKO_SOAK_LOADS sets the number
+/// of loads, 1,000 by default); the report is also written to brakko-soak-report.txt in the temporary folder.</summary>
 [Collection(WindowCollection.Name)]
 public class SoakWindowTests(WindowThread window, ITestOutputHelper output)
 {
@@ -37,7 +38,9 @@ public class SoakWindowTests(WindowThread window, ITestOutputHelper output)
     [OptInFact("BRAKKO_SOAK")]
     public void Memory_and_textures_level_off_over_hundreds_of_scene_loads()
     {
-        var loads = int.TryParse(Environment.GetEnvironmentVariable("BRAKKO_SOAK_LOADS"), out var n) && n > 0 ? n : 300;
+        var loads = int.TryParse(Environment.GetEnvironmentVariable("BRAKKO_SOAK_LOADS"), out var n) && n > 0 ? n : 1000;
+        const int WarmUp = 200, Every = 50;
+        var resident = new SortedDictionary<int, double>();
         var report = new List<string>();
         window.Run(() =>
         {
@@ -80,15 +83,18 @@ public class SoakWindowTests(WindowThread window, ITestOutputHelper output)
                     GC.Collect();
                     Frames(3);
                     try { malloc_trim(0); } catch (EntryPointNotFoundException) { }
-                    report.Add($"{done,4} loads: resident {ResidentBytes() / (1024.0 * 1024):0.0} MB, managed "
-                        + $"{GC.GetTotalMemory(false) / (1024.0 * 1024):0.0} MB, backend textures {session.Renderer.TextureCount}");
+                    var mb = ResidentBytes() / (1024.0 * 1024);
+                    resident[done] = mb;
+                    report.Add($"{done,4} loads: resident {mb:0.0} MB, managed "
+                        + $"{GC.GetTotalMemory(false) / (1024.0 * 1024):0.0} MB, backend textures {session.Renderer.TextureCount}, "
+                        + $"font atlas loads {session.Fonts.LoadCount} ({session.Fonts.AtlasCount} atlases)");
                 }
 
                 Measure(0);
                 for (var load = 1; load <= loads; load++)
                 {
                     var level = levels[(load - 1) % levels.Count];
-                    if (load % 5 == 0) LocalizationManager.CurrentLanguage = languages[load / 5 % languages.Count];
+                    if (load % 7 == 0) LocalizationManager.CurrentLanguage = languages[load / 7 % languages.Count];
                     LoadingSceneManager.instance!.LoadMap(level);
                     Assert.True(Until(() => Loaded(level) && !Loaded(LoadingSceneManager.LOADING_SCENE_NAME), 20), level);
                     Frames(2);
@@ -117,7 +123,7 @@ public class SoakWindowTests(WindowThread window, ITestOutputHelper output)
                     Assert.True(Until(() => evaluation != null, 120), level + " gave no result");
                     Time.timeScale = 1;
                     Assert.True(evaluation!.Won, $"{level}: {evaluation.Text}");
-                    if (load % 50 == 0) Measure(load);
+                    if (load % Every == 0) Measure(load);
                 }
             }
             finally
@@ -129,6 +135,15 @@ public class SoakWindowTests(WindowThread window, ITestOutputHelper output)
                 try { Directory.Delete(data, true); } catch (IOException) { }
             }
         });
+        // The trend, not two points: resident memory swings by tens of MB with what the last level drew.
+        var after = resident.Where(r => r.Key >= WarmUp).ToList();
+        if (after.Count >= 2)
+        {
+            double mx = after.Average(r => r.Key), my = after.Average(r => r.Value);
+            var slope = after.Sum(r => (r.Key - mx) * (r.Value - my)) / after.Sum(r => (r.Key - mx) * (r.Key - mx));
+            report.Add($"resident growth after {WarmUp} loads: {slope * 100:0.00} MB per 100 loads (least squares over "
+                + $"{after.Count} measurements; {after.Min(r => r.Value):0.0} to {after.Max(r => r.Value):0.0} MB)");
+        }
         foreach (var line in report) output.WriteLine(line);
         File.WriteAllLines(Path.Combine(Path.GetTempPath(), "brakko-soak-report.txt"), report);
     }

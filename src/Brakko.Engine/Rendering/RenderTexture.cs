@@ -105,7 +105,7 @@ public sealed class SoftwareSpriteRenderer : IOffscreenRenderer
     {
         var sp = r.sprite!;
         var tex = sp.texture;
-        var src = tex.RawPixels;
+        var src = tex.PixelsForReading;
         if (src.Length == 0 || !Matrix3x2.Invert(toPixels, out var toLocal)) return;
         var size = sp.size;
         var min = -sp.pivot * size;

@@ -38,8 +38,42 @@ public sealed class HeaderOnlyTextureLoader : ITextureLoader
 /// <summary>An RGBA32 picture in memory, row 0 at the bottom (y up).</summary>
 public sealed class Texture2D : Texture
 {
-    Color32[] pixels;
+    // Null while shed: a texture read from a file gives up its pixels once they are on the GPU and reads the file
+    // again when they are asked for, unless they were handed out or written since the file was read (pinned).
+    Color32[]? pixels;
+    bool pinned = true;
     static readonly Dictionary<string, Texture2D> cache = new(StringComparer.Ordinal);
+
+    Color32[] Pixels => pixels ??= Reread();
+
+    Color32[] Reread()
+    {
+        var fresh = new Texture2D(1, 1);
+        try
+        {
+            if (path != null && File.Exists(path) && Loader.Decode(fresh, File.ReadAllBytes(path))
+                && fresh.width == width && fresh.height == height)
+                return fresh.pixels!;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        Log.Warning($"Image {path} could not be read again; it stays transparent.");
+        return new Color32[width * height];
+    }
+
+    /// <summary>Whether the pixels are in memory now (false while shed).</summary>
+    internal bool PixelsHeld => pixels != null;
+
+    /// <summary>Called by the backend once the pixels are on the GPU: drops them when the file can give them again.</summary>
+    internal void ShedPixels()
+    {
+        if (pinned || path == null || released || pixels == null) return;
+        pixels = null;
+        reduced = null;
+        reducedVersion = int.MinValue;
+    }
+
+    /// <summary>The pixels for reading only (they may be read from the file again).</summary>
+    internal Color32[] PixelsForReading => Pixels;
 
     public static ITextureLoader Loader { get; set; } = new HeaderOnlyTextureLoader();
 
@@ -61,7 +95,7 @@ public sealed class Texture2D : Texture
     public (int width, int height, Color32[] pixels) PixelsForUpload()
     {
         var limit = textureLimit;
-        if (limit <= 0) return (width, height, pixels);
+        if (limit <= 0) return (width, height, Pixels);
         if (reduced != null && reducedVersion == version && reducedLimit == limit) return (reducedW, reducedH, reduced);
         int f = 1 << Math.Min(limit, 8);
         reducedW = Math.Max(1, width / f);
@@ -74,7 +108,7 @@ public sealed class Texture2D : Texture
                 for (int dy = 0; dy < f && y * f + dy < height; dy++)
                     for (int dx = 0; dx < f && x * f + dx < width; dx++)
                     {
-                        var c = pixels[(y * f + dy) * width + x * f + dx];
+                        var c = Pixels[(y * f + dy) * width + x * f + dx];
                         r += c.r; g += c.g; b += c.b; a += c.a; n++;
                     }
                 reduced[y * reducedW + x] = new Color32((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)(a / n));
@@ -104,23 +138,31 @@ public sealed class Texture2D : Texture
         version++;
     }
 
-    public Color32[] GetPixels32() => (Color32[])pixels.Clone();
+    public Color32[] GetPixels32() => (Color32[])Pixels.Clone();
 
     /// <summary>The pixel buffer itself (no copy); call <see cref="Apply"/> after changing it.</summary>
-    public Color32[] RawPixels => pixels;
+    public Color32[] RawPixels
+    {
+        get
+        {
+            pinned = true;
+            return Pixels;
+        }
+    }
 
     public void SetPixels32(Color32[] data)
     {
-        if (data.Length != pixels.Length) throw new ArgumentException($"Expected {pixels.Length} pixels, got {data.Length}.", nameof(data));
-        Array.Copy(data, pixels, data.Length);
+        var own = RawPixels;
+        if (data.Length != own.Length) throw new ArgumentException($"Expected {own.Length} pixels, got {data.Length}.", nameof(data));
+        Array.Copy(data, own, data.Length);
     }
 
     public Color32 GetPixel(int x, int y) =>
-        pixels[Math.Clamp(y, 0, height - 1) * width + Math.Clamp(x, 0, width - 1)];
+        Pixels[Math.Clamp(y, 0, height - 1) * width + Math.Clamp(x, 0, width - 1)];
 
     public void SetPixel(int x, int y, Color32 c)
     {
-        if ((uint)x < (uint)width && (uint)y < (uint)height) pixels[y * width + x] = c;
+        if ((uint)x < (uint)width && (uint)y < (uint)height) RawPixels[y * width + x] = c;
     }
 
     protected override void OnRelease()
@@ -132,7 +174,11 @@ public sealed class Texture2D : Texture
     }
 
     /// <summary>Marks the pixels changed (the backend uploads them again).</summary>
-    public void Apply() => version++;
+    public void Apply()
+    {
+        pinned = true;
+        version++;
+    }
 
     /// <summary>Copies a rectangle of <see cref="RenderTexture.active"/>'s pixels to (destX, destY) of this texture;
     /// call <see cref="Apply"/> afterwards. Parts outside either texture are left out.</summary>
@@ -147,7 +193,7 @@ public sealed class Texture2D : Texture
             {
                 int fx = sx + x, fy = sy + y, tx = destX + x, ty = destY + y;
                 if ((uint)fx >= (uint)from.width || (uint)fy >= (uint)from.height || (uint)tx >= (uint)width || (uint)ty >= (uint)height) continue;
-                pixels[ty * width + tx] = src[fy * from.width + fx];
+                RawPixels[ty * width + tx] = src[fy * from.width + fx];
             }
     }
 
@@ -184,6 +230,7 @@ public sealed class Texture2D : Texture
             Log.Warning($"Image could not be read: {file}");
             return null;
         }
+        t.pinned = false;
         cache[full] = t;
         return t;
     }

@@ -39,6 +39,15 @@ public static class OneGamePerFolder
     public static string Message() =>
         LocalizationManager.TryGetTranslation(Term, out var text, fixForRTL: false) && text.Length > 0 ? text : English;
 
+    /// <summary>The notice as it is drawn: right-to-left text shaped and broken into lines already.</summary>
+    public static (string[] Lines, string? FontPath, bool RightToLeft) Notice()
+    {
+        bool rtl = LocalizationManager.IsRight2Left;
+        var text = rtl && LocalizationManager.TryGetTranslation(Term, out var shaped, fixForRTL: true, maxLineLengthForRTL: 36)
+            ? shaped : Message();
+        return (text.Split('\n'), LocalizationManager.GetFontPath("FontHeader"), rtl);
+    }
+
     /// <summary>Gives the folder back (tests; a process that ends gives it back by itself).</summary>
     public static void Release()
     {

@@ -284,6 +284,71 @@ public class ServicesTests : EngineTest
         finally { Texture.BackendRelease = null; }
     }
 
+    /// <summary>Decodes "w h byte" files into w x h pixels of that grey; counts its decodes.</summary>
+    sealed class GreyLoader : ITextureLoader
+    {
+        public int decodes;
+
+        public bool Decode(Texture2D texture, byte[] data)
+        {
+            if (data.Length != 3) return false;
+            decodes++;
+            texture.Reinitialize(data[0], data[1]);
+            Array.Fill(texture.RawPixels, new Color32(data[2], data[2], data[2], 255));
+            return true;
+        }
+    }
+
+    [Fact]
+    public void A_file_picture_gives_up_its_pixels_on_the_gpu_and_reads_them_again_unless_they_were_handed_out()
+    {
+        var loader = new GreyLoader();
+        var saved = Texture2D.Loader;
+        Texture2D.Loader = loader;
+        var dir = Directory.CreateTempSubdirectory();
+        try
+        {
+            string File(string name, byte grey)
+            {
+                var path = Path.Combine(dir.FullName, name);
+                System.IO.File.WriteAllBytes(path, [4, 2, grey]);
+                return path;
+            }
+            var shed = Texture2D.Load(File("a.bin", 10))!;
+            shed.ShedPixels();
+            Assert.False(shed.PixelsHeld);
+            Assert.Equal((4, 2), (shed.width, shed.height));
+            var version = shed.version;
+            Assert.Equal(10, shed.GetPixel(3, 1).r);            // read from the file again
+            Assert.Equal(version, shed.version);                // the same picture: no new upload
+            Assert.Equal(2, loader.decodes);
+
+            var written = Texture2D.Load(File("b.bin", 20))!;
+            written.SetPixel(0, 0, new Color32(1, 2, 3, 4));
+            written.ShedPixels();
+            Assert.True(written.PixelsHeld);                    // the change exists nowhere else
+            var handedOut = Texture2D.Load(File("c.bin", 30))!;
+            _ = handedOut.RawPixels;
+            handedOut.ShedPixels();
+            Assert.True(handedOut.PixelsHeld);
+            var made = new Texture2D(4, 4);
+            made.ShedPixels();
+            Assert.True(made.PixelsHeld);                       // no file to read it from
+
+            var gone = Texture2D.Load(File("d.bin", 40))!;
+            gone.ShedPixels();
+            System.IO.File.Delete(Path.Combine(dir.FullName, "d.bin"));
+            Assert.Equal(8, gone.RawPixels.Length);             // transparent, same size, with a warning
+            Assert.Equal(0, gone.GetPixel(0, 0).a);
+            Assert.True(log.Contains(LogLevel.Warning, "could not be read again"));
+        }
+        finally
+        {
+            Texture2D.Loader = saved;
+            dir.Delete(true);
+        }
+    }
+
     [Fact]
     public void The_world_camera_maps_world_and_screen_points()
     {

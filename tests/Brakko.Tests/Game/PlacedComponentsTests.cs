@@ -264,10 +264,14 @@ public class PlacedComponentsTests : WholeGameTestBase
 
     [Theory]
     [InlineData("QuestSceneBuilderDemo", "QuestSceneBuilderDemo")]
+    // without any camera the marker test scene still opens, showing nothing
+    [InlineData("MarkersTestScene", "MarkersTestScene")]
     [InlineData("NoSuchScene", "MainMenu")]
     public void The_launch_option_opens_the_quest_builder_demo_and_an_unknown_name_the_main_menu(string asked, string opened)
     {
-        new WholeGame(NewDataFolder("brakko-dev"), null, opened, null, DevelopmentScenes.Option + "=" + asked);
+        var game = new WholeGame(NewDataFolder("brakko-dev"), null, opened, () => WebCamTexture.Provider = new FakeCameraProvider(),
+            DevelopmentScenes.Option + "=" + asked);
+        game.Host.RunFor(1);
         Assert.Equal(opened, SceneManager.GetActiveScene().name);
         if (opened == "QuestSceneBuilderDemo") Assert.NotNull(Obj.FindObjectOfType<Brakko.Quests.QuestSceneBuilderDemo>());
     }

@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Brakko.Bench;
+
+/// <summary>
+/// Resident memory of the game standing at its main menu against its baseline, a bare .NET process with a Raylib
+/// window of the same size drawing the first program of Raylib's own examples (a line of text on a light
+/// background) frame after frame, both started the same way one after the other in one run. Each process
+/// is sampled while it runs its frames; the figure is the median of the samples of its last seconds. Needs a
+/// display: run under xvfb-run.
+/// </summary>
+public static class MenuMemoryBench
+{
+    const int Width = 1280, Height = 800;
+
+    /// <summary>The baseline process: "barewindow FRAMES" opens a window and draws a line of text each frame.</summary>
+    public static void BareWindow(int frames)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "bare");
+        Raylib.SetTargetFPS(60);
+        for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.RayWhite);
+            Raylib.DrawText("Congrats! You created your first window!", 190, 200, 20, Color.LightGray);
+            Raylib.EndDrawing();
+        }
+        Raylib.CloseWindow();
+    }
+
+    static long ResidentKiB(int pid)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
+        }
+        catch (IOException) { }
+        return 0;
+    }
+
+    /// <summary>Runs a process to its end, sampling its resident memory every 100 ms; the median of the last third.</summary>
+    static double MedianResidentMiB(ProcessStartInfo start)
+    {
+        start.RedirectStandardOutput = start.RedirectStandardError = true;
+        using var p = Process.Start(start)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        var samples = new List<long>();
+        while (!p.WaitForExit(100))
+        {
+            var kib = ResidentKiB(p.Id);
+            if (kib > 0) samples.Add(kib);
+        }
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{start.FileName} {string.Join(' ', start.ArgumentList)} ended with {p.ExitCode}");
+        var last = samples.Skip(samples.Count * 2 / 3).Order().ToList();
+        return last.Count == 0 ? double.NaN : last[last.Count / 2] / 1024.0;
+    }
+
+    public static void Run(string desktopDll, int frames, int rounds)
+    {
+        var dotnet = Environment.ProcessPath!;
+        var self = typeof(MenuMemoryBench).Assembly.Location;
+        var data = Path.Combine(Path.GetTempPath(), "brakko-menu-memory-" + Guid.NewGuid().ToString("N"));
+        Console.WriteLine($"Resident memory at the main menu ({frames} frames, {rounds} rounds); load {SceneCostBench.Load()}");
+        var game = new List<double>();
+        var bare = new List<double>();
+        try
+        {
+            for (int i = 0; i < rounds; i++)
+            {
+                var b = new ProcessStartInfo(dotnet);
+                b.ArgumentList.Add(self);
+                b.ArgumentList.Add("barewindow");
+                b.ArgumentList.Add(frames.ToString());
+                bare.Add(MedianResidentMiB(b));
+                var g = new ProcessStartInfo(dotnet);
+                g.ArgumentList.Add(desktopDll);
+                foreach (var a in new[] { "--frames", frames.ToString(), "--width", Width.ToString(), "--height", Height.ToString() })
+                    g.ArgumentList.Add(a);
+                g.Environment["BRAKKO_DATA_DIR"] = data;
+                game.Add(MedianResidentMiB(g));
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+        double gm = SceneCostBench.Median(game), bm = SceneCostBench.Median(bare);
+        Console.WriteLine($"bare .NET + Raylib window {bm,7:F1} MiB   game at the main menu {gm,7:F1} MiB   ratio {gm / bm:F2}");
+    }
+}
