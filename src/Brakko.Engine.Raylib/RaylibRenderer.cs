@@ -51,7 +51,11 @@ public sealed unsafe class RaylibRenderer : IDisposable, IOffscreenRenderer
         triangles = 0;
         Rlgl.DisableBackfaceCulling();
         var cam = Camera2D.main;
-        if (cam == null) RL.ClearBackground(ToRl(Color.black));
+        FindCover();
+        // under a screen-filling opaque image nothing drawn before it shows, neither the world nor the UI below it;
+        // the image itself is the clearing of the screen in its colour
+        if (cover != null) RL.ClearBackground(ToRl(cover.drawColor));
+        else if (cam == null) RL.ClearBackground(ToRl(Color.black));
         else DrawViewport(cam);
         DrawUi();
         Flush();
@@ -164,6 +168,50 @@ public sealed unsafe class RaylibRenderer : IDisposable, IOffscreenRenderer
         }
     }
 
+    /// <summary>The last plain opaque image in drawing order that fills the whole screen, or null; set each frame.</summary>
+    Graphic? cover;
+
+    /// <summary>Whether the graphics met so far this frame lie under <see cref="cover"/> and are not drawn.</summary>
+    bool covered;
+
+    void FindCover()
+    {
+        cover = null;
+        var canvases = Canvas.RootCanvases();
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].isActiveAndEnabled)
+                FindCover(canvases[i].transform, Matrix3x2.CreateScale(canvases[i].scaleFactor));
+        covered = cover != null;
+    }
+
+    void FindCover(Transform t, Matrix3x2 toScreen)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return;
+        // a clipped part of the screen never fills it
+        if (t is RectTransform rt)
+        {
+            if (EventSystem.IsClipping(go)) return;
+            var comps = go.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Brakko.Engine.UI.Image { activeSprite: null, type: ImageType.Simple } image && image.isActiveAndEnabled &&
+                    image.drawColor.a >= 1 && FillsScreen(rt, rt.localToWorld * toScreen))
+                    cover = image;
+        }
+        var ch = t.children;
+        for (int i = 0; i < ch.Count; i++) FindCover(ch[i], toScreen);
+    }
+
+    static bool FillsScreen(RectTransform rt, Matrix3x2 m)
+    {
+        if (m.M12 != 0 || m.M21 != 0) return false;
+        var r = rt.rect;
+        var a = Vector2.Transform(new Vector2(r.xMin, r.yMin), m);
+        var b = Vector2.Transform(new Vector2(r.xMax, r.yMax), m);
+        return MathF.Min(a.X, b.X) <= 0 && MathF.Min(a.Y, b.Y) <= 0 &&
+               MathF.Max(a.X, b.X) >= Screen.width && MathF.Max(a.Y, b.Y) >= Screen.height;
+    }
+
     void DrawNode(Transform t, Matrix3x2 toScreen)
     {
         var go = t.gameObject;
@@ -177,6 +225,11 @@ public sealed unsafe class RaylibRenderer : IDisposable, IOffscreenRenderer
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not Graphic g || !g.isActiveAndEnabled) continue;
+                if (covered)
+                {
+                    if (ReferenceEquals(g, cover)) covered = false;
+                    continue;
+                }
                 var m = rt.localToWorld * toScreen;
                 if (g is Text text) DrawText(text, m);
                 else

@@ -25,6 +25,7 @@ public class LevelLayoutWindowTests(WindowThread window, ITestOutputHelper outpu
 
     [Theory]
     [InlineData("FENNIK", "m07level08", "English", 0)]
+    [InlineData("FENNIK", "m07level08", "English", 1)]
     [InlineData("MARLOCK", "m01level14", "Japanese", 1)]
     [InlineData("KAVRA", "m05level04", "Arabic", 0)]
     [InlineData("VOSK", "m01level01", "Polish", 1)]

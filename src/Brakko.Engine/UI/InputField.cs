@@ -109,8 +109,9 @@ public class InputField : Selectable, IPointerClickHandler
             {
                 if (multiLine && !readOnly) { s = Insert(s, '\n'); continue; }
                 SetText(s, notify: true);
-                onSubmit.Invoke(textValue);
+                // the edit ends first, so a listener may keep the field open (a refused entry)
                 DeactivateInputField();
+                onSubmit.Invoke(textValue);
                 return;
             }
             if (readOnly) continue;

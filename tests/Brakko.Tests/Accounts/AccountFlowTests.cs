@@ -123,6 +123,23 @@ public class AccountFlowTests
     }
 
     [Fact]
+    public void Return_on_a_refused_name_keeps_typing_in_the_field()
+    {
+        using var w = new MenuWorld();
+        var popup = w.Type("Al?");
+        Input.TypeText("\n");
+        w.Host.Step();
+        Assert.True(popup.Step1!.activeSelf);
+        Assert.True(popup.input!.isFocused);
+        Input.TypeText("\ba");
+        w.Host.Step();
+        Assert.Equal("Ala", popup.input.text);
+        Input.TypeText("\n");
+        w.Host.Step();
+        Assert.True(popup.Step2!.activeSelf);
+    }
+
+    [Fact]
     public void Reopened_popup_starts_again_at_the_name_with_the_first_module()
     {
         using var w = new MenuWorld();

@@ -62,6 +62,8 @@ public class RightToLeftScreensTests
             AccountsManager.instance!.ChooseAccount("Ola");
             Assert.True(rig.Host.RunUntil(() => SceneManager.GetActiveScene().name == LoadingSceneManager.WORLD_MAP_SCENE_NAME && !LoadingSceneManager.instance!.IsBusy, 10));
             ReadsBefore("the world map's modules", X(GamePaths.FirstModule), X("Canvas/Map/Modules/Module02"), rtl);
+            rig.Host.Step();
+            Assert.True(MathF.Abs(X("Canvas/Map/MovingHand") - X(GamePaths.FirstModule)) < 100, "the hand does not point at the first module");
 
             Press(rig, "Canvas/" + Brakko.Shell.Tutorials.TutorialLayer.WorldMapCompendiumButton);
             var book = Obj.FindObjectsOfType<Brakko.Shell.Tutorials.Compendium>().Single();

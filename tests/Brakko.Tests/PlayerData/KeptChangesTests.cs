@@ -176,6 +176,33 @@ public class KeptChangesTests
     }
 
     [Fact]
+    public void A_new_player_whose_list_entry_cannot_be_written_leaves_the_loaded_player_as_she_was()
+    {
+        using var w = new MenuWorld(introScene: false);
+        w.CreatePlayer("Ala");
+        w.Choose("Ala");
+        var file = MenuWorld.Results.path;
+        // The player's own file can be written, the account list cannot.
+        AtomicFile.BeforeRename = tmp =>
+        {
+            if (Path.GetFileName(tmp).StartsWith("." + PlayerFiles.AccountsFileName + ".", StringComparison.Ordinal))
+                throw new IOException("No space left on device");
+        };
+        try
+        {
+            Assert.False(MenuWorld.Accounts.CreateNewAccount("Ola", 0, out var refusal));
+            Assert.Equal(AccountsManager.NotCreatedTerm, refusal);
+        }
+        finally { AtomicFile.BeforeRename = null; }
+
+        Assert.False(File.Exists(w.Dir.File("Ola.xml")));
+        Assert.Equal(("Ala", file), (MenuWorld.Results.currentAccountName, MenuWorld.Results.path));
+        MenuWorld.Results.SaveNewLevelResult(new LevelResult(3, "m01level01", LevelResult.Now(), "Start Stop", 2, 2, 2));
+        var saved = UserData.Load(file, "Ala", null, DataFolder.PlayerKeys);
+        Assert.Equal(2, saved.gameProgress.FindModule(1)!.LastResult("m01level01")!.starCount);
+    }
+
+    [Fact]
     public void Quitting_writes_what_is_unwritten_and_stays_open_once_when_it_cannot()
     {
         using var w = new MenuWorld(introScene: false);

@@ -164,8 +164,13 @@ public sealed class BatsFlyPositionPingPong : Behaviour
         Speed = GameRandom.Range(SpeedMin, SpeedMax);
     }
 
-    public override void Update() =>
+    public override void Update()
+    {
+        // moved sideways by a layout (right to left after a change of language): bob above the new place
+        var now = transform.localPosition;
+        if (MathF.Abs(now.X - StartPosition.X) > 0.01f) StartPosition = new Vector3(now.X, StartPosition.Y, StartPosition.Z);
         transform.localPosition = StartPosition + new Vector3(0, AnimationMath.PingPong(Time.time * Speed, FlyHeight), 0);
+    }
 }
 
 /// <summary>Follows only part of the horizontal movement its parent gives it each frame.</summary>

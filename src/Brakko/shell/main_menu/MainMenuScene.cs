@@ -221,7 +221,8 @@ public static class MainMenuScene
         input.onValueChanged.AddListener(_ => popup.CheckNewAccountName());
         // a refusal takes the tip's place under the field
         input.onValueChanged.AddListener(_ => { if (message.gameObject.activeSelf) info.gameObject.SetActive(false); });
-        input.onSubmit.AddListener(_ => yesButton.Press());
+        // Return on a refused name keeps typing in the field, the reason shown under it
+        input.onSubmit.AddListener(_ => { if (yesButton.interactable) yesButton.Press(); else input.ActivateInputField(); });
         yesButton.onClick.AddListener(MenuSounds.PlayButtonPop);
         yesButton.onClick.AddListener(() =>
         {
