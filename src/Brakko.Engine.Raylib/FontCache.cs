@@ -28,6 +28,9 @@ public sealed class FontCache : IDisposable
 
         /// <summary>Index of a code point's glyph in the atlas, or -1.</summary>
         public int IndexOf(int codepoint) => glyphIndex.TryGetValue(codepoint, out var i) ? i : -1;
+
+        /// <summary>Whether the code point's glyph has its picture in the atlas.</summary>
+        public unsafe bool Drawable(int codepoint) => IndexOf(codepoint) is var i and >= 0 && Font.Recs[i].Width > 0;
     }
 
     readonly Dictionary<(string, int), Entry> entries = new();
@@ -41,11 +44,18 @@ public sealed class FontCache : IDisposable
     }
 
     /// <summary>Code points an atlas holds from the start, so that most texts need no rebuild: printable ASCII and
-    /// Latin-1 for body sizes, ASCII for headings; none for the largest sizes (titles of a few letters), where each
-    /// glyph costs most.</summary>
+    /// Latin-1 for body sizes, ASCII alone for headings; for titles, where each glyph costs most, the digits and the
+    /// space only. (Raylib sizes an atlas from its glyphs' area and runs out of rows with a handful of large glyphs:
+    /// the dozen of them gives it room.)</summary>
     static IEnumerable<int> BaseSet(int bucket)
     {
-        if (bucket > 64) yield break;
+        if (bucket > 64)
+        {
+            yield return ' ';
+            for (int c = '0'; c <= '9'; c++) yield return c;
+            yield return 0x2026;
+            yield break;
+        }
         for (int c = 32; c < 127; c++) yield return c;
         yield return 0x2026; // ellipsis, used when truncating
         if (bucket > 32) yield break;

@@ -97,15 +97,17 @@ internal sealed class BoardScanner : IDisposable
     /// <summary>Weight of the colour cast's difference against the correlation.</summary>
     private const float ChromaWeight = 1.5f;
 
-    private float[] cellVector = [], coarseVector = [];
-    private float[] scores = [], pictureBest = [];
-    private int[] order = [];
+    /// <summary>One cell reader a row of the board, the rows read side by side.</summary>
+    private readonly CellReader[] readers;
+
+    /// <summary>Each cell's reading of the frame: plain paper, and the token matched (if any).</summary>
+    private readonly (bool Plain, (int Type, int Turn)? Match)[] reads = new (bool, (int, int)?)[BoardLayout.Columns * BoardLayout.Rows];
     /// <summary>
     /// The board map: each cell's token, the frames in a row it was seen empty, and a turn it was last read with
     /// that differs from the token's (-1 for none).
     /// </summary>
     private readonly Dictionary<(int X, int Y), (BoardToken Token, int Misses, int OtherTurn)> map = new();
-    private readonly Mat colour = new(), gray = new(), flipped = new(), board = new(), sample = new(), enlarged = new(), soft = new();
+    private readonly Mat colour = new(), gray = new(), flipped = new(), board = new(), enlarged = new(), soft = new();
     private readonly int side;
     private float threshold;
 
@@ -116,8 +118,7 @@ internal sealed class BoardScanner : IDisposable
         GridFieldSize = gridFieldSize;
         Threshold = threshold;
         side = Math.Clamp(gridFieldSize / 4, 8, 32);
-        cellVector = new float[3 * side * side];
-        coarseVector = new float[3 * (side / 2) * (side / 2)];
+        readers = Enumerable.Range(0, BoardLayout.Rows).Select(_ => new CellReader(this)).ToArray();
     }
 
     public int GridFieldSize { get; }
@@ -580,20 +581,30 @@ internal sealed class BoardScanner : IDisposable
                 InterpolationFlags.Linear, BorderTypes.Replicate);
         ImageInput.ToColour(colour.Data, colour.Cols, colour.Rows, frame.PixelFormat, board);
         using var back = toBoard.Inv();
+        // every cell read first, row by row side by side; the lists and the board map are then filled in order
+        Parallel.For(0, BoardLayout.Rows, y =>
+        {
+            var reader = readers[y];
+            for (var x = 0; x < BoardLayout.Columns; x++)
+            {
+                reader.Sample(x, y, Shift);
+                var plain = reader.Plain();
+                var near = float.MinValue;
+                var match = plain ? null : reader.Match(Shift, out near);
+                // a wider search only for a cell that came near a match: an empty cell with a grid line in it does not
+                if (match == null && !plain && near >= threshold - WideSearchGap)
+                {
+                    reader.Sample(x, y, WideShift);
+                    match = reader.Match(WideShift, out _);
+                }
+                reads[y * BoardLayout.Columns + x] = (plain, match);
+            }
+        });
         var count = 0;
         for (var y = 0; y < BoardLayout.Rows; y++)
             for (var x = 0; x < BoardLayout.Columns; x++)
             {
-                Sample(x, y, Shift);
-                var plain = Plain();
-                var near = float.MinValue;
-                var match = plain ? null : Match(Shift, out near);
-                // a wider search only for a cell that came near a match: an empty cell with a grid line in it does not
-                if (match == null && !plain && near >= threshold - WideSearchGap)
-                {
-                    Sample(x, y, WideShift);
-                    match = Match(WideShift, out _);
-                }
+                var (plain, match) = reads[y * BoardLayout.Columns + x];
                 if (match is not { } m)
                 {
                     if (plain && map.TryGetValue((x, y), out var held))
@@ -638,7 +649,6 @@ internal sealed class BoardScanner : IDisposable
         return (toBoard * flip).ToMat();
     }
 
-    private bool Plain() => Spread(sample) < PlainSpread;
 
     /// <summary>The largest spread of a colour channel's values over the image.</summary>
     private static double Spread(Mat image)
@@ -647,69 +657,85 @@ internal sealed class BoardScanner : IDisposable
         return Math.Max(spread.Val0, Math.Max(spread.Val1, spread.Val2));
     }
 
-    /// <summary>The middle of cell (x, y) of the rectified board, widened for shifts of up to <paramref name="shift"/>, into the sample.</summary>
-    private void Sample(int x, int y, int shift)
-    {
-        var g = GridFieldSize;
-        var wide = side + 2 * shift;
-        var span = (1 - 2 * Inset) * g * wide / side;
-        var (cx, cy) = ((x + 0.5f) * g, (y + 0.5f) * g);
-        var left = (int)MathF.Round(cx - span / 2);
-        var top = (int)MathF.Round(cy - span / 2);
-        var size = (int)MathF.Round(span);
-        var box = new Rect(Math.Max(0, left), Math.Max(0, top), size, size);
-        box.Width = Math.Min(box.Width, board.Cols - box.X);
-        box.Height = Math.Min(box.Height, board.Rows - box.Y);
-        using var cell = new Mat(board, box);
-        Cv2.Resize(cell, sample, new Size(wide, wide), interpolation: InterpolationFlags.Area);
-    }
 
-    /// <summary>
-    /// The best token for the sampled cell, or null when nothing matches well enough. Every look of every picture
-    /// is tried on the cell's middle; the best few are then tried at every shift, and the best of them is the
-    /// cell's token when it matches at or above the threshold and beats every other type by the margin.
-    /// </summary>
-    private (int Type, int Turn)? Match(int shift, out float near)
+
+    /// <summary>What the reading of one cell works in: the cell's sample and the scores of the looks.</summary>
+    private sealed class CellReader(BoardScanner scanner) : IDisposable
     {
-        near = float.MinValue;
-        if (looks.Count == 0 || !Normalised(sample, shift, shift, side, cellVector)) return null;
-        var chroma = Chroma(sample, shift, shift, side);
-        if (scores.Length != looks.Count) scores = new float[looks.Count];
-        // every look first compared at half the resolution, the cheap way to rank them
-        Coarse(cellVector, side, coarseVector);
-        for (var i = 0; i < looks.Count; i++) scores[i] = Dot(coarseVector, looks[i].Coarse) - Penalty(looks[i], chroma);
-        // only the best few looks are worth comparing in full and shifting; the others keep their rough fit
-        if (order.Length != looks.Count) order = new int[looks.Count];
-        for (var i = 0; i < order.Length; i++) order[i] = i;
-        Array.Sort(order, (x, y) => scores[y].CompareTo(scores[x]));
-        var keep = Math.Min(Candidates, order.Length);
-        if (pictureBest.Length != pictures.Count) pictureBest = new float[pictures.Count];
-        for (var c = 0; c < keep; c++) scores[order[c]] = Score(looks[order[c]], cellVector, chroma);
-        for (var dy = 0; dy <= 2 * shift; dy++)
-            for (var dx = 0; dx <= 2 * shift; dx++)
-            {
-                if ((dx == shift && dy == shift) || !Normalised(sample, dx, dy, side, cellVector)) continue;
-                for (var c = 0; c < keep; c++)
-                {
-                    var i = order[c];
-                    scores[i] = MathF.Max(scores[i], Score(looks[i], cellVector, chroma));
-                }
-            }
-        Array.Fill(pictureBest, float.MinValue);
-        var best = -1;
-        for (var i = 0; i < looks.Count; i++)
+        private readonly Mat sample = new();
+        private readonly float[] cellVector = new float[3 * scanner.side * scanner.side];
+        private readonly float[] coarseVector = new float[3 * (scanner.side / 2) * (scanner.side / 2)];
+        private float[] scores = [], pictureBest = [];
+        private int[] order = [];
+
+        /// <summary>The middle of cell (x, y) of the rectified board, widened for shifts of up to <paramref name="shift"/>, into the sample.</summary>
+        public void Sample(int x, int y, int shift)
         {
-            pictureBest[looks[i].Picture] = MathF.Max(pictureBest[looks[i].Picture], scores[i]);
-            if (best < 0 || scores[i] > scores[best]) best = i;
+            var g = scanner.GridFieldSize;
+            var wide = scanner.side + 2 * shift;
+            var span = (1 - 2 * Inset) * g * wide / scanner.side;
+            var (cx, cy) = ((x + 0.5f) * g, (y + 0.5f) * g);
+            var left = (int)MathF.Round(cx - span / 2);
+            var top = (int)MathF.Round(cy - span / 2);
+            var size = (int)MathF.Round(span);
+            var box = new Rect(Math.Max(0, left), Math.Max(0, top), size, size);
+            box.Width = Math.Min(box.Width, scanner.board.Cols - box.X);
+            box.Height = Math.Min(box.Height, scanner.board.Rows - box.Y);
+            using var cell = new Mat(scanner.board, box);
+            Cv2.Resize(cell, sample, new Size(wide, wide), interpolation: InterpolationFlags.Area);
         }
-        var other = float.MinValue;
-        for (var p = 0; p < pictures.Count; p++)
-            if (pictures[p] != looks[best].Type) other = MathF.Max(other, pictureBest[p]);
-        // the threshold holds for the correlation itself; the colour cast only ranks the looks
-        if (best >= 0) near = scores[best] + Penalty(looks[best], chroma);
-        if (best < 0 || near < threshold) return null;
-        if (scores[best] - other < Margin) return null;
-        return (looks[best].Type, looks[best].Turn);
+
+        public bool Plain() => Spread(sample) < PlainSpread;
+
+        /// <summary>
+        /// The best token for the sampled cell, or null when nothing matches well enough. Every look of every picture
+        /// is tried on the cell's middle; the best few are then tried at every shift, and the best of them is the
+        /// cell's token when it matches at or above the scanner.threshold and beats every other type by the margin.
+        /// </summary>
+        public (int Type, int Turn)? Match(int shift, out float near)
+        {
+            near = float.MinValue;
+            if (scanner.looks.Count == 0 || !Normalised(sample, shift, shift, scanner.side, cellVector)) return null;
+            var chroma = Chroma(sample, shift, shift, scanner.side);
+            if (scores.Length != scanner.looks.Count) scores = new float[scanner.looks.Count];
+            // every look first compared at half the resolution, the cheap way to rank them
+            Coarse(cellVector, scanner.side, coarseVector);
+            for (var i = 0; i < scanner.looks.Count; i++) scores[i] = Dot(coarseVector, scanner.looks[i].Coarse) - Penalty(scanner.looks[i], chroma);
+            // only the best few scanner.looks are worth comparing in full and shifting; the others keep their rough fit
+            if (order.Length != scanner.looks.Count) order = new int[scanner.looks.Count];
+            for (var i = 0; i < order.Length; i++) order[i] = i;
+            Array.Sort(order, (x, y) => scores[y].CompareTo(scores[x]));
+            var keep = Math.Min(Candidates, order.Length);
+            if (pictureBest.Length != scanner.pictures.Count) pictureBest = new float[scanner.pictures.Count];
+            for (var c = 0; c < keep; c++) scores[order[c]] = Score(scanner.looks[order[c]], cellVector, chroma);
+            for (var dy = 0; dy <= 2 * shift; dy++)
+                for (var dx = 0; dx <= 2 * shift; dx++)
+                {
+                    if ((dx == shift && dy == shift) || !Normalised(sample, dx, dy, scanner.side, cellVector)) continue;
+                    for (var c = 0; c < keep; c++)
+                    {
+                        var i = order[c];
+                        scores[i] = MathF.Max(scores[i], Score(scanner.looks[i], cellVector, chroma));
+                    }
+                }
+            Array.Fill(pictureBest, float.MinValue);
+            var best = -1;
+            for (var i = 0; i < scanner.looks.Count; i++)
+            {
+                pictureBest[scanner.looks[i].Picture] = MathF.Max(pictureBest[scanner.looks[i].Picture], scores[i]);
+                if (best < 0 || scores[i] > scores[best]) best = i;
+            }
+            var other = float.MinValue;
+            for (var p = 0; p < scanner.pictures.Count; p++)
+                if (scanner.pictures[p] != scanner.looks[best].Type) other = MathF.Max(other, pictureBest[p]);
+            // the scanner.threshold holds for the correlation itself; the colour cast only ranks the scanner.looks
+            if (best >= 0) near = scores[best] + Penalty(scanner.looks[best], chroma);
+            if (best < 0 || near < scanner.threshold) return null;
+            if (scores[best] - other < Margin) return null;
+            return (scanner.looks[best].Type, scanner.looks[best].Turn);
+        }
+
+        public void Dispose() => sample.Dispose();
     }
 
     /// <summary>
@@ -827,6 +853,7 @@ internal sealed class BoardScanner : IDisposable
         detector.Dispose();
         marks.Dispose();
         closeMarks.Dispose();
-        foreach (var m in new[] { colour, gray, flipped, board, sample, enlarged, soft, straight }) m.Dispose();
+        foreach (var m in new[] { colour, gray, flipped, board, enlarged, soft, straight }) m.Dispose();
+        foreach (var r in readers) r.Dispose();
     }
 }
