@@ -228,6 +228,34 @@ public class IntroTests
         Assert.True(w.Host.RunUntil(() => ScreenWorld.Loaded("WorldMap"), 20));
     }
 
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(800, 600)]
+    [InlineData(1280, 1024)]
+    [InlineData(1920, 1080)]
+    public void The_story_buttons_stay_on_the_screen_and_clear_of_the_words(int width, int height)
+    {
+        using var w = ScreenWorld.Create();
+        UseStoryScenes();
+        Screen.SetSize(width, height);
+        LoadingSceneManager.instance!.LoadIntro();
+        Assert.True(w.Host.RunUntil(() => ScreenWorld.Loaded("Intro") && !ScreenWorld.Loaded("LoadingScreen"), 20));
+        w.Host.Step();
+        var scale = Obj.FindObjectOfType<IntroController>()!.gameObject.GetComponentInParent<Canvas>()!.scaleFactor;
+        Rect OnScreen(Transform t)
+        {
+            var r = ((RectTransform)t).GetWorldRect();
+            return Rect.MinMaxRect(r.xMin * scale, r.yMin * scale, r.xMax * scale, r.yMax * scale);
+        }
+        var plate = OnScreen(GameObject.FindByName("Panel1")!.transform.Find("Words/Plate")!);
+        foreach (var name in new[] { "ButtonPrevious", "ButtonNext", "SkipButton" })
+        {
+            var b = OnScreen(GameObject.FindByName(name, includeInactive: true)!.transform);
+            Assert.True(b.xMin >= 0 && b.yMin >= 0 && b.xMax <= width && b.yMax <= height, $"{name} at {b} on {width}x{height}");
+            Assert.False(b.Overlaps(plate), $"{name} at {b} covers the words at {plate}");
+        }
+    }
+
     [Fact]
     public void The_outro_video_ending_opens_the_world_map()
     {

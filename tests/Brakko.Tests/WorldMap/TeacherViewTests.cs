@@ -25,6 +25,26 @@ public class TeacherViewTests
     static Button Pupil(string name) => MenuWorld.Find("PupilsListing/Panel/Accounts/List/AccountButton_" + name).GetComponent<Button>()!;
     static bool ModuleUsable(int m) => MenuWorld.Find($"Map/Modules/Module{m:00}").GetComponent<Button>()!.interactable;
 
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 800)]
+    [InlineData(1280, 1024)]
+    [InlineData(1920, 1080)]
+    public void The_banner_sits_clear_of_the_map_buttons_and_its_words_clear_of_its_button(int width, int height)
+    {
+        using var w = TeacherOnMap();
+        Screen.SetSize(width, height);
+        w.Host.Step();
+        Rect At(string path) => ((RectTransform)MenuWorld.Find(path).transform).GetWorldRect();
+        var banner = At("TeacherBanner");
+        foreach (var other in new[] { "ButtonMainMenu", Brakko.Shell.WorldMap.WorldMapScene.SettingsButtonName, "StarsCounter" })
+            Assert.False(banner.Overlaps(At(other)), $"the banner {banner} covers {other} {At(other)} on {width}x{height}");
+        var button = At("TeacherBanner/ButtonPupils");
+        Assert.True(banner.Contains(button.min) && banner.Contains(button.max), $"{button} outside {banner}");
+        foreach (var words in new[] { "TeacherBanner/Caption", "TeacherBanner/Name" })
+            Assert.False(At(words).Overlaps(button), $"{words} {At(words)} under the pupils button {button}");
+    }
+
     [Fact]
     public void The_pupil_list_covers_the_map_buttons()
     {

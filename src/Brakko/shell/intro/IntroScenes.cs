@@ -17,9 +17,11 @@ public static class IntroScenes
     public const string OutroVideo = "outro.avi";
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    /// <summary>Where the previous, next and skip buttons sit, per edition.</summary>
-    public static readonly Vector2[] KavraButtons = [new(-560, -330), new(560, -330), new(510, 340)];
-    public static readonly Vector2[] VoskButtons = [new(-560, -330), new(560, -330), new(510, 340)];
+    /// <summary>Where the previous, next and skip buttons sit, per edition: from the screen corner each button
+    /// keeps to (bottom left, bottom right, top right), so a narrower screen never pushes them off its edge.</summary>
+    public static readonly Vector2[] KavraButtons = [new(80, 70), new(-80, 70), new(-130, -60)];
+    public static readonly Vector2[] VoskButtons = [new(80, 70), new(-80, 70), new(-130, -60)];
+    static readonly Vector2[] ButtonCorners = [new(0, 0), new(1, 0), new(1, 1)];
 
     public static void BuildIntro(Scene scene) => BuildStory(
     [
@@ -80,10 +82,9 @@ public static class IntroScenes
 
         var buttons = UiFactory.Stretch("Controls", canvas.transform);
         // Placed as in the schools' edition: the editions without positions of their own keep these.
-        var prev = Button(buttons, "ButtonPrevious", "back", KavraButtons[0]);
-        var next = Button(buttons, "ButtonNext", "next", KavraButtons[1]);
-        var skip = UiFactory.Button(UiFactory.At("SkipButton", buttons, Centre, new Vector2(200, 80), KavraButtons[2]), Color.white, "", sprite: Art.Ui("ui/buttons/wide_orange"));
-        TutorialTemplates.Localized(UiFactory.Stretch("Text", (RectTransform)skip.transform), "UI/Skip", 32, Color.white, "FontHeader").raycastTarget = false;
+        var prev = Button(buttons, "ButtonPrevious", "back", 0);
+        var next = Button(buttons, "ButtonNext", "next", 1);
+        var skip = SkipButton(buttons);
 
         var controller = story.gameObject.AddComponent<IntroController>(c =>
         {
@@ -119,9 +120,7 @@ public static class IntroScenes
         picture.raycastTarget = false;
         screen.gameObject.AddComponent<VideoScreen>(v => { v.player = player; v.picture = picture; });
         var outro = canvas.AddComponent<OutroController>(o => o.video = player);
-        var skip = UiFactory.Button(UiFactory.At("SkipButton", UiFactory.Stretch("Controls", canvas.transform), Centre, new Vector2(200, 80), KavraButtons[2]),
-            Color.white, "", sprite: Art.Ui("ui/buttons/wide_orange"));
-        TutorialTemplates.Localized(UiFactory.Stretch("Text", (RectTransform)skip.transform), "UI/Skip", 32, Color.white, "FontHeader").raycastTarget = false;
+        var skip = SkipButton(UiFactory.Stretch("Controls", canvas.transform));
         skip.onClick.AddListener(outro.Skip);
         player.Play();
     }
@@ -134,7 +133,8 @@ public static class IntroScenes
         var front = Layer(panel, "Front", 1.35f);
         foreach (var piece in plan.Pieces) piece(front);
         var caption = Layer(panel, "Words", 1f);
-        var plate = UiFactory.At("Plate", caption, new Vector2(0.5f, 0), new Vector2(940, 124), new Vector2(0, 78));
+        // narrow enough to stay clear of the corner buttons on a 4:3 or 5:4 screen
+        var plate = UiFactory.At("Plate", caption, new Vector2(0.5f, 0), new Vector2(860, 124), new Vector2(0, 78));
         UiFactory.Image(plate, new Color(1, 1, 1, 0.94f), Art.Ui("ui/panels/panel", 56)).raycastTarget = false;
         var words = UiFactory.Rect("Text", plate, Vector2.Zero, Vector2.One, new Vector2(-70, -24));
         TutorialTemplates.Localized(words, plan.Term, 32, UiFactory.Ink, "FontText").raycastTarget = false;
@@ -209,10 +209,16 @@ public static class IntroScenes
         });
     };
 
-    static Button Button(RectTransform parent, string name, string icon, Vector2 at)
+    static Button Button(RectTransform parent, string name, string icon, int slot) =>
+        UiFactory.Button(UiFactory.At(name, parent, ButtonCorners[slot], new Vector2(110, 110), KavraButtons[slot]), Color.white, "",
+            sprite: Art.Ui("ui/buttons/" + icon));
+
+    static Button SkipButton(RectTransform parent)
     {
-        var b = UiFactory.Button(UiFactory.At(name, parent, Centre, new Vector2(110, 110), at), Color.white, "", sprite: Art.Ui("ui/buttons/" + icon));
-        return b;
+        var skip = UiFactory.Button(UiFactory.At("SkipButton", parent, ButtonCorners[2], new Vector2(200, 80), KavraButtons[2]), Color.white, "",
+            sprite: Art.Ui("ui/buttons/wide_orange"));
+        TutorialTemplates.Localized(UiFactory.Stretch("Text", (RectTransform)skip.transform), "UI/Skip", 32, Color.white, "FontHeader").raycastTarget = false;
+        return skip;
     }
 }
 

@@ -329,16 +329,21 @@ public static class WorldMapScene
 
     static (TeacherMode, AccountsListing) TeacherPanels(Transform root)
     {
-        var banner = UiFactory.At("TeacherBanner", root, new Vector2(0.5f, 1), new Vector2(760, 96), new Vector2(0, -64));
+        // between the settings button and the star counter, whatever the screen's width
+        const float left = 256, right = 304, button = 200;
+        var banner = UiFactory.Rect("TeacherBanner", root, new Vector2(0, 1), new Vector2(1, 1), new Vector2(-(left + right), 96),
+            new Vector2((left - right) / 2, -64));
         UiFactory.Image(banner, MenuUi.White, MenuUi.Art("ui/panels/panel_dark", MenuUi.PanelBorder));
-        MenuUi.Term(UiFactory.Rect("Caption", banner, new Vector2(0, 0.5f), new Vector2(0.6f, 1), new Vector2(-30, 0), new Vector2(15, 0)),
-            PupilsListingPanel.ShownTerm, 22, MenuUi.White, bold: false);
-        var nameText = UiFactory.Label(UiFactory.Rect("Name", banner, new Vector2(0, 0), new Vector2(0.6f, 0.5f), new Vector2(-30, 0), new Vector2(15, 0)),
-            "", 30, UiFactory.Sun, bold: true);
+        // the words keep to the left of the pupils button
+        const float inLeft = 30, inRight = button + 30;
+        MenuUi.Term(UiFactory.Rect("Caption", banner, new Vector2(0, 0.5f), new Vector2(1, 1), new Vector2(-(inLeft + inRight), 0),
+            new Vector2((inLeft - inRight) / 2, 0)), PupilsListingPanel.ShownTerm, 22, MenuUi.White, bold: false);
+        var nameText = UiFactory.Label(UiFactory.Rect("Name", banner, new Vector2(0, 0), new Vector2(1, 0.5f), new Vector2(-(inLeft + inRight), 0),
+            new Vector2((inLeft - inRight) / 2, 0)), "", 30, UiFactory.Sun, bold: true);
         nameText.gameObject.AddComponent<HeaderFont>();
         // over the map's buttons, which are made after it
         var listing = PupilsListingPanel.Build(root);
-        var pupils = UiFactory.At("ButtonPupils", banner, new Vector2(1, 0.5f), new Vector2(260, 80), new Vector2(-145, 0));
+        var pupils = UiFactory.At("ButtonPupils", banner, new Vector2(1, 0.5f), new Vector2(button, 80), new Vector2(-button / 2 - 15, 0));
         MenuUi.CaptionButton(pupils, "ui/buttons/wide_blue", PupilsListingPanel.ShowPupilsTerm, 30)
             .onClick.AddListener(() => { MenuSounds.PlayButtonPop(); PupilsListingPanel.Open(listing); });
         var teacher = banner.gameObject.AddComponent<TeacherMode>(t => t.accountName = nameText);
