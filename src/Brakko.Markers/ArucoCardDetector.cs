@@ -14,7 +14,11 @@ internal sealed class ArucoCardDetector : IDisposable
     public const int ModeNone = 0, ModePositive = 1, ModeNegative = 2, ModeBoth = 3;
     public const int TopBottom = 0, BottomTop = 1;
 
-    private static readonly Dictionary Dictionary =
+    /// <summary>
+    /// The dictionary every detector of the process is made from; held for the process, so no detector's search
+    /// meets a dictionary the collector let go.
+    /// </summary>
+    internal static readonly Dictionary Dictionary =
         CvAruco.GetPredefinedDictionary(PredefinedDictionaryType.DictArucoOriginal);
 
     private ArucoDetector normal;
@@ -25,6 +29,10 @@ internal sealed class ArucoCardDetector : IDisposable
     private readonly Mat upright = new();
     private int markerType;
     private int mode;
+
+    /// <summary>Held through a detection and the deletion: a detector deleted on one thread while it searches on another waits for it.</summary>
+    private readonly object gate = new();
+    private bool disposed;
 
     /// <summary>The outlines of the last search that looked like markers but read as none.</summary>
     public Point2f[][] Rejected { get; private set; } = [];
@@ -87,6 +95,15 @@ internal sealed class ArucoCardDetector : IDisposable
     /// <summary>Fills <paramref name="found"/> and returns the number of forbidden markers seen.</summary>
     public int Detect(nint pixels, int width, int height, int lineOrder, int pixelFormat, MarkerSet found)
     {
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            return DetectLive(pixels, width, height, lineOrder, pixelFormat, found);
+        }
+    }
+
+    private int DetectLive(nint pixels, int width, int height, int lineOrder, int pixelFormat, MarkerSet found)
+    {
         ImageInput.Check(pixels, width, height, lineOrder);
         found.Clear();
         if (mode == ModeNone) return 0;
@@ -124,9 +141,13 @@ internal sealed class ArucoCardDetector : IDisposable
     /// </summary>
     public (Point2f[][] Corners, int[] Ids) Find(Mat image)
     {
-        if (mode == ModeNone) return ([], []);
-        if (mode == ModeNegative) Cv2.BitwiseNot(image, image);
-        return FindPrepared(image);
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            if (mode == ModeNone) return ([], []);
+            if (mode == ModeNegative) Cv2.BitwiseNot(image, image);
+            return FindPrepared(image);
+        }
     }
 
     /// <summary>The markers of an upright image already in the polarity the detector looks for.</summary>
@@ -225,10 +246,15 @@ internal sealed class ArucoCardDetector : IDisposable
 
     public void Dispose()
     {
-        normal.Dispose();
-        recovery.Dispose();
-        bothPolarities.Dispose();
-        gray.Dispose();
-        upright.Dispose();
+        lock (gate)
+        {
+            if (disposed) return;
+            disposed = true;
+            normal.Dispose();
+            recovery.Dispose();
+            bothPolarities.Dispose();
+            gray.Dispose();
+            upright.Dispose();
+        }
     }
 }

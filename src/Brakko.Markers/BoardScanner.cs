@@ -70,11 +70,11 @@ internal sealed class BoardScanner : IDisposable
     private const int ForgetAfter = 5;
 
     private readonly ArucoCardDetector detector = new(ArucoCardDetector.TypeAruco, ArucoCardDetector.ModeBoth, fineCells: false);
-    private readonly ArucoDetector marks = new(CvAruco.GetPredefinedDictionary(PredefinedDictionaryType.DictArucoOriginal),
+    private readonly ArucoDetector marks = new(ArucoCardDetector.Dictionary,
         new DetectorParameters { CornerRefinementMethod = CornerRefineMethod.Subpix }, new RefineParameters());
 
     /// <summary>Finds a small or blurred mark in an enlarged, sharpened window: a looser outline, cells read from their middles.</summary>
-    private readonly ArucoDetector closeMarks = new(CvAruco.GetPredefinedDictionary(PredefinedDictionaryType.DictArucoOriginal),
+    private readonly ArucoDetector closeMarks = new(ArucoCardDetector.Dictionary,
         new DetectorParameters
         {
             PolygonalApproxAccuracyRate = 0.06, PerspectiveRemovePixelPerCell = 8, PerspectiveRemoveIgnoredMarginPerCell = 0.3,
@@ -145,6 +145,15 @@ internal sealed class BoardScanner : IDisposable
 
     public void AddPicture(int type, nint pixels, int width, int height, int lineOrder, int pixelFormat)
     {
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            AddPictureLive(type, pixels, width, height, lineOrder, pixelFormat);
+        }
+    }
+
+    private void AddPictureLive(int type, nint pixels, int width, int height, int lineOrder, int pixelFormat)
+    {
         ImageInput.Check(pixels, width, height, lineOrder);
         if (type is < 1 or > 11) throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown token type.");
         using var picture = new Mat();
@@ -182,13 +191,30 @@ internal sealed class BoardScanner : IDisposable
         registered.Add((type, width));
     }
 
-    public void Reset() => map.Clear();
+    public void Reset()
+    {
+        lock (gate) map.Clear();
+    }
 
     /// <summary>
     /// Reads one frame into the lists; returns the number of tokens seen in it, or -1 when the board was not found
     /// (fewer than three of its marks seen).
     /// </summary>
     public int Scan(nint pixels, int width, int height, int lineOrder, int pixelFormat, TokenSet current, TokenSet all,
+        MarkerSet markers)
+    {
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            return ScanLive(pixels, width, height, lineOrder, pixelFormat, current, all, markers);
+        }
+    }
+
+    /// <summary>Held through a scan and the deletion: a scanner deleted on one thread while it scans on another waits for it.</summary>
+    private readonly object gate = new();
+    private bool disposed;
+
+    private int ScanLive(nint pixels, int width, int height, int lineOrder, int pixelFormat, TokenSet current, TokenSet all,
         MarkerSet markers)
     {
         ImageInput.Check(pixels, width, height, lineOrder);
@@ -460,8 +486,7 @@ internal sealed class BoardScanner : IDisposable
     private static readonly float[][] MarkPatterns = Enumerable.Range(0, 4).Select(m =>
     {
         using var pattern = new Mat();
-        CvAruco.GetPredefinedDictionary(PredefinedDictionaryType.DictArucoOriginal)
-            .GenerateImageMarker(BoardLayout.TopLeftMark + m, MarkPixels, pattern, 1);
+        ArucoCardDetector.Dictionary.GenerateImageMarker(BoardLayout.TopLeftMark + m, MarkPixels, pattern, 1);
         var vector = new float[InnerCells.Width * InnerCells.Height];
         using var inner = new Mat(pattern, InnerCells);
         Normalised(inner, vector);
@@ -850,10 +875,15 @@ internal sealed class BoardScanner : IDisposable
 
     public void Dispose()
     {
-        detector.Dispose();
-        marks.Dispose();
-        closeMarks.Dispose();
-        foreach (var m in new[] { colour, gray, flipped, board, enlarged, soft, straight }) m.Dispose();
-        foreach (var r in readers) r.Dispose();
+        lock (gate)
+        {
+            if (disposed) return;
+            disposed = true;
+            detector.Dispose();
+            marks.Dispose();
+            closeMarks.Dispose();
+            foreach (var m in new[] { colour, gray, flipped, board, enlarged, soft, straight }) m.Dispose();
+            foreach (var r in readers) r.Dispose();
+        }
     }
 }

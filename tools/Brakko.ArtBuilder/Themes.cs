@@ -393,9 +393,12 @@ public static class Themes
         var col = state == 2 ? Mix(t.Fr, Hex("9AA0AE"), 0.8f) : t.Fr;
         if (state == 1)
         {
-            using var glow = FillPaint(Hex("FFD54F").WithAlpha(150));
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 10);
-            c.DrawCircle(100, 100, 92, glow);
+            // a halo that fades out before the sprite's edge, so no square shows round the planet
+            using var glow = new SKPaint { IsAntialias = true };
+            glow.Shader = SKShader.CreateRadialGradient(new SKPoint(100, 100), 99,
+                [Hex("FFD54F").WithAlpha(150), Hex("FFD54F").WithAlpha(150), Hex("FFD54F").WithAlpha(0)],
+                [0, 0.78f, 1], SKShaderTileMode.Clamp);
+            c.DrawCircle(100, 100, 99, glow);
         }
         Circle(c, 100, 100, 78, col, 5);
         c.Save();

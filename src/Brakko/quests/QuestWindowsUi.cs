@@ -1,3 +1,4 @@
+using Brakko.Core.Localization;
 using Brakko.Shell.Localization;
 using System.Numerics;
 using Brakko.Core;
@@ -100,6 +101,9 @@ public static class QuestWindowsUi
         Message(panel, "Question", T(questionTerm, questionFallback), new Vector2(0, 60), new Vector2(640, 180));
         var accept = CaptionButton(panel, "Accept", acceptTerm, acceptFallback, new Vector2(150, -120), UiFactory.Leaf);
         var cancel = CaptionButton(panel, "Cancel", "UI/Cancel", "Cancel", new Vector2(-150, -120), UiFactory.Sky);
+        var answers = panel.gameObject.AddComponent<RightToLeftRows>();
+        answers.Add((RectTransform)accept.transform);
+        answers.Add((RectTransform)cancel.transform);
         // the answers' own captions: spaced out, except in Arabic
         panel.gameObject.AddComponent<YesNoButtonsPanelController>(c =>
         {
@@ -129,6 +133,9 @@ public static class QuestWindowsUi
         var edit = CaptionButton(panel, "Edit", "Quests/Edit", "Change", new Vector2(130, -215), UiFactory.Sun, 240);
         var remove = CaptionButton(panel, "Delete", "Quests/Delete", "Delete", new Vector2(390, -215), UiFactory.Hex("#F28B82"), 240);
         var confirm = Dialog(canvas, "DeleteQuestConfirmation", "Quests/DeleteQuestion", "Do you want to delete this level?", "Quests/Delete", "Delete");
+        // read from the right in right-to-left languages: the earlier quest and Play at the right
+        var mirror = panel.gameObject.AddComponent<RightToLeftRows>();
+        foreach (var b in new[] { prev, next, play, share, edit, remove }) mirror.Add((RectTransform)b.transform);
         var window = w.gameObject.AddComponent<QuestLoadWindow>(l =>
         {
             l.questThumbnail = thumbnail;

@@ -45,6 +45,27 @@ public class ContentFilesTests
         Assert.NotEmpty(names);
     }
 
+    /// A halo cut off by the picture's edge shows as a square round the planet on the world map.
+    [Fact]
+    public void World_map_planets_fade_out_before_the_edge_of_their_picture()
+    {
+        var faults = new List<string>();
+        foreach (var path in Directory.GetFiles(Paths.Content("art", "worldmap"), "module_*.png"))
+        {
+            using var picture = OpenCvSharp.Cv2.ImRead(path, OpenCvSharp.ImreadModes.Unchanged);
+            Assert.Equal(4, picture.Channels());
+            int w = picture.Width, h = picture.Height, most = 0;
+            for (var i = 0; i < w; i++)
+                foreach (var (x, y) in new[] { (i, 0), (i, h - 1) })
+                    most = Math.Max(most, picture.At<OpenCvSharp.Vec4b>(y, x).Item3);
+            for (var i = 0; i < h; i++)
+                foreach (var (x, y) in new[] { (0, i), (w - 1, i) })
+                    most = Math.Max(most, picture.At<OpenCvSharp.Vec4b>(y, x).Item3);
+            if (most > 4) faults.Add($"{Path.GetFileName(path)}: alpha {most} at the edge");
+        }
+        Assert.Empty(faults);
+    }
+
     [Fact]
     public void Animations_and_tables_name_only_listed_sprites()
     {

@@ -47,6 +47,16 @@ public class RightToLeftScreensTests
             ReadsBefore("the exit question's answers", X("ExitGameConfirmPopup/MiddlePanel/NoButton"), X("ExitGameConfirmPopup/MiddlePanel/YesButton"), rtl);
             Press(rig, "ExitGameConfirmPopup/MiddlePanel/NoButton");
 
+            Press(rig, "Canvas/MainPanel/" + Brakko.Quests.QuestMenu.OpenButtonName);
+            Press(rig, Brakko.Quests.QuestMenu.PanelName + "/Panel/OpenButton");
+            ReadsBefore("the quest list's earlier and later quest", X("QuestLoadWindow/Panel/Prev"), X("QuestLoadWindow/Panel/Next"), rtl);
+            ReadsBefore("the quest list's buttons", X("QuestLoadWindow/Panel/Play"), X("QuestLoadWindow/Panel/Delete"), rtl);
+            Press(rig, "QuestLoadWindow/Panel/Delete");
+            ReadsBefore("the delete question's answers", X("DeleteQuestConfirmation/Panel/Cancel"), X("DeleteQuestConfirmation/Panel/Accept"), rtl);
+            Press(rig, "DeleteQuestConfirmation/Panel/Cancel");
+            Obj.FindObjectOfType<Brakko.Quests.QuestLoadWindow>()!.Hide();
+            Press(rig, Brakko.Quests.QuestMenu.PanelName + "/" + Brakko.Shell.MainMenu.ScreenPanels.BackButton);
+
             Press(rig, "Canvas/MainPanel/CornerButtons/SettingsButton");
             const string options = "SettingsPanel/Panel/Options/";
             ReadsBefore("the settings' tiles", X(options + "MusicToggle"), X(options + "SoundsToggle"), rtl);
