@@ -287,8 +287,11 @@ public sealed class DesktopSession : IDisposable
         fonts.ReleaseRetired();
         if (trimPending)
         {
-            // what a scene's pictures and fonts held is handed back to the system, not kept for the next scene
+            // what a scene's pictures and fonts held is handed back to the system, not kept for the next scene;
+            // the managed heap first, so that the native memory its objects held is free to hand back too
             trimPending = false;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            GC.WaitForPendingFinalizers();
             NativeHeap.Trim();
         }
     }
