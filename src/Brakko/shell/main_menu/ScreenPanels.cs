@@ -256,6 +256,9 @@ public static class ScreenPanels
         template.gameObject.AddComponent<LayoutElement>().preferredHeight = 96;
         var flag = UiFactory.Image(UiFactory.At("Flag", template, new Vector2(0, 0.5f), new Vector2(132, 88), new Vector2(70, 0)), MenuUi.White);
         flag.preserveAspect = true;
+        // the bar under the flag of the language in use, as under the card book's chosen tab
+        UiFactory.Image(UiFactory.At(LanguagePanelController.ChosenMark, flag.rectTransform, new Vector2(0.5f, 0), new Vector2(132, 8), new Vector2(0, -8)), UiFactory.Ink)
+            .raycastTarget = false;
         var name = UiFactory.Rect("Name", template, Vector2.Zero, Vector2.One, new Vector2(-160, 0), new Vector2(80, 0));
         UiFactory.Label(name, "", 40, UiFactory.Ink, TextAnchor.MiddleLeft, bold: true);
         name.gameObject.AddComponent<Localize>();
