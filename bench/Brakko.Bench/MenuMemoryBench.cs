@@ -62,9 +62,21 @@ public static class MenuMemoryBench
         return last.Count == 0 ? double.NaN : last[last.Count / 2] / 1024.0;
     }
 
+    /// <summary>The dotnet host: under `dotnet run` this process is the bench's own launcher, which would run the
+    /// bench again in place of the bare window and the game.</summary>
+    static string DotnetHost()
+    {
+        var self = Environment.ProcessPath!;
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+        // The runtime lives in <root>/shared/Microsoft.NETCore.App/<version>/, the host in <root>.
+        var root = Path.GetFullPath(Path.Combine(System.Runtime.InteropServices.RuntimeEnvironment.GetRuntimeDirectory(), "../../.."));
+        var host = Path.Combine(root, OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet");
+        return File.Exists(host) ? host : "dotnet";
+    }
+
     public static void Run(string desktopDll, int frames, int rounds)
     {
-        var dotnet = Environment.ProcessPath!;
+        var dotnet = DotnetHost();
         var self = typeof(MenuMemoryBench).Assembly.Location;
         var data = Path.Combine(Path.GetTempPath(), "brakko-menu-memory-" + Guid.NewGuid().ToString("N"));
         Console.WriteLine($"Resident memory at the main menu ({frames} frames, {rounds} rounds); load {SceneCostBench.Load()}");
