@@ -106,7 +106,7 @@ public static class PhotoTutorial
         controller.LitObjectName = i switch
         {
             6 => LevelScanScreen.PhotoButtonName,
-            7 => CameraPreview.ObjectName + "/Picture|" + CameraPreview.ObjectName + "/ScannedProgram",
+            7 => CameraPreview.ObjectName + "/PreviewRoom/Picture|" + CameraPreview.ObjectName + "/ScannedProgram",
             8 => CameraPreview.ObjectName + "/ScannedProgram",
             _ => "",
         };
