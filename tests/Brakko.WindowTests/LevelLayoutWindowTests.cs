@@ -89,7 +89,7 @@ public class LevelLayoutWindowTests(WindowThread window, ITestOutputHelper outpu
                     session.RequestScreenshot(scan);
                     session.DrawOnly();
                     output.WriteLine(scan);
-                    faults.AddRange(LayoutCheck.Run().Select(f => $"scan screen: {f}"));
+                    faults.AddRange(LayoutCheck.ScanScreen().Select(f => $"scan screen: {f}"));
                     GameObject.Find(GamePaths.Cancel)?.GetComponent<Brakko.Engine.UI.Button>()?.onClick.Invoke();
                 }
             }

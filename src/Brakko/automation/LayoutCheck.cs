@@ -81,6 +81,35 @@ public static class LayoutCheck
         return faults;
     }
 
+    /// <summary>
+    /// The scan screen's own rules on top of <see cref="Run"/>: no shown button, the mode switch and the program
+    /// panel clear of the camera picture, and the mode switch's parts inside its box.
+    /// </summary>
+    public static List<string> ScanScreen()
+    {
+        var faults = Run();
+        var preview = Obj.FindObjectOfType<Brakko.Scanning.CameraPreview>();
+        if (preview?.image == null || !preview.image.isActiveAndEnabled) return faults;
+        var picture = ScreenRectOf(preview.image.rectTransform);
+        var others = Obj.FindObjectsOfType<Button>()
+            .Where(b => b.isActiveAndEnabled && b.transform is RectTransform && b.transform.IsChildOf(preview.transform))
+            .Select(b => (RectTransform)b.transform).ToList();
+        if (preview.ScanModePanel is { activeInHierarchy: true } modes) others.Add((RectTransform)modes.transform);
+        if (preview.visualizer?.transform is RectTransform program && program.gameObject.activeInHierarchy) others.Add(program);
+        foreach (var rt in others)
+            if (Overlap(ScreenRectOf(rt), picture) is var (w, h) && w > Tolerance * 2 && h > Tolerance * 2)
+                faults.Add($"over the camera picture: {UITest.PathOf(rt)} ({F(w)} x {F(h)} px)");
+        if (preview.ScanModePanel is { activeInHierarchy: true } panel)
+        {
+            var box = ScreenRectOf((RectTransform)panel.transform);
+            foreach (var part in panel.GetComponentsInChildren<Graphic>())
+                if (part.isActiveAndEnabled && part.transform != panel.transform && ScreenRectOf(part.rectTransform) is var r
+                    && (r.xMin < box.xMin - Tolerance || r.yMin < box.yMin - Tolerance || r.xMax > box.xMax + Tolerance || r.yMax > box.yMax + Tolerance))
+                    faults.Add($"out of the mode switch's box: {UITest.PathOf(part.transform)}");
+        }
+        return faults;
+    }
+
     static Rect ScreenRectOf(RectTransform rt) => Scale(rt.GetWorldRect(), rt.GetComponentInParent<Canvas>(true)?.scaleFactor ?? 1);
 
     static (float w, float h) Overlap(Rect a, Rect b) =>

@@ -10,6 +10,9 @@ public partial class CameraPreview
     public const string CanvasTag = "Canvas";
 
     public RectTransform? markerContainer;
+    /// <summary>The room the picture is fitted into, clear of the screen's buttons and program panel; the whole
+    /// canvas when not set.</summary>
+    public RectTransform? previewRoom;
     /// <summary>One overlay marker, 100 × 100 units at scale 1.</summary>
     public Template? markerTemplate;
 
@@ -35,6 +38,7 @@ public partial class CameraPreview
 
     Vector2 CanvasSize()
     {
+        if (previewRoom != null) return previewRoom.rect.size;
         var tagged = GameObject.FindWithTag(CanvasTag)?.transform as RectTransform;
         var rt = tagged ?? (image?.canvas?.transform as RectTransform);
         return rt?.rect.size ?? new Vector2(Screen.width, Screen.height);
@@ -56,6 +60,7 @@ public partial class CameraPreview
         }
         var worldScale = image?.transform.lossyScale ?? Vector3.One;
         var f = CanvasScale();
+        var room = RoomOnScreen();
         for (var i = 0; i < currentFrameMarkerCount; i++)
         {
             var corners = vertices[i];
@@ -65,7 +70,7 @@ public partial class CameraPreview
             x = (centre.X * previewScale.X + previewOffset.X) * worldScale.X * f;
             y = (centre.Y * previewScale.Y + previewOffset.Y) * worldScale.Y * f;
             CorrectOrientation();
-            child.position = new Vector3(x / f, y / f, 0);
+            child.position = new Vector3((room.xMin + x) / f, (room.yMin + y) / f, 0);
             size = Vector2.Distance(corners[0], corners[2]);
             child.localScale = new Vector3(size * previewScale.X / 100, size * previewScale.Y / 100, 1);
         }
@@ -100,8 +105,17 @@ public partial class CameraPreview
         }
     }
 
-    static float W => Screen.width;
-    static float H => Screen.height;
+    /// <summary>The picture's room in screen pixels: the points are turned within it.</summary>
+    Rect RoomOnScreen()
+    {
+        if (previewRoom == null) return new Rect(0, 0, Screen.width, Screen.height);
+        var r = previewRoom.GetWorldRect();
+        var f = CanvasScale();
+        return Rect.MinMaxRect(r.xMin * f, r.yMin * f, r.xMax * f, r.yMax * f);
+    }
+
+    float W => RoomOnScreen().width;
+    float H => RoomOnScreen().height;
 
     public void FlipVerticalAndHorizontal() { x = W - x; y = H - y; }
     public void RotateClockwise() { temp = x; x = y; y = H - temp; }

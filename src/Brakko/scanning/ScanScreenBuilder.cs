@@ -19,6 +19,9 @@ public static class ScanScreenBuilder
     /// <summary>Distances from the screen's centre of the button column and the program panel (reference canvas).</summary>
     const float ButtonsX = 640 - 20 - 115, ProgramX = 640 - 20 - 215;
 
+    /// <summary>The room between the button column and the program panel, and its centre's distance from the screen's.</summary>
+    const float RoomWidth = 1280 - 4 * 20 - 230 - 430, RoomX = (230 - 430) / 2f;
+
     /// <summary>Places a part of the screen on the chosen side (0 left, 1 right) of the scan buttons, or across from them.</summary>
     static void OnSide(RectTransform rt, float x, float y, bool withButtons)
     {
@@ -40,15 +43,18 @@ public static class ScanScreenBuilder
         var preview = root.gameObject.AddComponent<CameraPreview>();
         UiFactory.Image(root, Dark).raycastTarget = true;
 
-        var picture = UiFactory.At("Picture", root, new Vector2(0.5f, 0.5f), new Vector2(800, 600));
+        // the picture keeps clear of the buttons and the program panel, so no card in it is hidden
+        var room = UiFactory.Rect("PreviewRoom", root, new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(RoomWidth, -40));
+        OnSide(room, -RoomX, 0, withButtons: true);
+        preview.previewRoom = room;
+        var picture = UiFactory.At("Picture", room, new Vector2(0.5f, 0.5f), new Vector2(800, 600));
         preview.image = picture.gameObject.AddComponent<RawImage>();
         preview.image.raycastTarget = false;
         preview.imageRotation = picture.gameObject.AddComponent<CameraSettings.ImageRotation>();
 
-        var markers = UiFactory.Stretch("Markers", root);
+        var markers = UiFactory.Stretch("Markers", room);
         preview.markerContainer = markers;
 
-        // the scanned program, drawn over the left of the picture
         // the scanned program, drawn over the picture's side away from the buttons
         var program = UiFactory.Rect("ScannedProgram", root, new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(430, -40));
         OnSide(program, ProgramX, 0, withButtons: false);
@@ -134,8 +140,9 @@ public static class ScanScreenBuilder
 
     static GameObject Arrow(Transform parent)
     {
-        var rt = UiFactory.Rect("Arrow", parent, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(120, 8),
-            new Vector2(0, -4), new Vector2(0.5f, 1));
+        // an underline inside the button's foot: below it, it would stick out of the switch's box
+        var rt = UiFactory.Rect("Arrow", parent, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(120, 6),
+            new Vector2(0, 6), new Vector2(0.5f, 0));
         UiFactory.Image(rt, UiFactory.Ink).raycastTarget = false;
         return rt.gameObject;
     }

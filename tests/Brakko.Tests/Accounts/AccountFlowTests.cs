@@ -214,6 +214,26 @@ public class AccountFlowTests
         Assert.True(w.Logged("could not be loaded"));
     }
 
+    [Theory]
+    [InlineData("English", "No players yet. Press New player.")]
+    [InlineData("Polish", "Nie ma jeszcze graczy. Naciśnij Nowy gracz.")]
+    public void The_empty_player_list_says_how_to_make_a_player_and_the_words_go_with_the_first_one(string language, string shown)
+    {
+        using var w = new MenuWorld(language: language);
+        w.Tap("ButtonPlay");
+        var note = MenuWorld.Find(MainMenuScene.AccountPanelName + "/Panel/Accounts/" + ChooseAccountPanelController.EmptyNoteName);
+        Assert.Equal(shown, note.GetComponent<Text>()!.text);
+
+        w.CreatePlayer("Ala");
+        w.Host.Step();
+        Assert.False(note.activeSelf);
+
+        w.Tap(w.AccountButton("Ala").transform.Find("DeleteButton")!.gameObject);
+        w.Tap(MainMenuScene.DeletePopupName + "/MiddlePanel/YesButton");
+        w.Host.Step();
+        Assert.True(note.activeInHierarchy);
+    }
+
     [Fact]
     public void Deleting_removes_the_file_its_backup_and_older_preference_entries()
     {

@@ -92,6 +92,37 @@ public class CameraChoiceTests
     }
 
     [Fact]
+    public void Save_in_the_settings_stores_the_choice_and_closes_back_to_the_settings()
+    {
+        using var rig = Brakko.Tests.Automation.GameRig.Boot("Ola");
+        void Press(string path)
+        {
+            (GameObject.Find(path) ?? throw new Xunit.Sdk.XunitException("nothing shown at " + path)).GetComponent<Button>()!.onClick.Invoke();
+            rig.Host.Step();
+        }
+        Press("Canvas/MainPanel/CornerButtons/SettingsButton");
+        Press("SettingsPanel/Panel/Options/CameraButton");
+        var panel = Obj.FindObjectOfType<ChooseCameraPanel>()!;
+        Assert.True(panel.gameObject.activeInHierarchy);
+        Assert.Equal(panel.SelectedButtonColor, ColourOf(panel.CameraButtons[0]));
+
+        Press(panel.gameObject.name + "/ButtonTurn");
+        panel.SaveButton!.onClick.Invoke();
+        rig.Host.Step();
+        Assert.False(panel.gameObject.activeInHierarchy);
+        Assert.NotNull(GameObject.Find("SettingsPanel/Panel/Options/CameraButton"));
+        Assert.False(panel.cameraDevice!.isPlaying);
+        Restart();
+        Assert.Equal(0, Prefs.GetInt(Index));
+        Assert.Equal(1, Prefs.GetInt(TurnKey));
+
+        // opened again, the saved camera is the chosen one
+        Press("SettingsPanel/Panel/Options/CameraButton");
+        Assert.True(panel.gameObject.activeInHierarchy);
+        Assert.Equal(panel.SelectedButtonColor, ColourOf(panel.CameraButtons[0]));
+    }
+
+    [Fact]
     public void A_saved_camera_that_is_gone_opens_the_first_one_in_the_panel()
     {
         using var rig = ScanRig.Create(cameras: 2);

@@ -124,6 +124,15 @@ public class PhotoTutorialTests
         Assert.Equal("Scene8", w.Shown.name);
         Assert.True(w.Shown.glowNextButton);
         Assert.True(w.Shown.transform.Find(Step.TogglePath)!.gameObject.activeSelf);
+        // the box shows a tick while on and is empty once untapped
+        var toggle = w.Shown.transform.Find(Step.TogglePath)!.gameObject.GetComponent<Toggle>()!;
+        var tick = (Image)toggle.graphic!;
+        Assert.Equal("yes", Path.GetFileNameWithoutExtension(tick.sprite?.name ?? ""));
+        Assert.True(toggle.isOn && tick.enabled);
+        toggle.OnPointerClick(null!);
+        Assert.False(toggle.isOn || tick.enabled);
+        toggle.OnPointerClick(null!);
+        Assert.True(tick.enabled);
 
         w.Press("Scene8Next");
         Assert.False(w.Tutorial.activeSelf);

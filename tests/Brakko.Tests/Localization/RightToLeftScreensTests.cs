@@ -62,6 +62,9 @@ public class RightToLeftScreensTests
             ReadsBefore("the settings' tiles", X(options + "MusicToggle"), X(options + "SoundsToggle"), rtl);
             ReadsBefore("a settings row", X(options + "MusicToggle/Caption"), X(options + "MusicToggle/Switch"), rtl);
             Assert.Equal(rtl ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, Shown(options + "MusicToggle/Caption").GetComponent<Text>()!.alignment);
+            // the switch's picture is turned over, so its knob slides from the right
+            Assert.Equal(rtl, Shown(options + "MusicToggle/Switch").transform.localToWorld.M11 < 0);
+            ReadsBefore("the settings' title and close button", X("SettingsPanel/Panel/Title"), X("SettingsPanel/BackButton"), rtl);
             Press(rig, options + "LanguageButton");
             var flag = Shown("SettingsPanel/LanguagePanel/Panel/Flags").transform.Cast<Transform>().First(t => t.gameObject.activeSelf);
             ReadsBefore("a language's flag and name", X(flag.Find("Flag")!), X(flag.Find("Name")!), rtl);

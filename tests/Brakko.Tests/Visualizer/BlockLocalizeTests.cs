@@ -58,6 +58,18 @@ public class BlockLocalizeTests : IDisposable
     }
 
     [Fact]
+    public void A_narrow_block_keeps_its_caption_readable_beside_its_icon()
+    {
+        const Blocks narrow = Blocks.STEP;
+        // Start's caption is drawn at its full size; a narrow block's icon gives way before its words shrink far
+        var start = Make(Blocks.BEGIN).primaryText!.fontSize;
+        var b = Make(narrow);
+        Assert.True(b.primaryText!.fontSize >= start * 0.65f, $"{narrow} caption at {b.primaryText.fontSize}, Start's at {start}");
+        Assert.True(b.iconImage!.rectTransform.rect.width > 0);
+        Assert.True(b.primaryText.preferredWidth <= b.primaryText.rectTransform.rect.width + 1);
+    }
+
+    [Fact]
     public void Override_width_slices_the_base_picture()
     {
         config.Find(Blocks.STEP)!.OverrideBaseImageWidth = 300;

@@ -200,8 +200,11 @@ public class BlockLocalize : Behaviour
         var shown = horizontalLayout.Cast<Transform>().OfType<RectTransform>().Where(c => c.gameObject.activeSelf).ToList();
         var iconShown = iconImage != null && iconImage.gameObject.activeSelf;
         var captionShown = shown.Any(c => c != iconImage?.rectTransform);
-        // beside a caption the icon takes at most half the width
+        // beside a caption the icon takes at most half the width, and gives way (down to a quarter) to a caption
+        // that would otherwise shrink: narrow blocks keep their words as large as the wide ones'
         var iconSide = !iconShown ? 0 : captionShown ? Math.Min(area.height, area.width / 2) : Math.Min(area.height, area.width);
+        if (iconShown && captionShown && CaptionWidthWanted() is var wanted and > 0)
+            iconSide = Math.Clamp(area.width - wanted, Math.Min(iconSide, area.width * MinIconShare), iconSide);
         var captionWidth = Math.Max(0, area.width - iconSide);
         float x = 0;
         foreach (var child in shown)
@@ -214,6 +217,21 @@ public class BlockLocalize : Behaviour
             child.anchoredPosition = new Vector2(x, 0);
             x += w;
         }
+    }
+
+    const float MinIconShare = 0.25f;
+
+    /// <summary>The width the shown caption lines need at their set size, with the margin the fitting keeps.</summary>
+    float CaptionWidthWanted()
+    {
+        float wanted = 0;
+        foreach (var t in new[] { primaryText, secondaryText })
+            if (t != null && t.text.Length > 0 && t.gameObject.activeSelf)
+            {
+                t.horizontalOverflow = HorizontalWrapMode.Overflow;
+                wanted = Math.Max(wanted, t.preferredWidth / 0.95f);
+            }
+        return wanted;
     }
 
     /// <summary>The template of one block image with every part the component fills.</summary>

@@ -13,7 +13,8 @@ namespace Brakko.Core.Localization;
 /// </summary>
 public sealed class RightToLeftRows : Behaviour
 {
-    readonly record struct Layout(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Position, float Turn, TextAnchor? Alignment);
+    readonly record struct Layout(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Position, float Turn, TextAnchor? Alignment,
+        Vector3 Scale, bool Flip);
 
     readonly Dictionary<RectTransform, Layout> items = new();
     readonly List<RectTransform> order = new();
@@ -28,11 +29,18 @@ public sealed class RightToLeftRows : Behaviour
     int seenVersion = -1;
 
     /// <summary>Mirrors <paramref name="item"/> in right-to-left languages; its layout now is the left-to-right one.</summary>
-    public void Add(RectTransform item)
+    public void Add(RectTransform item) => Add(item, flip: false);
+
+    /// <summary>Mirrors <paramref name="item"/> like <see cref="Add(RectTransform)"/> and also turns its picture over
+    /// left to right (a switch whose knob slides the other way).</summary>
+    public void AddFlipped(RectTransform item) => Add(item, flip: true);
+
+    void Add(RectTransform item, bool flip)
     {
         if (items.ContainsKey(item)) return;
         var text = item.gameObject.GetComponent<Text>();
-        items[item] = new Layout(item.anchorMin, item.anchorMax, item.pivot, item.anchoredPosition, item.localEulerZ, text?.alignment);
+        items[item] = new Layout(item.anchorMin, item.anchorMax, item.pivot, item.anchoredPosition, item.localEulerZ, text?.alignment,
+            item.localScale, flip);
         order.Add(item);
         Place(item, items[item], LocalizationManager.IsRight2Left);
     }
@@ -84,6 +92,7 @@ public sealed class RightToLeftRows : Behaviour
         {
             (item.anchorMin, item.anchorMax, item.pivot, item.anchoredPosition) = (ltr.AnchorMin, ltr.AnchorMax, ltr.Pivot, ltr.Position);
             item.localEulerZ = ltr.Turn;
+            if (ltr.Flip) item.localScale = ltr.Scale;
             if (ltr.Alignment is { } a && item.gameObject.GetComponent<Text>() is { } t) t.alignment = a;
             return;
         }
@@ -93,6 +102,7 @@ public sealed class RightToLeftRows : Behaviour
         item.anchoredPosition = new Vector2(-ltr.Position.X, ltr.Position.Y);
         // a turned piece (a road between two places) turns the other way
         item.localEulerZ = -ltr.Turn;
+        if (ltr.Flip) item.localScale = ltr.Scale with { X = -ltr.Scale.X };
         if (ltr.Alignment is { } align && item.gameObject.GetComponent<Text>() is { } text) text.alignment = Mirror(align);
     }
 

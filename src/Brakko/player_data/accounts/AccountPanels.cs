@@ -16,6 +16,10 @@ public sealed class ChooseAccountPanelController : Behaviour
     public GameObject? DeleteAccountConfirmPopUp;
     public Template? AccountButtonTemplate;
     public Transform? AccountsContainer;
+    /// <summary>Shown while the list has no player in it.</summary>
+    public GameObject? EmptyNote;
+    public const string EmptyNoteName = "NoPlayers";
+    public const string EmptyNoteTerm = "MainMenu/NoPlayers";
 
     public override void Start()
     {
@@ -40,6 +44,17 @@ public sealed class ChooseAccountPanelController : Behaviour
             var go = AccountButtonTemplate.Instantiate(AccountsContainer);
             go.GetComponent<ChooseAccountButton>()?.Initialize(account);
         }
+        ShowEmptyNote();
+    }
+
+    // a deleted player's row goes at the end of its frame
+    public override void LateUpdate() => ShowEmptyNote();
+
+    void ShowEmptyNote()
+    {
+        if (EmptyNote == null || AccountsContainer == null) return;
+        var empty = AccountsContainer.Cast<Transform>().All(t => !Obj.IsAlive(t.gameObject));
+        if (EmptyNote.activeSelf != empty) EmptyNote.SetActive(empty);
     }
 
     /// <summary>Scrolls the list back to its top.</summary>

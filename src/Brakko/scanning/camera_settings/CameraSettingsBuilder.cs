@@ -52,7 +52,12 @@ public static class CameraSettingsBuilder
         panel.imageRotation = rotation;
         BottomButton(root, "ButtonTurn", Turn, 0, UiFactory.Sky, panel.RotateCameraZ);
         BottomButton(root, "ButtonMirror", Mirror, 1, UiFactory.Sky, panel.RotateCameraY);
-        panel.SaveButton = BottomButton(root, "ButtonSave", Save, 2, UiFactory.Leaf, panel.Save);
+        // saved, the panel closes back to the settings it was opened from
+        panel.SaveButton = BottomButton(root, "ButtonSave", Save, 2, UiFactory.Leaf, () =>
+        {
+            panel.Save();
+            root.gameObject.SetActive(false);
+        });
         panel.BackButton = BottomButton(root, "BackButton", CameraSettingsTexts.Back, 3, UiFactory.Sun, () => root.gameObject.SetActive(false));
         if (manager != null) manager.CameraPanel = root.gameObject;
         return panel;

@@ -106,7 +106,7 @@ public static class PhotoTutorial
         controller.LitObjectName = i switch
         {
             6 => LevelScanScreen.PhotoButtonName,
-            7 => CameraPreview.ObjectName + "/Picture|" + CameraPreview.ObjectName + "/ScannedProgram",
+            7 => CameraPreview.ObjectName + "/PreviewRoom/Picture|" + CameraPreview.ObjectName + "/ScannedProgram",
             8 => CameraPreview.ObjectName + "/ScannedProgram",
             _ => "",
         };
@@ -143,11 +143,14 @@ public static class PhotoTutorial
     {
         // between the back and next buttons
         var rt = UiFactory.Rect("TutorialToggle", layout, new Vector2(0.24f, 0), new Vector2(0.76f, 0.32f), Vector2.Zero, new Vector2(0, 10));
-        var box = UiFactory.At("Box", rt, new Vector2(0, 0.5f), new Vector2(40, 40), new Vector2(30, 0));
-        UiFactory.Image(box, Color.white);
-        var check = UiFactory.Stretch("Check", box);
+        // an empty box framed in ink; the tick shows in it while it is on
+        var box = UiFactory.At("Box", rt, new Vector2(0, 0.5f), new Vector2(44, 44), new Vector2(30, 0));
+        UiFactory.Image(box, UiFactory.Ink);
+        UiFactory.Image(UiFactory.Rect("Inside", box, Vector2.Zero, Vector2.One, new Vector2(-6, -6)), Color.white).raycastTarget = false;
+        var check = UiFactory.Rect("Check", box, Vector2.Zero, Vector2.One, new Vector2(4, 4));
         var toggle = rt.gameObject.AddComponent<Toggle>();
-        toggle.graphic = UiFactory.Image(check, UiFactory.Leaf);
+        toggle.graphic = UiFactory.Image(check, Color.white, Brakko.Shell.LevelScreen.Art.Ui("ui/buttons/yes"));
+        toggle.graphic.raycastTarget = false;
         toggle.isOn = true;
         Caption(UiFactory.Label(UiFactory.Rect("Label", rt, new Vector2(0, 0), Vector2.One, new Vector2(-70, 0), new Vector2(35, 0)),
             "", 24, UiFactory.Ink, TextAnchor.MiddleLeft), TutorialDontShow);

@@ -12,6 +12,8 @@ public class LanguagePanelController : Behaviour
 {
     public const string LanguageTermPrefix = "MainMenu/Language/";
     public const string FlagChildName = "Flag";
+    /// <summary>A child of a flag button shown only on the language in use.</summary>
+    public const string ChosenMark = "ChosenMark";
 
     public Transform? container;
     /// <summary>One flag button: a button, a language-setting component, an image, a text and a localized text.</summary>
@@ -20,7 +22,26 @@ public class LanguagePanelController : Behaviour
     /// <summary>The list to show; the build's list when not set.</summary>
     public LanguagesConfig? config;
 
-    public override void OnEnable() => InstantiateFlags(config ?? LanguagesConfig.Shared);
+    public override void OnEnable()
+    {
+        InstantiateFlags(config ?? LanguagesConfig.Shared);
+        LocalizationManager.OnLocalizeEvent += MarkChosen;
+    }
+
+    public override void OnDisable() => LocalizationManager.OnLocalizeEvent -= MarkChosen;
+
+    /// <summary>Shows the chosen mark on the flag of the language in use only.</summary>
+    public void MarkChosen()
+    {
+        if (container == null) return;
+        var current = LocalizationManager.CurrentLanguage;
+        foreach (var child in container.Cast<Transform>())
+        {
+            var language = child.gameObject.GetComponentInChildren<SetLanguage>(true)?._Language;
+            foreach (var mark in child.gameObject.GetComponentsInChildren<Transform>(true).Where(t => t.name == ChosenMark))
+                mark.gameObject.SetActive(language == current);
+        }
+    }
 
     public void ClearContainer()
     {
@@ -88,5 +109,6 @@ public class LanguagePanelController : Behaviour
             if (label != null && LocalizationManager.FontFile(fontHeader?.GetTranslation(index)) is { } font)
                 label.font = Font.FromFile(font);
         }
+        MarkChosen();
     }
 }

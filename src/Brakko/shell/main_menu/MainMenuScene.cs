@@ -93,6 +93,9 @@ public static class MainMenuScene
         var content = UiFactory.Rect("Container", view, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1));
         content.gameObject.AddComponent<StackedRows>(r => r.RowHeight = 104);
         scroll.content = content;
+        // while there is no player yet the list says how to make one
+        var empty = UiFactory.Rect(ChooseAccountPanelController.EmptyNoteName, view, new Vector2(0, 1), new Vector2(1, 1), new Vector2(-40, 160), new Vector2(0, -90));
+        MenuUi.Term(empty, ChooseAccountPanelController.EmptyNoteTerm, 34, UiFactory.Ink).raycastTarget = false;
 
         var create = UiFactory.At("ButtonNewPlayer", panel, new Vector2(0.5f, 0), new Vector2(440, 120), new Vector2(0, 80));
         MenuUi.CaptionButton(create, "ui/buttons/wide_orange", "MainMenu/NewPlayer", 40);
@@ -104,6 +107,7 @@ public static class MainMenuScene
         {
             c.AccountButtonTemplate = template;
             c.AccountsContainer = content;
+            c.EmptyNote = empty.gameObject;
         });
         return (obj, capc);
     }

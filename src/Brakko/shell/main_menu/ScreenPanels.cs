@@ -97,12 +97,14 @@ public static class ScreenPanels
         });
     }
 
-    /// <summary>A round close button at the top right corner of a centred panel, a direct child of the popup's root
-    /// so the back key finds it as <c>root/name</c>.</summary>
+    /// <summary>A round close button at the top right corner of a centred panel (top left in right-to-left languages),
+    /// a direct child of the popup's root so the back key finds it as <c>root/name</c>.</summary>
     public static Button Corner(GameObject root, string name, Vector2 panelSize, Action close, string art = "ui/buttons/close")
     {
         var at = new Vector2(panelSize.X / 2 - 58, panelSize.Y / 2 - 58);
-        var button = MenuUi.PictureButton(UiFactory.At(name, root.transform, Centre, new Vector2(96, 96), at), art);
+        var place = UiFactory.At(name, root.transform, Centre, new Vector2(96, 96), at);
+        (root.GetComponent<RightToLeftRows>() ?? root.AddComponent<RightToLeftRows>()).Add(place);
+        var button = MenuUi.PictureButton(place, art);
         button.onClick.AddListener(() => { MenuSounds.PlayButtonPop(); root.SetActive(false); close(); });
         return button;
     }
@@ -168,9 +170,9 @@ public static class ScreenPanels
             return b;
         }
 
-        var music = Switch(Tile("MusicToggle", "Settings/Music"));
+        var music = Switch(mirror, Tile("MusicToggle", "Settings/Music"));
         music.onValueChanged.AddListener(on => { MenuSounds.PlayButtonPop(); PreferenceManager.instance?.setBackgroundMusic(on); });
-        var sounds = Switch(Tile("SoundsToggle", "Settings/Sounds"));
+        var sounds = Switch(mirror, Tile("SoundsToggle", "Settings/Sounds"));
         sounds.onValueChanged.AddListener(on => { PreferenceManager.instance?.setSoundEffect(on); MenuSounds.PlayButtonPop(); });
 
         var languagePanel = LanguagePopup(obj.transform);
@@ -199,7 +201,7 @@ public static class ScreenPanels
         }
         if (ScreenPanelServices.WindowMode is { } window)
         {
-            var full = Switch(Tile("FullScreenToggle", ScreenTexts.FullScreen));
+            var full = Switch(mirror, Tile("FullScreenToggle", ScreenTexts.FullScreen));
             full.onValueChanged.AddListener(on => { MenuSounds.PlayButtonPop(); window.SetFullScreen(on); });
             obj.AddComponent<FullScreenSwitch>(f => { f.toggle = full; f.isOn = () => window.IsFullScreen; });
         }
@@ -226,9 +228,11 @@ public static class ScreenPanels
     }
 
     /// <summary>An on/off box at the right end of a settings tile.</summary>
-    static Toggle Switch(RectTransform tile)
+    static Toggle Switch(RightToLeftRows mirror, RectTransform tile)
     {
         var box = UiFactory.At("Switch", tile, new Vector2(1, 0.5f), new Vector2(64, 64), new Vector2(-50, 0));
+        // read from the right, the knob sits at the right while off
+        mirror.AddFlipped(box);
         UiFactory.Image(box, MenuUi.White, MenuUi.Art("ui/panels/toggle_off"));
         var check = UiFactory.Image(UiFactory.Stretch("Checkmark", box), MenuUi.White, MenuUi.Art("ui/panels/toggle_on"));
         check.raycastTarget = false;
@@ -256,6 +260,9 @@ public static class ScreenPanels
         template.gameObject.AddComponent<LayoutElement>().preferredHeight = 96;
         var flag = UiFactory.Image(UiFactory.At("Flag", template, new Vector2(0, 0.5f), new Vector2(132, 88), new Vector2(70, 0)), MenuUi.White);
         flag.preserveAspect = true;
+        // the bar under the flag of the language in use, as under the card book's chosen tab
+        UiFactory.Image(UiFactory.At(LanguagePanelController.ChosenMark, flag.rectTransform, new Vector2(0.5f, 0), new Vector2(132, 8), new Vector2(0, -8)), UiFactory.Ink)
+            .raycastTarget = false;
         var name = UiFactory.Rect("Name", template, Vector2.Zero, Vector2.One, new Vector2(-160, 0), new Vector2(80, 0));
         UiFactory.Label(name, "", 40, UiFactory.Ink, TextAnchor.MiddleLeft, bold: true);
         name.gameObject.AddComponent<Localize>();
