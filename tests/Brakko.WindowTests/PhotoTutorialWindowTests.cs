@@ -48,7 +48,7 @@ public class PhotoTutorialWindowTests(WindowThread window, ITestOutputHelper out
                 LocalizationManager.CurrentLanguage = language;
                 Assert.True(Brakko.PlayerData.Managers.AccountsManager.instance!.CreateNewAccount("Ola", 0));
 
-                PhotoTutorialWalkthrough.StepShown = name =>
+                WorldServices.GetOrAdd<PhotoTutorialWalkthrough.Pictures>().StepShown = name =>
                 {
                     if (ScreenshotRunner.TakeScreenshot(name, language) is { } path) shots.Add(path);
                 };
@@ -65,7 +65,6 @@ public class PhotoTutorialWindowTests(WindowThread window, ITestOutputHelper out
             }
             finally
             {
-                PhotoTutorialWalkthrough.StepShown = null;
                 session.Dispose();
                 Paths.OverrideDataPath(null);
                 LocalizationManager.Reset();

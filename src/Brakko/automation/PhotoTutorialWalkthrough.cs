@@ -15,17 +15,14 @@ namespace Brakko.Automation;
 [IntegrationTest(MainMenuScene, 120)]
 public sealed class PhotoTutorialWalkthrough : LevelWalkthrough
 {
-    /// <summary>Called on each step shown, with a name for its picture.</summary>
-    public static Action<string>? StepShown
-    {
-        get => WorldServices.Get<Hook>()?.StepShown;
-        set => WorldServices.GetOrAdd<Hook>().StepShown = value;
-    }
-
-    sealed class Hook
+    /// <summary>What the world is told on each step shown, with a name for its picture: kept in the world's
+    /// services, so it ends with the world.</summary>
+    public sealed class Pictures
     {
         public Action<string>? StepShown;
     }
+
+    static Action<string>? StepShown => WorldServices.Get<Pictures>()?.StepShown;
 
     string? failure;
 
