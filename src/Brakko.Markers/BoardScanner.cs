@@ -503,6 +503,13 @@ internal sealed class BoardScanner : IDisposable
             var row = (byte*)image.Ptr(r);
             for (var c = 0; c < n; c++) sum += values[r * n + c] = row[c];
         }
+        return Normalise(values, sum);
+    }
+
+    /// <summary>Takes the mean off <paramref name="values"/> (whose sum is given) and scales them to length 1;
+    /// false for a flat patch.</summary>
+    private static bool Normalise(float[] values, float sum)
+    {
         var mean = sum / values.Length;
         float norm = 0;
         for (var i = 0; i < values.Length; i++)
@@ -809,17 +816,7 @@ internal sealed class BoardScanner : IDisposable
                 sum += row[c];
             }
         }
-        var mean = sum / values.Length;
-        float norm = 0;
-        for (var i = 0; i < values.Length; i++)
-        {
-            values[i] -= mean;
-            norm += values[i] * values[i];
-        }
-        if (norm < 1e-3f) return false;
-        var scale = 1 / MathF.Sqrt(norm);
-        for (var i = 0; i < values.Length; i++) values[i] *= scale;
-        return true;
+        return Normalise(values, sum);
     }
 
     /// <summary>
