@@ -41,6 +41,10 @@ public class RightToLeftScreensTests
             Press(rig, GamePaths.PlayButton);
             var row = Shown(GamePaths.AccountList + "/AccountButton_Ola").transform;
             ReadsBefore("a player's name and its delete button", X(row.Find("ChooseButton")!), X(row.Find("DeleteButton")!), rtl);
+            Press(rig, "ChooseAccountPanel/Panel/ButtonNewPlayer");
+            ReadsBefore("the new player's answers", X("NewAccountPopUp/MiddlePanel/ButtonPanel/CancelButton"),
+                X("NewAccountPopUp/MiddlePanel/Step1/ButtonYes"), rtl);
+            Press(rig, "NewAccountPopUp/MiddlePanel/ButtonPanel/CancelButton");
             Press(rig, GamePaths.AccountPanel + "/" + Brakko.Shell.MainMenu.ScreenPanels.BackButton);
 
             Press(rig, "Canvas/MainPanel/ExitButton");

@@ -172,6 +172,7 @@ public static class MainMenuScene
 
         var yes = UiFactory.At("ButtonYes", step1, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(90, 80));
         var yesButton = MenuUi.PictureButton(yes, "ui/buttons/yes");
+        step1.gameObject.AddComponent<RightToLeftRows>().Add(yes);
 
         // Step 2: the starting module.
         var step2 = UiFactory.Stretch("Step2", panel);
@@ -205,11 +206,14 @@ public static class MainMenuScene
         }
         var create = UiFactory.At("ButtonCreate", step2, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(90, 80));
         var createButton = MenuUi.PictureButton(create, "ui/buttons/yes");
+        mirror.Add(create);
 
         // The cancel button, the one the back key presses, sits on its own bar.
         var bar = UiFactory.Rect("ButtonPanel", panel, Vector2.Zero, new Vector2(1, 0), new Vector2(0, 200), Vector2.Zero, new Vector2(0.5f, 0));
         var cancel = UiFactory.At("CancelButton", bar, new Vector2(0.5f, 0), new Vector2(112, 112), new Vector2(-90, 80));
         MenuUi.PictureButton(cancel, "ui/buttons/no").onClick.AddListener(() => { MenuSounds.PlayButtonPop(); obj.SetActive(false); });
+        // ✗ before ✓ in the reading order, as on every yes/no question
+        bar.gameObject.AddComponent<RightToLeftRows>().Add(cancel);
 
         var popup = obj.AddComponent<NewAccountPopup>(p =>
         {
