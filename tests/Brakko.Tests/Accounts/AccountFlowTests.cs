@@ -106,10 +106,17 @@ public class AccountFlowTests
     }
 
     [Fact]
-    public void Opening_and_closing_the_name_tip_keeps_typing_in_the_name_field()
+    public void Opening_and_closing_the_name_tip_or_tapping_the_greyed_tick_keeps_typing_in_the_name_field()
     {
         using var w = new MenuWorld();
-        var popup = w.Type("Al");
+        var popup = w.OpenNewPlayer();
+        // the tick is greyed while the field is empty: a tap on it does nothing
+        Assert.False(popup.yesButton!.interactable);
+        w.Tap(popup.yesButton.gameObject);
+        Assert.True(popup.Step1!.activeSelf);
+        Assert.True(popup.input!.isFocused);
+        Input.TypeText("Al");
+        w.Host.Step();
         var tip = MenuWorld.Find(MainMenuScene.NewPlayerPopupName + "/MiddlePanel/Step1/ButtonInfo");
         foreach (var (letter, tipShown) in new[] { ("a", true), ("n", false) })
         {
@@ -120,6 +127,16 @@ public class AccountFlowTests
             w.Host.Step();
         }
         Assert.Equal("Alan", popup.input!.text);
+    }
+
+    [Fact]
+    public void Typed_name_starts_a_small_padding_inside_its_field()
+    {
+        using var w = new MenuWorld();
+        var popup = w.Type("Ala");
+        var field = ((RectTransform)popup.input!.transform).GetWorldRect();
+        foreach (var text in new[] { popup.input.textComponent!, (Text)popup.input.placeholder! })
+            Assert.InRange(text.rectTransform.GetWorldRect().xMin - field.xMin, 8, 20);
     }
 
     [Fact]
