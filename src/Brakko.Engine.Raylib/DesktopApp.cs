@@ -254,10 +254,12 @@ public sealed class DesktopSession : IDisposable
         ScreenCapture.Backend = RequestScreenshot;
         GameLoop.BeforeUpdate += EventSystem.ProcessFrame;
         Screen.SetSize(RaylibWindow.Width, RaylibWindow.Height);
-        SceneManager.sceneUnloaded += _ => trimPending = true;
+        SceneManager.sceneUnloaded += OnSceneUnloaded;
     }
 
     bool trimPending;
+
+    void OnSceneUnloaded(Scene _) => trimPending = true;
 
     public void RequestScreenshot(string path) => screenshots.Add(path);
 
@@ -300,6 +302,7 @@ public sealed class DesktopSession : IDisposable
     {
         ScreenCapture.Backend = null;
         GameLoop.BeforeUpdate -= EventSystem.ProcessFrame;
+        SceneManager.sceneUnloaded -= OnSceneUnloaded;
         Audio.Backend = new SilentAudioBackend();
         Text.Measurer = FixedTextMeasurer.Instance;
         audio.Dispose();

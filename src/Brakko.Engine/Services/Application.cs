@@ -25,8 +25,45 @@ public static class Application
     /// virtual clock's unscaled time.</summary>
     public static Func<double> SecondsSinceProcessStart { get; set; } = () => Time.unscaledTimeAsDouble;
 
-    /// <summary>The wall-clock seconds since this process started.</summary>
+    /// <summary>The wall-clock seconds since this process started: its age when first asked, then a stopwatch.</summary>
     public static double WallSecondsSinceProcessStart()
+    {
+        if (ageAtFirstCall < 0)
+        {
+            ageAtFirstCall = ProcessAge();
+            sinceFirstCall = System.Diagnostics.Stopwatch.StartNew();
+        }
+        return ageAtFirstCall + sinceFirstCall!.Elapsed.TotalSeconds;
+    }
+
+    static double ageAtFirstCall = -1;
+    static System.Diagnostics.Stopwatch? sinceFirstCall;
+
+    /// <summary>On Linux from /proc (the process library and its many pages are not worth a clock reading);
+    /// elsewhere, or when /proc cannot be read, from the process's start time.</summary>
+    static double ProcessAge()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                // Field 22 of /proc/self/stat is the start in clock ticks after boot (100 a second on Linux); the
+                // name in field 2 is in brackets and may hold spaces, so fields are counted after its closing one.
+                var stat = File.ReadAllText("/proc/self/stat");
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                var uptime = File.ReadAllText("/proc/uptime").Split(' ')[0];
+                var age = double.Parse(uptime, System.Globalization.CultureInfo.InvariantCulture)
+                    - long.Parse(fields[19], System.Globalization.CultureInfo.InvariantCulture) / 100.0;
+                if (age >= 0) return age;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException
+                                          or IndexOutOfRangeException or OverflowException) { }
+        }
+        return AgeFromProcessStartTime();
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static double AgeFromProcessStartTime()
     {
         using var self = System.Diagnostics.Process.GetCurrentProcess();
         return (DateTime.Now - self.StartTime).TotalSeconds;

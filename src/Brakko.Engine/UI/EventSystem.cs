@@ -102,7 +102,8 @@ public class EventSystem : Behaviour
         pressTarget = top == null ? null : HandlerObject(top.gameObject, typeof(IPointerDownHandler), typeof(IPointerClickHandler), typeof(IDragHandler));
         pointer.pointerPress = pressTarget;
         var sel = top == null ? null : HandlerObject(top.gameObject, typeof(Selectable));
-        SetSelectedGameObject(sel);
+        // A disabled control takes nothing: the field being typed in keeps the focus.
+        if (sel == null || sel.GetComponents<Selectable>().Any(s => s.IsInteractable())) SetSelectedGameObject(sel);
         if (pressTarget != null) Send<IPointerDownHandler>(pressTarget, h => h.OnPointerDown(pointer));
     }
 

@@ -51,8 +51,11 @@ public sealed class QuestQRCodeScanner : Behaviour
     public int MostAtOnce => Volatile.Read(ref mostAtOnce);
     int running, mostAtOnce;
 
-    /// <summary>Runs the decoder on the worker; tests may slow it down to watch attempts not overlap.</summary>
-    public Func<BarcodeReaderGeneric, Color32[], int, string?> decode = (d, p, n) => QuestQrCodec.Decode(d, p, n, n);
+    /// <summary>Decodes the square of pixels on the worker; tests may slow it down to watch attempts not overlap.
+    /// The QR library is loaded when scanning first starts, not with the main menu that holds this window.</summary>
+    public Func<Color32[], int, string?> decode;
+
+    public QuestQRCodeScanner() => decode = (p, n) => QuestQrCodec.Decode(decoder!, p, n, n);
 
     public override void Start()
     {
@@ -134,7 +137,7 @@ public sealed class QuestQRCodeScanner : Behaviour
         if (now > Volatile.Read(ref mostAtOnce)) Volatile.Write(ref mostAtOnce, now);
         try
         {
-            var text = decode(decoder!, tempColorArray, blockSize);
+            var text = decode(tempColorArray, blockSize);
             if (text != null) Volatile.Write(ref decodedText, text);
         }
         catch (Exception)

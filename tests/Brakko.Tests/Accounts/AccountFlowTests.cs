@@ -51,6 +51,23 @@ public class AccountFlowTests
     }
 
     [Fact]
+    public void The_menu_reads_the_players_when_they_are_shown_and_every_player_is_there_one_the_list_forgot_included()
+    {
+        using var w = new MenuWorld();
+        foreach (var name in new[] { "Ala", "Ola", "Bob" }) Assert.True(MenuWorld.Accounts.CreateNewAccount(name, 0));
+        var list = w.Dir.File(PlayerFiles.AccountsFileName);
+        new Accounts { accounts = [new Account("Ala", "Ala.xml"), new Account("Ola", "Ola.xml")] }.Save(list, DataFolder.AccountKeys);
+
+        w.Restart();
+        Assert.False(w.Logged("rebuilt from"));
+        w.Tap("ButtonPlay");
+
+        Assert.Equal(new[] { "Ala", "Bob", "Ola" }, new[] { "Ala", "Bob", "Ola" }.Select(ShownName));
+        Assert.True(w.Logged("rebuilt from 1 player files"));
+        Assert.Equal(3, Accounts.Load(list, DataFolder.AccountKeys).accounts.Count);
+    }
+
+    [Fact]
     public void New_player_chooses_a_starting_module_and_the_earlier_modules_are_completed_without_stars()
     {
         using var w = new MenuWorld();
@@ -106,10 +123,17 @@ public class AccountFlowTests
     }
 
     [Fact]
-    public void Opening_and_closing_the_name_tip_keeps_typing_in_the_name_field()
+    public void Opening_and_closing_the_name_tip_or_tapping_the_greyed_tick_keeps_typing_in_the_name_field()
     {
         using var w = new MenuWorld();
-        var popup = w.Type("Al");
+        var popup = w.OpenNewPlayer();
+        // the tick is greyed while the field is empty: a tap on it does nothing
+        Assert.False(popup.yesButton!.interactable);
+        w.Tap(popup.yesButton.gameObject);
+        Assert.True(popup.Step1!.activeSelf);
+        Assert.True(popup.input!.isFocused);
+        Input.TypeText("Al");
+        w.Host.Step();
         var tip = MenuWorld.Find(MainMenuScene.NewPlayerPopupName + "/MiddlePanel/Step1/ButtonInfo");
         foreach (var (letter, tipShown) in new[] { ("a", true), ("n", false) })
         {
@@ -120,6 +144,16 @@ public class AccountFlowTests
             w.Host.Step();
         }
         Assert.Equal("Alan", popup.input!.text);
+    }
+
+    [Fact]
+    public void Typed_name_starts_a_small_padding_inside_its_field()
+    {
+        using var w = new MenuWorld();
+        var popup = w.Type("Ala");
+        var field = ((RectTransform)popup.input!.transform).GetWorldRect();
+        foreach (var text in new[] { popup.input.textComponent!, (Text)popup.input.placeholder! })
+            Assert.InRange(text.rectTransform.GetWorldRect().xMin - field.xMin, 8, 20);
     }
 
     [Fact]

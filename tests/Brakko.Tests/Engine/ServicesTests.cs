@@ -70,6 +70,16 @@ public class ServicesTests : EngineTest
     }
 
     [Fact]
+    public void The_wall_clock_since_the_process_started_agrees_with_the_system_and_keeps_running()
+    {
+        double first = Application.WallSecondsSinceProcessStart();
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        Assert.InRange(first - (DateTime.Now - self.StartTime).TotalSeconds, -0.5, 0.5);
+        Thread.Sleep(20);
+        Assert.True(Application.WallSecondsSinceProcessStart() >= first + 0.015);
+    }
+
+    [Fact]
     public void Seeded_random_repeats_and_stays_in_range()
     {
         GameRandom.Seed(42);

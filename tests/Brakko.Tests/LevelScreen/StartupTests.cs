@@ -90,6 +90,14 @@ public class StartupTests
         Assert.Equal(Brakko.Engine.Localization.LocalizationManager.GetTranslation("Result/WinTitle"), Shown(win, "Title"));
         Assert.Equal(Brakko.Engine.Localization.LocalizationManager.GetTranslation("Result/TryAgain"), Shown(lose, "Buttons/RunAgain/Caption"));
         Assert.NotEqual("You did it!", Shown(win, "Title"));
+        // the titles are drawn in the language's header font, the weight of every other title
+        foreach (var language in new[] { "English", "Japanese" })
+        {
+            Brakko.Engine.Localization.LocalizationManager.CurrentLanguage = language;
+            var header = Path.GetFileName(Brakko.Engine.Localization.LocalizationManager.GetFontPath("FontHeader"));
+            foreach (var window in new[] { win, lose })
+                Assert.Equal(header, Path.GetFileName(window.Find("Title")!.GetComponent<Text>()!.fontFile));
+        }
     }
 
     [Fact]

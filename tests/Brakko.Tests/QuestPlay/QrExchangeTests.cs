@@ -102,7 +102,7 @@ public class QrExchangeTests
         var s = new Scanner();
         Color32 firstPixel = default;
         var gate = new ManualResetEventSlim(false);
-        s.Window.decode = (_, pixels, n) =>
+        s.Window.decode = (pixels, n) =>
         {
             firstPixel = pixels[0];
             gate.Wait(TimeSpan.FromSeconds(5));
@@ -138,7 +138,7 @@ public class QrExchangeTests
         var text = new QuestByteSerializer().SerializeToBase64(World.Walk());
         var gate = new ManualResetEventSlim(false);
         int calls = 0;
-        s.Window.decode = (_, _, _) =>
+        s.Window.decode = (_, _) =>
         {
             if (Interlocked.Increment(ref calls) > 1) return null;
             gate.Wait(TimeSpan.FromSeconds(5));

@@ -30,4 +30,20 @@ public class ServiceContainerTests
         Assert.Same(container, ServiceContainer.instance);
         QuestEnvironmentRepository.ResetInstance();
     }
+
+    [Fact]
+    public void The_saved_quests_are_read_on_first_use_and_a_first_start_still_takes_in_the_shipped_ones()
+    {
+        using var dir = new QuestDataFolder();
+        Paths.OverrideContentPath(TestContent.Folder);
+        HeadlessHost.Create();
+        var container = new GameObject("services").AddComponent<ServiceContainer>();
+        Assert.False(File.Exists(dir.File(QuestRepository.filename)));
+
+        var repository = container.GetQuestRepository();
+        Assert.True(repository.Count() > 0);
+        Assert.True(File.Exists(dir.File(QuestRepository.filename)));
+        Assert.Same(repository, container.GetQuestRepository());
+        QuestEnvironmentRepository.ResetInstance();
+    }
 }

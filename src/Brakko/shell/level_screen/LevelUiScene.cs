@@ -260,14 +260,15 @@ public static class LevelUiScene
         var title = UiFactory.At("Title", w, new Vector2(0.5f, 0.5f), new Vector2(size.X - 80, 80), new Vector2(0, size.Y / 2 - 62));
         var label = UiFactory.Label(title, LevelScreenServices.Text(titleTerm, titleFallback), 48, Color.white, bold: true);
         title.gameObject.AddComponent<SetArabicBold>(b => b._text = label);
-        FollowLanguage(label, titleTerm);
+        // drawn in the header font's own weight, as every other title
+        FollowLanguage(label, titleTerm, "FontHeader");
         return w;
     }
 
     // A fixed caption is read again on every language change, so it never keeps the last language's words.
-    static void FollowLanguage(Text label, string term)
+    static void FollowLanguage(Text label, string term, string fontTerm = "")
     {
-        if (LocalizationManager.GetTermData(term) != null) label.gameObject.AddComponent<Localize>().Term = term;
+        if (LocalizationManager.GetTermData(term) != null) label.gameObject.AddComponent<Localize>(l => { l.Term = term; l.FontTerm = fontTerm; });
     }
 
     static Text Message(RectTransform window, Vector2 at, Vector2 size)

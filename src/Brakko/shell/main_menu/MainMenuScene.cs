@@ -20,6 +20,13 @@ public static class MainMenuScene
     public const string DeletePopupName = "RemoveAccountPopUp";
     public const string MainPanelName = "MainPanel";
     public const string AccountNameInfoTerm = "MainMenu/AccountNameInfo";
+    /// <summary>Room between the name field's border and the typed name.</summary>
+    public const float NameFieldPadding = 16;
+
+    /// <summary>The background picture's size, and where the hero stands in it (pixels, rows from the top): the menu's
+    /// buttons keep clear of him.</summary>
+    public static readonly Vector2 BackgroundSize = new(1280, 800);
+    public static readonly Rect HeroInBackground = Rect.MinMaxRect(226, 482, 374, 706);
 
     /// <summary>The menu's canvas in <paramref name="scene"/>, for screens that add their own panels (the quest menu).</summary>
     public static Transform? CanvasOf(Scene scene) =>
@@ -149,10 +156,12 @@ public static class MainMenuScene
         var field = UiFactory.At("Input", step1, new Vector2(0.5f, 0.5f), new Vector2(620, 110));
         UiFactory.Image(field, MenuUi.White, MenuUi.Art("ui/panels/panel", MenuUi.PanelBorder));
         var input = field.gameObject.AddComponent<InputField>();
-        var typed = UiFactory.Rect("Text", field, Vector2.Zero, Vector2.One, new Vector2(-60, -20));
+        // a small padding inside the field's border, as in the other fields
+        var inside = new Vector2(-2 * NameFieldPadding, -20);
+        var typed = UiFactory.Rect("Text", field, Vector2.Zero, Vector2.One, inside);
         input.textComponent = UiFactory.Label(typed, "", 44, UiFactory.Ink, TextAnchor.MiddleLeft, bold: true);
         typed.gameObject.AddComponent<HeaderFont>();
-        var hint = UiFactory.Rect("Placeholder", field, Vector2.Zero, Vector2.One, new Vector2(-60, -20));
+        var hint = UiFactory.Rect("Placeholder", field, Vector2.Zero, Vector2.One, inside);
         input.placeholder = MenuUi.Term(hint, "MainMenu/NewPlayerTypeName", 36, new Color(0.55f, 0.58f, 0.65f, 1), TextAnchor.MiddleLeft, bold: false);
 
         // above the field, its tail pointing down at it
