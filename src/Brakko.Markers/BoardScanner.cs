@@ -113,7 +113,7 @@ internal sealed class BoardScanner : IDisposable
     /// that differs from the token's (-1 for none).
     /// </summary>
     private readonly Dictionary<(int X, int Y), (BoardToken Token, int Misses, int OtherTurn)> map = new();
-    private readonly Mat colour = new(), gray = new(), flipped = new(), half = new(), board = new(), enlarged = new(), soft = new();
+    private readonly Mat colour = new(), gray = new(), flipped = new(), board = new(), enlarged = new(), soft = new();
 
     /// <summary>
     /// The board as the cells are read: <see cref="pitch"/> pixels a cell, with a border of <see cref="Pad"/>
@@ -682,25 +682,23 @@ internal sealed class BoardScanner : IDisposable
     }
 
     /// <summary>
-    /// The board rectified straight from the frame's own pixels (its rows' order undone on the way) into
-    /// <see cref="board"/> and <see cref="boardValues"/>: taken at twice the size it is read at, then each 2 x 2
-    /// block's mean, so that each pixel read stands for the photo's pixels around it, not one of them.
+    /// The board rectified straight from the frame's own pixels (its rows' order undone on the way) at the size it
+    /// is read at, into <see cref="board"/> and <see cref="boardValues"/>.
     /// </summary>
     private unsafe void Rectify(double[] toBoard, Frame frame)
     {
         int width = BoardLayout.Columns * pitch + 2 * Pad, height = BoardLayout.Rows * pitch + 2 * Pad;
-        // board units (the field size a cell) to the doubled board's pixels, whose centres lie half a pixel in
-        var scale = 2.0 * pitch / GridFieldSize;
-        var offset = 2.0 * Pad - 0.5;
-        double[] toDoubled = [scale, 0, offset, 0, scale, offset, 0, 0, 1];
+        // board units (the field size a cell) to the pixels read, whose centres lie half a pixel in
+        var scale = (double)pitch / GridFieldSize;
+        var offset = Pad - 0.5;
+        double[] toRead = [scale, 0, offset, 0, scale, offset, 0, 0, 1];
         // the upright picture's rows from the frame's own
         double[] upright = frame.LineOrder == ArucoCardDetector.BottomTop ? [1, 0, 0, 0, -1, frame.Height - 1.0, 0, 0, 1] : [1, 0, 0, 0, 1, 0, 0, 0, 1];
         using var fromFrame = new Mat(3, 3, MatType.CV_64FC1);
-        fromFrame.SetArray(Plane.Times(Plane.Times(toDoubled, toBoard), upright));
+        fromFrame.SetArray(Plane.Times(Plane.Times(toRead, toBoard), upright));
         using (var source = ImageInput.View(frame.Pixels, frame.Width, frame.Height, frame.PixelFormat))
-            Cv2.WarpPerspective(source, colour, fromFrame, new Size(2 * width, 2 * height), InterpolationFlags.Linear, BorderTypes.Replicate);
-        Cv2.Resize(colour, half, new Size(width, height), interpolation: InterpolationFlags.Area);
-        ImageInput.ToColour(half.Data, width, height, frame.PixelFormat, board);
+            Cv2.WarpPerspective(source, colour, fromFrame, new Size(width, height), InterpolationFlags.Linear, BorderTypes.Replicate);
+        ImageInput.ToColour(colour.Data, width, height, frame.PixelFormat, board);
         boardPixels = Bgr.Of(board);
         boardStride = 3 * width;
         if (boardValues.Length != boardStride * height) boardValues = new float[boardStride * height];
@@ -1015,7 +1013,7 @@ internal sealed class BoardScanner : IDisposable
             detector.Dispose();
             marks.Dispose();
             closeMarks.Dispose();
-            foreach (var m in new[] { colour, gray, flipped, half, board, enlarged, soft, straight }) m.Dispose();
+            foreach (var m in new[] { colour, gray, flipped, board, enlarged, soft, straight }) m.Dispose();
         }
     }
 }
