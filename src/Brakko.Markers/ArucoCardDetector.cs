@@ -21,12 +21,15 @@ internal sealed class ArucoCardDetector : IDisposable
     internal static readonly Dictionary Dictionary =
         CvAruco.GetPredefinedDictionary(PredefinedDictionaryType.DictArucoOriginal);
 
-    private ArucoDetector normal;
-    private ArucoDetector bothPolarities;
+    private readonly ArucoDetector normal;
+    private readonly ArucoDetector bothPolarities;
+    private readonly QuadSearch normalSearch, bothSearch;
+    private readonly QuadList quads = new(), kept = new();
     private readonly CardRecovery recovery;
     private readonly MarkerCheck check = new(Dictionary);
     private readonly Mat gray = new();
     private readonly Mat upright = new();
+    private readonly InputArray grayIn, uprightIn;
     private int markerType;
     private int mode;
 
@@ -34,7 +37,7 @@ internal sealed class ArucoCardDetector : IDisposable
     private readonly object gate = new();
     private bool disposed;
 
-    /// <summary>The outlines of the last search that looked like markers but read as none.</summary>
+    /// <summary>The outlines of the last <see cref="Find"/> that looked like markers but read as none.</summary>
     public Point2f[][] Rejected { get; private set; } = [];
 
     /// <summary>Whether cards seen without a marker get a second, closer look (negative mode only).</summary>
@@ -54,6 +57,8 @@ internal sealed class ArucoCardDetector : IDisposable
         recovery = new CardRecovery(Dictionary, check);
         normal = new ArucoDetector(Dictionary, Parameters(inverted: false, fineCells), new RefineParameters());
         bothPolarities = new ArucoDetector(Dictionary, Parameters(inverted: true, fineCells), new RefineParameters());
+        (normalSearch, bothSearch) = (new QuadSearch(normal), new QuadSearch(bothPolarities));
+        (grayIn, uprightIn) = (InputArray.Create(gray), InputArray.Create(upright));
     }
 
     public int MarkerType
@@ -107,37 +112,36 @@ internal sealed class ArucoCardDetector : IDisposable
         ImageInput.Check(pixels, width, height, lineOrder);
         found.Clear();
         if (mode == ModeNone) return 0;
-        ImageInput.ToGray(pixels, width, height, pixelFormat, gray);
-        // the picture upright and in the detection's polarity, in one pass over the grey image
+        // the picture upright and in the detection's polarity, in one pass from the camera's pixels where it can
         var flip = lineOrder == BottomTop;
         var invert = mode == ModeNegative;
-        var image = gray;
-        if (flip || invert)
+        var (image, input) = (upright, uprightIn);
+        if (!ImageInput.ToUprightGray(pixels, width, height, pixelFormat, flip, invert, upright))
         {
-            ImageInput.FlipAndInvert(gray, upright, flip, invert);
-            image = upright;
+            ImageInput.ToGray(pixels, width, height, pixelFormat, gray);
+            if (flip || invert) ImageInput.FlipAndInvert(gray, upright, flip, invert);
+            else (image, input) = (gray, grayIn);
         }
         // the second look's search for cards reads the same picture while the detector runs
-        var cards = mode == ModeNegative && Recover ? recovery.StartLooking(image) : null;
-        Point2f[][] corners;
-        int[] ids;
+        var recover = mode == ModeNegative && Recover;
+        if (recover) recovery.StartLooking(image, input);
         try
         {
-            (corners, ids) = FindPrepared(image);
+            Search(image, input, quads);
         }
         catch
         {
             // the picture is not written again before the search has let go of it
-            cards?.Wait();
+            if (recover) recovery.Settle();
             throw;
         }
-        if (cards != null) (corners, ids) = recovery.Add(image, corners, ids, cards, id => Allowed.IsEmpty || Allowed.Contains(id));
-        return Keep(corners, ids, height, lineOrder, found, _ => false);
+        if (recover) recovery.Add(image, quads, Allowed);
+        return Keep(quads, height, lineOrder, found, null);
     }
 
     /// <summary>
     /// The markers of an upright grey image (top row first), in the detection mode's polarity; the image may be
-    /// overwritten.
+    /// overwritten. <see cref="Rejected"/> then holds the outlines that read as no marker.
     /// </summary>
     public (Point2f[][] Corners, int[] Ids) Find(Mat image)
     {
@@ -146,31 +150,48 @@ internal sealed class ArucoCardDetector : IDisposable
             ObjectDisposedException.ThrowIf(disposed, this);
             if (mode == ModeNone) return ([], []);
             if (mode == ModeNegative) Cv2.BitwiseNot(image, image);
-            return FindPrepared(image);
+            using var input = InputArray.Create(image);
+            Search(image, input, quads);
+            Rejected = SearchFor(mode).Rejected();
+            var corners = new Point2f[quads.Count][];
+            for (var i = 0; i < corners.Length; i++) corners[i] = quads.Quad(i).ToArray();
+            return (corners, quads.Ids.ToArray());
         }
     }
 
-    /// <summary>The markers of an upright image already in the polarity the detector looks for.</summary>
-    private (Point2f[][] Corners, int[] Ids) FindPrepared(Mat image)
+    private QuadSearch SearchFor(int detectionMode) => detectionMode == ModeBoth ? bothSearch : normalSearch;
+
+    /// <summary>The markers of an upright image already in the polarity the detector looks for, misreads left out.</summary>
+    private void Search(Mat image, InputArray input, QuadList into)
     {
-        var detector = mode == ModeBoth ? bothPolarities : normal;
-        detector.DetectMarkers(image, out var corners, out var ids, out var rejected);
-        Rejected = rejected;
-        return Clear(image, corners, ids);
+        SearchFor(mode).Run(input, into);
+        ClearMisreads(image, into);
     }
 
-    /// <summary>The markers whose second read agrees with the id found; in both polarities, either polarity will do.</summary>
-    private (Point2f[][] Corners, int[] Ids) Clear(Mat image, Point2f[][] corners, int[] ids)
+    /// <summary>Leaves the markers whose second read agrees with the id found; in both polarities, either polarity will do.</summary>
+    private void ClearMisreads(Mat image, QuadList markers)
     {
-        var keep = new List<int>(ids.Length);
-        for (var i = 0; i < ids.Length; i++)
+        var misread = Flags(markers.Count);
+        var any = false;
+        for (var i = 0; i < markers.Count; i++)
         {
-            var lead = check.Lead(image, corners[i], ids[i]);
-            if (mode == ModeBoth) lead = Math.Max(lead, check.Lead(image, corners[i], ids[i], inverted: true));
-            if (MarkerCheck.Counts(lead, MarkerCheck.SideOf(corners[i]))) keep.Add(i);
+            var lead = check.Lead(image, markers.Quad(i), markers.Id(i));
+            if (mode == ModeBoth) lead = Math.Max(lead, check.Lead(image, markers.Quad(i), markers.Id(i), inverted: true));
+            misread[i] = !MarkerCheck.Counts(lead, MarkerCheck.SideOf(markers.Quad(i)));
+            any |= misread[i];
         }
-        if (keep.Count == ids.Length) return (corners, ids);
-        return (keep.Select(i => corners[i]).ToArray(), keep.Select(i => ids[i]).ToArray());
+        if (any) markers.RemoveMarked(misread);
+    }
+
+    private bool[] flags = new bool[32];
+
+    /// <summary>A cleared flag for each of <paramref name="count"/> markers, in storage kept from call to call.</summary>
+    private Span<bool> Flags(int count)
+    {
+        if (flags.Length < count) flags = new bool[2 * count];
+        var span = flags.AsSpan(0, count);
+        span.Clear();
+        return span;
     }
 
     /// <summary>
@@ -179,18 +200,28 @@ internal sealed class ArucoCardDetector : IDisposable
     /// </summary>
     public int Keep(Point2f[][] corners, int[] ids, int height, int lineOrder, MarkerSet found, Func<int, bool> skip)
     {
+        lock (gate)
+        {
+            kept.CopyFrom(corners, ids);
+            return Keep(kept, height, lineOrder, found, skip);
+        }
+    }
+
+    private int Keep(QuadList markers, int height, int lineOrder, MarkerSet found, Func<int, bool>? skip)
+    {
         var forbidden = 0;
         Span<float> flat = stackalloc float[MarkerSet.FloatsPerMarker];
-        for (var i = 0; i < ids.Length; i++)
+        for (var i = 0; i < markers.Count; i++)
         {
-            var id = ids[i];
-            if (skip(i) || InsideLargerMarker(corners, i)) continue;
+            var id = markers.Id(i);
+            if (skip?.Invoke(i) == true || InsideLargerMarker(markers, i)) continue;
             if (Forbidden.Contains(id)) forbidden++;
             if (!Allowed.IsEmpty && !Allowed.Contains(id)) continue;
+            var quad = markers.Quad(i);
             for (var k = 0; k < 4; k++)
             {
-                flat[2 * k] = corners[i][k].X;
-                flat[2 * k + 1] = lineOrder == BottomTop ? height - 1 - corners[i][k].Y : corners[i][k].Y;
+                flat[2 * k] = quad[k].X;
+                flat[2 * k + 1] = lineOrder == BottomTop ? height - 1 - quad[k].Y : quad[k].Y;
             }
             found.Add(id, flat);
         }
@@ -201,22 +232,19 @@ internal sealed class ArucoCardDetector : IDisposable
     /// A blurred card can show a false small marker inside a real one; a marker whose centre lies inside a
     /// larger marker is such a ghost.
     /// </summary>
-    internal static bool InsideLargerMarker(Point2f[][] corners, int index)
+    internal static bool InsideLargerMarker(QuadList markers, int index)
     {
-        var quad = corners[index];
-        float cx = 0, cy = 0;
-        foreach (var p in quad) { cx += p.X; cy += p.Y; }
-        cx /= 4; cy /= 4;
-        var area = Area(quad);
-        for (var j = 0; j < corners.Length; j++)
+        var centre = markers.Centre(index);
+        var area = Area(markers.Quad(index));
+        for (var j = 0; j < markers.Count; j++)
         {
-            if (j == index || Area(corners[j]) <= area) continue;
-            if (Contains(corners[j], cx, cy)) return true;
+            if (j == index || Area(markers.Quad(j)) <= area) continue;
+            if (Contains(markers.Quad(j), centre.X, centre.Y)) return true;
         }
         return false;
     }
 
-    private static float Area(Point2f[] q)
+    private static float Area(ReadOnlySpan<Point2f> q)
     {
         float a = 0;
         for (var k = 0; k < 4; k++)
@@ -228,7 +256,7 @@ internal sealed class ArucoCardDetector : IDisposable
         return Math.Abs(a) / 2;
     }
 
-    private static bool Contains(Point2f[] q, float x, float y)
+    private static bool Contains(ReadOnlySpan<Point2f> q, float x, float y)
     {
         int sign = 0;
         for (var k = 0; k < 4; k++)
@@ -250,9 +278,13 @@ internal sealed class ArucoCardDetector : IDisposable
         {
             if (disposed) return;
             disposed = true;
-            normal.Dispose();
             recovery.Dispose();
+            normalSearch.Dispose();
+            bothSearch.Dispose();
+            normal.Dispose();
             bothPolarities.Dispose();
+            grayIn.Dispose();
+            uprightIn.Dispose();
             gray.Dispose();
             upright.Dispose();
         }

@@ -27,7 +27,7 @@ internal sealed class MarkerCheck
     public static bool Counts(double lead, double side) => lead >= (side < TinySide ? TinyLead : MinLead);
 
     /// <summary>Mean side of a marker's outline, in pixels.</summary>
-    public static double SideOf(Point2f[] corners) =>
+    public static double SideOf(ReadOnlySpan<Point2f> corners) =>
         (Point2f.Distance(corners[0], corners[1]) + Point2f.Distance(corners[1], corners[2]) +
          Point2f.Distance(corners[2], corners[3]) + Point2f.Distance(corners[3], corners[0])) / 4;
 
@@ -57,7 +57,7 @@ internal sealed class MarkerCheck
     /// The least lead of marker <paramref name="id"/> at <paramref name="corners"/> (corner 0 its top left) over its
     /// rival words; a light-on-dark marker in a picture not inverted is read <paramref name="inverted"/>.
     /// </summary>
-    public double Lead(Mat image, Point2f[] corners, int id, bool inverted = false)
+    public double Lead(Mat image, ReadOnlySpan<Point2f> corners, int id, bool inverted = false)
     {
         var code = Code(id);
         if (code is null || !outline.Fit(image, corners)) return double.NegativeInfinity;
@@ -145,7 +145,7 @@ internal sealed class MarkerCheck
         private int cols, rows;
 
         /// <summary>Maps the unit square onto the outline, corner 0 at (0, 0) and 2 at (1, 1); false when it is degenerate.</summary>
-        public bool Fit(Mat picture, Point2f[] q)
+        public bool Fit(Mat picture, ReadOnlySpan<Point2f> q)
         {
             (data, step, cols, rows) = (picture.Data, picture.Step(), picture.Cols, picture.Rows);
             double sx = q[0].X - q[1].X + q[2].X - q[3].X, sy = q[0].Y - q[1].Y + q[2].Y - q[3].Y;

@@ -23,51 +23,68 @@ internal sealed class RowMerger(IdRanges core, HashSet<int> starts, HashSet<int>
         lastOffset = 0;
     }
 
+    // the frame's rows after cleaning: each a run of frameIds, kept from call to call
+    private int[] frameIds = new int[64];
+    private readonly List<(int Start, int Length)> frame = new();
+
+    private ReadOnlySpan<int> FrameRow(int i) => frameIds.AsSpan(frame[i].Start, frame[i].Length);
+
     public void Merge(RowSet sorted, RowSet merged)
     {
         tick++;
-        var frame = Clean(sorted.ToRows(), out var frameStart, out var frameStop);
-        if (frame.Count > 0) Fold(frame, frameStart, frameStop);
-        merged.Set(rows.Select(r => r.Best));
+        Clean(sorted, out var frameStart, out var frameStop);
+        if (frame.Count > 0) Fold(frameStart, frameStop);
+        merged.Clear();
+        foreach (var row in rows) merged.AddRow(row.Best);
     }
 
-    private List<int[]> Clean(List<int[]> frame, out bool frameStart, out bool frameStop)
+    private void Clean(RowSet sorted, out bool frameStart, out bool frameStop)
     {
-        var kept = frame
-            .Select(row => core.IsEmpty ? row : row.Where(core.Contains).ToArray())
-            .Where(row => row.Length > 0)
-            .ToList();
+        frame.Clear();
+        var ids = sorted.Ids.Items;
+        if (frameIds.Length < ids.Length) frameIds = new int[2 * ids.Length];
+        int from = 0, at = 0;
+        foreach (var length in sorted.Lengths.Items)
+        {
+            var start = at;
+            foreach (var id in ids.Slice(from, length))
+                if (core.IsEmpty || core.Contains(id)) frameIds[at++] = id;
+            from += length;
+            if (at > start) frame.Add((start, at - start));
+        }
 
-        frameStart = Find(kept, starts, out var sr, out var sc);
+        frameStart = Find(starts, out var sr, out var sc);
         if (frameStart)
         {
-            kept.RemoveRange(0, sr);
-            kept[0] = kept[0][sc..];
+            frame.RemoveRange(0, sr);
+            frame[0] = (frame[0].Start + sc, frame[0].Length - sc);
         }
-        frameStop = Find(kept, stops, out var er, out var ec);
+        frameStop = Find(stops, out var er, out var ec);
         if (frameStop)
         {
-            kept.RemoveRange(er + 1, kept.Count - er - 1);
-            kept[er] = kept[er][..(ec + 1)];
+            frame.RemoveRange(er + 1, frame.Count - er - 1);
+            frame[er] = (frame[er].Start, ec + 1);
         }
-        return kept;
     }
 
-    private static bool Find(List<int[]> frame, HashSet<int> wanted, out int row, out int column)
+    private bool Find(HashSet<int> wanted, out int row, out int column)
     {
         for (row = 0; row < frame.Count; row++)
-            for (column = 0; column < frame[row].Length; column++)
-                if (wanted.Contains(frame[row][column])) return true;
+        {
+            var ids = FrameRow(row);
+            for (column = 0; column < ids.Length; column++)
+                if (wanted.Contains(ids[column])) return true;
+        }
         row = column = -1;
         return false;
     }
 
-    private void Fold(List<int[]> frame, bool frameStart, bool frameStop)
+    private void Fold(bool frameStart, bool frameStop)
     {
         var f = frame.Count;
         if (rows.Count == 0)
         {
-            Place(frame, 0, frameStart, frameStop);
+            Place(0, frameStart, frameStop);
             return;
         }
         var a = rows.Count;
@@ -83,7 +100,7 @@ internal sealed class RowMerger(IdRanges core, HashSet<int> starts, HashSet<int>
                 if (hasStop && k + f > a || frameStop && k + f < a) continue;
                 int matches = 0, mismatches = 0;
                 for (var i = Math.Max(0, -k); i < f && k + i < a; i++)
-                    if (rows[k + i].Knows(frame[i])) matches++;
+                    if (rows[k + i].Knows(FrameRow(i))) matches++;
                     else mismatches++;
                 if (matches == 0 || matches <= mismatches) continue;
                 var score = matches - mismatches;
@@ -94,16 +111,16 @@ internal sealed class RowMerger(IdRanges core, HashSet<int> starts, HashSet<int>
                 }
             }
         }
-        if (chosen is { } offset) Place(frame, offset, frameStart, frameStop);
+        if (chosen is { } offset) Place(offset, frameStart, frameStop);
         else if (frameStart && !hasStart)
         {
             // A Start card outweighs a fragment gathered without one.
             rows.Clear();
-            Place(frame, 0, true, frameStop);
+            Place(0, true, frameStop);
         }
     }
 
-    private void Place(List<int[]> frame, int offset, bool frameStart, bool frameStop)
+    private void Place(int offset, bool frameStart, bool frameStop)
     {
         if (offset < 0)
         {
@@ -113,7 +130,7 @@ internal sealed class RowMerger(IdRanges core, HashSet<int> starts, HashSet<int>
         for (var i = 0; i < frame.Count; i++)
         {
             while (rows.Count <= offset + i) rows.Add(new RowTally());
-            rows[offset + i].Vote(frame[i], tick);
+            rows[offset + i].Vote(FrameRow(i), tick);
         }
         if (frameStart) hasStart = true;
         if (frameStop)
@@ -131,17 +148,30 @@ internal sealed class RowMerger(IdRanges core, HashSet<int> starts, HashSet<int>
 
         public int[] Best { get; private set; } = [];
 
-        public bool Knows(int[] ids) => versions.Any(v => v.Ids.AsSpan().SequenceEqual(ids));
+        public bool Knows(ReadOnlySpan<int> ids) => IndexOf(ids) >= 0;
 
-        public void Vote(int[] ids, long tick)
+        private int IndexOf(ReadOnlySpan<int> ids)
         {
-            var index = versions.FindIndex(v => v.Ids.AsSpan().SequenceEqual(ids));
+            for (var i = 0; i < versions.Count; i++)
+                if (versions[i].Ids.AsSpan().SequenceEqual(ids)) return i;
+            return -1;
+        }
+
+        /// <summary>Counts a sighting of the row; a version not seen before is copied.</summary>
+        public void Vote(ReadOnlySpan<int> ids, long tick)
+        {
+            var index = IndexOf(ids);
             if (index >= 0) versions[index] = (versions[index].Ids, versions[index].Votes + 1, tick);
             else
             {
                 if (versions.Count == MaxVersions)
-                    versions.Remove(versions.MinBy(v => (v.Votes, v.Seen)));
-                versions.Add((ids, 1, tick));
+                {
+                    var least = 0;
+                    for (var i = 1; i < versions.Count; i++)
+                        if ((versions[i].Votes, versions[i].Seen).CompareTo((versions[least].Votes, versions[least].Seen)) < 0) least = i;
+                    versions.RemoveAt(least);
+                }
+                versions.Add((ids.ToArray(), 1, tick));
             }
             var best = versions[0];
             foreach (var v in versions)

@@ -38,29 +38,49 @@ internal sealed class RowSorter
         public float Side => (Right.Length() + Down.Length()) / 2;
     }
 
+    // storage kept from call to call
+    private Card[] cards = new Card[32];
+    private int[] next = new int[32], previous = new int[32], inRow = new int[32];
+    private float[] cost = new float[32], sides = new float[32];
+    private bool[] used = new bool[32];
+    private Row[] rowsFound = new Row[32];
+
     public void Sort(MarkerSet markers, RowSet rows)
     {
-        var cards = new Card[markers.Count];
+        var n = markers.Count;
+        Reserve(n);
         var ids = markers.Ids.Items;
-        for (var i = 0; i < cards.Length; i++)
+        for (var i = 0; i < n; i++)
         {
             var c = markers.CornersOf(i);
             Vector2 p0 = new(c[0], c[1]), p1 = new(c[2], c[3]), p2 = new(c[4], c[5]), p3 = new(c[6], c[7]);
             cards[i] = new Card(ids[i], (p0 + p1 + p2 + p3) / 4, ((p1 - p0) + (p2 - p3)) / 2, ((p3 - p0) + (p2 - p1)) / 2);
         }
-        rows.Set(Group(cards));
+        rows.Clear();
+        if (n == 0) return;
+        var count = Group(n);
+        for (var r = 0; r < count; r++)
+        {
+            var row = rowsFound[r];
+            for (var k = row.Head; k >= 0; k = inRow[k]) rows.Ids.Add(cards[k].Id);
+            rows.Lengths.Add(row.Count);
+        }
     }
 
-    private List<int[]> Group(Card[] cards)
+    private void Reserve(int n)
     {
-        var n = cards.Length;
-        if (n == 0) return [];
+        if (n <= cards.Length) return;
+        var size = 2 * n;
+        (cards, next, previous, inRow) = (new Card[size], new int[size], new int[size], new int[size]);
+        (cost, sides, used, rowsFound) = (new float[size], new float[size], new bool[size], new Row[size]);
+    }
 
-        var (along, across) = ReadingAxes(cards);
+    /// <summary>Groups the first <paramref name="n"/> cards into rows in reading order; returns the number of rows.</summary>
+    private int Group(int n)
+    {
+        var (along, across) = ReadingAxes(cards.AsSpan(0, n));
 
         // Best right neighbour of every card, in the card's own frame.
-        var next = new int[n];
-        var cost = new float[n];
         for (var i = 0; i < n; i++)
         {
             next[i] = -1;
@@ -74,8 +94,7 @@ internal sealed class RowSorter
             }
         }
         // Two cards claiming the same neighbour: the cheaper link stays.
-        var previous = new int[n];
-        Array.Fill(previous, -1);
+        Array.Fill(previous, -1, 0, n);
         for (var i = 0; i < n; i++)
         {
             var j = next[i];
@@ -86,49 +105,72 @@ internal sealed class RowSorter
             else next[i] = -1;
         }
 
-        var chains = new List<List<int>>();
-        var used = new bool[n];
+        // chains of links: each card's follower along its row in inRow
+        Array.Clear(used, 0, n);
+        var rowCount = 0;
         for (var pass = 0; pass < 2; pass++)
             for (var i = 0; i < n; i++)
             {
                 // First pass starts at chain heads; the second picks up anything left (a loop of links).
                 if (used[i] || (pass == 0 && previous[i] >= 0)) continue;
-                var chain = new List<int>();
+                var last = -1;
                 for (var k = i; k >= 0 && !used[k]; k = next[k])
                 {
                     used[k] = true;
-                    chain.Add(k);
+                    if (last >= 0) inRow[last] = k;
+                    last = k;
                 }
-                chains.Add(chain);
+                inRow[last] = -1;
+                rowsFound[rowCount++] = Measure(i, along, across);
             }
 
-        var sides = cards.Select(c => c.Side).Order().ToArray();
-        var side = MathF.Max(sides[sides.Length / 2], 1f);
-        var rows = chains
-            .Select(chain => new Row(chain,
-                chain.Average(k => Vector2.Dot(cards[k].Centre, across)),
-                chain.Min(k => Vector2.Dot(cards[k].Centre, along)),
-                chain.Max(k => Vector2.Dot(cards[k].Centre, along))))
-            .OrderBy(r => r.Across)
-            .ToList();
+        for (var i = 0; i < n; i++) sides[i] = cards[i].Side;
+        sides.AsSpan(0, n).Sort();
+        var side = MathF.Max(sides[n / 2], 1f);
+        // rows across the reading direction; a stable sort keeps chains found first first on a tie
+        for (var i = 1; i < rowCount; i++)
+        {
+            var row = rowsFound[i];
+            var j = i - 1;
+            for (; j >= 0 && rowsFound[j].Across > row.Across; j--) rowsFound[j + 1] = rowsFound[j];
+            rowsFound[j + 1] = row;
+        }
 
         // A wide gap splits a row into chains on the same line: join them again.
-        for (var i = 0; i + 1 < rows.Count; i++)
+        for (var i = 0; i + 1 < rowCount; i++)
         {
-            var (a, b) = (rows[i], rows[i + 1]);
+            var (a, b) = (rowsFound[i], rowsFound[i + 1]);
             if (MathF.Abs(b.Across - a.Across) > rowHeight * side) continue;
             if (a.Last >= b.First && b.Last >= a.First) continue;
             var (first, second) = a.First < b.First ? (a, b) : (b, a);
-            var members = first.Members.Concat(second.Members).ToList();
-            rows[i] = new Row(members, (a.Across * a.Members.Count + b.Across * b.Members.Count) / members.Count,
-                first.First, second.Last);
-            rows.RemoveAt(i + 1);
+            inRow[first.Tail] = second.Head;
+            rowsFound[i] = new Row(first.Head, second.Tail, a.Count + b.Count,
+                (a.Across * a.Count + b.Across * b.Count) / (a.Count + b.Count), first.First, second.Last);
+            Array.Copy(rowsFound, i + 2, rowsFound, i + 1, rowCount - i - 2);
+            rowCount--;
             i--;
         }
-        return rows.Select(r => r.Members.Select(k => cards[k].Id).ToArray()).ToList();
+        return rowCount;
     }
 
-    private sealed record Row(List<int> Members, float Across, float First, float Last);
+    private Row Measure(int head, Vector2 along, Vector2 across)
+    {
+        double sum = 0;
+        float first = float.MaxValue, last = float.MinValue;
+        int count = 0, tail = head;
+        for (var k = head; k >= 0; k = inRow[k])
+        {
+            var centre = cards[k].Centre;
+            sum += Vector2.Dot(centre, across);
+            first = MathF.Min(first, Vector2.Dot(centre, along));
+            last = MathF.Max(last, Vector2.Dot(centre, along));
+            (count, tail) = (count + 1, k);
+        }
+        return new Row(head, tail, count, (float)(sum / count), first, last);
+    }
+
+    /// <summary>A row: its first and last card (the cards between follow <c>inRow</c>), their number and extent.</summary>
+    private readonly record struct Row(int Head, int Tail, int Count, float Across, float First, float Last);
 
     /// <summary>Solves offset = a * right + b * down; a and b are in marker sides.</summary>
     private static bool LocalOffset(in Card card, Vector2 offset, out float a, out float b)
@@ -141,7 +183,7 @@ internal sealed class RowSorter
     }
 
     /// <summary>The mean reading direction, and the unit normal to it that points towards later rows.</summary>
-    private static (Vector2 Along, Vector2 Across) ReadingAxes(Card[] cards)
+    private static (Vector2 Along, Vector2 Across) ReadingAxes(ReadOnlySpan<Card> cards)
     {
         Vector2 right = Vector2.Zero, down = Vector2.Zero;
         foreach (var c in cards)

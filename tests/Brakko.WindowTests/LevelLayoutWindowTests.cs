@@ -19,7 +19,6 @@ namespace Brakko.WindowTests;
 [Collection(WindowCollection.Name)]
 public class LevelLayoutWindowTests(WindowThread window, ITestOutputHelper output)
 {
-    const float Step = 1 / 30f;
     static readonly string ShotDir = Path.Combine(Path.GetTempPath(), "brakko-level-layout");
     static readonly (int W, int H)[] Sizes = [(1280, 800), (1920, 1080), (1024, 768), (800, 600)];
 
@@ -32,75 +31,39 @@ public class LevelLayoutWindowTests(WindowThread window, ITestOutputHelper outpu
     public void A_level_screen_keeps_its_controls_off_the_map_and_apart_at_every_window_size(string edition, string level, string language, int side)
     {
         var faults = new List<string>();
-        window.Run(() =>
+        EditionWindow.Play(window, edition, game =>
         {
-            var session = new DesktopSession(audioOn: false);
-            var data = Path.Combine(Path.GetTempPath(), "brakko-level-layout-" + Guid.NewGuid().ToString("N"));
-            try
+            // a plain grey table under the scan screen
+            WebCamTexture.Provider = new Brakko.Scanning.Cameras.FileCameraProvider()
+                .AddGenerated("Table", 800, 600, (_, pixels) => Array.Fill(pixels, new Color32(120, 124, 130, 255)));
+            var accounts = AccountsManager.instance!;
+            Assert.True(accounts.CreateNewAccount("Ola", 0));
+            accounts.currentAccountName = "Ola";
+            accounts.ChooseAccount("Ola");
+            Assert.True(game.Until(() => !LoadingSceneManager.instance!.IsBusy, 20));
+            WidgetServices.Preferences()!.SetAccountPref(WidgetServices.ScanButtonsPositionsIndex, side);
+            LoadingSceneManager.instance!.LoadMap(level);
+            Assert.True(game.Open(level));
+            game.Frames(10);
+            if (GamePaths.OpenTutorialPage(false) is { } page)
+                page.Find(GamePaths.TutorialClose)?.gameObject.GetComponent<Brakko.Engine.UI.Button>()?.onClick.Invoke();
+            LocalizationManager.CurrentLanguage = language;
+            var name = $"{edition}_{level}_{language}_{(side == 0 ? "left" : "right")}";
+            foreach (var (w, h) in Sizes)
             {
-                Paths.OverrideDataPath(data);
-                Prefs.Reset();
-                LocalizationManager.Reset();
-                LocalizationManager.CurrentLanguage = "English";
-                TestAllLevels.isTesting = false;
-                GameBoot.Compose(["--edition", edition]);
-                // a plain grey table under the scan screen
-                WebCamTexture.Provider = new Brakko.Scanning.Cameras.FileCameraProvider()
-                    .AddGenerated("Table", 800, 600, (_, pixels) => Array.Fill(pixels, new Color32(120, 124, 130, 255)));
-                SceneManager.LoadScene(LoadingSceneManager.STARTING_SCENE_NAME);
-                LoadingSceneManager.instance!.StartingDelay = 0;
-                bool Until(Func<bool> done, float seconds)
-                {
-                    for (var t = 0f; t < seconds && !done(); t += Step) { GameLoop.Frame(Step); session.DrawOnly(); }
-                    return done();
-                }
-                void Frames(int n) { for (var i = 0; i < n; i++) { GameLoop.Frame(Step); session.DrawOnly(); } }
-                Assert.True(Until(() => SceneManager.GetActiveScene().name == LoadingSceneManager.MAIN_MENU_SCENE_NAME && !LoadingSceneManager.instance!.IsBusy, 20));
-                var accounts = AccountsManager.instance!;
-                Assert.True(accounts.CreateNewAccount("Ola", 0));
-                accounts.currentAccountName = "Ola";
-                accounts.ChooseAccount("Ola");
-                Assert.True(Until(() => !LoadingSceneManager.instance!.IsBusy, 20));
-                WidgetServices.Preferences()!.SetAccountPref(WidgetServices.ScanButtonsPositionsIndex, side);
-                LoadingSceneManager.instance!.LoadMap(level);
-                Assert.True(Until(() => SceneManager.GetActiveScene().name == level && !LoadingSceneManager.instance!.IsBusy, 20));
-                Frames(10);
-                if (GamePaths.OpenTutorialPage(false) is { } page)
-                    page.Find(GamePaths.TutorialClose)?.gameObject.GetComponent<Brakko.Engine.UI.Button>()?.onClick.Invoke();
-                LocalizationManager.CurrentLanguage = language;
-                Directory.CreateDirectory(ShotDir);
-                foreach (var (w, h) in Sizes)
-                {
-                    Raylib_cs.Raylib.SetWindowSize(w, h);
-                    Screen.SetSize(w, h);
-                    Frames(6);
-                    var path = Path.Combine(ShotDir, $"{edition}_{level}_{w}x{h}_{language}_{(side == 0 ? "left" : "right")}.png");
-                    session.RequestScreenshot(path);
-                    session.DrawOnly();
-                    output.WriteLine(path);
-                    faults.AddRange(LayoutCheck.LevelScreen().Select(f => $"{w}x{h}: {f}"));
-                }
-                // the scan screen over it, its buttons on the same side
-                GameObject.Find(GamePaths.PhotoButton)!.GetComponent<Brakko.Engine.UI.Button>()!.onClick.Invoke();
-                Frames(10);
-                if (GameObject.Find(GamePaths.ScanScreen) != null)
-                {
-                    var scan = Path.Combine(ShotDir, $"{edition}_{level}_scan_{language}_{(side == 0 ? "left" : "right")}.png");
-                    session.RequestScreenshot(scan);
-                    session.DrawOnly();
-                    output.WriteLine(scan);
-                    faults.AddRange(LayoutCheck.ScanScreen().Select(f => $"scan screen: {f}"));
-                    GameObject.Find(GamePaths.Cancel)?.GetComponent<Brakko.Engine.UI.Button>()?.onClick.Invoke();
-                }
+                game.Size(w, h);
+                game.Frames(2);
+                output.WriteLine(game.Shot(ShotDir, name));
+                faults.AddRange(LayoutCheck.LevelScreen().Select(f => $"{w}x{h}: {f}"));
             }
-            finally
+            // the scan screen over it, its buttons on the same side
+            GameObject.Find(GamePaths.PhotoButton)!.GetComponent<Brakko.Engine.UI.Button>()!.onClick.Invoke();
+            game.Frames(10);
+            if (GameObject.Find(GamePaths.ScanScreen) != null)
             {
-                Raylib_cs.Raylib.SetWindowSize(1280, 800);
-                Screen.SetSize(1280, 800);
-                session.Dispose();
-                Paths.OverrideDataPath(null);
-                LocalizationManager.Reset();
-                try { Directory.Delete(data, true); } catch (IOException) { }
+                output.WriteLine(game.Shot(ShotDir, name + "_scan"));
+                faults.AddRange(LayoutCheck.ScanScreen().Select(f => $"scan screen: {f}"));
+                GameObject.Find(GamePaths.Cancel)?.GetComponent<Brakko.Engine.UI.Button>()?.onClick.Invoke();
             }
         });
         foreach (var f in faults) output.WriteLine(f);

@@ -601,7 +601,8 @@ public static class Themes
             c.Restore();
         }
         c.Save();
-        c.Translate(220, 440);
+        // left of the menu's buttons at every window shape
+        c.Translate(150, 440);
         c.Scale(2.2f);
         Characters.Hero(c, Facing.East, new Pose());
         c.Restore();

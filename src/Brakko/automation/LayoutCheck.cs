@@ -4,6 +4,8 @@ using Brakko.Engine;
 using Brakko.Engine.UI;
 using Brakko.LevelPlay;
 using Brakko.Shell.LevelScreen;
+using Brakko.Shell.MainMenu;
+using Brakko.Shell.WorldMap;
 
 namespace Brakko.Automation;
 
@@ -64,9 +66,7 @@ public static class LayoutCheck
             var map = Rect.MinMaxRect(low.X, low.Y, high.X, high.Y);
             if (map.xMin < -Tolerance || map.yMin < -Tolerance || map.xMax > Screen.width + Tolerance || map.yMax > Screen.height + Tolerance)
                 faults.Add($"the map runs off the screen: {F(map.xMin)},{F(map.yMin)} to {F(map.xMax)},{F(map.yMax)}");
-            var shown = Obj.FindObjectsOfType<Button>()
-                .Where(x => x.isActiveAndEnabled && x.transform is RectTransform && x.GetComponentInParent<Canvas>() is { isActiveAndEnabled: true })
-                .Select(x => (Name: UITest.PathOf(x.transform), Rect: ScreenRectOf((RectTransform)x.transform), Owner: x.transform));
+            var shown = ShownButtons().Select(x => (Name: UITest.PathOf(x.transform), Rect: ScreenRectOf((RectTransform)x.transform), Owner: x.transform));
             foreach (var (name, r, _) in controls.Concat(shown))
                 if (Overlap(r, map) is var (w, h) && w > Tolerance * 2 && h > Tolerance * 2)
                     faults.Add($"over the map: {name} ({F(w)} x {F(h)} px)");
@@ -109,6 +109,38 @@ public static class LayoutCheck
         }
         return faults;
     }
+
+    /// <summary>The main menu's rules on top of <see cref="Run"/>: no shown button over the hero of the background picture.</summary>
+    public static List<string> MainMenu()
+    {
+        var faults = Run();
+        if (GameObject.Find("Canvas/Background")?.transform is not RectTransform background) return faults;
+        var bg = ScreenRectOf(background);
+        var art = MainMenuScene.HeroInBackground;
+        // the picture is stretched over the screen; its rows count from the top
+        var hero = Rect.MinMaxRect(bg.xMin + art.xMin / MainMenuScene.BackgroundSize.X * bg.width,
+            bg.yMax - art.yMax / MainMenuScene.BackgroundSize.Y * bg.height,
+            bg.xMin + art.xMax / MainMenuScene.BackgroundSize.X * bg.width,
+            bg.yMax - art.yMin / MainMenuScene.BackgroundSize.Y * bg.height);
+        foreach (var b in ShownButtons())
+            if (Overlap(ScreenRectOf((RectTransform)b.transform), hero) is var (w, h) && w > Tolerance * 2 && h > Tolerance * 2)
+                faults.Add($"over the hero of the menu's picture: {UITest.PathOf(b.transform)} ({F(w)} x {F(h)} px)");
+        return faults;
+    }
+
+    /// <summary>The world map's rules on top of <see cref="Run"/>: the ring of the current module whole on the screen.</summary>
+    public static List<string> WorldMap()
+    {
+        var faults = Run();
+        foreach (var module in Obj.FindObjectsOfType<ModuleInfo>())
+            if (module.ring is { activeInHierarchy: true } ring && ScreenRectOf((RectTransform)ring.transform) is var r
+                && (r.xMin < -Tolerance || r.yMin < -Tolerance || r.xMax > Screen.width + Tolerance || r.yMax > Screen.height + Tolerance))
+                faults.Add($"ring off the screen: {UITest.PathOf(ring.transform)} at {F(r.xMin)},{F(r.yMin)} to {F(r.xMax)},{F(r.yMax)} of {Screen.width} x {Screen.height}");
+        return faults;
+    }
+
+    static IEnumerable<Button> ShownButtons() => Obj.FindObjectsOfType<Button>()
+        .Where(x => x.isActiveAndEnabled && x.transform is RectTransform && x.GetComponentInParent<Canvas>() is { isActiveAndEnabled: true });
 
     static Rect ScreenRectOf(RectTransform rt) => Scale(rt.GetWorldRect(), rt.GetComponentInParent<Canvas>(true)?.scaleFactor ?? 1);
 

@@ -241,7 +241,9 @@ public partial class CameraPreview : Behaviour
         {
             sorter!.Sort(detectedMarkers!, sortedMarkers!);
             merger!.Merge(sortedMarkers!, mergedMarkers!);
-            visualizer?.visualizeProgram(ToProgram(mergedMarkers!.Ids), false);
+            // the rows are copied out only when they differ from those drawn
+            mergedMarkers!.Peek(out var ids, out var lengths);
+            if (visualizer != null && !visualizer.Shows(ids, lengths)) visualizer.visualizeProgram(ToProgram(mergedMarkers.Ids), false);
         }
         else
         {

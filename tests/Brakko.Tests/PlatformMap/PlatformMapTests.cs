@@ -117,6 +117,8 @@ public class PlatformMapTests
         };
         Assert.Equal(expected, platform.transform.Find("PlatformMark")!.GetComponent<Image>()!.color);
         Assert.Equal(open, p.ClickEnabled);
+        // closed platforms, main and bonus alike, wear a lock over their badge
+        Assert.Equal(!open, platform.transform.Find(PlatformController.LockName)!.gameObject.activeSelf);
         var starsObject = platform.transform.Find("Stars")!.gameObject;
         Assert.Equal(stars > 0, starsObject.activeSelf);
         if (stars > 0) Assert.Equal("platform_stars_" + stars, starsObject.GetComponent<Image>()!.sprite!.name);
@@ -208,12 +210,32 @@ public class PlatformMapTests
         Assert.Equal(from.Y + (250 + 0.2f * distance) / 2, highest, 1f);
         Assert.Equal(to, MapWorld.HeroAt);
         Assert.Equal((1, 3), MapWorld.Hero.Current);
-        Assert.False(GameObject.FindByName(PlatformMapScene.PopupName, includeInactive: true)!.activeSelf);
+        // the one tap chose the level: after landing its popup is open, one tap from the level
+        Assert.True(GameObject.FindByName(PlatformMapScene.PopupName, includeInactive: true)!.activeSelf);
+        Assert.Equal("Level 3", MenuWorld.Find("TaskPopup/TaskInfoText").GetComponent<Text>()!.text);
 
-        // After landing another open platform starts a new jump.
+        // After landing another open platform starts a new jump, and the popup follows it.
         map.TapPlatform(1, 2);
         map.Land();
         Assert.Equal(MapWorld.PlatformAt(1, 2), MapWorld.HeroAt);
+        Assert.Equal("Level 2", MenuWorld.Find("TaskPopup/TaskInfoText").GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void The_heros_picture_leaves_the_number_of_its_platform_in_sight()
+    {
+        using var map = new MapWorld(lastLeft: (1, 2), results: [("m01level01", 3), ("m01level02", 3)]);
+        var figure = (RectTransform)MapWorld.Hero.transform.Find(PlatformMapScene.FigureName)!;
+        var box = figure.GetWorldRect();
+        // the drawn figure fills about the middle half of its picture's width and the lower five sixths
+        var body = Rect.MinMaxRect(box.xMin + box.width * 0.24f, box.yMin, box.xMax - box.width * 0.24f, box.yMin + box.height * 0.84f);
+        var mark = ((RectTransform)MapWorld.Platform(1, 2).transform.Find("PlatformMark")!).GetWorldRect();
+        var badge = Rect.MinMaxRect(mark.center.X - mark.width * 0.4f, mark.yMin, mark.center.X + mark.width * 0.4f, mark.yMax);
+        Assert.True(body.xMin >= badge.xMax || body.xMax <= badge.xMin || body.yMin >= badge.yMax || body.yMax <= badge.yMin,
+            $"the hero {body.xMin:0}..{body.xMax:0} x {body.yMin:0}..{body.yMax:0} covers the badge {badge.xMin:0}..{badge.xMax:0} x {badge.yMin:0}..{badge.yMax:0}");
+        // and it still stands on the platform
+        var platform = ((RectTransform)MapWorld.Platform(1, 2).transform).GetWorldRect();
+        Assert.InRange(box.center.X, platform.xMin, platform.xMax);
     }
 
     [Fact]

@@ -150,6 +150,8 @@ public class BlocksVisualizerTests : IDisposable
     public void Change_check_compares_the_rows_themselves(int[][] before, int[][] after, bool changed)
     {
         vis.HasProgramChanged(before);
+        // the scan screen's look at the rows in place, without copying them
+        Assert.Equal(!changed, vis.Shows(after.SelectMany(r => r).ToArray(), after.Select(r => r.Length).ToArray()));
         Assert.Equal(changed, vis.HasProgramChanged(after));
     }
 

@@ -66,6 +66,21 @@ public class BlocksVisualizer : Behaviour
         return changed;
     }
 
+    /// <summary>Whether the rows (every row's ids one after the other, and each row's length) are those seen last.</summary>
+    public bool Shows(ReadOnlySpan<int> ids, ReadOnlySpan<int> lengths)
+    {
+        var last = lastVisualizedProgram ?? [];
+        if (last.Length != lengths.Length) return false;
+        var at = 0;
+        for (var i = 0; i < last.Length; i++)
+        {
+            var length = lengths[i];
+            if (length < 0 || at + length > ids.Length || !ids.Slice(at, length).SequenceEqual(last[i])) return false;
+            at += length;
+        }
+        return at == ids.Length;
+    }
+
     public static long CalculateHash(int[][] program)
     {
         long h = 17;

@@ -25,6 +25,17 @@ public class MarkersListsList : IDisposable
         }
     }
 
+    /// <summary>
+    /// Every row's ids one after the other and each row's length, read in place for a look at once (no copy): good
+    /// until the list is next written.
+    /// </summary>
+    internal unsafe void Peek(out ReadOnlySpan<int> ids, out ReadOnlySpan<int> lengths)
+    {
+        getIds(NativeContext, out var idsAt, out var idCount, out var lengthsAt, out var rowCount);
+        ids = idCount > 0 && idsAt != 0 ? new ReadOnlySpan<int>((void*)idsAt, idCount) : default;
+        lengths = rowCount > 0 && lengthsAt != 0 ? new ReadOnlySpan<int>((void*)lengthsAt, rowCount) : default;
+    }
+
     public virtual void Dispose()
     {
         if (context == 0) return;

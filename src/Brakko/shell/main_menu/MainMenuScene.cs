@@ -23,6 +23,11 @@ public static class MainMenuScene
     /// <summary>Room between the name field's border and the typed name.</summary>
     public const float NameFieldPadding = 16;
 
+    /// <summary>The background picture's size, and where the hero stands in it (pixels, rows from the top): the menu's
+    /// buttons keep clear of him.</summary>
+    public static readonly Vector2 BackgroundSize = new(1280, 800);
+    public static readonly Rect HeroInBackground = Rect.MinMaxRect(226, 482, 374, 706);
+
     /// <summary>The menu's canvas in <paramref name="scene"/>, for screens that add their own panels (the quest menu).</summary>
     public static Transform? CanvasOf(Scene scene) =>
         scene.GetRootGameObjects().FirstOrDefault(g => g.name == "Canvas" && g.transform.Find(MainPanelName) != null)?.transform;

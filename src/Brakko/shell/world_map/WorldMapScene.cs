@@ -51,6 +51,8 @@ public static class WorldMapScene
         var canvas = UiFactory.Canvas();
         var root = canvas.transform;
         canvas.AddComponent<DynamicThresholdZone>(z => z.canvas = canvas.GetComponent<Canvas>());
+        // the map is laid out for the reference screen: on a narrower window it is shown whole, not cut at its sides
+        canvas.AddComponent<CanvasFitsReference>();
         UiFactory.Image(UiFactory.Stretch("Background", root), MenuUi.White, MenuUi.Art("worldmap/background"));
         var map = UiFactory.At("Map", root, new Vector2(0.5f, 0.5f), new Vector2(Screen.DefaultWidth, Screen.DefaultHeight));
 

@@ -8,7 +8,7 @@ namespace Brakko.Shell.WorldMap.Platform;
 
 /// <summary>The hero figure on the platform map: stands on the platform of the level last played, jumps to a
 /// tapped open platform along an arc, opens the task popup when its own platform is tapped, and keeps the
-/// scrolling panel centred on itself.</summary>
+/// scrolling panel centred on itself. Landing on a platform opens its task popup too.</summary>
 public sealed class KuvikWorldPanelMovement : Behaviour
 {
     public const string ContentName = "WorldPanelContent";
@@ -163,6 +163,8 @@ public sealed class KuvikWorldPanelMovement : Behaviour
             LocalPosition = targetPlatformPosition;
             isKuvikMoving = false;
             Land();
+            // the tap that sent the hero here chose this level: its popup opens, one tap from the level
+            OpenPopup();
             return;
         }
         var t = flightTime > 0 ? Math.Min(1, flightElapsedTime / flightTime) : 1;

@@ -24,7 +24,11 @@ public sealed class PlatformController : Behaviour, IPointerClickHandler
     public Color DisabledColor = new(1, 1, 1, 0.25f);
     public Color DisabledColorOutline = new(0, 0, 0, 0.25f);
 
+    public const string LockName = "PlatformLock";
+
     public GameObject? Stars;
+    /// <summary>Shown over the badge while the level is closed.</summary>
+    public GameObject? Lock;
     /// <summary>Pictures for 1, 2 and 3 stars.</summary>
     public Sprite?[] StarsSprites = [];
 
@@ -77,12 +81,14 @@ public sealed class PlatformController : Behaviour, IPointerClickHandler
             else if (moduleNumber == 1) SetPlatformColors(EnabledColor, EnabledColorOutline);
             else SetPlatformColors(EnabledBonusColor, EnabledBonusOutline);
             ShowStars(stars);
+            Lock?.SetActive(false);
         }
         else
         {
             clickEnabled = false;
             SetPlatformColors(DisabledColor, DisabledColorOutline);
             ShowStars(0);
+            Lock?.SetActive(true);
         }
     }
 

@@ -20,12 +20,17 @@ public static class PlatformMapScene
     public const string PanelName = "WorldPanel";
     public const string HeroName = "Kuvik";
     public const string PopupName = "TaskPopup";
+    public const string FigureName = "Figure";
     // Five platforms and their margins fit the width of the reference screen.
     public const float Spacing = 240;
     public const float Margin = 200;
     static readonly Vector2 PlatformSize = new(200, 110);
-    /// <summary>Where the hero stands before the first level is played: on a small platform of its own.</summary>
-    public static readonly Vector2 StartPosition = new(60, -120);
+    /// <summary>Where the hero's picture stands from the point it is placed at: on the platform's right end, so that
+    /// the platform's number stays in sight.</summary>
+    public static readonly Vector2 StandOffset = new(72, 0);
+    static readonly Vector2 HeroSize = new(104, 104);
+    /// <summary>Where the hero is placed before the first level is played: its picture on a small platform of its own.</summary>
+    public static readonly Vector2 StartPosition = new(60 - StandOffset.X, -120);
     static readonly Vector2 StartPlatformSize = new(120, 66);
 
     public static bool IsMazeEdition => GameConfigManager.instance?.GameConfig?.GameVersion == GameConfig.GameVersions.MARLOCK;
@@ -69,7 +74,8 @@ public static class PlatformMapScene
         }
 
         var (popupObj, popup) = Popup(root);
-        var pad = UiFactory.Rect("StartPlatform", content, new Vector2(0, 0.5f), new Vector2(0, 0.5f), StartPlatformSize, StartPosition);
+        var pad = UiFactory.Rect("StartPlatform", content, new Vector2(0, 0.5f), new Vector2(0, 0.5f), StartPlatformSize,
+            StartPosition + new Vector2(StandOffset.X, 0));
         UiFactory.Image(pad, MenuUi.White, MenuUi.Art("worldmap/platform")).raycastTarget = false;
         var hero = Hero(content);
         hero.AddComponent<KuvikWorldPanelMovement>(k =>
@@ -110,12 +116,16 @@ public static class PlatformMapScene
 
         var stars = UiFactory.At("Stars", rt, new Vector2(0.5f, 1), new Vector2(160, 60), new Vector2(0, 30));
         UiFactory.Image(stars, MenuUi.White).raycastTarget = false;
+        // a closed level, main or bonus, wears the lock of the closed level buttons over its badge
+        var lockMark = UiFactory.At(PlatformController.LockName, rt, new Vector2(0.5f, 0.5f), new Vector2(68, 68), new Vector2(0, 12));
+        UiFactory.Image(lockMark, MenuUi.White, MenuUi.Art("worldmap/level_locked")).raycastTarget = false;
 
         var platform = rt.gameObject.AddComponent<PlatformController>(p =>
         {
             p.moduleNumber = module;
             p.taskNumber = level;
             p.Stars = stars.gameObject;
+            p.Lock = lockMark.gameObject;
             p.StarsSprites = [MenuUi.Art("worldmap/platform_stars_1"), MenuUi.Art("worldmap/platform_stars_2"), MenuUi.Art("worldmap/platform_stars_3")];
         });
         rt.gameObject.AddComponent<LockedTap>(t => t.IsLocked = () => !platform.ClickEnabled);
@@ -124,11 +134,12 @@ public static class PlatformMapScene
     /// <summary>The hero figure, feet at its position, with the take-off that calls Fly and the landing.</summary>
     static GameObject Hero(RectTransform content)
     {
-        var rt = UiFactory.Rect(HeroName, content, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(120, 120),
+        var rt = UiFactory.Rect(HeroName, content, new Vector2(0, 0.5f), new Vector2(0, 0.5f), HeroSize,
             StartPosition, new Vector2(0.5f, 0.15f));
         var idle = MenuUi.Art("hero/idle_south_0");
         var jump = MenuUi.Art("hero/jump_east_0");
-        var image = UiFactory.Image(rt, MenuUi.White, idle);
+        var figure = UiFactory.Rect(FigureName, rt, Vector2.Zero, Vector2.One, Vector2.Zero, StandOffset);
+        var image = UiFactory.Image(figure, MenuUi.White, idle);
         image.raycastTarget = false;
         var animator = rt.gameObject.AddComponent<Animator>();
         animator.AddState("Idle", 1, loop: true)
