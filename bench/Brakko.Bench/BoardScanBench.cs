@@ -10,10 +10,10 @@ namespace Brakko.Bench;
 
 /// <summary>
 /// The board scan of one camera frame (marks, rectification, every cell against the nine token pictures, the
-/// board map and the read-outs the marker test scene takes), as the scene sets the scanner up, against bare
-/// OpenCV ArUco detection with default parameters of the same frame's grey picture. The frame is a photo of the
-/// game's printed board with 30 of its token pictures laid on it, bottom row first as the camera gives it.
-/// <see cref="Interleaved"/> measures the two alternately in one run.
+/// board map and the read-outs the marker test scene takes), as the scene sets the scanner up and hands it its
+/// camera's frame, against bare OpenCV ArUco detection with default parameters of the same frame's grey picture.
+/// The frame is a photo of the game's printed board with 30 of its token pictures laid on it, bottom row first as
+/// the camera gives it. <see cref="Interleaved"/> measures the two alternately in one run.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 20)]
 [MemoryDiagnoser]
@@ -24,7 +24,20 @@ public class BoardScanBench
     [Params("800x600", "1280x720", "1920x1080")]
     public string Size = "1280x720";
 
-    private Texture2D frame = null!;
+    /// <summary>A camera that hands out the bench's frame whole, as the capture thread's camera hands over its picture.</summary>
+    private sealed class BenchCamera(Color32[] picture, int frameWidth, int frameHeight) : ICameraProvider, ICameraStream
+    {
+        public IReadOnlyList<WebCamDevice> Devices => [new WebCamDevice("bench", false)];
+        public ICameraStream? Open(string deviceName, int w, int h, int fps) => this;
+        public int width => frameWidth;
+        public int height => frameHeight;
+        public bool Poll() => true;
+        public void Read(Color32[] into) => picture.AsSpan(0, into.Length).CopyTo(into);
+        public Color32[]? Latest => picture;
+        public void Close() { }
+    }
+
+    private WebCamTexture frame = null!;
     private Color32[] pixels = [];
     private int width, height;
     private BasicMapScanner scanner = null!;
@@ -55,8 +68,9 @@ public class BoardScanBench
         using var layout = PrintedBoard.Layout(laid, Math.Max(32, height / 11));
         var photo = PhotoGenerator.Render(layout, new PhotoStyle { Width = width, Height = height, Tilt = 4, Lean = 25, Noise = 4, Jpeg = 80 });
         pixels = MemoryMarshal.Cast<uint, Color32>(photo.BottomFirst()).ToArray();
-        frame = new Texture2D(photo.Width, photo.Height);
-        frame.SetPixels32(pixels);
+        WebCamTexture.Provider = new BenchCamera(pixels, photo.Width, photo.Height);
+        frame = new WebCamTexture("", photo.Width, photo.Height);
+        frame.Play();
         scanner = new BasicMapScanner(64, 0.7f);
         foreach (var (name, type) in Pictures.Zip(new[]
         {
@@ -79,6 +93,7 @@ public class BoardScanBench
     [GlobalCleanup]
     public void Cleanup()
     {
+        frame.Stop();
         foreach (var owner in new IDisposable[] { scanner, tokens, map, markers, bare, gray }) owner.Dispose();
     }
 
@@ -110,7 +125,9 @@ public class BoardScanBench
         bench.Setup();
         try
         {
-            for (var i = 0; i < 10; i++) { bench.BareDetection(); bench.BoardScan(); }
+            // long enough for the scan's managed code to reach its fully optimised compilation
+            var warm = System.Diagnostics.Stopwatch.StartNew();
+            for (var i = 0; i < 30 || warm.Elapsed.TotalSeconds < 1.5; i++) { bench.BareDetection(); bench.BoardScan(); }
             var (bare, scan) = (new List<double>(), new List<double>());
             var clock = new System.Diagnostics.Stopwatch();
             for (var i = 0; i < rounds; i++)

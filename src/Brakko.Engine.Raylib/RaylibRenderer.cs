@@ -257,27 +257,82 @@ public sealed unsafe class RaylibRenderer : IDisposable, IOffscreenRenderer
         float scale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
         var path = text.fontFile;
         batch.End();
+        var marks = new MarkStack();
         for (int i = 0; i < glyphs.Count; i++)
         {
             var g = glyphs[i];
             if (g.Color.W <= 0) continue;
             var file = measurer.FileFor(path, g.Bold);
-            var e = fonts.Get(file, g.Size * scale);
-            int idx = e.IndexOf(g.Codepoint);
-            // A scaled canvas draws from another size's atlas: give it this text's code points once.
-            if (idx < 0 && !e.Has(g.Codepoint))
-            {
-                e = fonts.Get(file, g.Size * scale, text.text);
-                idx = e.IndexOf(g.Codepoint);
-            }
-            if (idx < 0) idx = e.IndexOf('?');
+            var e = Atlas(file, g.Codepoint, g.Size * scale, text.text, out var idx);
             if (idx < 0) continue;
             var origin = Vector2.Transform(new Vector2(r.x + g.X, r.y + g.LineTop), m);
+            if (Brakko.Engine.Localization.ArabicShaper.IsMark(g.Codepoint)) origin.Y += marks.Shift(this, glyphs, i, e, idx, path, g.Size * scale, text.text);
             var color = new Color(g.Color.X, g.Color.Y, g.Color.Z, g.Color.W);
             DrawGlyph(e, idx, origin, g.Size * scale, color);
             if (g.Bold && file == path) DrawGlyph(e, idx, origin + new Vector2(Math.Max(1, scale), 0), g.Size * scale, color);
         }
         batch.End();
+    }
+
+    /// <summary>The atlas that draws a code point at a size, and its glyph index there (the '?' glyph, or -1).</summary>
+    FontCache.Entry Atlas(string file, int codepoint, float size, string text, out int idx)
+    {
+        var e = fonts.Get(file, size);
+        idx = e.IndexOf(codepoint);
+        // A scaled canvas draws from another size's atlas: give it this text's code points once.
+        if (idx < 0 && !e.Has(codepoint))
+        {
+            e = fonts.Get(file, size, text);
+            idx = e.IndexOf(codepoint);
+        }
+        if (idx < 0) idx = e.IndexOf('?');
+        return e;
+    }
+
+    /// <summary>Ink top and bottom of a glyph below the line's top, in screen pixels.</summary>
+    static (float Top, float Bottom) Ink(FontCache.Entry e, int idx, float size)
+    {
+        float k = size / e.Font.BaseSize;
+        float top = e.Font.Glyphs[idx].OffsetY * k;
+        return (top, top + e.Font.Recs[idx].Height * k);
+    }
+
+    /// <summary>
+    /// Places the Arabic marks of one letter without a shaping engine: the marks come just before their letter in
+    /// display order and are drawn over it, an upper mark (shadda, fatha) lifted clear of the letter's top and of the
+    /// mark under it, a lower one (kasra) dropped clear of the letter's foot.
+    /// </summary>
+    struct MarkStack
+    {
+        int letter;
+        float above, below;
+
+        /// <summary>How far up (screen pixels) mark <paramref name="i"/> is drawn; negative is down.</summary>
+        public float Shift(RaylibRenderer r, IReadOnlyList<PlacedGlyph> glyphs, int i, FontCache.Entry e, int idx, string path, float size, string text)
+        {
+            int j = i + 1;
+            while (j < glyphs.Count && Brakko.Engine.Localization.ArabicShaper.IsMark(glyphs[j].Codepoint)) j++;
+            if (j == glyphs.Count || MathF.Abs(glyphs[j].X - glyphs[i].X) > 0.5f) return 0;
+            float gap = size * 0.05f;
+            if (letter != j + 1)
+            {
+                var b = glyphs[j];
+                var be = r.Atlas(r.measurer.FileFor(path, b.Bold), b.Codepoint, b.Size * size / glyphs[i].Size, text, out var bi);
+                if (bi < 0) return 0;
+                letter = j + 1;
+                (above, below) = Ink(be, bi, b.Size * size / glyphs[i].Size);
+            }
+            var (top, bottom) = Ink(e, idx, size);
+            if (Brakko.Engine.Localization.ArabicShaper.IsMarkBelow(glyphs[i].Codepoint))
+            {
+                float down = Math.Max(0, below + gap - top);
+                below = bottom + down;
+                return -down;
+            }
+            float up = Math.Max(0, bottom - (above - gap));
+            above = top - up;
+            return up;
+        }
     }
 
     /// <summary>One glyph with its top-left at <paramref name="topLeft"/> in y-up screen pixels.</summary>

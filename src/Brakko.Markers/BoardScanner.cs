@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using OpenCvSharp;
 using OpenCvSharp.Aruco;
 
@@ -47,7 +49,7 @@ internal readonly record struct BoardToken(int Type, int X, int Y, int Orientati
 /// </summary>
 internal sealed class BoardScanner : IDisposable
 {
-    /// <summary>Part of a cell left out on each side: grid lines and a token laid a little off its cell.</summary>
+    /// <summary>About the part of a cell left out on each side: grid lines and a token laid a little off its cell.</summary>
     private const float Inset = 0.14f;
 
     /// <summary>
@@ -84,7 +86,11 @@ internal sealed class BoardScanner : IDisposable
     private readonly List<int> pictures = new();
 
     /// <summary>A picture as a cell's middle shows it: for one share of the cell the token covers, in one turn.</summary>
-    private sealed record Look(int Picture, int Type, int Turn, float[] Vector, float[] Coarse, (float R, float G, float B) Chroma);
+    private sealed record Look(int Picture, int Type, int Turn, float[] Vector, float[] Coarse, (float R, float G, float B) Chroma)
+    {
+        /// <summary>The sum of <see cref="Vector"/>, nought but for rounding.</summary>
+        public readonly float Sum = Vector.Sum();
+    }
 
     private readonly List<Look> looks = new();
 
@@ -108,7 +114,23 @@ internal sealed class BoardScanner : IDisposable
     /// </summary>
     private readonly Dictionary<(int X, int Y), (BoardToken Token, int Misses, int OtherTurn)> map = new();
     private readonly Mat colour = new(), gray = new(), flipped = new(), board = new(), enlarged = new(), soft = new();
-    private readonly int side;
+
+    /// <summary>
+    /// The board as the cells are read: <see cref="pitch"/> pixels a cell, with a border of <see cref="Pad"/>
+    /// pixels, colours as 8-bit BGR in <see cref="board"/> and as floats in <see cref="boardValues"/>.
+    /// </summary>
+    private Bgr boardPixels;
+    private float[] boardValues = [];
+    private int boardStride;
+
+    /// <summary>Border around the board as read, in its pixels: room for the widest shift at the edge cells.</summary>
+    private const int Pad = WideShift;
+
+    /// <summary>
+    /// Side of the compared square, the pixels of a cell on the board as read, and those left out on each side:
+    /// the compared square is a cell's middle.
+    /// </summary>
+    private readonly int side, pitch, margin;
     private float threshold;
 
     public BoardScanner(int gridFieldSize, float threshold)
@@ -118,6 +140,8 @@ internal sealed class BoardScanner : IDisposable
         GridFieldSize = gridFieldSize;
         Threshold = threshold;
         side = Math.Clamp(gridFieldSize / 4, 8, 32);
+        margin = (int)MathF.Round(side * Inset / (1 - 2 * Inset));
+        pitch = side + 2 * margin;
         readers = Enumerable.Range(0, BoardLayout.Rows).Select(_ => new CellReader(this)).ToArray();
     }
 
@@ -167,22 +191,22 @@ internal sealed class BoardScanner : IDisposable
         foreach (var fill in Fills)
         {
             // the part of the token a cell's middle shows when the token covers that much of the cell
-            var inset = (int)MathF.Round(Math.Max(0, 0.5f - (0.5f - Inset) / fill) * full);
+            var inset = (int)MathF.Round(Math.Max(0, 0.5f - (0.5f - (float)margin / pitch) / fill) * full);
             using var middle = new Mat(turned, new Rect(inset, inset, full - 2 * inset, full - 2 * inset));
             using var small = new Mat();
             Cv2.Resize(middle, small, new Size(side, side), interpolation: InterpolationFlags.Area);
             // a picture as plain as an empty cell (a blank or unreadable image) would never be read on the board
-            if (Spread(small) < PlainSpread)
+            if (Spread(Bgr.Of(small), 0, 0, side) < PlainSpread)
                 throw new ArgumentException(
                     $"The picture of the {TypeNames[type]} token ({width} x {height}) is blank: it shows nothing to tell it from an empty cell.",
                     nameof(pixels));
-            var chroma = Chroma(small, 0, 0, side);
+            var chroma = Chroma(Bgr.Of(small), 0, 0, side);
             for (var k = 0; k < 4; k++)
             {
                 // k quarter turns anticlockwise, as the token lies on the board
                 if (k > 0) Cv2.Rotate(small, small, RotateFlags.Rotate90Counterclockwise);
                 var vector = new float[3 * side * side];
-                Normalised(small, 0, 0, side, vector);
+                Normalised(Bgr.Of(small), 0, 0, side, vector);
                 looks.Add(new Look(pictures.Count, type, k, vector, Coarse(vector, side, new float[3 * (side / 2) * (side / 2)]), chroma));
             }
         }
@@ -225,7 +249,7 @@ internal sealed class BoardScanner : IDisposable
         ImageInput.ToGray(pixels, width, height, pixelFormat, bottomUp ? flipped : gray);
         if (bottomUp) ImageInput.FlipAndInvert(flipped, gray, flip: true, invert: false);
         var (corners, ids) = detector.Find(gray);
-        using var toBoard = Homography(Marks(corners, ids));
+        var toBoard = Homography(Marks(corners, ids));
         // Marks are not cards, nor is a pattern in a token's picture that happens to read as a marker.
         detector.Keep(corners, ids, height, lineOrder, markers, i => BoardLayout.IsMark(ids[i]) || OnGrid(toBoard, corners[i]));
         var found = toBoard == null ? -1 : ReadCells(toBoard, new Frame(pixels, width, height, pixelFormat, lineOrder), current);
@@ -581,54 +605,40 @@ internal sealed class BoardScanner : IDisposable
 
     private static List<Point2f> PhotoPoints(Point2f[]?[] marks) => marks.Where(m => m != null).SelectMany(m => m!).ToList();
 
-    /// <summary>Photo to rectified board (cell units times the field size), from the marks seen.</summary>
-    private Mat? Homography(Point2f[]?[] marks)
+    /// <summary>Photo to rectified board (cell units times the field size), from the marks seen; 3 x 3, row by row.</summary>
+    private double[]? Homography(Point2f[]?[] marks)
     {
         // two marks' eight corners leave the far side of the board to a long guess: three marks are needed
         if (marks.Count(m => m != null) < 3) return null;
-        var h = Cv2.FindHomography(InputArray.Create(PhotoPoints(marks)), InputArray.Create(PlanePoints(marks)));
-        if (h.Empty()) { h.Dispose(); return null; }
-        return h;
+        return Plane.Fit(PhotoPoints(marks), PlanePoints(marks));
     }
 
-    private bool OnGrid(Mat? toBoard, Point2f[] corners)
+    private bool OnGrid(double[]? toBoard, Point2f[] corners)
     {
         if (toBoard == null) return false;
-        var centre = new Point2f(corners.Average(p => p.X), corners.Average(p => p.Y));
-        var p = Cv2.PerspectiveTransform([centre], toBoard)[0];
+        var p = Plane.Apply(toBoard, Centre(corners));
         return p.X >= 0 && p.Y >= 0 && p.X <= BoardLayout.Columns * GridFieldSize && p.Y <= BoardLayout.Rows * GridFieldSize;
     }
 
     /// <summary>The camera frame being scanned, as handed in.</summary>
     private readonly record struct Frame(nint Pixels, int Width, int Height, int PixelFormat, int LineOrder);
 
-    private int ReadCells(Mat toBoard, Frame frame, TokenSet current)
+    private int ReadCells(double[] toBoard, Frame frame, TokenSet current)
     {
         var (height, lineOrder) = (frame.Height, frame.LineOrder);
-        var g = GridFieldSize;
-        // the board rectified straight from the frame's own pixels, its rows' order undone on the way
-        using (var source = ImageInput.View(frame.Pixels, frame.Width, frame.Height, frame.PixelFormat))
-        using (var fromFrame = FromFrame(toBoard, frame))
-            Cv2.WarpPerspective(source, colour, fromFrame, new Size(BoardLayout.Columns * g, BoardLayout.Rows * g),
-                InterpolationFlags.Linear, BorderTypes.Replicate);
-        ImageInput.ToColour(colour.Data, colour.Cols, colour.Rows, frame.PixelFormat, board);
-        using var back = toBoard.Inv();
+        Rectify(toBoard, frame);
+        back = Plane.Inverse(toBoard);
         // every cell read first, row by row side by side; the lists and the board map are then filled in order
         Parallel.For(0, BoardLayout.Rows, y =>
         {
             var reader = readers[y];
             for (var x = 0; x < BoardLayout.Columns; x++)
             {
-                reader.Sample(x, y, Shift);
-                var plain = reader.Plain();
+                var plain = Plain(x, y);
                 var near = float.MinValue;
-                var match = plain ? null : reader.Match(Shift, out near);
+                var match = plain ? null : reader.Match(x, y, Shift, out near);
                 // a wider search only for a cell that came near a match: an empty cell with a grid line in it does not
-                if (match == null && !plain && near >= threshold - WideSearchGap)
-                {
-                    reader.Sample(x, y, WideShift);
-                    match = reader.Match(WideShift, out _);
-                }
+                if (match == null && !plain && near >= threshold - WideSearchGap) match = reader.Match(x, y, WideShift, out _);
                 reads[y * BoardLayout.Columns + x] = (plain, match);
             }
         });
@@ -646,7 +656,7 @@ internal sealed class BoardScanner : IDisposable
                     }
                     continue;
                 }
-                var token = new BoardToken(m.Type, x, y, m.Turn, Corners(back, x, y, m.Turn, height, lineOrder));
+                var token = new BoardToken(m.Type, x, y, m.Turn, Corners(x, y, m.Turn, height, lineOrder));
                 current.Add(token);
                 Remember(token);
                 count++;
@@ -671,104 +681,214 @@ internal sealed class BoardScanner : IDisposable
         map[cell] = (token, 0, -1);
     }
 
-    /// <summary>The upright picture's homography to the board, taken from the frame's own rows.</summary>
-    private static Mat FromFrame(Mat toBoard, Frame frame)
+    /// <summary>
+    /// The board rectified straight from the frame's own pixels (its rows' order undone on the way) at the size it
+    /// is read at, into <see cref="board"/> and <see cref="boardValues"/>.
+    /// </summary>
+    private unsafe void Rectify(double[] toBoard, Frame frame)
     {
-        if (frame.LineOrder != ArucoCardDetector.BottomTop) return toBoard.Clone();
-        using var flip = Mat.Eye(3, 3, MatType.CV_64FC1).ToMat();
-        flip.Set(1, 1, -1.0);
-        flip.Set(1, 2, frame.Height - 1.0);
-        return (toBoard * flip).ToMat();
+        int width = BoardLayout.Columns * pitch + 2 * Pad, height = BoardLayout.Rows * pitch + 2 * Pad;
+        // board units (the field size a cell) to the pixels read, whose centres lie half a pixel in
+        var scale = (double)pitch / GridFieldSize;
+        var offset = Pad - 0.5;
+        double[] toRead = [scale, 0, offset, 0, scale, offset, 0, 0, 1];
+        // the upright picture's rows from the frame's own
+        double[] upright = frame.LineOrder == ArucoCardDetector.BottomTop ? [1, 0, 0, 0, -1, frame.Height - 1.0, 0, 0, 1] : [1, 0, 0, 0, 1, 0, 0, 0, 1];
+        using var fromFrame = new Mat(3, 3, MatType.CV_64FC1);
+        fromFrame.SetArray(Plane.Times(Plane.Times(toRead, toBoard), upright));
+        using (var source = ImageInput.View(frame.Pixels, frame.Width, frame.Height, frame.PixelFormat))
+            Cv2.WarpPerspective(source, colour, fromFrame, new Size(width, height), InterpolationFlags.Linear, BorderTypes.Replicate);
+        ImageInput.ToColour(colour.Data, width, height, frame.PixelFormat, board);
+        boardPixels = Bgr.Of(board);
+        boardStride = 3 * width;
+        if (boardValues.Length != boardStride * height) boardValues = new float[boardStride * height];
+        for (var r = 0; r < height; r++)
+        {
+            var row = boardPixels.Row(r);
+            var values = boardValues.AsSpan(r * boardStride, boardStride);
+            for (var c = 0; c < values.Length; c++) values[c] = row[c];
+        }
+    }
+
+    /// <summary>Top-left pixel of cell (x, y)'s compared square on the board as read.</summary>
+    private (int Left, int Top) Window(int x, int y) => (Pad + x * pitch + margin, Pad + y * pitch + margin);
+
+    /// <summary>Whether cell (x, y) is plain paper: its middle, with room for the first shifts, shows no picture.</summary>
+    private bool Plain(int x, int y)
+    {
+        var (left, top) = Window(x, y);
+        return Spread(boardPixels, left - Shift, top - Shift, side + 2 * Shift) < PlainSpread;
+    }
+
+    /// <summary>The largest spread (standard deviation) of a colour channel's values over the n x n window at (x, y).</summary>
+    private static unsafe float Spread(Bgr image, int x, int y, int n)
+    {
+        Span<long> sums = stackalloc long[3], squares = stackalloc long[3];
+        sums.Clear();
+        squares.Clear();
+        for (var r = 0; r < n; r++)
+        {
+            var row = image.Row(y + r) + 3 * x;
+            for (var c = 0; c < 3 * n; c += 3)
+                for (var ch = 0; ch < 3; ch++)
+                {
+                    int v = row[c + ch];
+                    sums[ch] += v;
+                    squares[ch] += v * v;
+                }
+        }
+        double count = n * n, spread = 0;
+        for (var ch = 0; ch < 3; ch++)
+        {
+            var mean = sums[ch] / count;
+            spread = Math.Max(spread, squares[ch] / count - mean * mean);
+        }
+        return (float)Math.Sqrt(spread);
+    }
+
+    /// <summary>An 8-bit three-channel image's pixels, read in place while the image lives.</summary>
+    private readonly unsafe struct Bgr(byte* data, long step)
+    {
+        public byte* Row(int r) => data + r * step;
+
+        public static Bgr Of(Mat image) => new((byte*)image.Data, image.Step());
     }
 
 
-    /// <summary>The largest spread of a colour channel's values over the image.</summary>
-    private static double Spread(Mat image)
+
+    /// <summary>What the reading of one cell works in: its middle as a vector and the scores of the looks.</summary>
+    private sealed class CellReader(BoardScanner scanner)
     {
-        Cv2.MeanStdDev(image, out _, out var spread);
-        return Math.Max(spread.Val0, Math.Max(spread.Val1, spread.Val2));
-    }
-
-
-
-    /// <summary>What the reading of one cell works in: the cell's sample and the scores of the looks.</summary>
-    private sealed class CellReader(BoardScanner scanner) : IDisposable
-    {
-        private readonly Mat sample = new();
         private readonly float[] cellVector = new float[3 * scanner.side * scanner.side];
         private readonly float[] coarseVector = new float[3 * (scanner.side / 2) * (scanner.side / 2)];
         private float[] scores = [], pictureBest = [];
         private int[] order = [];
 
-        /// <summary>The middle of cell (x, y) of the rectified board, widened for shifts of up to <paramref name="shift"/>, into the sample.</summary>
-        public void Sample(int x, int y, int shift)
-        {
-            var g = scanner.GridFieldSize;
-            var wide = scanner.side + 2 * shift;
-            var span = (1 - 2 * Inset) * g * wide / scanner.side;
-            var (cx, cy) = ((x + 0.5f) * g, (y + 0.5f) * g);
-            var left = (int)MathF.Round(cx - span / 2);
-            var top = (int)MathF.Round(cy - span / 2);
-            var size = (int)MathF.Round(span);
-            var box = new Rect(Math.Max(0, left), Math.Max(0, top), size, size);
-            box.Width = Math.Min(box.Width, scanner.board.Cols - box.X);
-            box.Height = Math.Min(box.Height, scanner.board.Rows - box.Y);
-            using var cell = new Mat(scanner.board, box);
-            Cv2.Resize(cell, sample, new Size(wide, wide), interpolation: InterpolationFlags.Area);
-        }
-
-        public bool Plain() => Spread(sample) < PlainSpread;
-
         /// <summary>
-        /// The best token for the sampled cell, or null when nothing matches well enough. Every look of every picture
-        /// is tried on the cell's middle; the best few are then tried at every shift, and the best of them is the
-        /// cell's token when it matches at or above the scanner.threshold and beats every other type by the margin.
+        /// The best token for cell (x, y), or null when nothing matches well enough. Every look of every picture
+        /// is tried roughly on the cell's middle; the best few are then tried in full at every shift of up to
+        /// <paramref name="shift"/> pixels each way, and the best of them is the cell's token when it matches at or
+        /// above the threshold and beats every other type by the margin. <paramref name="near"/> is the best
+        /// correlation found.
         /// </summary>
-        public (int Type, int Turn)? Match(int shift, out float near)
+        public (int Type, int Turn)? Match(int x, int y, int shift, out float near)
         {
             near = float.MinValue;
-            if (scanner.looks.Count == 0 || !Normalised(sample, shift, shift, scanner.side, cellVector)) return null;
-            var chroma = Chroma(sample, shift, shift, scanner.side);
-            if (scores.Length != scanner.looks.Count) scores = new float[scanner.looks.Count];
+            var looks = scanner.looks;
+            var n = scanner.side;
+            var (left, top) = scanner.Window(x, y);
+            if (looks.Count == 0 || !Normalised(scanner.boardPixels, left, top, n, cellVector)) return null;
+            var chroma = Chroma(scanner.boardPixels, left, top, n);
+            if (scores.Length != looks.Count) scores = new float[looks.Count];
             // every look first compared at half the resolution, the cheap way to rank them
-            Coarse(cellVector, scanner.side, coarseVector);
-            for (var i = 0; i < scanner.looks.Count; i++) scores[i] = Dot(coarseVector, scanner.looks[i].Coarse) - Penalty(scanner.looks[i], chroma);
-            // only the best few scanner.looks are worth comparing in full and shifting; the others keep their rough fit
-            if (order.Length != scanner.looks.Count) order = new int[scanner.looks.Count];
-            for (var i = 0; i < order.Length; i++) order[i] = i;
-            Array.Sort(order, (x, y) => scores[y].CompareTo(scores[x]));
-            var keep = Math.Min(Candidates, order.Length);
-            if (pictureBest.Length != scanner.pictures.Count) pictureBest = new float[scanner.pictures.Count];
-            for (var c = 0; c < keep; c++) scores[order[c]] = Score(scanner.looks[order[c]], cellVector, chroma);
-            for (var dy = 0; dy <= 2 * shift; dy++)
-                for (var dx = 0; dx <= 2 * shift; dx++)
+            Coarse(cellVector, n, coarseVector);
+            for (var i = 0; i < looks.Count; i++) scores[i] = Dot(coarseVector, looks[i].Coarse) - Penalty(looks[i], chroma);
+            // only the best few looks are worth comparing in full and shifting; the others keep their rough fit
+            var keep = Best(Math.Min(Candidates, looks.Count));
+            for (var c = 0; c < keep; c++) scores[order[c]] = Score(looks[order[c]], cellVector, chroma);
+            for (var dy = -shift; dy <= shift; dy++)
+                for (var dx = -shift; dx <= shift; dx++)
                 {
-                    if ((dx == shift && dy == shift) || !Normalised(sample, dx, dy, scanner.side, cellVector)) continue;
+                    if ((dx == 0 && dy == 0) || !scanner.Spread(left + dx, top + dy, out var mean, out var scale)) continue;
                     for (var c = 0; c < keep; c++)
                     {
-                        var i = order[c];
-                        scores[i] = MathF.Max(scores[i], Score(scanner.looks[i], cellVector, chroma));
+                        var look = looks[order[c]];
+                        var fit = (scanner.Dot(left + dx, top + dy, look.Vector) - mean * look.Sum) * scale - Penalty(look, chroma);
+                        scores[order[c]] = MathF.Max(scores[order[c]], fit);
                     }
                 }
+            if (pictureBest.Length != scanner.pictures.Count) pictureBest = new float[scanner.pictures.Count];
             Array.Fill(pictureBest, float.MinValue);
-            var best = -1;
-            for (var i = 0; i < scanner.looks.Count; i++)
+            var best = 0;
+            for (var i = 0; i < looks.Count; i++)
             {
-                pictureBest[scanner.looks[i].Picture] = MathF.Max(pictureBest[scanner.looks[i].Picture], scores[i]);
-                if (best < 0 || scores[i] > scores[best]) best = i;
+                pictureBest[looks[i].Picture] = MathF.Max(pictureBest[looks[i].Picture], scores[i]);
+                if (scores[i] > scores[best]) best = i;
             }
             var other = float.MinValue;
             for (var p = 0; p < scanner.pictures.Count; p++)
-                if (scanner.pictures[p] != scanner.looks[best].Type) other = MathF.Max(other, pictureBest[p]);
-            // the scanner.threshold holds for the correlation itself; the colour cast only ranks the scanner.looks
-            if (best >= 0) near = scores[best] + Penalty(scanner.looks[best], chroma);
-            if (best < 0 || near < scanner.threshold) return null;
-            if (scores[best] - other < Margin) return null;
-            return (scanner.looks[best].Type, scanner.looks[best].Turn);
+                if (scanner.pictures[p] != looks[best].Type) other = MathF.Max(other, pictureBest[p]);
+            // the threshold holds for the correlation itself; the colour cast only ranks the looks
+            near = scores[best] + Penalty(looks[best], chroma);
+            if (near < scanner.threshold || scores[best] - other < Margin) return null;
+            return (looks[best].Type, looks[best].Turn);
         }
 
-        public void Dispose() => sample.Dispose();
+        /// <summary>The indices of the <paramref name="count"/> best scores into the front of the order, best first.</summary>
+        private int Best(int count)
+        {
+            if (order.Length != scores.Length) order = new int[scores.Length];
+            var kept = 0;
+            for (var i = 0; i < scores.Length; i++)
+            {
+                if (kept == count && scores[i] <= scores[order[kept - 1]]) continue;
+                var at = kept < count ? kept++ : kept - 1;
+                for (; at > 0 && scores[order[at - 1]] < scores[i]; at--) order[at] = order[at - 1];
+                order[at] = i;
+            }
+            return kept;
+        }
     }
+
+    /// <summary>
+    /// The mean of the board's values in the compared square at (x, y), and the inverse of their spread's length
+    /// (the square less its mean); false when the square is flat.
+    /// </summary>
+    private bool Spread(int x, int y, out float mean, out float scale)
+    {
+        var (sums, squares, tail, tailSquares) = (Vector<float>.Zero, Vector<float>.Zero, 0f, 0f);
+        var length = 3 * side;
+        ref var window = ref Window(x, y, length);
+        for (var r = 0; r < side; r++)
+        {
+            ref var row = ref Unsafe.Add(ref window, r * boardStride);
+            var c = 0;
+            for (; c + Vector<float>.Count <= length; c += Vector<float>.Count)
+            {
+                var v = Vector.LoadUnsafe(ref row, (nuint)c);
+                sums += v;
+                squares = Vector.FusedMultiplyAdd(v, v, squares);
+            }
+            for (; c < length; c++)
+            {
+                var v = Unsafe.Add(ref row, c);
+                tail += v;
+                tailSquares += v * v;
+            }
+        }
+        var sum = Vector.Sum(sums) + tail;
+        mean = sum / (length * side);
+        var norm = Vector.Sum(squares) + tailSquares - sum * mean;
+        scale = norm < 1e-3f ? 0 : 1 / MathF.Sqrt(norm);
+        return norm >= 1e-3f;
+    }
+
+    /// <summary>The board's values in the compared square at (x, y) dotted with a look's vector.</summary>
+    private float Dot(int x, int y, float[] vector)
+    {
+        var (sums, tail) = (Vector<float>.Zero, 0f);
+        var length = 3 * side;
+        if (vector.Length != length * side) throw new ArgumentException("A look's vector is the compared square's size.", nameof(vector));
+        ref var window = ref Window(x, y, length);
+        ref var look = ref MemoryMarshal.GetArrayDataReference(vector);
+        for (var r = 0; r < side; r++)
+        {
+            ref var row = ref Unsafe.Add(ref window, r * boardStride);
+            ref var part = ref Unsafe.Add(ref look, r * length);
+            var c = 0;
+            for (; c + Vector<float>.Count <= length; c += Vector<float>.Count)
+                sums = Vector.FusedMultiplyAdd(Vector.LoadUnsafe(ref row, (nuint)c), Vector.LoadUnsafe(ref part, (nuint)c), sums);
+            for (; c < length; c++) tail += Unsafe.Add(ref row, c) * Unsafe.Add(ref part, c);
+        }
+        return Vector.Sum(sums) + tail;
+    }
+
+    /// <summary>
+    /// The board's first value of the compared square at (x, y), whose rows lie <see cref="boardStride"/> apart;
+    /// the whole square is checked to lie on the board.
+    /// </summary>
+    private ref float Window(int x, int y, int length) =>
+        ref MemoryMarshal.GetReference(boardValues.AsSpan(y * boardStride + 3 * x, (side - 1) * boardStride + length));
 
     /// <summary>
     /// How well a look fits the cell: the correlation of their colour values, less the difference of their
@@ -780,21 +900,24 @@ internal sealed class BoardScanner : IDisposable
     private static float Penalty(Look look, (float R, float G, float B) chroma) =>
         ChromaWeight * (MathF.Abs(chroma.R - look.Chroma.R) + MathF.Abs(chroma.G - look.Chroma.G) + MathF.Abs(chroma.B - look.Chroma.B));
 
+    /// <summary>The rectified board to the upright photo, row by row: the homography's inverse.</summary>
+    private double[] back = Plane.Identity;
+
     /// <summary>
     /// The token's corners in the photo, its own top-left corner first: a token turned k quarters anticlockwise
     /// has that corner at the cell's corner k places anticlockwise of the top left.
     /// </summary>
-    private float[] Corners(Mat back, int x, int y, int turn, int height, int lineOrder)
+    private float[] Corners(int x, int y, int turn, int height, int lineOrder)
     {
         var g = GridFieldSize;
-        Point2f[] cell = [new(x * g, y * g), new((x + 1) * g, y * g), new((x + 1) * g, (y + 1) * g), new(x * g, (y + 1) * g)];
-        var photo = Cv2.PerspectiveTransform(cell, back);
+        (float X, float Y)[] cell = [(x * g, y * g), ((x + 1) * g, y * g), ((x + 1) * g, (y + 1) * g), (x * g, (y + 1) * g)];
         var flat = new float[8];
         for (var i = 0; i < 4; i++)
         {
-            var p = photo[((i - turn) % 4 + 4) % 4];
-            flat[2 * i] = p.X;
-            flat[2 * i + 1] = lineOrder == ArucoCardDetector.BottomTop ? height - 1 - p.Y : p.Y;
+            var (px, py) = cell[((i - turn) % 4 + 4) % 4];
+            var (photoX, photoY) = Plane.Apply(back, px, py);
+            flat[2 * i] = (float)photoX;
+            flat[2 * i + 1] = (float)(lineOrder == ArucoCardDetector.BottomTop ? height - 1 - photoY : photoY);
         }
         return flat;
     }
@@ -803,13 +926,13 @@ internal sealed class BoardScanner : IDisposable
     /// The n x n window at (dx, dy) of a 3-channel 8-bit image as a vector of mean 0 and length 1, into
     /// <paramref name="values"/>; false when the window is flat.
     /// </summary>
-    private static unsafe bool Normalised(Mat image, int dx, int dy, int n, float[] values)
+    private static unsafe bool Normalised(Bgr image, int dx, int dy, int n, float[] values)
     {
         var at = 0;
         float sum = 0;
         for (var r = 0; r < n; r++)
         {
-            var row = (byte*)image.Ptr(dy + r) + 3 * dx;
+            var row = image.Row(dy + r) + 3 * dx;
             for (var c = 0; c < 3 * n; c++)
             {
                 values[at++] = row[c];
@@ -842,12 +965,12 @@ internal sealed class BoardScanner : IDisposable
     }
 
     /// <summary>The share of each colour in the n x n window at (dx, dy) (blue, green, red as the image holds them), summing to 1.</summary>
-    private static unsafe (float, float, float) Chroma(Mat image, int dx, int dy, int n)
+    private static unsafe (float, float, float) Chroma(Bgr image, int dx, int dy, int n)
     {
         float b = 0, g = 0, r = 0;
         for (var y = 0; y < n; y++)
         {
-            var row = (byte*)image.Ptr(dy + y) + 3 * dx;
+            var row = image.Row(dy + y) + 3 * dx;
             for (var x = 0; x < n; x++)
             {
                 b += row[3 * x];
@@ -859,14 +982,25 @@ internal sealed class BoardScanner : IDisposable
         return (b / total, g / total, r / total);
     }
 
-    private static float Dot(float[] a, float[] b)
+    private static float Dot(ReadOnlySpan<float> a, ReadOnlySpan<float> b)
     {
         var sum = Vector<float>.Zero;
         var i = 0;
         var width = Vector<float>.Count;
-        for (; i + width <= a.Length; i += width) sum += new Vector<float>(a, i) * new Vector<float>(b, i);
+        for (; i + width <= a.Length; i += width) sum += new Vector<float>(a[i..]) * new Vector<float>(b[i..]);
         var total = Vector.Sum(sum);
         for (; i < a.Length; i++) total += a[i] * b[i];
+        return total;
+    }
+
+    private static float Sum(ReadOnlySpan<float> a)
+    {
+        var sum = Vector<float>.Zero;
+        var i = 0;
+        var width = Vector<float>.Count;
+        for (; i + width <= a.Length; i += width) sum += new Vector<float>(a[i..]);
+        var total = Vector.Sum(sum);
+        for (; i < a.Length; i++) total += a[i];
         return total;
     }
 
@@ -880,7 +1014,6 @@ internal sealed class BoardScanner : IDisposable
             marks.Dispose();
             closeMarks.Dispose();
             foreach (var m in new[] { colour, gray, flipped, board, enlarged, soft, straight }) m.Dispose();
-            foreach (var r in readers) r.Dispose();
         }
     }
 }

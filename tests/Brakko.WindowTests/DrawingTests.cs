@@ -338,6 +338,72 @@ public class DrawingTests(WindowThread window)
         Assert.True(drawnHas, "the drawing size's atlas has the glyph");
     }
 
+    /// <summary>Separate blots of ink (8-connected) in a frame's rect.</summary>
+    static int Blots(Frame f, int x0, int y0, int x1, int y1)
+    {
+        var seen = new bool[x1 - x0, y1 - y0];
+        bool Ink(int x, int y) => f.At(x, y).r > 128;
+        int blots = 0;
+        var todo = new Stack<(int, int)>();
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                if (seen[x - x0, y - y0] || !Ink(x, y)) continue;
+                blots++;
+                todo.Push((x, y));
+                seen[x - x0, y - y0] = true;
+                while (todo.Count > 0)
+                {
+                    var (px, py) = todo.Pop();
+                    for (int dy = -1; dy <= 1; dy++)
+                        for (int dx = -1; dx <= 1; dx++)
+                        {
+                            int nx = px + dx, ny = py + dy;
+                            if (nx < x0 || ny < y0 || nx >= x1 || ny >= y1 || seen[nx - x0, ny - y0] || !Ink(nx, ny)) continue;
+                            seen[nx - x0, ny - y0] = true;
+                            todo.Push((nx, ny));
+                        }
+                }
+            }
+        return blots;
+    }
+
+    [Fact]
+    public void Arabic_marks_stand_clear_of_their_letter_and_of_each_other()
+    {
+        // "Skip": the shadda and the fatha on the tall tah; the word without them for comparison
+        var frame = window.Run(() =>
+        {
+            using var session = new DesktopSession(audioOn: false);
+            var canvas = new GameObject("Canvas", isUi: true).AddComponent<Canvas>();
+            foreach (var (word, y) in new[] { ("تخطَّ", 450f), ("تخط", 150f) })
+            {
+                var go = new GameObject(word, isUi: true);
+                go.transform.SetParent(canvas.transform);
+                var rt = (RectTransform)go.transform;
+                rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.Zero;
+                rt.sizeDelta = new Vector2(600, 200);
+                rt.anchoredPosition = new Vector2(300, y);
+                var text = go.AddComponent<Text>();
+                text.font = Font.FromFile(Paths.Content("fonts", "DejaVuSans-Bold.ttf"));
+                text.text = Brakko.Engine.Localization.RtlFixer.Fix(word);
+                text.fontSize = 96;
+                text.color = Color.white;
+                text.alignment = TextAnchor.MiddleCenter;
+            }
+            session.Frame();
+            Raylib_cs.Raylib.BeginDrawing();
+            session.Renderer.DrawFrame();
+            var (w, h, px) = Screenshot.Capture();
+            Screenshot.SavePng(Path.Combine(AppContext.BaseDirectory, "screenshots", "arabic-marks.png"));
+            Raylib_cs.Raylib.EndDrawing();
+            return new Frame(w, h, px);
+        });
+        int bare = Blots(frame, 300, 120, 900, 380), marked = Blots(frame, 300, 420, 900, 700);
+        Assert.True(bare >= 3, $"the bare word drew {bare} blots");
+        Assert.Equal(bare + 2, marked);
+    }
+
     [Fact]
     public void Without_an_audio_device_sounds_play_silently_for_their_length()
     {

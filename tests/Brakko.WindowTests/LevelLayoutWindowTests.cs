@@ -23,12 +23,13 @@ public class LevelLayoutWindowTests(WindowThread window, ITestOutputHelper outpu
     static readonly (int W, int H)[] Sizes = [(1280, 800), (1920, 1080), (1024, 768), (800, 600)];
 
     [Theory]
-    [InlineData("FENNIK", "m07level08", "English", 0)]
-    [InlineData("FENNIK", "m07level08", "English", 1)]
-    [InlineData("MARLOCK", "m01level14", "Japanese", 1)]
-    [InlineData("KAVRA", "m05level04", "Arabic", 0)]
-    [InlineData("VOSK", "m01level01", "Polish", 1)]
-    public void A_level_screen_keeps_its_controls_off_the_map_and_apart_at_every_window_size(string edition, string level, string language, int side)
+    [InlineData("FENNIK", "m07level08", "English", 0, false)]
+    [InlineData("FENNIK", "m07level08", "English", 1, false)]
+    [InlineData("MARLOCK", "m01level14", "Japanese", 1, false)]
+    [InlineData("KAVRA", "m05level04", "Arabic", 0, false)]
+    [InlineData("VOSK", "m01level01", "Polish", 1, false)]
+    [InlineData("KAVRA", "m10level08", "English", 0, true)]
+    public void A_level_screen_keeps_its_controls_off_the_map_and_apart_at_every_window_size(string edition, string level, string language, int side, bool carrying)
     {
         var faults = new List<string>();
         EditionWindow.Play(window, edition, game =>
@@ -47,8 +48,25 @@ public class LevelLayoutWindowTests(WindowThread window, ITestOutputHelper outpu
             game.Frames(10);
             if (GamePaths.OpenTutorialPage(false) is { } page)
                 page.Find(GamePaths.TutorialClose)?.gameObject.GetComponent<Brakko.Engine.UI.Button>()?.onClick.Invoke();
+            if (carrying)
+            {
+                // the function buttons shown and the hero carrying two kinds of things
+                Obj.FindObjectOfType<Brakko.LevelPlay.FunctionController>()!.EnablePanel();
+                var hero = GameObject.FindWithTag(Brakko.LevelPlay.Kuvik.Tag)!.GetComponent<Brakko.LevelPlay.Kuvik>()!;
+                var gold = GameObject.FindGameObjectsWithTag("ObjectGold").First().GetComponent<SpriteRenderer>()?.sprite;
+                foreach (var kind in new[] { "Gold", "Gold", "Nugget" })
+                {
+                    var thing = new GameObject(kind);
+                    thing.AddComponent<SpriteRenderer>(r => r.sprite = gold);
+                    thing.AddComponent<Brakko.LevelPlay.RaycastInteraction>(r => r.isLeavable = true);
+                    // carried things are not on the map
+                    thing.SetActive(false);
+                    hero.inventory.Add(thing);
+                }
+                Brakko.LevelPlay.ObjectsPanel.Find()!.RefreshInventoryPanel();
+            }
             LocalizationManager.CurrentLanguage = language;
-            var name = $"{edition}_{level}_{language}_{(side == 0 ? "left" : "right")}";
+            var name = $"{edition}_{level}_{language}_{(side == 0 ? "left" : "right")}{(carrying ? "_carrying" : "")}";
             foreach (var (w, h) in Sizes)
             {
                 game.Size(w, h);

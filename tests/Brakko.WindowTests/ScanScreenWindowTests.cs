@@ -25,7 +25,7 @@ public class ScanScreenWindowTests(WindowThread window, ITestOutputHelper output
     static readonly string ShotDir = Path.Combine(Path.GetTempPath(), "brakko-scan-shots");
 
     /// <summary>Light markers on dark cards, in rows on a wooden table, bottom row first as a camera gives it.</summary>
-    static Color32[] TablePhoto(int[][] rows, int width, int height)
+    internal static Color32[] TablePhoto(int[][] rows, int width, int height)
     {
         using var table = new Mat(height, width, MatType.CV_8UC3, new Scalar(92, 140, 182));
         var dictionary = CvAruco.GetPredefinedDictionary(PredefinedDictionaryType.DictArucoOriginal);

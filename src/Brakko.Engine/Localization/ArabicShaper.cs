@@ -88,6 +88,13 @@ public static class ArabicShaper
     public static bool IsTransparent(char c) =>
         c is >= '\u064B' and <= '\u065F' or '\u0670' or >= '\u06D6' and <= '\u06ED' and not '\u06DD' and not '\u06DE' and not '\u06E9';
 
+    /// <summary>A mark drawn on its letter (<see cref="IsTransparent"/>) as a code point.</summary>
+    public static bool IsMark(int codepoint) => codepoint is > 0 and <= 0xFFFF && IsTransparent((char)codepoint);
+
+    /// <summary>A mark that sits under its letter (kasra, kasratan, hamza below); the others sit above.</summary>
+    public static bool IsMarkBelow(int codepoint) => codepoint is 0x064D or 0x0650 or 0x0655 or 0x0656 or 0x065C or 0x065F
+        or 0x06E3 or 0x06EA or 0x06ED;
+
     public static bool IsShapedLetter(char c) => letters.ContainsKey(c);
 
     /// <summary>True when the text holds a letter this shaper changes.</summary>

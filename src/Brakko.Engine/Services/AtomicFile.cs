@@ -1,11 +1,10 @@
 using System.Runtime.InteropServices;
-using System.Text.RegularExpressions;
 
 namespace Brakko.Engine;
 
 /// <summary>Writes files whole: a temporary file in the same folder, flushed, then renamed over the old one,
 /// and the folder synced so the rename itself survives a power cut.</summary>
-public static partial class AtomicFile
+public static class AtomicFile
 {
     /// <summary>Test hook: runs after the temporary file is complete and before the rename.</summary>
     internal static Action<string>? BeforeRename;
@@ -39,11 +38,19 @@ public static partial class AtomicFile
     public static void WriteAllText(string path, string text) =>
         WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(text));
 
-    [GeneratedRegex(@"^\..+\.[0-9a-f]{8}\.tmp$")]
-    private static partial Regex TemporaryName();
-
-    /// <summary>Whether a file name is one of our temporary files.</summary>
-    public static bool IsTemporaryName(string fileName) => TemporaryName().IsMatch(fileName);
+    /// <summary>Whether a file name is one of our temporary files: "." + the file's name + "." + eight lower-case
+    /// hexadecimal digits + ".tmp".</summary>
+    public static bool IsTemporaryName(string fileName)
+    {
+        const string end = ".tmp";
+        const int hex = 8;
+        // the dot, at least one character of the name, the dot, the digits, the end
+        if (fileName.Length < 3 + hex + end.Length || fileName[0] != '.' || !fileName.EndsWith(end, StringComparison.Ordinal)) return false;
+        var digits = fileName.AsSpan(fileName.Length - end.Length - hex, hex);
+        foreach (var c in digits)
+            if (!char.IsAsciiDigit(c) && c is not (>= 'a' and <= 'f')) return false;
+        return fileName[^(end.Length + hex + 1)] == '.' && !fileName.Contains('\n');
+    }
 
     /// <summary>Deletes the temporary files of cut-off saves in a folder that are at least minAge old; returns how many.</summary>
     public static int RemoveStaleTemporaries(string folder, TimeSpan minAge)

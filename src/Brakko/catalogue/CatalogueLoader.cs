@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using System.Text.RegularExpressions;
 using Brakko.Engine;
 
 namespace Brakko.Catalogue;
@@ -9,7 +8,7 @@ namespace Brakko.Catalogue;
 /// Reads the catalogue data under content/catalogue: "BlockLocalizeConfig.json", one card set per file in
 /// "dictionaries/" and "editions.json", which lists the card sets of each edition in order.
 /// </summary>
-public static partial class CatalogueLoader
+public static class CatalogueLoader
 {
     static readonly JsonSerializerOptions Options = new()
     {
@@ -19,8 +18,7 @@ public static partial class CatalogueLoader
         AllowTrailingCommas = true,
     };
 
-    [GeneratedRegex("^[A-Za-z0-9_]+$")]
-    private static partial Regex SafeName();
+    static bool IsSafeName(string name) => name.Length > 0 && name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
 
     /// <summary>The catalogue folder of the game's content.</summary>
     public static string DefaultFolder => Paths.Content("catalogue");
@@ -30,7 +28,7 @@ public static partial class CatalogueLoader
 
     public static BlocksDictionary LoadDictionary(string name, string? folder = null)
     {
-        if (!SafeName().IsMatch(name)) throw new ArgumentException("Card set name must be letters, digits or '_': " + name);
+        if (!IsSafeName(name)) throw new ArgumentException("Card set name must be letters, digits or '_': " + name);
         return Read<BlocksDictionary>(Path.Combine(folder ?? DefaultFolder, "dictionaries", name + ".json"));
     }
 

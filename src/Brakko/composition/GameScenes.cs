@@ -33,7 +33,8 @@ public static class GameScenes
         }
     }
 
-    /// <summary>One scene per level file, from build index 3; a file that cannot be read is left out with an error.</summary>
+    /// <summary>One scene per level file, from build index 3. A level's file is read when its scene is built, not
+    /// at start; a file that cannot be read then gives an empty scene and an error.</summary>
     static void RegisterLevels()
     {
         LevelScenes.Edition = GameConfigManager.ResolveLaunchEdition();
@@ -41,16 +42,20 @@ public static class GameScenes
         try { names = LevelScenes.Names(); }
         catch (IOException e) { Log.Error("Level folder cannot be read: " + e.Message); return; }
         foreach (var name in names)
+            SceneRegistry.Register(name, _ =>
+            {
+                if (ReadLevel(name) is { } data) LevelSceneBuilder.Build(data, withUi: false);
+            });
+    }
+
+    static LevelData? ReadLevel(string name)
+    {
+        try { return LevelScenes.Load(name); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or LevelFormatException or InvalidDataException
+                                      or System.Text.Json.JsonException or ArgumentException)
         {
-            try
-            {
-                var data = LevelScenes.Load(name);
-                SceneRegistry.Register(name, _ => LevelSceneBuilder.Build(data, withUi: false));
-            }
-            catch (Exception e) when (e is IOException or LevelFormatException or InvalidDataException or System.Text.Json.JsonException or ArgumentException)
-            {
-                Log.Error($"Level {name} cannot be read and is left out: {e.Message}");
-            }
+            Log.Error($"Level {name} cannot be read: {e.Message}");
+            return null;
         }
     }
 }

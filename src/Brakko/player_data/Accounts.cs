@@ -75,14 +75,16 @@ public sealed class Accounts
     }
 
     /// <summary>The list made again from the player files of a folder: every "name.xml" whose name can be an
-    /// account's and whose content reads as a player's data (the teacher's included), in name order.</summary>
-    public static Accounts FromPlayerFiles(string folder, KeyPair playerKeys)
+    /// account's and whose content reads as a player's data (the teacher's included), in name order. Files of
+    /// the names in <paramref name="listed"/> are passed over unread (each read decrypts a whole save).</summary>
+    public static Accounts FromPlayerFiles(string folder, KeyPair playerKeys, Accounts? listed = null)
     {
         var list = new Accounts();
         foreach (var file in Directory.EnumerateFiles(folder, "*" + PlayerFiles.Extension).Order(StringComparer.Ordinal))
         {
             var name = Path.GetFileNameWithoutExtension(file);
-            if (!PlayerFiles.IsValidAccountName(name) || list.accounts.Any(a => PlayerNames.Same(a.Name, name))) continue;
+            if (!PlayerFiles.IsValidAccountName(name) || list.accounts.Any(a => PlayerNames.Same(a.Name, name))
+                || listed?.accounts.Any(a => PlayerNames.Same(a.Name, name)) == true) continue;
             byte[] bytes;
             try { bytes = File.ReadAllBytes(file); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -16,11 +16,15 @@ public static class ScanScreenBuilder
     const float BlockScale = 0.5f;
     public const string FunctionHintName = "FunctionHint";
 
+    /// <summary>Widths of the button column and the program panel (reference canvas): the panel draws wide programs
+    /// smaller, so that the camera picture gets the rest of the screen.</summary>
+    const float ButtonsWidth = 230, ProgramWidth = 300;
+
     /// <summary>Distances from the screen's centre of the button column and the program panel (reference canvas).</summary>
-    const float ButtonsX = 640 - 20 - 115, ProgramX = 640 - 20 - 215;
+    const float ButtonsX = 640 - 20 - ButtonsWidth / 2, ProgramX = 640 - 20 - ProgramWidth / 2;
 
     /// <summary>The room between the button column and the program panel, and its centre's distance from the screen's.</summary>
-    const float RoomWidth = 1280 - 4 * 20 - 230 - 430, RoomX = (230 - 430) / 2f;
+    const float RoomWidth = 1280 - 4 * 20 - ButtonsWidth - ProgramWidth, RoomX = (ButtonsWidth - ProgramWidth) / 2;
 
     /// <summary>Places a part of the screen on the chosen side (0 left, 1 right) of the scan buttons, or across from them.</summary>
     static void OnSide(RectTransform rt, float x, float y, bool withButtons)
@@ -54,16 +58,18 @@ public static class ScanScreenBuilder
 
         var markers = UiFactory.Stretch("Markers", room);
         preview.markerContainer = markers;
+        preview.markerTemplate = MarkTemplate();
 
         // the scanned program, drawn over the picture's side away from the buttons
-        var program = UiFactory.Rect("ScannedProgram", root, new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(430, -40));
+        var program = UiFactory.Rect("ScannedProgram", root, new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(ProgramWidth, -40));
         OnSide(program, ProgramX, 0, withButtons: false);
         UiFactory.Image(program, Panel).raycastTarget = false;
         var vis = AddVisualizer(program);
         preview.visualizer = vis;
+        program.gameObject.AddComponent<ProgramFit>(f => f.visualizer = vis);
 
         // mode switch, at the foot of the button column: the picture's top rows stay in sight
-        var modes = UiFactory.Rect("ScanModePanel", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(230, 150),
+        var modes = UiFactory.Rect("ScanModePanel", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(ButtonsWidth, 150),
             pivot: new Vector2(0.5f, 0));
         OnSide(modes, ButtonsX, 20, withButtons: true);
         UiFactory.Image(modes, new Color(1, 1, 1, 0.85f));
@@ -82,7 +88,7 @@ public static class ScanScreenBuilder
         preview.ScanModePanel = modes.gameObject;
 
         // buttons along the edge of the side the player chose
-        var bar = UiFactory.Rect("Buttons", root, new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(230, -40));
+        var bar = UiFactory.Rect("Buttons", root, new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(ButtonsWidth, -40));
         OnSide(bar, ButtonsX, 0, withButtons: true);
         preview.takePhotoButton = BarButton(bar, "ButtonTakePhoto", ScanTexts.Photo, 0, UiFactory.Sun, preview.TakePhotoButton);
         preview.stopVideoButton = BarButton(bar, "ButtonStopVideo", ScanTexts.StopVideo, 0, UiFactory.Sun, preview.TakePhotoButton);
@@ -116,9 +122,36 @@ public static class ScanScreenBuilder
         return preview;
     }
 
+    static readonly Color MarkColour = UiFactory.Hex("#4CE35A");
+
+    /// <summary>The mark on a card read, 100 × 100 units at scale 1 over the card's marker: a bright frame round a light
+    /// wash, plain to see on a dark card and a light table alike.</summary>
+    static Template MarkTemplate() => new("Marker", parent =>
+    {
+        var go = new GameObject("Marker", isUi: true);
+        var rt = (RectTransform)go.transform;
+        if (parent != null) rt.SetParent(parent);
+        rt.anchorMin = rt.anchorMax = Vector2.Zero;
+        rt.sizeDelta = new Vector2(100, 100);
+        var wash = go.AddComponent<Image>();
+        wash.color = new Color(MarkColour.r, MarkColour.g, MarkColour.b, 0.3f);
+        wash.raycastTarget = false;
+        const float side = 118, bar = 14;
+        foreach (var (name, size, at) in new[]
+                 {
+                     ("Top", new Vector2(side, bar), new Vector2(0, (side - bar) / 2)),
+                     ("Bottom", new Vector2(side, bar), new Vector2(0, -(side - bar) / 2)),
+                     ("Left", new Vector2(bar, side), new Vector2(-(side - bar) / 2, 0)),
+                     ("Right", new Vector2(bar, side), new Vector2((side - bar) / 2, 0)),
+                 })
+            UiFactory.Image(UiFactory.At(name, rt, new Vector2(0.5f, 0.5f), size, at), MarkColour).raycastTarget = false;
+        return go;
+    });
+
     /// <summary>A program visualiser drawing into a new container at the top left of <paramref name="parent"/>.</summary>
     public static BlocksVisualizer AddVisualizer(Transform parent)
     {
+        // the blocks' own scale; ProgramFit may draw them smaller still
         var blocks = UiFactory.Rect("Blocks", parent, new Vector2(0, 1), new Vector2(1, 1), new Vector2(-20, 0),
             new Vector2(10, -10), new Vector2(0, 1));
         // the blocks are laid out in their pictures' own units; the container draws them smaller
@@ -180,5 +213,32 @@ public sealed class ModeSwitchLook : Behaviour
         var isPhoto = preview.CurrentScanningMode == CameraPreview.ScanningMode.Photo;
         if (photo != null) photo.color = isPhoto ? Chosen : Other;
         if (video != null) video.color = isPhoto ? Other : Chosen;
+    }
+}
+
+/// <summary>Draws the visualiser's blocks smaller when the program is wider or taller than its panel, so that every row
+/// is seen whole; a program that fits keeps the blocks' own scale.</summary>
+public sealed class ProgramFit : Behaviour
+{
+    public BlocksVisualizer? visualizer;
+    const float Margin = 10;
+    float baseScale;
+
+    public override void LateUpdate()
+    {
+        if (visualizer?.BlocksContainer is not { } container || transform is not RectTransform panel) return;
+        if (baseScale <= 0) baseScale = container.localScale.X;
+        float right = 0, bottom = 0;
+        foreach (var b in visualizer.blocks)
+        {
+            if (b == null || b.transform is not RectTransform rt) continue;
+            right = Math.Max(right, rt.anchoredPosition.X + rt.sizeDelta.X * rt.localScale.X);
+            bottom = Math.Max(bottom, -rt.anchoredPosition.Y + rt.sizeDelta.Y * rt.localScale.Y);
+        }
+        var room = panel.rect.size - new Vector2(2 * Margin, 2 * Margin);
+        var scale = baseScale;
+        if (right * scale > room.X && right > 0) scale = room.X / right;
+        if (bottom * scale > room.Y && bottom > 0) scale = Math.Min(scale, room.Y / bottom);
+        if (Math.Abs(container.localScale.X - scale) > 1e-4f) container.localScale = new Vector3(scale, scale, 1);
     }
 }

@@ -51,6 +51,23 @@ public class AccountFlowTests
     }
 
     [Fact]
+    public void The_menu_reads_the_players_when_they_are_shown_and_every_player_is_there_one_the_list_forgot_included()
+    {
+        using var w = new MenuWorld();
+        foreach (var name in new[] { "Ala", "Ola", "Bob" }) Assert.True(MenuWorld.Accounts.CreateNewAccount(name, 0));
+        var list = w.Dir.File(PlayerFiles.AccountsFileName);
+        new Accounts { accounts = [new Account("Ala", "Ala.xml"), new Account("Ola", "Ola.xml")] }.Save(list, DataFolder.AccountKeys);
+
+        w.Restart();
+        Assert.False(w.Logged("rebuilt from"));
+        w.Tap("ButtonPlay");
+
+        Assert.Equal(new[] { "Ala", "Bob", "Ola" }, new[] { "Ala", "Bob", "Ola" }.Select(ShownName));
+        Assert.True(w.Logged("rebuilt from 1 player files"));
+        Assert.Equal(3, Accounts.Load(list, DataFolder.AccountKeys).accounts.Count);
+    }
+
+    [Fact]
     public void New_player_chooses_a_starting_module_and_the_earlier_modules_are_completed_without_stars()
     {
         using var w = new MenuWorld();

@@ -74,8 +74,15 @@ public class GameConfigTests : IDisposable
         Assert.Equal(StartingModuleTexts.Vosk, config.StartingModuleNames);
     }
 
+    [Fact]
+    public void A_suffix_of_the_right_form_is_taken() =>
+        Assert.Equal("_12_ABC#", GameConfigLoader.Parse("{ \"TeacherPasswordSuffix\": \"_12_ABC#\" }", GameVersions.KAVRA).TeacherPasswordSuffix);
+
     [Theory]
     [InlineData("{ \"TeacherPasswordSuffix\": \"secret\" }", "teacher password suffix")]
+    [InlineData("{ \"TeacherPasswordSuffix\": \"_4_RVD#\" }", "teacher password suffix")]
+    [InlineData("{ \"TeacherPasswordSuffix\": \"_46_RvD#\" }", "teacher password suffix")]
+    [InlineData("{ \"TeacherPasswordSuffix\": \"_46_RVD#\\n\" }", "teacher password suffix")]
     [InlineData("{ \"ModulesConfiguration\": [ { \"module\": [\"m01level01; m01level02\"] } ] }", "malformed prerequisite")]
     [InlineData("{ \"ModulesConfiguration\": [ { \"module\": [\"m01level01;;\"] } ] }", "malformed prerequisite")]
     [InlineData("{ \"GameVersion\": \"VOSK\" }", "states edition VOSK")]

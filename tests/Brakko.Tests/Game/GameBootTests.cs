@@ -61,6 +61,47 @@ public class GameBootTests : WholeGameTestBase
     }
 
     [Fact]
+    public void A_level_file_that_cannot_be_read_builds_an_empty_scene_with_an_error_and_the_others_keep_their_places()
+    {
+        // the content folder of the tests, but for one torn level file
+        var content = NewDataFolder("brakko-content");
+        foreach (var entry in Directory.EnumerateFileSystemEntries(TestContent.Folder).Where(e => Path.GetFileName(e) != "levels"))
+            File.CreateSymbolicLink(Path.Combine(content, Path.GetFileName(entry)), entry);
+        var shipped = Path.Combine(TestContent.Folder, "levels", "KAVRA");
+        var levels = Directory.CreateDirectory(Path.Combine(content, "levels", "KAVRA")).FullName;
+        foreach (var file in Directory.EnumerateFiles(shipped)) File.CreateSymbolicLink(Path.Combine(levels, Path.GetFileName(file)), file);
+        File.Delete(Path.Combine(levels, "m01level02.json"));
+        File.WriteAllText(Path.Combine(levels, "m01level02.json"), "{ \"map\": [");
+
+        var host = HeadlessHost.Create();
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            Paths.OverrideDataPath(NewDataFolder("brakko-boot"));
+            Prefs.Reset();
+            Paths.OverrideContentPath(content);
+            GameBoot.Compose([]);
+            Assert.Equal((3, 4, 5), (SceneRegistry.IndexOf("m01level01"), SceneRegistry.IndexOf("m01level02"), SceneRegistry.IndexOf("m01level03")));
+
+            SceneManager.LoadScene("m01level02");
+            host.Step();
+            Assert.True(IsLoaded("m01level02"));
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Level m01level02 cannot be read", StringComparison.Ordinal));
+            Assert.Empty(SceneManager.GetSceneByName("m01level02").GetRootGameObjects());
+
+            SceneManager.LoadScene("m01level03");
+            host.Step();
+            Assert.NotEmpty(SceneManager.GetSceneByName("m01level03").GetRootGameObjects());
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+            Paths.OverrideContentPath(null);
+        }
+    }
+
+    [Fact]
     public void Level_scenes_follow_the_menu_in_build_order()
     {
         Boot();

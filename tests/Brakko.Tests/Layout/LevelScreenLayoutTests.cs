@@ -98,6 +98,44 @@ public class LevelScreenLayoutTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>Levels where the hero carries things and functions are kept: the list of carried things and the
+    /// function buttons each in a place of their own.</summary>
+    [Theory]
+    [InlineData("m10level02")]
+    [InlineData("m10level08")]
+    public void Carried_things_and_the_function_buttons_keep_apart(string level)
+    {
+        var measurer = Text.Measurer;
+        Text.Measurer = new FontFileMeasurer();
+        try
+        {
+            using var rig = Enter("KAVRA");
+            LoadingSceneManager.instance!.LoadMap(level);
+            Assert.True(rig.Host.RunUntil(() => SceneManager.GetActiveScene().name == level && !LoadingSceneManager.instance!.IsBusy, 10));
+            CloseTutorial(rig);
+            Obj.FindObjectOfType<Brakko.LevelPlay.FunctionController>()!.EnablePanel();
+            // three kinds of things carried at once: the longest list a level gives
+            var hero = GameObject.FindWithTag(Brakko.LevelPlay.Kuvik.Tag)!.GetComponent<Brakko.LevelPlay.Kuvik>()!;
+            foreach (var name in new[] { "Snail", "Gold", "Log" })
+            {
+                var thing = new GameObject(name);
+                thing.AddComponent<SpriteRenderer>();
+                thing.AddComponent<Brakko.LevelPlay.RaycastInteraction>(r => r.isLeavable = true);
+                hero.inventory.Add(thing);
+            }
+            Brakko.LevelPlay.ObjectsPanel.Find()!.RefreshInventoryPanel();
+            rig.Host.Step();
+            Assert.Equal(3, Obj.FindObjectOfType<Brakko.LevelPlay.Hud.InventoryPanelView>()!.EntryCount);
+            var faults = new List<string>();
+            CheckEverySizeAndLanguage(rig, level, faults);
+            Report(level, faults, Stopwatch.StartNew(), 1);
+        }
+        finally
+        {
+            Text.Measurer = measurer;
+        }
+    }
+
     [Fact]
     public void Every_shipped_quest_keeps_its_controls_off_the_map_and_apart_with_its_texts_in_their_boxes()
     {

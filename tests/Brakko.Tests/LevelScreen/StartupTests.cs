@@ -121,6 +121,11 @@ public class StartupTests
         title.AddComponent<Brakko.Shell.WorldMap.ModuleTitle>(t => { t.moduleNumber = 1; t.nameTerm = "Modules/Kavra/1"; });
         var whole = Raw("Map/ModuleNumber2").Replace("{moduleNo}", "1") + ": " + Raw("Modules/Kavra/1");
         Assert.Equal(Brakko.Engine.Localization.RtlFixer.Fix(whole), text.text);
+
+        // Japanese joins them with its own colon, its digits drawn a size larger
+        title.AddComponent<Brakko.Core.Localization.OnJapaneseLocalizeCall>(j => j._fontSize = 50);
+        Brakko.Engine.Localization.LocalizationManager.CurrentLanguage = "Japanese";
+        Assert.Equal(Raw("Map/ModuleNumber2").Replace("{moduleNo}", "<size=50>1</size>") + "：" + Raw("Modules/Kavra/1"), text.text);
     }
 
     [Theory]

@@ -91,6 +91,19 @@ public class SaveFaultTests
         Assert.Single(MenuWorld.Accounts.accounts.accounts);
     }
 
+    [Theory]
+    [InlineData(".Ala.xml.0123abcd.tmp", true)]
+    [InlineData(".a.b.c.89abcdef.tmp", true)]
+    [InlineData("..0123abcd.tmp", false)]
+    [InlineData(".Ala.xml.0123ABCD.tmp", false)]
+    [InlineData(".Ala.xml.0123abc.tmp", false)]
+    [InlineData(".Ala.xml-0123abcd.tmp", false)]
+    [InlineData("Ala.xml.0123abcd.tmp", false)]
+    [InlineData(".Ala.xml.0123abcd.tmp.bak", false)]
+    [InlineData(".notes.tmp", false)]
+    public void Only_the_names_of_our_temporary_files_count_as_temporary(string name, bool temporary) =>
+        Assert.Equal(temporary, AtomicFile.IsTemporaryName(name));
+
     /// <summary>Root ignores permission bits: the write is refused by hand when the folder has no write bit.</summary>
     static void RefuseWritesToReadOnlyFolders() => AtomicFile.BeforeRename = tmp =>
     {

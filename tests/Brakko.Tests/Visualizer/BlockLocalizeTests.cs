@@ -52,21 +52,38 @@ public class BlockLocalizeTests : IDisposable
         Assert.Equal("Step", b.primaryText!.text);
         Assert.Equal(TextAnchor.MiddleLeft, b.primaryText.alignment);
         Assert.False(b.secondaryText!.gameObject.activeSelf);
-        Assert.True(b.iconImage!.gameObject.activeSelf);
-        Assert.Equal("step", b.iconImage.sprite!.name);
+        Assert.Equal("step", b.iconImage!.sprite!.name);
         Assert.Equal(b.horizontalLayout!.childCount - 1, b.iconImage.transform.GetSiblingIndex());
     }
 
-    [Fact]
-    public void A_narrow_block_keeps_its_caption_readable_beside_its_icon()
+    [Theory]
+    [InlineData("English", Blocks.STEP)]
+    [InlineData("Polish", Blocks.STEP)]
+    [InlineData("Japanese", Blocks.PLACE)]
+    public void A_narrow_blocks_word_reads_about_as_large_as_Starts_where_it_fits(string language, Blocks narrow)
     {
-        const Blocks narrow = Blocks.STEP;
-        // Start's caption is drawn at its full size; a narrow block's icon gives way before its words shrink far
-        var start = Make(Blocks.BEGIN).primaryText!.fontSize;
-        var b = Make(narrow);
-        Assert.True(b.primaryText!.fontSize >= start * 0.65f, $"{narrow} caption at {b.primaryText.fontSize}, Start's at {start}");
-        Assert.True(b.iconImage!.rectTransform.rect.width > 0);
-        Assert.True(b.primaryText.preferredWidth <= b.primaryText.rectTransform.rect.width + 1);
+        // measured with the fonts the window draws with: the fixed test metrics would hide a shrunken word
+        var measurer = Text.Measurer;
+        Text.Measurer = new Brakko.Tests.Layout.FontFileMeasurer();
+        try
+        {
+            LocalizationManager.CurrentLanguage = language;
+            var start = Make(Blocks.BEGIN).primaryText!.fontSize;
+            var b = Make(narrow);
+            Assert.True(b.primaryText!.fontSize >= start * 0.85f, $"{narrow} caption at {b.primaryText.fontSize}, Start's at {start}");
+            Assert.True(b.primaryText.preferredWidth <= b.primaryText.rectTransform.rect.width + 1);
+            // a wide block keeps its icon beside its word
+            Assert.True(Make(Blocks.TURN_LEFT).iconImage!.gameObject.activeSelf);
+        }
+        finally { Text.Measurer = measurer; }
+    }
+
+    [Fact]
+    public void A_word_too_long_even_alone_keeps_the_icon_beside_it()
+    {
+        var b = Make(Blocks.OBJECT_PICKABLE);
+        Assert.True(b.iconImage!.gameObject.activeSelf);
+        Assert.True(b.iconImage.rectTransform.rect.width > 0);
     }
 
     [Fact]

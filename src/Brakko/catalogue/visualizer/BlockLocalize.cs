@@ -204,7 +204,17 @@ public class BlockLocalize : Behaviour
         // that would otherwise shrink: narrow blocks keep their words as large as the wide ones'
         var iconSide = !iconShown ? 0 : captionShown ? Math.Min(area.height, area.width / 2) : Math.Min(area.height, area.width);
         if (iconShown && captionShown && CaptionWidthWanted() is var wanted and > 0)
+        {
             iconSide = Math.Clamp(area.width - wanted, Math.Min(iconSide, area.width * MinIconShare), iconSide);
+            // on a narrow block the icon squeezed beside the word is too small to tell: when the word fits at about
+            // its full size alone, it is shown alone and reads as large as the wide blocks' words beside it
+            if (wanted > area.width - iconSide && iconSide < area.height * SmallestIconShare && wanted * NearlyFull <= area.width)
+            {
+                iconImage!.gameObject.SetActive(false);
+                shown.Remove(iconImage.rectTransform);
+                iconSide = 0;
+            }
+        }
         var captionWidth = Math.Max(0, area.width - iconSide);
         float x = 0;
         foreach (var child in shown)
@@ -220,6 +230,10 @@ public class BlockLocalize : Behaviour
     }
 
     const float MinIconShare = 0.25f;
+    /// <summary>The icon gives way when the caption, drawn at this share of its set size, fits the block alone.</summary>
+    const float NearlyFull = 0.9f;
+    /// <summary>An icon narrower than this share of the content's height gives way to the word.</summary>
+    const float SmallestIconShare = 0.4f;
 
     /// <summary>The width the shown caption lines need at their set size, with the margin the fitting keeps.</summary>
     float CaptionWidthWanted()

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using System.Text.RegularExpressions;
 using Brakko.Engine;
 using static Brakko.Core.Config.GameConfig;
 
@@ -10,13 +9,15 @@ namespace Brakko.Core.Config;
 public sealed class GameConfigException(string message, Exception? inner = null) : Exception(message, inner);
 
 /// <summary>Reads content/config/EDITION.json and picks the edition from the command line or a setting.</summary>
-public static partial class GameConfigLoader
+public static class GameConfigLoader
 {
     public const GameVersions DefaultEdition = GameVersions.KAVRA;
     public const string EditionArgument = "--edition";
 
-    [GeneratedRegex("^_[0-9]{2}_[A-Z]{3}#$")]
-    private static partial Regex SuffixForm();
+    /// <summary>The teacher password suffix's form: "_", two digits, "_", three capital letters, "#".</summary>
+    static bool IsSuffixForm(string s) =>
+        s.Length == 8 && s[0] == '_' && char.IsAsciiDigit(s[1]) && char.IsAsciiDigit(s[2]) && s[3] == '_'
+        && char.IsAsciiLetterUpper(s[4]) && char.IsAsciiLetterUpper(s[5]) && char.IsAsciiLetterUpper(s[6]) && s[7] == '#';
 
     /// <summary>Parses an edition name (case-insensitive); only the four edition names are accepted.</summary>
     public static bool TryParseEdition(string? name, out GameVersions edition)
@@ -122,7 +123,7 @@ public static partial class GameConfigLoader
         if (form.DeleteHidesAccountPanel is { } hides) config.DeleteHidesAccountPanel = hides;
         if (form.TeacherPasswordSuffix != null)
         {
-            if (SuffixForm().IsMatch(form.TeacherPasswordSuffix)) config.TeacherPasswordSuffix = form.TeacherPasswordSuffix;
+            if (IsSuffixForm(form.TeacherPasswordSuffix)) config.TeacherPasswordSuffix = form.TeacherPasswordSuffix;
             else Log.Warning($"{source}: the teacher password suffix does not have the form _00_ABC#; the built-in default is used.");
         }
 

@@ -20,7 +20,29 @@ public sealed class AccountsManager : Singleton<AccountsManager>
 {
     public const string IntroPlayedKey = "IntroPlayed";
 
-    public Accounts accounts = new();
+    /// <summary>The account list: read from the data folder when it is first asked for after the manager
+    /// started (the main menu does not show it, and reading it decrypts the file).</summary>
+    public Accounts accounts
+    {
+        get
+        {
+            if (listPending)
+            {
+                listPending = false;
+                LoadList();
+                AddUnlistedPlayers();
+            }
+            return list;
+        }
+        set
+        {
+            listPending = false;
+            list = value;
+        }
+    }
+
+    Accounts list = new();
+    bool listPending;
     public string path = "";
     public string rootFolder = "";
     public string currentAccountName = "";
@@ -38,12 +60,11 @@ public sealed class AccountsManager : Singleton<AccountsManager>
     {
         base.OnStart();
         if (IsDuplicate) return;
-        accounts = new Accounts();
+        list = new Accounts();
         EnsurePath();
         var stale = AtomicFile.RemoveStaleTemporaries(rootFolder, AtomicFile.StaleAge);
         if (stale > 0) Log.Info($"Removed {stale} unfinished temporary files from the data folder.");
-        LoadList();
-        AddUnlistedPlayers();
+        listPending = true;
     }
 
     /// <summary>Reads the list when there is one to read; anything else starts from an empty list.</summary>
@@ -66,7 +87,7 @@ public sealed class AccountsManager : Singleton<AccountsManager>
         }
         try
         {
-            accounts = Accounts.Load(path);
+            list = Accounts.Load(path);
         }
         catch (Exception e) when (e is PlayerDataException or IOException or UnauthorizedAccessException)
         {
@@ -78,13 +99,12 @@ public sealed class AccountsManager : Singleton<AccountsManager>
     /// lost, emptied or replaced still gives every player back), and the list is saved when it changed.</summary>
     void AddUnlistedPlayers()
     {
-        var found = Accounts.FromPlayerFiles(rootFolder, SaveKeys.Current.Players).accounts
-            .Where(a => !accounts.accounts.Any(l => PlayerNames.Same(l.Name, a.Name))).ToList();
+        var found = Accounts.FromPlayerFiles(rootFolder, SaveKeys.Current.Players, list).accounts;
         if (found.Count == 0) return;
-        accounts.accounts.AddRange(found);
+        list.accounts.AddRange(found);
         Log.Warning($"The account list was rebuilt from {found.Count} player files it did not name: "
             + string.Join(", ", found.Select(a => a.Name)));
-        try { accounts.Save(path); }
+        try { list.Save(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("The rebuilt account list could not be saved: " + e.Message);

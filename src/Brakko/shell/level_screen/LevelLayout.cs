@@ -15,6 +15,9 @@ public sealed class MapClearance : Behaviour
     /// <summary>Counts only while the control is shown (the goal cloud, which a level without goals hides).</summary>
     public bool onlyWhenShown;
 
+    /// <summary>Canvas units the control's rect counts down from its top at least: room kept for a list that grows.</summary>
+    public float reserveHeight;
+
     static MapClearance[] all = [];
     static int allVersion = -1;
     static readonly Vector3[] corners = new Vector3[4];
@@ -40,6 +43,7 @@ public sealed class MapClearance : Behaviour
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var c in corners)
             (x0, x1, y0, y1) = (MathF.Min(x0, c.X), MathF.Max(x1, c.X), MathF.Min(y0, c.Y), MathF.Max(y1, c.Y));
+        y0 = MathF.Min(y0, y1 - reserveHeight * rt.lossyScale.Y);
         return Rect.MinMaxRect(x0 * scale, y0 * scale, x1 * scale, y1 * scale);
     }
 
@@ -84,9 +88,12 @@ public static class SideColumns
     /// it; home, the help buttons and the function buttons from the foot of the other column up.</summary>
     public const float ScanY = 0, PlayerY = -340, HomeY = -330, HelpY = -172.5f, FunctionsY = 93;
 
-    /// <summary>The top of the carried-things list, under the top row; it shares the function buttons' place, which
-    /// few levels use together with carried things.</summary>
+    /// <summary>The top of the carried-things list, under the top row, at the top of its column; where function
+    /// buttons may show, the list moves one column in, beside them (<see cref="InventoryPlace"/>).</summary>
     public const float InventoryTop = 290;
+
+    /// <summary>Distance from the screen's centre of the column beside the function buttons.</summary>
+    public const float InnerX = X - Width - 10;
 
     /// <summary>Puts a group in its column; <paramref name="scanGroup"/> follows the chosen side, the others take the other.</summary>
     public static void Place(RectTransform group, float y, bool scanGroup)
@@ -130,5 +137,35 @@ public sealed class CloudFit : Behaviour
         var v = corners[0].X;
         foreach (var c in corners) v = max ? MathF.Max(v, c.X) : MathF.Min(v, c.X);
         return v;
+    }
+}
+
+/// <summary>
+/// Gives the carried-things list a place of its own in a level where the function buttons may show (the level keeps
+/// functions, or functions kept earlier show their buttons): the column beside the function buttons, with room kept
+/// for three kinds of things so that the map is framed once and does not move when the hero picks something up.
+/// </summary>
+public sealed class InventoryPlace : Behaviour
+{
+    public const int KeptEntries = 3;
+
+    /// <summary>Whether the level may show function buttons (set by the level screen; read once).</summary>
+    public Func<bool>? levelKeepsFunctions;
+    public GameObject? functionButtons;
+    bool inner;
+    bool? keeps;
+
+    public bool IsBesideFunctions => inner;
+
+    public override void LateUpdate()
+    {
+        if (inner) return;
+        keeps ??= levelKeepsFunctions?.Invoke() ?? false;
+        if (keeps != true && functionButtons is not { activeSelf: true }) return;
+        inner = true;
+        Vector2 left = new(-SideColumns.InnerX, SideColumns.InventoryTop), right = new(SideColumns.InnerX, SideColumns.InventoryTop);
+        // across from the scan buttons, like the function buttons
+        GetComponent<ButtonPositionSetter>()?.Use([right, left]);
+        if (GetComponent<MapClearance>() is { } clearance) clearance.reserveHeight = KeptEntries * Brakko.LevelPlay.Hud.InventoryPanelView.EntryHeight;
     }
 }

@@ -77,7 +77,12 @@ public static class LevelUiScene
         objectsPanel.inventoryPanel = inventory.gameObject;
 
         var main = BuildMainPanel(canvas.transform, buttons);
-        BuildFunctionPanel(canvas.transform, main);
+        var functionButtons = BuildFunctionPanel(canvas.transform, main);
+        inventory.gameObject.AddComponent<InventoryPlace>(p =>
+        {
+            p.functionButtons = functionButtons;
+            p.levelKeepsFunctions = () => Obj.FindObjectOfType<Brakko.LevelPlay.LevelInfo>()?.data?.Solution.Functions.Count > 0;
+        });
 
         var nav = UiFactory.At("NavigationPanel", canvas.transform, new Vector2(0.5f, 0.5f), new Vector2(110, 110));
         SideColumns.Place(nav, SideColumns.HomeY, scanGroup: false);
@@ -170,7 +175,7 @@ public static class LevelUiScene
     }
 
     /// <summary>Buttons of the stored functions A, B and C, and the view of one function's cards.</summary>
-    static void BuildFunctionPanel(Transform canvas, RectTransform main)
+    static GameObject BuildFunctionPanel(Transform canvas, RectTransform main)
     {
         var rt = UiFactory.Rect("FunctionPanel", canvas, Vector2.Zero, Vector2.One);
         var functions = rt.gameObject.AddComponent<FunctionController>();
@@ -199,6 +204,7 @@ public static class LevelUiScene
             main.gameObject.SetActive(true);
         });
         preview.gameObject.SetActive(false);
+        return column.gameObject;
     }
 
     static void BuildResultPanel()

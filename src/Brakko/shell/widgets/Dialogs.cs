@@ -164,6 +164,14 @@ public sealed class ButtonPositionSetter : Behaviour
         foreach (var s in Obj.FindObjectsOfType<ButtonPositionSetter>(includeInactive: true)) s.Apply();
     }
 
+    /// <summary>Takes other places for the two sides and moves the object to the stored side's one.</summary>
+    public void Use(System.Numerics.Vector2[] places)
+    {
+        positions = places;
+        index = -1;
+        Apply();
+    }
+
     /// <summary>Moves the object to the stored side unless it is there already.</summary>
     public void Apply()
     {

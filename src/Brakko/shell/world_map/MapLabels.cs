@@ -15,6 +15,12 @@ public sealed class ModuleTitle : Behaviour
     /// <summary>Term of the module's name; empty for none.</summary>
     public string nameTerm = "";
 
+    /// <summary>How the number and the name are joined ("Module 1: First steps"; Japanese has its own colon).</summary>
+    public const string TitleTerm = "Map/ModuleTitle";
+
+    static string Raw(string term, string fallback) =>
+        LocalizationManager.TryGetTranslation(term, out var t, fixForRTL: false) && !string.IsNullOrEmpty(t) ? t : fallback;
+
     public override void OnEnable()
     {
         LocalizationManager.OnLocalizeEvent -= Show;
@@ -31,7 +37,7 @@ public sealed class ModuleTitle : Behaviour
         // Joined before the right-to-left fix, so that the colon follows the number in reading order.
         var title = LocalizationManager.GetTranslation("Map/ModuleNumber2", fixForRTL: false).Replace("{moduleNo}", moduleNumber.ToString(CultureInfo.InvariantCulture));
         var name = nameTerm.Length > 0 && LocalizationManager.TryGetTranslation(nameTerm, out var n, fixForRTL: false) ? n : "";
-        var whole = name.Length > 0 ? title + ": " + name : title;
+        var whole = name.Length > 0 ? Raw(TitleTerm, "{module}: {name}").Replace("{module}", title).Replace("{name}", name) : title;
         text.text = Localize.ApplyCallbacks(gameObject, LocalizationManager.IsRight2Left ? LocalizationManager.ApplyRTLfix(whole) : whole);
         if (LocalizationManager.GetFontPath("FontHeader") is { } font) text.font = Font.FromFile(font);
     }
