@@ -78,6 +78,46 @@ public class BlockLocalizeTests : IDisposable
         finally { Text.Measurer = measurer; }
     }
 
+    [Theory]
+    [InlineData("English", Blocks.CALL_FUNCTION, "Call\nfunction")]
+    [InlineData("English", Blocks.DEFINE_FUNCTION, "Define\nfunction")]
+    [InlineData("Polish", Blocks.SWITCH_TO_RED_BEAVER, "Czerwony\nbóbr")]
+    [InlineData("Japanese", Blocks.CALL_FUNCTION, "かんすうを\nよぶ")]
+    public void A_long_caption_of_several_words_is_laid_on_two_lines_drawn_larger(string language, Blocks block, string lines)
+    {
+        var measurer = Text.Measurer;
+        Text.Measurer = new Brakko.Tests.Layout.FontFileMeasurer();
+        try
+        {
+            LocalizationManager.CurrentLanguage = language;
+            var start = Make(Blocks.BEGIN).primaryText!.fontSize;
+            var b = Make(block);
+            Assert.Equal(lines, b.primaryText!.text);
+            Assert.True(b.primaryText.fontSize >= start * 0.6f, $"{block} caption at {b.primaryText.fontSize}, Start's at {start}");
+            var room = b.primaryText.rectTransform.rect;
+            Assert.True(b.primaryText.preferredWidth <= room.width + 1 && b.primaryText.preferredHeight <= room.height + 1,
+                $"{b.primaryText.preferredWidth:0} x {b.primaryText.preferredHeight:0} in {room.width:0} x {room.height:0}");
+        }
+        finally { Text.Measurer = measurer; }
+    }
+
+    [Fact]
+    public void A_right_to_left_caption_keeps_its_first_words_on_the_top_line()
+    {
+        var measurer = Text.Measurer;
+        Text.Measurer = new Brakko.Tests.Layout.FontFileMeasurer();
+        try
+        {
+            LocalizationManager.CurrentLanguage = "Arabic";
+            var b = Make(Blocks.CALL_FUNCTION);
+            var logical = LocalizationManager.GetTranslation("Blocks/Title/CallFunction", fixForRTL: false);
+            var shown = b.primaryText!.text.Split('\n');
+            Assert.Equal(2, shown.Length);
+            Assert.Equal(LocalizationManager.ApplyRTLfix(logical[..logical.IndexOf(' ')]), shown[0]);
+        }
+        finally { Text.Measurer = measurer; }
+    }
+
     [Fact]
     public void A_word_too_long_even_alone_keeps_the_icon_beside_it()
     {
