@@ -44,7 +44,7 @@ if (args.Length > 0 && args[0] == "scanwindow")
     var (bare, bareDetect, scan, scanUpdate, allocated) = ScanWindowBench.Interleaved(rounds);
     Console.WriteLine($"bare frame {bare:F2} ms (detection {bareDetect:F2}, upload and drawing {bare - bareDetect:F2})   " +
         $"scan screen frame {scan:F2} ms (engine frame {scanUpdate:F2}, drawing {scan - scanUpdate:F2})   ratio {scan / bare:F3}   " +
-        $"allocated {allocated / 1024:F1} KB a frame");
+        $"allocated {allocated:F0} bytes a frame");
     return;
 }
 // "scenecost [rounds] [sizes...]": build, teardown and frame cost of a level in maps of 50x50 to 400x400 cells.

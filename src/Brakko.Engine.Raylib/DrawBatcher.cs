@@ -23,6 +23,10 @@ public sealed class DrawBatcher
     uint color = 0xFFFFFFFF;
     int[] sortIndex = new int[256];
     readonly ItemOrder comparer = new();
+    // made once: sorting with the comparer object itself makes a new delegate every frame
+    readonly Comparison<int> order;
+
+    public DrawBatcher() => order = comparer.Compare;
 
     sealed class ItemOrder : IComparer<int>
     {
@@ -117,7 +121,7 @@ public sealed class DrawBatcher
         if (sortIndex.Length < n) sortIndex = new int[items.Length];
         for (int i = 0; i < n; i++) sortIndex[i] = i;
         comparer.items = items;
-        Array.Sort(sortIndex, 0, n, comparer);
+        sortIndex.AsSpan(0, n).Sort(order);
 
         uint bound = uint.MaxValue;
         uint lastColor = 0;

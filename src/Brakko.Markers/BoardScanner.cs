@@ -510,7 +510,7 @@ internal sealed class BoardScanner : IDisposable
     private static readonly float[][] MarkPatterns = Enumerable.Range(0, 4).Select(m =>
     {
         using var pattern = new Mat();
-        ArucoCardDetector.Dictionary.GenerateImageMarker(BoardLayout.TopLeftMark + m, MarkPixels, pattern, 1);
+        MarkerCheck.MarkerImage(ArucoCardDetector.Dictionary, BoardLayout.TopLeftMark + m, MarkPixels, pattern);
         var vector = new float[InnerCells.Width * InnerCells.Height];
         using var inner = new Mat(pattern, InnerCells);
         Normalised(inner, vector);

@@ -32,6 +32,8 @@ internal sealed class CardRecovery : IDisposable, IThreadPoolWorkItem
     private readonly ArucoDetector loose;
     private readonly MarkerCheck check;
     private readonly Mat half = new(), binary = new(), enlarged = new(), soft = new();
+    // held for the images' lifetime and handed to OpenCV's own entries only: OpenCvSharp's wrappers dispose an output
+    // array they are given
     private readonly InputArray halfIn, binaryIn;
     private readonly OutputArray halfOut, binaryOut;
     private readonly VectorOfVectorPoint contours = new();

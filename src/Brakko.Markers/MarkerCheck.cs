@@ -178,13 +178,24 @@ internal sealed class MarkerCheck
         }
     }
 
+    /// <summary>
+    /// Draws marker <paramref name="id"/> (a one-cell border) <paramref name="side"/> pixels across into <paramref name="image"/>.
+    /// The output array is held until the drawing is done: made on the fly from the image, the collector could free it
+    /// while the drawing still writes through it (OpenCV then fails on an array of no kind it knows).
+    /// </summary>
+    public static void MarkerImage(Dictionary dictionary, int id, int side, Mat image)
+    {
+        using var output = OutputArray.Create(image);
+        dictionary.GenerateImageMarker(id, side, output, 1);
+    }
+
     /// <summary>The marker's 5 x 5 inner cells, true where light; null for an id outside the dictionary.</summary>
     private bool[]? Code(int id)
     {
         if (id < 0 || id >= codes.Length) return null;
         if (codes[id] is { } known) return known;
         using var image = new Mat();
-        dictionary.GenerateImageMarker(id, Cells, image, 1);
+        MarkerImage(dictionary, id, Cells, image);
         var all = new byte[Cells * Cells];
         Marshal.Copy(image.Data, all, 0, all.Length);
         var code = new bool[Inner * Inner];

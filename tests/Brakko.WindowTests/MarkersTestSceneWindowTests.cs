@@ -12,11 +12,24 @@ namespace Brakko.WindowTests;
 [Collection(WindowCollection.Name)]
 public class MarkersTestSceneWindowTests(WindowThread window, ITestOutputHelper output)
 {
-    [Fact]
-    public void The_board_in_the_camera_picture_is_laid_out_as_tiles_beside_it()
+    private static readonly LaidToken[] Laid =
+        [new("kuvik", 0, 0, 0), new("hill", 3, 2, 1), new("water", 5, 4, 0), new("ice", 9, 6, 2), new("snail", 2, 5, 3)];
+
+    /// <summary>The drawn board, and the game's printed board under a leaning camera with a hand over its top-right mark.</summary>
+    public static TheoryData<string> Boards => new() { "drawn", "printed, a mark covered" };
+
+    private static SyntheticPhoto Photo(string board)
     {
-        LaidToken[] laid = [new("kuvik", 0, 0, 0), new("hill", 3, 2, 1), new("water", 5, 4, 0), new("ice", 9, 6, 2), new("snail", 2, 5, 3)];
-        var photo = BoardGenerator.Render(laid, 40, new PhotoStyle { Width = 1280, Height = 720, Tilt = 5, Noise = 4 });
+        if (board == "drawn") return BoardGenerator.Render(Laid, 40, new PhotoStyle { Width = 1280, Height = 720, Tilt = 5, Noise = 4 });
+        using var layout = PrintedBoard.Layout(Laid, 48, covered: 1);
+        return PhotoGenerator.Render(layout, new PhotoStyle { Width = 1280, Height = 720, Lean = 35, Yaw = 6, Tilt = 3, Noise = 4, Jpeg = 85 });
+    }
+
+    [Theory]
+    [MemberData(nameof(Boards))]
+    public void The_board_in_the_camera_picture_is_laid_out_as_tiles_beside_it(string board)
+    {
+        var photo = Photo(board);
         var frame = MemoryMarshal.Cast<uint, Color32>(photo.BottomFirst()).ToArray();
         var (tiles, rgba, width, height) = window.Run(() =>
         {
@@ -33,7 +46,7 @@ public class MarkersTestSceneWindowTests(WindowThread window, ITestOutputHelper 
                 session.Frame();
             }
             var test = Obj.FindObjectOfType<BrevikMarkersTest>()!;
-            var path = Path.Combine(Path.GetTempPath(), "brakko-markers-test-scene.png");
+            var path = Path.Combine(Path.GetTempPath(), $"brakko-markers-test-scene-{board.Split(',')[0]}.png");
             session.RequestScreenshot(path);
             session.DrawOnly();
             output.WriteLine(path);
@@ -43,7 +56,9 @@ public class MarkersTestSceneWindowTests(WindowThread window, ITestOutputHelper 
             session.Frame();
             return (placed, shot.rgba, shot.width, shot.height);
         });
-        Assert.Equal([(20f, 7f), (23f, 5f), (25f, 3f), (22f, 2f), (29f, 1f)], tiles.Select(t => (MathF.Round(t.X), MathF.Round(t.Y))));
+        // tile of the token on cell (x, y) at (x + 20, 7 - y), in the board map's order: row by row from the top
+        Assert.Equal(Laid.OrderBy(t => t.Y).ThenBy(t => t.X).Select(t => (t.X + 20f, 7f - t.Y)),
+            tiles.Select(t => (MathF.Round(t.X), MathF.Round(t.Y))));
         // the right part of the window shows the tiles: many saturated pixels where the board map lies
         var coloured = 0;
         for (var y = height / 4; y < height * 3 / 4; y++)

@@ -78,6 +78,12 @@ public class Canvas : Behaviour, IUiComponent, IRectRoot
     public static IReadOnlyList<Canvas> RootCanvases()
     {
         if (rootCache != null && rootCacheVersion == World.structureVersion) return rootCache;
+        return FindRootCanvases();
+    }
+
+    // apart from the cached path, so that a frame that finds the list cached makes no closure for the walk
+    static List<Canvas> FindRootCanvases()
+    {
         var list = new List<Canvas>();
         World.Walk(go =>
         {

@@ -163,26 +163,19 @@ public class OwnershipTests
     [Fact]
     public void A_missing_entry_names_the_operation_and_is_looked_up_again()
     {
-        var original = EntryLookup.Find;
+        // the failing lookup is this test's own: entries the binding uses meanwhile on other threads never see it
         var lookups = 0;
-        EntryLookup.Find = name => { lookups++; return lookups == 1 ? null : original(name); };
-        try
-        {
-            var entry = new NativeEntry<Func<nint>>("bm_markers_list_create", "create");
-            var failure = Assert.Throws<NotSupportedException>(() => entry.Call);
-            Assert.Equal("Unable to find method for p/invoke: 'create'", failure.Message);
-            var handle = entry.Call();
-            MarkerLibrary.bm_markers_list_delete(handle);
-            _ = entry.Call;
-            Assert.Equal(2, lookups);
+        System.Reflection.MethodInfo? Find(string name) => ++lookups == 1 ? null : MarkerLibrary.FindEntry(name);
+        var entry = new NativeEntry<Func<nint>>("bm_markers_list_create", "create", Find);
+        var failure = Assert.Throws<NotSupportedException>(() => entry.Call);
+        Assert.Equal("Unable to find method for p/invoke: 'create'", failure.Message);
+        var handle = entry.Call();
+        MarkerLibrary.bm_markers_list_delete(handle);
+        _ = entry.Call;
+        Assert.Equal(2, lookups);
 
-            var wrongShape = new NativeEntry<Func<int>>("bm_markers_list_get_ids", "getIds");
-            Assert.Equal("Unable to find method for p/invoke: 'getIds'", Assert.Throws<NotSupportedException>(() => wrongShape.Call).Message);
-        }
-        finally
-        {
-            EntryLookup.Find = original;
-        }
+        var wrongShape = new NativeEntry<Func<int>>("bm_markers_list_get_ids", "getIds", Find);
+        Assert.Equal("Unable to find method for p/invoke: 'getIds'", Assert.Throws<NotSupportedException>(() => wrongShape.Call).Message);
     }
 
     [Fact]

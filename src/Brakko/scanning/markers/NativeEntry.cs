@@ -10,9 +10,11 @@ internal delegate void RowsReadOutEntry(nint handle, out nint ids, out int idCou
 /// <summary>
 /// One entry of the marker library, looked up by name the first time it is called and kept from then on.
 /// A missing entry fails with a not-supported error naming the wrapper's operation, and is looked up again
-/// on the next call.
+/// on the next call. Entries are found in the marker library unless another lookup is given (a test's, for that
+/// entry alone: the binding's own entries never see it).
 /// </summary>
-internal sealed class NativeEntry<T>(string entryName, string operation) where T : Delegate
+internal sealed class NativeEntry<T>(string entryName, string operation, Func<string, MethodInfo?>? find = null)
+    where T : Delegate
 {
     private T? target;
 
@@ -20,7 +22,7 @@ internal sealed class NativeEntry<T>(string entryName, string operation) where T
 
     private T Resolve()
     {
-        var method = EntryLookup.Find(entryName);
+        var method = (find ?? MarkerLibrary.FindEntry)(entryName);
         if (method != null)
         {
             try { return method.CreateDelegate<T>(); }
@@ -42,10 +44,4 @@ internal sealed class NativeEntry<T>(string entryName, string operation) where T
             return entryName;
         }
     }
-}
-
-internal static class EntryLookup
-{
-    /// <summary>How entries are found; tests may point it elsewhere.</summary>
-    internal static Func<string, MethodInfo?> Find = MarkerLibrary.FindEntry;
 }
