@@ -73,13 +73,13 @@ public class BlockLocalizeTests : IDisposable
     {
         WithWindowFonts(() =>
         {
-        LocalizationManager.CurrentLanguage = language;
-        var start = Make(Blocks.BEGIN).primaryText!.fontSize;
-        var b = Make(narrow);
-        Assert.True(b.primaryText!.fontSize >= start * 0.85f, $"{narrow} caption at {b.primaryText.fontSize}, Start's at {start}");
-        Assert.True(b.primaryText.preferredWidth <= b.primaryText.rectTransform.rect.width + 1);
-        // a wide block keeps its icon beside its word
-        Assert.True(Make(Blocks.TURN_LEFT).iconImage!.gameObject.activeSelf);
+            LocalizationManager.CurrentLanguage = language;
+            var start = Make(Blocks.BEGIN).primaryText!.fontSize;
+            var b = Make(narrow);
+            Assert.True(b.primaryText!.fontSize >= start * 0.85f, $"{narrow} caption at {b.primaryText.fontSize}, Start's at {start}");
+            Assert.True(b.primaryText.preferredWidth <= b.primaryText.rectTransform.rect.width + 1);
+            // a wide block keeps its icon beside its word
+            Assert.True(Make(Blocks.TURN_LEFT).iconImage!.gameObject.activeSelf);
         });
     }
 
@@ -92,14 +92,14 @@ public class BlockLocalizeTests : IDisposable
     {
         WithWindowFonts(() =>
         {
-        LocalizationManager.CurrentLanguage = language;
-        var start = Make(Blocks.BEGIN).primaryText!.fontSize;
-        var b = Make(block);
-        Assert.Equal(lines, b.primaryText!.text);
-        Assert.True(b.primaryText.fontSize >= start * 0.6f, $"{block} caption at {b.primaryText.fontSize}, Start's at {start}");
-        var room = b.primaryText.rectTransform.rect;
-        Assert.True(b.primaryText.preferredWidth <= room.width + 1 && b.primaryText.preferredHeight <= room.height + 1,
-            $"{b.primaryText.preferredWidth:0} x {b.primaryText.preferredHeight:0} in {room.width:0} x {room.height:0}");
+            LocalizationManager.CurrentLanguage = language;
+            var start = Make(Blocks.BEGIN).primaryText!.fontSize;
+            var b = Make(block);
+            Assert.Equal(lines, b.primaryText!.text);
+            Assert.True(b.primaryText.fontSize >= start * 0.6f, $"{block} caption at {b.primaryText.fontSize}, Start's at {start}");
+            var room = b.primaryText.rectTransform.rect;
+            Assert.True(b.primaryText.preferredWidth <= room.width + 1 && b.primaryText.preferredHeight <= room.height + 1,
+                $"{b.primaryText.preferredWidth:0} x {b.primaryText.preferredHeight:0} in {room.width:0} x {room.height:0}");
         });
     }
 
@@ -108,12 +108,12 @@ public class BlockLocalizeTests : IDisposable
     {
         WithWindowFonts(() =>
         {
-        LocalizationManager.CurrentLanguage = "Arabic";
-        var b = Make(Blocks.CALL_FUNCTION);
-        var logical = LocalizationManager.GetTranslation("Blocks/Title/CallFunction", fixForRTL: false);
-        var shown = b.primaryText!.text.Split('\n');
-        Assert.Equal(2, shown.Length);
-        Assert.Equal(LocalizationManager.ApplyRTLfix(logical[..logical.IndexOf(' ')]), shown[0]);
+            LocalizationManager.CurrentLanguage = "Arabic";
+            var b = Make(Blocks.CALL_FUNCTION);
+            var logical = LocalizationManager.GetTranslation("Blocks/Title/CallFunction", fixForRTL: false);
+            var shown = b.primaryText!.text.Split('\n');
+            Assert.Equal(2, shown.Length);
+            Assert.Equal(LocalizationManager.ApplyRTLfix(logical[..logical.IndexOf(' ')]), shown[0]);
         });
     }
 
