@@ -4,15 +4,24 @@ using RL = Raylib_cs.Raylib;
 namespace Brakko.Engine.Raylib;
 
 /// <summary>
-/// Plays clips through the audio device: short clips as sounds, long ones streamed. Without a device it
-/// behaves exactly like the silent backend (clips "play" for their length), so the game never notices.
+/// Plays clips through the audio device: short clips as sounds, long ones streamed. A clip is opened when it
+/// first plays: loading only reads its length, so the music of every module is not held from the start (a
+/// decoded clip holds the device's format, several MB for each of the tracks). Without a device it behaves
+/// exactly like the silent backend (clips "play" for their length), so the game never notices.
 /// </summary>
 public sealed class RaylibAudioBackend : SilentAudioBackend, IDisposable
 {
-    /// <summary>Clips longer than this many seconds are streamed instead of decoded whole.</summary>
-    const float StreamAbove = 20;
+    /// <summary>Clips longer than this many seconds (music and ambience loops) are streamed instead of decoded
+    /// whole; the short effects, which may overlap, are decoded.</summary>
+    public const float StreamAbove = 5;
 
-    sealed class ClipData { public Sound sound; public Music music; public bool streamed; public bool valid; }
+    sealed class ClipData
+    {
+        public string path = "";
+        public Sound sound;
+        public Music music;
+        public bool streamed, opened, valid;
+    }
     sealed class Voice { public ClipData clip = null!; public Sound alias; public bool loop, paused, muted; public float volume = 1; }
 
     readonly RaylibAudioDevice device;
@@ -30,31 +39,48 @@ public sealed class RaylibAudioBackend : SilentAudioBackend, IDisposable
         var clip = new AudioClip(Path.GetFileNameWithoutExtension(full), 0, full);
         if (!device.Ready) return clip;
         if (!File.Exists(full)) { Log.Warning($"Sound file not found: {path}"); return clip; }
-        var data = new ClipData();
-        var music = RL.LoadMusicStream(full);
-        if (RL.IsMusicValid(music))
+        var probe = RL.LoadMusicStream(full);
+        if (!RL.IsMusicValid(probe))
         {
-            float length = RL.GetMusicTimeLength(music);
-            clip.length = length;
-            if (length > StreamAbove) { data.music = music; data.streamed = true; data.valid = true; }
-            else
-            {
-                RL.UnloadMusicStream(music);
-                data.sound = RL.LoadSound(full);
-                data.valid = RL.IsSoundValid(data.sound);
-            }
+            Log.Warning($"Sound could not be loaded: {path}");
+            return clip;
         }
-        if (!data.valid) Log.Warning($"Sound could not be loaded: {path}");
-        else { clip.handle = data; clips.Add(data); }
+        clip.length = RL.GetMusicTimeLength(probe);
+        RL.UnloadMusicStream(probe);
+        var data = new ClipData { path = full, streamed = clip.length > StreamAbove, valid = true };
+        clip.handle = data;
+        clips.Add(data);
         return clip;
     }
 
     static ClipData? Data(AudioClip clip) => clip.handle as ClipData;
 
+    /// <summary>Clips opened so far (decoded or with their stream open).</summary>
+    public int OpenedClips => clips.Count(c => c.opened && c.valid);
+
+    /// <summary>Opens the clip on its first play; false when it cannot be read.</summary>
+    static bool Open(ClipData data)
+    {
+        if (data.opened) return data.valid;
+        data.opened = true;
+        if (data.streamed)
+        {
+            data.music = RL.LoadMusicStream(data.path);
+            data.valid = RL.IsMusicValid(data.music);
+        }
+        else
+        {
+            data.sound = RL.LoadSound(data.path);
+            data.valid = RL.IsSoundValid(data.sound);
+        }
+        if (!data.valid) Log.Warning($"Sound could not be loaded: {data.path}");
+        return data.valid;
+    }
+
     public override void Play(AudioSource source, AudioClip clip, bool loop, float volume)
     {
         base.Play(source, clip, loop, volume);
-        if (!device.Ready || Data(clip) is not { valid: true } data) return;
+        if (!device.Ready || Data(clip) is not { valid: true } data || !Open(data)) return;
         StopVoice(source);
         var v = new Voice { clip = data, loop = loop, volume = volume, muted = source.mute };
         if (data.streamed)
@@ -77,7 +103,7 @@ public sealed class RaylibAudioBackend : SilentAudioBackend, IDisposable
     public override void PlayOneShot(AudioSource source, AudioClip clip, float volume)
     {
         base.PlayOneShot(source, clip, volume);
-        if (!device.Ready || Data(clip) is not { valid: true, streamed: false } data) return;
+        if (!device.Ready || Data(clip) is not { valid: true, streamed: false } data || !Open(data)) return;
         var alias = RL.LoadSoundAlias(data.sound);
         RL.SetSoundVolume(alias, source.mute ? 0 : volume);
         RL.PlaySound(alias);
@@ -150,11 +176,13 @@ public sealed class RaylibAudioBackend : SilentAudioBackend, IDisposable
     public void Dispose()
     {
         if (!device.Ready) return;
+        Log.Info($"Sound: {OpenedClips} of {clips.Count} clips were opened.");
         foreach (var s in voices.Keys.ToArray()) StopVoice(s);
         foreach (var a in oneShots) RL.UnloadSoundAlias(a);
         oneShots.Clear();
         foreach (var c in clips)
         {
+            if (!c.opened || !c.valid) continue;
             if (c.streamed) RL.UnloadMusicStream(c.music); else RL.UnloadSound(c.sound);
         }
         clips.Clear();

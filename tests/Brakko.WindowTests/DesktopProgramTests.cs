@@ -10,12 +10,15 @@ public class DesktopProgramTests
 {
     static (int code, string stderr) RunApp(Action<ProcessStartInfo> env, params string[] args) => RunApp(env, out _, args);
 
-    static (int code, string stderr) RunApp(Action<ProcessStartInfo> env, out string stdout, params string[] args)
+    static (int code, string stderr) RunApp(Action<ProcessStartInfo> env, out string stdout, params string[] args) =>
+        RunApp(env, out stdout, false, args);
+
+    static (int code, string stderr) RunApp(Action<ProcessStartInfo> env, out string stdout, bool audio, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Brakko.Desktop.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         psi.ArgumentList.Add(dll);
-        psi.ArgumentList.Add("--no-audio");
+        if (!audio) psi.ArgumentList.Add("--no-audio");
         foreach (var a in args) psi.ArgumentList.Add(a);
         env(psi);
         using var p = Process.Start(psi)!;
@@ -61,6 +64,29 @@ public class DesktopProgramTests
         Assert.True(Brakko.Engine.HeaderOnlyTextureLoader.TryReadPngSize(File.ReadAllBytes(shot), out var w, out var h));
         Assert.Equal((1280, 800), (w, h));
         dir.Delete(true);
+    }
+
+    [Fact]
+    public void With_a_sound_device_the_main_menu_opens_its_music_alone_and_the_other_clips_stay_unread()
+    {
+        var home = Directory.CreateTempSubdirectory("brakko-app");
+        // a sound device that plays into nothing, which the system's sound library reads from the home folder
+        File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"), "pcm.!default {\n  type null\n}\n");
+        var data = home.CreateSubdirectory("data");
+        var (code, stderr) = RunApp(psi =>
+        {
+            psi.Environment["HOME"] = home.FullName;
+            psi.Environment["BRAKKO_DATA_DIR"] = data.FullName;
+            psi.Environment.Remove("BRAKKO_NO_AUDIO");
+        }, out var stdout, audio: true, "--frames", "480");
+        home.Delete(true);
+        Assert.True(code == 0, $"exit code {code}, stderr: {stderr}");
+        Assert.Contains("Loaded: MainMenu", stdout);
+        Assert.DoesNotContain("No audio device", stdout + stderr);
+        var opened = System.Text.RegularExpressions.Regex.Match(stdout, @"Sound: (\d+) of (\d+) clips were opened");
+        Assert.True(opened.Success, stdout);
+        Assert.Equal(1, int.Parse(opened.Groups[1].Value));
+        Assert.True(int.Parse(opened.Groups[2].Value) > 20, opened.Value);
     }
 
     [Fact]
