@@ -38,7 +38,10 @@ public class PhotoTutorialWindowTests(WindowThread window, ITestOutputHelper out
                 LocalizationManager.Reset();
                 TestAllLevels.isTesting = false;
                 var photos = Path.Combine(data, FileCameraProvider.PhotosFolderName);
-                ScreensWalkthroughWindowTests.LayCards(photos, edition, [["BEGIN"], ["STEP", "2"], ["END"]]);
+                string[][] cards = [["BEGIN"], ["STEP", "2"], ["END"]];
+                // a child reading Arabic lays each row from the right
+                if (language == "Arabic") cards = [.. cards.Select(r => r.Reverse().ToArray())];
+                ScreensWalkthroughWindowTests.LayCards(photos, edition, cards);
                 WebCamTexture.Provider = new FileCameraProvider().AddPhotos(photos);
                 GameBoot.Compose(["--edition", edition]);
                 SceneManager.LoadScene(LoadingSceneManager.STARTING_SCENE_NAME);

@@ -71,15 +71,17 @@ public class HudTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void The_hint_is_written_inside_the_cloud_beside_the_counters(int kinds)
+    [InlineData(0, "Walk to the goal with Step cards.")]
+    [InlineData(1, "Walk to the goal with Step cards.")]
+    [InlineData(2, "Walk to the goal with Step cards.")]
+    // two lines of Arabic, whose letters reach above and below their lines
+    [InlineData(1, "امشِ إلى الهدف ببطاقات «خطوة».")]
+    public void The_hint_is_written_inside_the_cloud_beside_the_counters(int kinds, string words)
     {
         using var w = Screen(out var panel);
         var hint = (RectTransform)panel.transform.GetChild(2);
         hint.gameObject.SetActive(true);
-        UiFactory.Label(hint, "Walk to the goal with Step cards.", 24, UiFactory.Ink);
+        UiFactory.Label(hint, Brakko.Engine.Localization.RtlFixer.Fix(words, 14), 24, UiFactory.Ink);
         panel.setPanel([.. new[] { "ObjectSnail", "ObjectGold" }.Take(kinds).Select(t => Target(t))]);
         panel.GetComponent<ObjectsPanelCloud>()!.SetCloudSize(ObjectsPanelCloud.ShownCounters(panel));
         var half = ((RectTransform)panel.transform).sizeDelta.X / 2;
@@ -92,7 +94,11 @@ public class HudTests
         foreach (var counter in panel.panels.Where(p => p.gameObject.activeSelf).Select(p => (RectTransform)p.transform))
             Assert.True(Right(counter) <= Left(hint) + 1, "a counter lies over the hint");
         var text = hint.GetComponent<Text>()!;
-        Assert.True(text.preferredHeight <= hint.sizeDelta.Y, "the hint is taller than its place in the cloud");
+        var overhang = Brakko.Engine.Localization.RtlFixer.HasRtlLetters(words) ? FitTextInRect.ArabicOverhang * text.fontSize : 0;
+        Assert.True(text.preferredHeight + overhang <= hint.sizeDelta.Y, "the hint is taller than its place in the cloud");
+        // the box keeps off the cloud's rim (15 of its 90 above and below), the shaded foot included
+        Assert.InRange(hint.anchoredPosition.Y + hint.sizeDelta.Y / 2, 0, 45 - 15);
+        Assert.InRange(hint.anchoredPosition.Y - hint.sizeDelta.Y / 2, -45 + 15, 0);
     }
 
     [Theory]

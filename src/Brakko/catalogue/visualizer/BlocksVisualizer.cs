@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brakko.Engine;
+using Brakko.Engine.Localization;
 
 namespace Brakko.Catalogue;
 
@@ -191,10 +192,12 @@ public class BlocksVisualizer : Behaviour
             bl.block = kind;
             bl.SetupBlock();
         }
-        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0, 1);
+        // In right-to-left languages a row is laid from the right edge, as the cards lie on the table.
+        var rtl = LocalizationManager.IsRight2Left;
+        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(rtl ? 1 : 0, 1);
         blocks.Add(go);
         rt.localScale = BlockScale;
-        rt.anchoredPosition = blockPosition;
+        rt.anchoredPosition = rtl ? blockPosition with { X = -blockPosition.X } : blockPosition;
         return rt;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brakko.Engine;
+using Brakko.Engine.Localization;
 using Brakko.Engine.UI;
 
 namespace Brakko.LevelPlay.Hud;
@@ -51,11 +52,12 @@ public sealed class ObjectsPanelCloud : Behaviour
         if (hint == null) return;
         hint.anchorMin = hint.anchorMax = hint.pivot = new Vector2(0.5f, 0.5f);
         hint.sizeDelta = new Vector2(hintWidth, HintHeight);
-        hint.anchoredPosition = new Vector2(left + shown.Count * CounterSpacing + hintWidth / 2, -4);
+        hint.anchoredPosition = new Vector2(left + shown.Count * CounterSpacing + hintWidth / 2, HintY);
         (hint.GetComponent<FitTextInRect>() ?? hint.gameObject.AddComponent<FitTextInRect>()).Refit();
     }
 
-    public const float Margin = 30, MinHintWidth = 160, HintHeight = 66;
+    /// <summary>The hint's box: the white body of the cloud, whose lower rim is shaded.</summary>
+    public const float Margin = 30, MinHintWidth = 160, HintHeight = 56, HintY = -2;
     public const float CounterSpacing = 180;
 
     /// <summary>The counters shown by the objects panel now.</summary>
@@ -110,6 +112,12 @@ public sealed class FitTextInRect : Behaviour
         size = text.rectTransform.rect.size;
         text.fontSize = Largest;
         // a word wider than the box is not broken: the size comes down until the widest line fits too
-        while (text.fontSize > Smallest && (text.preferredHeight > size.Y || text.GetLayout().PreferredSize.X > size.X + 0.5f)) text.fontSize--;
+        var overhang = RtlFixer.HasRtlLetters(text.text) ? ArabicOverhang : 0;
+        while (text.fontSize > Smallest && (text.preferredHeight + overhang * text.fontSize > size.Y || text.GetLayout().PreferredSize.X > size.X + 0.5f))
+            text.fontSize--;
     }
+
+    /// <summary>Arabic letters reach above and below their lines (lam, alef, the tails of yeh and jeem) by this share
+    /// of the size in all, so a box of Arabic lines needs that much more room.</summary>
+    public const float ArabicOverhang = 0.25f;
 }
