@@ -38,12 +38,13 @@ if (args.Length > 0 && args[0] == "interleaved")
         }
     return;
 }
-// "scanwindow [rounds]": the scan screen's whole window frame against a bare frame that uploads, draws and detects
-// the same camera picture, alternately in one window (under xvfb-run).
+// "scanwindow [rounds] [photo]": the scan screen's whole window frame (video mode, or photo mode with its marker
+// overlay) against a bare frame that uploads, draws and detects the same camera picture, alternately in one window
+// (under xvfb-run).
 if (args.Length > 0 && args[0] == "scanwindow")
 {
     var rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 300;
-    var (bare, bareDetect, scan, scanUpdate, allocated) = ScanWindowBench.Interleaved(rounds);
+    var (bare, bareDetect, scan, scanUpdate, allocated) = ScanWindowBench.Interleaved(rounds, args.Contains("photo"));
     Console.WriteLine($"bare frame {bare:F2} ms (detection {bareDetect:F2}, upload and drawing {bare - bareDetect:F2})   " +
         $"scan screen frame {scan:F2} ms (engine frame {scanUpdate:F2}, drawing {scan - scanUpdate:F2})   ratio {scan / bare:F3}   " +
         $"allocated {allocated:F0} bytes a frame");
