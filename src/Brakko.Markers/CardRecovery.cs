@@ -192,7 +192,11 @@ internal sealed class CardRecovery : IDisposable, IThreadPoolWorkItem
             foreach (var i in inside) dropped[i] = true;
             anyDropped |= inside.Count > 0;
         }
-        if (anyDropped) found.RemoveMarked(dropped.AsSpan(0, found.Count));
+        if (!anyDropped) return;
+        // the markers the second look added are kept
+        if (dropped.Length < found.Count) Array.Resize(ref dropped, 2 * found.Count);
+        Array.Clear(dropped, markers, found.Count - markers);
+        found.RemoveMarked(dropped.AsSpan(0, found.Count));
     }
 
     private Remembered Remember(int card, int id, ReadOnlySpan<Point2f> corners)
