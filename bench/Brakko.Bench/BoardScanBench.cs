@@ -13,7 +13,8 @@ namespace Brakko.Bench;
 /// board map and the read-outs the marker test scene takes), as the scene sets the scanner up and hands it its
 /// camera's frame, against bare OpenCV ArUco detection with default parameters of the same frame's grey picture.
 /// The frame is a photo of the game's printed board with 30 of its token pictures laid on it, bottom row first as
-/// the camera gives it. <see cref="Interleaved"/> measures the two alternately in one run.
+/// the camera gives it; with <see cref="Covered"/>, a hand lies over its top-right mark. <see cref="Interleaved"/>
+/// measures the two alternately in one run.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 20)]
 [MemoryDiagnoser]
@@ -23,6 +24,10 @@ public class BoardScanBench
 
     [Params("800x600", "1280x720", "1920x1080")]
     public string Size = "1280x720";
+
+    /// <summary>Whether a hand covers one of the board's four marks, so that the scan looks for it where the others put it.</summary>
+    [Params(false, true)]
+    public bool Covered;
 
     /// <summary>A camera that hands out the bench's frame whole, as the capture thread's camera hands over its picture.</summary>
     private sealed class BenchCamera(Color32[] picture, int frameWidth, int frameHeight) : ICameraProvider, ICameraStream
@@ -65,7 +70,7 @@ public class BoardScanBench
         (width, height) = (int.Parse(parts[0]), int.Parse(parts[1]));
         var laid = Enumerable.Range(0, 30).Select(i => new LaidToken(Pictures[i % 9], 2 * i % 10 + 2 * i / 10 % 2, 2 * i / 10, i % 4)).ToList();
         // cells of about a twelfth of the frame's height, as a camera held over the board sees them
-        using var layout = PrintedBoard.Layout(laid, Math.Max(32, height / 11));
+        using var layout = PrintedBoard.Layout(laid, Math.Max(32, height / 11), Covered ? 1 : null);
         var photo = PhotoGenerator.Render(layout, new PhotoStyle { Width = width, Height = height, Tilt = 4, Lean = 25, Noise = 4, Jpeg = 80 });
         pixels = MemoryMarshal.Cast<uint, Color32>(photo.BottomFirst()).ToArray();
         WebCamTexture.Provider = new BenchCamera(pixels, photo.Width, photo.Height);
@@ -119,9 +124,9 @@ public class BoardScanBench
     }
 
     /// <summary>The board scan and bare detection alternately on the same frame; the median milliseconds of each.</summary>
-    public static (double Bare, double Scan) Interleaved(string size, int rounds)
+    public static (double Bare, double Scan) Interleaved(string size, int rounds, bool covered = false)
     {
-        var bench = new BoardScanBench { Size = size };
+        var bench = new BoardScanBench { Size = size, Covered = covered };
         bench.Setup();
         try
         {

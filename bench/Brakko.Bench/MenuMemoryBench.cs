@@ -7,8 +7,10 @@ namespace Brakko.Bench;
 /// Resident memory of the game standing at its main menu against its baseline, a bare .NET process with a Raylib
 /// window of the same size drawing the first program of Raylib's own examples (a line of text on a light
 /// background) frame after frame, both started the same way one after the other in one run. Each process
-/// is sampled while it runs its frames; the figure is the median of the samples of its last seconds. Needs a
-/// display: run under xvfb-run.
+/// is sampled while it runs its frames; the figure is the median of the samples of its last seconds. The game
+/// runs twice a round: as the virtual display leaves it, without a sound device, and with a sound device that
+/// plays into nothing (the system sound library's null device, set up in a home folder of its own), which is
+/// what a player with speakers gets. Needs a display: run under xvfb-run.
 /// </summary>
 public static class MenuMemoryBench
 {
@@ -79,8 +81,12 @@ public static class MenuMemoryBench
         var dotnet = DotnetHost();
         var self = typeof(MenuMemoryBench).Assembly.Location;
         var data = Path.Combine(Path.GetTempPath(), "brakko-menu-memory-" + Guid.NewGuid().ToString("N"));
+        var home = Path.Combine(data, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default {\n  type null\n}\n");
         Console.WriteLine($"Resident memory at the main menu ({frames} frames, {rounds} rounds); load {SceneCostBench.Load()}");
         var game = new List<double>();
+        var sound = new List<double>();
         var bare = new List<double>();
         try
         {
@@ -91,19 +97,29 @@ public static class MenuMemoryBench
                 b.ArgumentList.Add("barewindow");
                 b.ArgumentList.Add(frames.ToString());
                 bare.Add(MedianResidentMiB(b));
-                var g = new ProcessStartInfo(dotnet);
-                g.ArgumentList.Add(desktopDll);
-                foreach (var a in new[] { "--frames", frames.ToString(), "--width", Width.ToString(), "--height", Height.ToString() })
-                    g.ArgumentList.Add(a);
-                g.Environment["BRAKKO_DATA_DIR"] = data;
-                game.Add(MedianResidentMiB(g));
+                game.Add(MedianResidentMiB(Game(dotnet, desktopDll, frames, Path.Combine(data, "game"), null)));
+                sound.Add(MedianResidentMiB(Game(dotnet, desktopDll, frames, Path.Combine(data, "sound"), home)));
             }
         }
         finally
         {
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
-        double gm = SceneCostBench.Median(game), bm = SceneCostBench.Median(bare);
+        double gm = SceneCostBench.Median(game), sm = SceneCostBench.Median(sound), bm = SceneCostBench.Median(bare);
         Console.WriteLine($"bare .NET + Raylib window {bm,7:F1} MiB   game at the main menu {gm,7:F1} MiB   ratio {gm / bm:F2}");
+        Console.WriteLine($"                                      with a sound device {sm,7:F1} MiB   ratio {sm / bm:F2}");
+    }
+
+    /// <summary>The game on its own data folder; with <paramref name="home"/>, the home folder whose sound
+    /// settings give it a device.</summary>
+    static ProcessStartInfo Game(string dotnet, string desktopDll, int frames, string data, string? home)
+    {
+        var g = new ProcessStartInfo(dotnet);
+        g.ArgumentList.Add(desktopDll);
+        foreach (var a in new[] { "--frames", frames.ToString(), "--width", Width.ToString(), "--height", Height.ToString() })
+            g.ArgumentList.Add(a);
+        g.Environment["BRAKKO_DATA_DIR"] = data;
+        if (home != null) g.Environment["HOME"] = home;
+        return g;
     }
 }

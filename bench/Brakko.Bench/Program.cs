@@ -18,8 +18,8 @@ if (args.Length > 0 && args[0] == "menumemory")
     return;
 }
 
-// "interleaved [rounds] [board]": the scan step and the board scan against bare detection, alternately in one run,
-// at every frame size ("board": the board scan only).
+// "interleaved [rounds] [board]": the scan step and the board scan (all four marks in sight, then one covered) against
+// bare detection, alternately in one run, at every frame size ("board": the board scan only).
 if (args.Length > 0 && args[0] == "interleaved")
 {
     var rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 300;
@@ -29,19 +29,22 @@ if (args.Length > 0 && args[0] == "interleaved")
         Console.WriteLine($"{size,-10} bare detection {bare,7:F2} ms   scan step {scan,7:F2} ms   ratio {scan / bare:F3}" +
             $"   sort: vector {vector:F3} ms, homographic {homographic:F3} ms");
     }
-    foreach (var size in new[] { "800x600", "1280x720", "1920x1080" })
-    {
-        var (bare, scan) = BoardScanBench.Interleaved(size, Math.Max(20, rounds / 3));
-        Console.WriteLine($"{size,-10} bare detection {bare,7:F2} ms   board scan {scan,7:F2} ms   ratio {scan / bare:F3}");
-    }
+    foreach (var covered in new[] { false, true })
+        foreach (var size in new[] { "800x600", "1280x720", "1920x1080" })
+        {
+            var (bare, scan) = BoardScanBench.Interleaved(size, Math.Max(20, rounds / 3), covered);
+            Console.WriteLine($"{size,-10} bare detection {bare,7:F2} ms   board scan {scan,7:F2} ms   ratio {scan / bare:F3}" +
+                (covered ? "   (a mark covered)" : ""));
+        }
     return;
 }
-// "scanwindow [rounds]": the scan screen's whole window frame against a bare frame that uploads, draws and detects
-// the same camera picture, alternately in one window (under xvfb-run).
+// "scanwindow [rounds] [photo]": the scan screen's whole window frame (video mode, or photo mode with its marker
+// overlay) against a bare frame that uploads, draws and detects the same camera picture, alternately in one window
+// (under xvfb-run).
 if (args.Length > 0 && args[0] == "scanwindow")
 {
     var rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 300;
-    var (bare, bareDetect, scan, scanUpdate, allocated) = ScanWindowBench.Interleaved(rounds);
+    var (bare, bareDetect, scan, scanUpdate, allocated) = ScanWindowBench.Interleaved(rounds, args.Contains("photo"));
     Console.WriteLine($"bare frame {bare:F2} ms (detection {bareDetect:F2}, upload and drawing {bare - bareDetect:F2})   " +
         $"scan screen frame {scan:F2} ms (engine frame {scanUpdate:F2}, drawing {scan - scanUpdate:F2})   ratio {scan / bare:F3}   " +
         $"allocated {allocated:F0} bytes a frame");

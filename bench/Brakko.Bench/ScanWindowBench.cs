@@ -135,9 +135,11 @@ public sealed class ScanWindowBench : IDisposable
     /// The two frames alternately, each on the same camera picture; the median milliseconds of the bare frame,
     /// its detection, the scan screen's frame, its engine frame, and the bytes allocated per scan screen frame.
     /// </summary>
-    public static (double Bare, double BareDetect, double Scan, double ScanUpdate, double Allocated) Interleaved(int rounds)
+    public static (double Bare, double BareDetect, double Scan, double ScanUpdate, double Allocated) Interleaved(int rounds,
+        bool photoMode = false)
     {
         using var bench = new ScanWindowBench();
+        if (photoMode) bench.preview.SwitchMode((int)CameraPreview.ScanningMode.Photo);
         var clock = Stopwatch.StartNew();
         var (bare, bareDetect, scan, scanUpdate) = (new List<double>(), new List<double>(), new List<double>(), new List<double>());
         long allocated = 0;

@@ -39,8 +39,9 @@ internal readonly record struct BoardToken(int Type, int X, int Y, int Orientati
 /// <summary>
 /// Reads the token board of <see cref="BoardLayout"/> from a camera frame. The board is found by its corner
 /// marks: the true outer corners of every mark seen (three of the four are enough; those not seen at first are
-/// looked for where the others put them) give the homography from the photo to the board's plane, and the grid is
-/// rectified at <c>gridFieldSize</c> pixels a cell. Each cell's middle is then compared, in colour and at a few
+/// looked for where the others put them) give the homography from the photo to the board's plane (board units of
+/// <c>gridFieldSize</c> a cell), and the grid is rectified once, at the size its cells are compared at (a quarter
+/// of the field size, and a margin, a cell). Each cell's middle is then compared, in colour and at a few
 /// small shifts, with every registered token picture in its four quarter turns, as cut to its cell or a little
 /// smaller, by normalised correlation less the difference of colour cast; the best match at or above the
 /// threshold is the cell's token, a plain cell holds none. Card markers seen in the same frame are listed as a
@@ -428,7 +429,10 @@ internal sealed class BoardScanner : IDisposable
                     // fewer marks guess the others more roughly: a wider window, and the mark must lie near the guess
                     var pad = seen switch { 1 => 2.5f, 2 => 1.2f, _ => 0.8f };
                     var outlines = detector.Rejected.Concat(corners.Where((_, i) => !BoardLayout.IsMark(ids[i]))).ToList();
-                    found[m] = LookAt(BoardLayout.TopLeftMark + m, guess, pad, Centre(guess), pad * side, outlines)
+                    // three marks put the fourth close to where it is: a closer look only where something like it shows
+                    // (not a hand over it), for that look costs about as much as the whole picture's search
+                    var worthALook = seen < 3 || Fit(m, guess) >= SightFit;
+                    found[m] = (worthALook ? LookAt(BoardLayout.TopLeftMark + m, guess, pad, Centre(guess), pad * side, outlines) : null)
                         ?? Blurred(m, guess, pad * side, outlines);
                 }
             }
@@ -484,15 +488,33 @@ internal sealed class BoardScanner : IDisposable
             // the outline's corner nearest the guess's first corner comes first
             var first = Enumerable.Range(0, 4).MinBy(k => Point2f.Distance(q[k], guess[0]));
             Point2f[] ordered = [q[first], q[(first + 1) % 4], q[(first + 2) % 4], q[(first + 3) % 4]];
-            using (var warp = Cv2.GetPerspectiveTransform(ordered, MarkSquare))
-                Cv2.WarpPerspective(gray, straight, warp, new Size(MarkPixels, MarkPixels), InterpolationFlags.Linear);
-            using var inner = new Mat(straight, InnerCells);
-            if (!Normalised(inner, straightVector)) continue;
+            if (!Straighten(ordered)) continue;
             var score = Dot(straightVector, MarkPatterns[mark]);
             var other = Enumerable.Range(0, 4).Where(m => m != mark).Max(m => Dot(straightVector, MarkPatterns[m]));
             if (score >= bestScore && score - other >= MarkFitMargin) (best, bestScore) = (ordered, score);
         }
         return best;
+    }
+
+    /// <summary>
+    /// Least fit of the picture where three marks put the fourth for a closer look there: a mark the first search
+    /// missed (small, blurred) fits well over 0.5, paper, a hand or a shadow under 0.2.
+    /// </summary>
+    private const float SightFit = 0.35f;
+
+    /// <summary>
+    /// How well the picture at <paramref name="quad"/> fits mark <paramref name="mark"/>: the correlation of its
+    /// straightened inner cells with the mark's; NaN where the picture is flat there.
+    /// </summary>
+    private float Fit(int mark, Point2f[] quad) => Straighten(quad) ? Dot(straightVector, MarkPatterns[mark]) : float.NaN;
+
+    /// <summary>The picture's inner cells within <paramref name="quad"/>, straightened, into the straightened vector; false when flat.</summary>
+    private bool Straighten(Point2f[] quad)
+    {
+        using (var warp = Cv2.GetPerspectiveTransform(quad, MarkSquare))
+            Cv2.WarpPerspective(gray, straight, warp, new Size(MarkPixels, MarkPixels), InterpolationFlags.Linear);
+        using var inner = new Mat(straight, InnerCells);
+        return Normalised(inner, straightVector);
     }
 
     /// <summary>Side of a straightened outline compared with the marks, in pixels (six a cell).</summary>

@@ -90,11 +90,19 @@ internal sealed class CardRecovery : IDisposable, IThreadPoolWorkItem
         (searched, searchedRows, searchedCols) = (invertedIn, inverted.Rows, inverted.Cols);
         failure = null;
         ready.Reset();
+        Volatile.Write(ref queued, 1);
         ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
     }
 
-    void IThreadPoolWorkItem.Execute()
+    /// <summary>1 while the search is queued and nobody runs it yet: the pool thread or the waiting caller takes it.</summary>
+    private int queued;
+
+    void IThreadPoolWorkItem.Execute() => RunSearch();
+
+    /// <summary>Runs the queued search unless someone already took it.</summary>
+    private void RunSearch()
     {
+        if (Interlocked.Exchange(ref queued, 0) == 0) return;
         try { FindCards(searched!); }
         catch (Exception e) { failure = e; }
         finally
@@ -104,9 +112,11 @@ internal sealed class CardRecovery : IDisposable, IThreadPoolWorkItem
         }
     }
 
-    /// <summary>Waits for the search started last; its failure is raised here.</summary>
+    /// <summary>Waits for the search started last (running it here when no pool thread has taken it yet, as under a
+    /// busy pool); its failure is raised here.</summary>
     public void Wait()
     {
+        RunSearch();
         ready.Wait();
         if (failure is { } e)
         {
@@ -118,6 +128,7 @@ internal sealed class CardRecovery : IDisposable, IThreadPoolWorkItem
     /// <summary>Waits for the search started last, leaving its result and any failure unread (the frame failed anyway).</summary>
     public void Settle()
     {
+        RunSearch();
         ready.Wait();
         failure = null;
         cards.Clear();
@@ -181,7 +192,11 @@ internal sealed class CardRecovery : IDisposable, IThreadPoolWorkItem
             foreach (var i in inside) dropped[i] = true;
             anyDropped |= inside.Count > 0;
         }
-        if (anyDropped) found.RemoveMarked(dropped.AsSpan(0, found.Count));
+        if (!anyDropped) return;
+        // the markers the second look added are kept
+        if (dropped.Length < found.Count) Array.Resize(ref dropped, 2 * found.Count);
+        Array.Clear(dropped, markers, found.Count - markers);
+        found.RemoveMarked(dropped.AsSpan(0, found.Count));
     }
 
     private Remembered Remember(int card, int id, ReadOnlySpan<Point2f> corners)
@@ -309,7 +324,12 @@ internal sealed class CardRecovery : IDisposable, IThreadPoolWorkItem
 
     public void Dispose()
     {
-        // a search still running reads the picture and these images
+        // a search still queued is dropped; one running reads the picture and these images
+        if (Interlocked.Exchange(ref queued, 0) == 1)
+        {
+            searched = null;
+            ready.Set();
+        }
         ready.Wait();
         loose.Dispose();
         foreach (var a in new IDisposable[] { halfIn, halfOut, binaryIn, binaryOut, contours, half, binary, enlarged, soft }) a.Dispose();

@@ -106,6 +106,11 @@ public class RectTransform : Transform
     public void GetWorldCorners(Vector3[] corners)
     {
         if (corners.Length < 4) throw new ArgumentException("Needs room for four corners.", nameof(corners));
+        GetWorldCorners(corners.AsSpan());
+    }
+
+    void GetWorldCorners(Span<Vector3> corners)
+    {
         var r = rect;
         var m = localToWorld;
         var z = position.Z;
@@ -119,9 +124,15 @@ public class RectTransform : Transform
     /// <summary>Axis-aligned world bounds of the rect.</summary>
     public Rect GetWorldRect()
     {
-        var c = new Vector3[4];
+        // asked for every frame (the scan overlay, hit tests): corners on the stack, no arrays
+        Span<Vector3> c = stackalloc Vector3[4];
         GetWorldCorners(c);
-        float x0 = c.Min(v => v.X), x1 = c.Max(v => v.X), y0 = c.Min(v => v.Y), y1 = c.Max(v => v.Y);
+        float x0 = c[0].X, x1 = c[0].X, y0 = c[0].Y, y1 = c[0].Y;
+        for (var i = 1; i < 4; i++)
+        {
+            (x0, x1) = (MathF.Min(x0, c[i].X), MathF.Max(x1, c[i].X));
+            (y0, y1) = (MathF.Min(y0, c[i].Y), MathF.Max(y1, c[i].Y));
+        }
         return Rect.MinMaxRect(x0, y0, x1, y1);
     }
 

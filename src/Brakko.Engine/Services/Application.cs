@@ -57,7 +57,7 @@ public static class Application
                 if (age >= 0) return age;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException
-                                          or IndexOutOfRangeException or OverflowException) { }
+                                          or IndexOutOfRangeException or ArgumentOutOfRangeException or OverflowException) { }
         }
         return AgeFromProcessStartTime();
     }

@@ -50,8 +50,16 @@ public partial class CameraPreview
     /// <summary>Places one pooled overlay marker on the centre of each detected marker (corners in frame pixels).</summary>
     public void DrawMarkers(List<Vector2[]> vertices)
     {
+        var flat = new Vector2[4 * vertices.Count];
+        for (var i = 0; i < vertices.Count; i++) vertices[i].AsSpan(0, 4).CopyTo(flat.AsSpan(4 * i));
+        DrawMarkers(flat);
+    }
+
+    /// <summary>The overlay for markers given as their corners one after the other, four a marker.</summary>
+    public void DrawMarkers(ReadOnlySpan<Vector2> corners)
+    {
         if (markerContainer == null) return;
-        currentFrameMarkerCount = vertices.Count;
+        currentFrameMarkerCount = corners.Length / 4;
         while (maxMarkerCount < currentFrameMarkerCount)
         {
             var t = markerTemplate ??= DefaultMarkerTemplate();
@@ -63,15 +71,15 @@ public partial class CameraPreview
         var room = RoomOnScreen();
         for (var i = 0; i < currentFrameMarkerCount; i++)
         {
-            var corners = vertices[i];
+            var quad = corners.Slice(4 * i, 4);
             var child = markerContainer.GetChild(i);
             child.gameObject.SetActive(true);
-            var centre = (corners[0] + corners[1] + corners[2] + corners[3]) / 4;
+            var centre = (quad[0] + quad[1] + quad[2] + quad[3]) / 4;
             x = (centre.X * previewScale.X + previewOffset.X) * worldScale.X * f;
             y = (centre.Y * previewScale.Y + previewOffset.Y) * worldScale.Y * f;
             CorrectOrientation();
             child.position = new Vector3((room.xMin + x) / f, (room.yMin + y) / f, 0);
-            size = Vector2.Distance(corners[0], corners[2]);
+            size = Vector2.Distance(quad[0], quad[2]);
             child.localScale = new Vector3(size * previewScale.X / 100, size * previewScale.Y / 100, 1);
         }
         for (var i = currentFrameMarkerCount; i < maxMarkerCount; i++)

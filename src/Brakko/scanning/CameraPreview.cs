@@ -250,7 +250,7 @@ public partial class CameraPreview : Behaviour
         {
             detectedMarkersBuffer!.Add(detectedMarkers!);
             detectedMarkersBuffer.Best(detectedMarkers!);
-            DrawMarkers(detectedMarkers!.Vertices);
+            DrawMarkers(detectedMarkers!.PeekVertices());
         }
     }
 

@@ -35,6 +35,28 @@ public class CardRecoveryTests
     }
 
     [Fact]
+    public void A_misread_marker_on_a_card_gives_way_among_many_markers_found()
+    {
+        using var recovery = new CardRecovery(ArucoCardDetector.Dictionary, new MarkerCheck(ArucoCardDetector.Dictionary));
+        using var picture = Inverted([[Begin, Step, End]]);
+        using var input = InputArray.Create(picture);
+        // many markers found elsewhere in the picture, and a word of no card of the set on the middle card
+        var found = new QuadList();
+        for (var i = 0; i < 30; i++) found.Add(7, [new(2, 2), new(6, 2), new(6, 6), new(2, 6)]);
+        var first = Recover(recovery, picture).Found;
+        var middle = Enumerable.Range(0, first.Count).Single(i => first.Id(i) == Step);
+        found.Add(900, first.Quad(middle));
+
+        var allowed = new IdRanges();
+        allowed.Pairs.Set([0, 100]);
+        recovery.StartLooking(picture, input);
+        recovery.Add(picture, found, allowed);
+        Assert.Equal(33, found.Count);
+        Assert.DoesNotContain(900, found.Ids.ToArray());
+        Assert.Equal([1, 2, 3], found.Ids.ToArray().Where(id => id != 7).Order());
+    }
+
+    [Fact]
     public void A_card_read_once_is_read_from_memory_until_another_card_takes_its_place()
     {
         var check = new MarkerCheck(ArucoCardDetector.Dictionary);

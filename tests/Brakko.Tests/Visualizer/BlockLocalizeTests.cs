@@ -31,6 +31,15 @@ public class BlockLocalizeTests : IDisposable
         LocalizationManager.Reset();
     }
 
+    /// <summary>Measures texts with the fonts the window draws with: the fixed test metrics would hide a shrunken word.</summary>
+    static void WithWindowFonts(Action body)
+    {
+        var measurer = Text.Measurer;
+        Text.Measurer = new Brakko.Tests.Layout.FontFileMeasurer();
+        try { body(); }
+        finally { Text.Measurer = measurer; }
+    }
+
     BlockLocalize Make(Blocks block, BlockLocalizeConfig? with = null)
     {
         var canvas = new GameObject("Canvas", isUi: true);
@@ -62,10 +71,7 @@ public class BlockLocalizeTests : IDisposable
     [InlineData("Japanese", Blocks.PLACE)]
     public void A_narrow_blocks_word_reads_about_as_large_as_Starts_where_it_fits(string language, Blocks narrow)
     {
-        // measured with the fonts the window draws with: the fixed test metrics would hide a shrunken word
-        var measurer = Text.Measurer;
-        Text.Measurer = new Brakko.Tests.Layout.FontFileMeasurer();
-        try
+        WithWindowFonts(() =>
         {
             LocalizationManager.CurrentLanguage = language;
             var start = Make(Blocks.BEGIN).primaryText!.fontSize;
@@ -74,8 +80,41 @@ public class BlockLocalizeTests : IDisposable
             Assert.True(b.primaryText.preferredWidth <= b.primaryText.rectTransform.rect.width + 1);
             // a wide block keeps its icon beside its word
             Assert.True(Make(Blocks.TURN_LEFT).iconImage!.gameObject.activeSelf);
-        }
-        finally { Text.Measurer = measurer; }
+        });
+    }
+
+    [Theory]
+    [InlineData("English", Blocks.CALL_FUNCTION, "Call\nfunction")]
+    [InlineData("English", Blocks.DEFINE_FUNCTION, "Define\nfunction")]
+    [InlineData("Polish", Blocks.SWITCH_TO_RED_BEAVER, "Czerwony\nbóbr")]
+    [InlineData("Japanese", Blocks.CALL_FUNCTION, "かんすうを\nよぶ")]
+    public void A_long_caption_of_several_words_is_laid_on_two_lines_drawn_larger(string language, Blocks block, string lines)
+    {
+        WithWindowFonts(() =>
+        {
+            LocalizationManager.CurrentLanguage = language;
+            var start = Make(Blocks.BEGIN).primaryText!.fontSize;
+            var b = Make(block);
+            Assert.Equal(lines, b.primaryText!.text);
+            Assert.True(b.primaryText.fontSize >= start * 0.6f, $"{block} caption at {b.primaryText.fontSize}, Start's at {start}");
+            var room = b.primaryText.rectTransform.rect;
+            Assert.True(b.primaryText.preferredWidth <= room.width + 1 && b.primaryText.preferredHeight <= room.height + 1,
+                $"{b.primaryText.preferredWidth:0} x {b.primaryText.preferredHeight:0} in {room.width:0} x {room.height:0}");
+        });
+    }
+
+    [Fact]
+    public void A_right_to_left_caption_keeps_its_first_words_on_the_top_line()
+    {
+        WithWindowFonts(() =>
+        {
+            LocalizationManager.CurrentLanguage = "Arabic";
+            var b = Make(Blocks.CALL_FUNCTION);
+            var logical = LocalizationManager.GetTranslation("Blocks/Title/CallFunction", fixForRTL: false);
+            var shown = b.primaryText!.text.Split('\n');
+            Assert.Equal(2, shown.Length);
+            Assert.Equal(LocalizationManager.ApplyRTLfix(logical[..logical.IndexOf(' ')]), shown[0]);
+        });
     }
 
     [Fact]

@@ -104,8 +104,55 @@ public class BlockLocalize : Behaviour
             backgroundImage.gameObject.SetActive(bg != null);
         }
         LayoutContent();
+        var setSize = primaryText?.fontSize ?? 0;
         FitCaption(primaryText);
         FitCaption(secondaryText);
+        // two lines need less width than one: the icon gets back what the caption leaves
+        if (secondaryText is not { gameObject.activeSelf: true } && TwoLines(primaryText, bc.term, captionLanguage, setSize))
+            LayoutContent();
+    }
+
+    /// <summary>The language the primary caption is drawn in.</summary>
+    string captionLanguage = "";
+
+    /// <summary>Below this share of its set size a caption of several words is laid on two lines when that draws it larger.</summary>
+    const float TwoLinesBelow = 0.8f;
+
+    /// <summary>Lays a caption that had to shrink far on one line on two, broken at the space nearest its middle, when
+    /// two lines fit the caption area at a larger size: long words then read about as large as the short ones.</summary>
+    static bool TwoLines(Text? text, string term, string language, int setSize)
+    {
+        if (text == null || text.text.Length == 0 || !text.gameObject.activeInHierarchy || setSize <= 0) return false;
+        if (text.fontSize >= setSize * TwoLinesBelow || language.Length == 0) return false;
+        // broken in reading order, each line then turned for right-to-left as a whole line is
+        var logical = LocalizationManager.GetTranslation(term, fixForRTL: false, overrideLanguage: language);
+        var at = BreakNearMiddle(logical);
+        if (at < 0) return false;
+        var rtl = LocalizationManager.IsRTL(LocalizationManager.GetLanguageCode(language));
+        string Line(string l) => rtl ? LocalizationManager.ApplyRTLfix(l) : l;
+        var lines = Line(logical[..at].TrimEnd()) + "\n" + Line(logical[(at + 1)..].TrimStart());
+        var oneLine = (text.text, text.fontSize);
+        text.text = lines;
+        text.fontSize = setSize;
+        var room = text.rectTransform.rect;
+        var scale = Math.Min(1, Math.Min(room.width * 0.95f / Math.Max(1, text.preferredWidth), room.height / Math.Max(1, text.preferredHeight)));
+        var size = Math.Max(MinFontSize, (int)(setSize * scale));
+        if (size <= oneLine.fontSize)
+        {
+            (text.text, text.fontSize) = oneLine;
+            return false;
+        }
+        text.fontSize = size;
+        return true;
+    }
+
+    /// <summary>The index of the space nearest the text's middle, or -1 when it has none inside.</summary>
+    static int BreakNearMiddle(string text)
+    {
+        var best = -1;
+        for (var i = 1; i < text.Length - 1; i++)
+            if (text[i] == ' ' && (best < 0 || Math.Abs(i - text.Length / 2f) < Math.Abs(best - text.Length / 2f))) best = i;
+        return best;
     }
 
     /// <summary>Makes a caption line small enough to stay on one line of the caption area.</summary>
@@ -135,6 +182,7 @@ public class BlockLocalize : Behaviour
         var centred = bc.block == BlockLocalizeConfig.Blocks.EMPTY_SQUARE;
         var hasSecondary = secondary.Length > 0 && Knows(secondary);
         var size = Math.Max(MinFontSize, (int)(contentHeight * (hasSecondary ? 0.5f : 1f) * CaptionFontShare));
+        captionLanguage = Knows(primary) ? primary : "";
         Fill(primaryText, bc.term, primary, colour, size);
         if (hasSecondary)
         {

@@ -38,6 +38,14 @@ public class MarkersList : IDisposable
         }
     }
 
+    /// <summary>Every marker's four corners one after the other, read in place for a look at once (no copy): good
+    /// until the list is next written.</summary>
+    internal unsafe ReadOnlySpan<Vector2> PeekVertices()
+    {
+        getVertices(NativeContext, out var pointer, out var points);
+        return points > 0 && pointer != 0 ? new ReadOnlySpan<Vector2>((void*)pointer, points) : default;
+    }
+
     public List<Marker> Markers
     {
         get

@@ -13,15 +13,15 @@ public static class PrintedBoard
     // the page's geometry, in millimetres: cells of 20 mm, the grid centred on the 297 x 210 mm page
     private const double PageWidth = 297, CellMm = 20, GridLeft = 48.5, GridTop = 35;
 
-    private static Mat? page;
-
-    private static Mat Page()
+    /// <summary>The page, read once for every test class that lays tokens on it, on whichever thread asks first.</summary>
+    private static readonly Lazy<Mat> page = new(() =>
     {
-        if (page != null) return page;
         var read = Cv2.ImRead(Path.Combine(BoardGenerator.ContentFolder, "board", "token_board.png"), ImreadModes.Color);
         if (read.Empty()) throw new FileNotFoundException("No printed board page in the content folder.");
-        return page = read;
-    }
+        return read;
+    });
+
+    private static Mat Page() => page.Value;
 
     /// <summary>
     /// The page scaled to <paramref name="cell"/> pixels a cell, the tokens laid (each <paramref name="fill"/> of a
