@@ -148,6 +148,9 @@ internal sealed class BoardScanner : IDisposable
 
     public int GridFieldSize { get; }
 
+    /// <summary>How many of the board's four marks the last scan found, by the first search or a closer look.</summary>
+    public int MarksSeen { get; private set; }
+
 
     public float Threshold
     {
@@ -250,7 +253,9 @@ internal sealed class BoardScanner : IDisposable
         ImageInput.ToGray(pixels, width, height, pixelFormat, bottomUp ? flipped : gray);
         if (bottomUp) ImageInput.FlipAndInvert(flipped, gray, flip: true, invert: false);
         var (corners, ids) = detector.Find(gray);
-        var toBoard = Homography(Marks(corners, ids));
+        var marksSeen = Marks(corners, ids);
+        MarksSeen = marksSeen.Count(m => m != null);
+        var toBoard = Homography(marksSeen);
         // Marks are not cards, nor is a pattern in a token's picture that happens to read as a marker.
         detector.Keep(corners, ids, height, lineOrder, markers, i => BoardLayout.IsMark(ids[i]) || OnGrid(toBoard, corners[i]));
         var found = toBoard == null ? -1 : ReadCells(toBoard, new Frame(pixels, width, height, pixelFormat, lineOrder), current);

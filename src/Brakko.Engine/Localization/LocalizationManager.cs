@@ -124,7 +124,21 @@ public static class LocalizationManager
 
     public static string CurrentLanguageCode { get { EnsureLoaded(); return currentCode; } }
 
-    public static bool IsRight2Left => IsRTL(CurrentLanguageCode);
+    public static bool IsRight2Left
+    {
+        get
+        {
+            // asked every frame (the scan screen reads each row of cards by it): worked out once per language
+            var code = CurrentLanguageCode;
+            var known = rtlOf;
+            if (known == null || !ReferenceEquals(known.Code, code)) rtlOf = known = new RtlOf(code, IsRTL(code));
+            return known.RightToLeft;
+        }
+    }
+
+    sealed record RtlOf(string Code, bool RightToLeft);
+
+    static RtlOf? rtlOf;
 
     /// <summary>Whether a language code ("ar", "he-IL") is written right to left.</summary>
     public static bool IsRTL(string? code) => !string.IsNullOrEmpty(code) && rtlCodes.Contains(TermTable.BaseCode(code));

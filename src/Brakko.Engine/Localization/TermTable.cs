@@ -177,7 +177,7 @@ public sealed class TermTable
     /// <summary>"en-CA" and "en_CA" give "en".</summary>
     public static string BaseCode(string code)
     {
-        int p = code.IndexOfAny(['-', '_']);
+        int p = code.AsSpan().IndexOfAny('-', '_');
         return (p > 0 ? code[..p] : code).Trim();
     }
 }

@@ -1,4 +1,6 @@
+using System.Reflection;
 using Brakko.Engine;
+using Brakko.Markers;
 using Brakko.Tests.Markers.Synthetic;
 using Brevik.Markers;
 using Xunit;
@@ -64,6 +66,25 @@ public class PrintedBoardScanTests
         var read = Read(scanner, PhotoGenerator.Render(hand, style));
         Assert.Equal(Show(laid), Show(read.Tokens));
         Assert.Equal(laid.Count, read.Found);
+    }
+
+    /// <summary>
+    /// A camera held low over small cells: the far marks are too small for the first search, one of them (or two)
+    /// is found by the closer look where the others put it, and the board's plane comes from all four.
+    /// </summary>
+    [Theory]
+    [InlineData(24, 65f, 0f)]
+    [InlineData(28, 60f, 0f)]
+    [InlineData(32, 65f, 0.8f)]
+    public void A_far_mark_too_small_for_the_first_search_is_found_by_a_closer_look(int cell, float lean, float blur)
+    {
+        LaidToken[] laid = [new("kuvik", 2, 2, 0), new("hill", 7, 1, 1)];
+        using var scanner = BoardScanTests.NewScanner();
+        using var layout = PrintedBoard.Layout(laid, cell);
+        var read = Read(scanner, PhotoGenerator.Render(layout, new PhotoStyle { Lean = lean, Yaw = 10, Tilt = 2, Blur = blur, Noise = 3, Jpeg = 85 }));
+        Assert.Equal(Show(laid), Show(read.Tokens));
+        var context = (nint)typeof(BasicMapScanner).GetField("context", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(scanner)!;
+        Assert.Equal(4, HandleTable.Get<BoardScanner>(context).MarksSeen);
     }
 
     [Fact]

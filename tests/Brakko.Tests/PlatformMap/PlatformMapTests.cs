@@ -210,15 +210,17 @@ public class PlatformMapTests
         Assert.Equal(from.Y + (250 + 0.2f * distance) / 2, highest, 1f);
         Assert.Equal(to, MapWorld.HeroAt);
         Assert.Equal((1, 3), MapWorld.Hero.Current);
-        // the one tap chose the level: after landing its popup is open, one tap from the level
-        Assert.True(GameObject.FindByName(PlatformMapScene.PopupName, includeInactive: true)!.activeSelf);
-        Assert.Equal("Level 3", MenuWorld.Find("TaskPopup/TaskInfoText").GetComponent<Text>()!.text);
+        // the jump only moves the hero: a tap on the platform it stands on opens the level's popup
+        Assert.False(GameObject.FindByName(PlatformMapScene.PopupName, includeInactive: true)!.activeSelf);
 
-        // After landing another open platform starts a new jump, and the popup follows it.
+        // After landing another open platform starts a new jump.
         map.TapPlatform(1, 2);
         map.Land();
         Assert.Equal(MapWorld.PlatformAt(1, 2), MapWorld.HeroAt);
+        Assert.False(GameObject.FindByName(PlatformMapScene.PopupName, includeInactive: true)!.activeSelf);
+        map.TapPlatform(1, 2);
         Assert.Equal("Level 2", MenuWorld.Find("TaskPopup/TaskInfoText").GetComponent<Text>()!.text);
+        Assert.True(GameObject.FindByName(PlatformMapScene.PopupName, includeInactive: true)!.activeSelf);
     }
 
     [Fact]

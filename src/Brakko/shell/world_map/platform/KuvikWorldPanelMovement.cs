@@ -163,8 +163,6 @@ public sealed class KuvikWorldPanelMovement : Behaviour
             LocalPosition = targetPlatformPosition;
             isKuvikMoving = false;
             Land();
-            // the tap that sent the hero here chose this level: its popup opens, one tap from the level
-            OpenPopup();
             return;
         }
         var t = flightTime > 0 ? Math.Min(1, flightElapsedTime / flightTime) : 1;
