@@ -865,7 +865,7 @@ internal sealed class BoardScanner : IDisposable
     {
         var (sums, squares, tail, tailSquares) = (Vector<float>.Zero, Vector<float>.Zero, 0f, 0f);
         var length = 3 * side;
-        ref var window = ref Window(x, y, length);
+        ref var window = ref FirstValue(x, y, length);
         for (var r = 0; r < side; r++)
         {
             ref var row = ref Unsafe.Add(ref window, r * boardStride);
@@ -896,7 +896,7 @@ internal sealed class BoardScanner : IDisposable
         var (sums, tail) = (Vector<float>.Zero, 0f);
         var length = 3 * side;
         if (vector.Length != length * side) throw new ArgumentException("A look's vector is the compared square's size.", nameof(vector));
-        ref var window = ref Window(x, y, length);
+        ref var window = ref FirstValue(x, y, length);
         ref var look = ref MemoryMarshal.GetArrayDataReference(vector);
         for (var r = 0; r < side; r++)
         {
@@ -914,7 +914,7 @@ internal sealed class BoardScanner : IDisposable
     /// The board's first value of the compared square at (x, y), whose rows lie <see cref="boardStride"/> apart;
     /// the whole square is checked to lie on the board.
     /// </summary>
-    private ref float Window(int x, int y, int length) =>
+    private ref float FirstValue(int x, int y, int length) =>
         ref MemoryMarshal.GetReference(boardValues.AsSpan(y * boardStride + 3 * x, (side - 1) * boardStride + length));
 
     /// <summary>
