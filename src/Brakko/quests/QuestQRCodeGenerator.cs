@@ -148,7 +148,11 @@ public static class QuestGallery
                 bytes[i + 2] = c.r;
             }
         using var mat = Mat.FromPixelData(height, width, MatType.CV_8UC3, bytes);
-        AtomicFile.WriteAllBytes(path, mat.ImEncode(".jpg", new ImageEncodingParam(ImwriteFlags.JpegQuality, 90)));
+        // the encoder's input wrapper is held to the end of the call: the collector may not free it under the encoder
+        using var input = InputArray.Create(mat);
+        Cv2.ImEncode(".jpg", input, out var jpeg, new ImageEncodingParam(ImwriteFlags.JpegQuality, 90));
+        GC.KeepAlive(input);
+        AtomicFile.WriteAllBytes(path, jpeg);
         return path;
     }
 }
