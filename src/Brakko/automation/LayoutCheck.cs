@@ -71,6 +71,10 @@ public static class LayoutCheck
                 if (Overlap(r, map) is var (w, h) && w > Tolerance * 2 && h > Tolerance * 2)
                     faults.Add($"over the map: {name} ({F(w)} x {F(h)} px)");
         }
+        // the task title keeps to one line on its plate
+        foreach (var title in Obj.FindObjectsOfType<Brakko.Shell.LevelScreen.TaskInfoManager>())
+            if (title.text is { } t && t.isActiveAndEnabled && t.text.Length > 0 && t.GetLayout().LineCount > 1)
+                faults.Add($"the task title \"{t.text}\" takes {t.GetLayout().LineCount} lines");
         for (var i = 0; i < controls.Count; i++)
             for (var j = i + 1; j < controls.Count; j++)
             {

@@ -93,6 +93,27 @@ public class AccountFlowTests
     }
 
     [Theory]
+    [InlineData("Zuzanna")]
+    [InlineData("Aga")]
+    public void A_new_player_is_not_chosen_for_her_but_shown_in_the_list(string name)
+    {
+        using var w = new MenuWorld();
+        foreach (var other in new[] { "Bela", "Celina", "Dorota", "Ewa", "Franka", "Gosia", "Hania", "Iga" })
+            MenuWorld.Accounts.CreateNewAccount(other, 0);
+        w.Tap("ButtonPlay");
+        var list = MenuWorld.Accounts.capc!.AccountsContainer!.GetComponentInParent<ScrollRect>()!;
+        // the list is scrolled to its end, away from where the new name will come
+        list.verticalNormalizedPosition = name == "Aga" ? 0 : 1;
+        w.CreatePlayer(name);
+        w.Host.Step();
+        Assert.True(MenuWorld.IsLoaded(LoadingSceneManager.MAIN_MENU_SCENE_NAME));
+        Assert.True(MenuWorld.Find(MainMenuScene.AccountPanelName).activeInHierarchy);
+        var view = ((RectTransform)list.transform).GetWorldRect();
+        var row = ((RectTransform)w.AccountButton(name).transform).GetWorldRect();
+        Assert.True(row.yMin >= view.yMin - 0.5f && row.yMax <= view.yMax + 0.5f, $"her row {row.yMin:0}-{row.yMax:0} is outside the list's view {view.yMin:0}-{view.yMax:0}");
+    }
+
+    [Theory]
     [InlineData("VOSK", "Modules/Vosk/2")]
     [InlineData("MARLOCK", "")]
     public void Starting_module_texts_follow_the_edition(string edition, string secondName)

@@ -277,7 +277,7 @@ public class PlacedComponentsTests : WholeGameTestBase
     }
 
     [Theory]
-    [InlineData("Japanese", "モジュール <size=50>1</size>", FontStyle.Normal)]
+    [InlineData("Japanese", "モジュール<size=50>1</size>", FontStyle.Normal)]
     [InlineData("Arabic", null, FontStyle.Bold)]
     [InlineData("English", "Module 1", FontStyle.Normal)]
     public void A_module_windows_title_draws_japanese_digits_larger_and_is_bold_right_to_left(string language, string? starts, FontStyle style)

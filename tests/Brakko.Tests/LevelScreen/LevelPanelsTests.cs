@@ -102,7 +102,7 @@ public class LevelPanelsTests
     }
 
     [Theory]
-    [InlineData("Japanese", "ステージ <size=40>2</size>")]
+    [InlineData("Japanese", "ステージ<size=40>2</size>")]
     [InlineData("English", "Level 2")]
     public void The_task_title_draws_japanese_digits_larger(string language, string title)
     {

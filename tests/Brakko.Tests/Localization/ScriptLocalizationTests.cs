@@ -47,7 +47,7 @@ public class ScriptLocalizationTests : LocalizationTestBase
         LocalizationManager.CurrentLanguage = "English";
         Assert.Equal("Level {taskNo}", ScriptLocalization.Map.TaskNumber2);
         LocalizationManager.CurrentLanguage = "Japanese";
-        Assert.Equal("ステージ {taskNo}", ScriptLocalization.Map.TaskNumber2);
+        Assert.Equal("ステージ{taskNo}", ScriptLocalization.Map.TaskNumber2);
     }
 
     [Fact]

@@ -57,6 +57,22 @@ public sealed class ChooseAccountPanelController : Behaviour
         if (EmptyNote.activeSelf != empty) EmptyNote.SetActive(empty);
     }
 
+    /// <summary>Scrolls the list, when it is longer than its view, so that the account's row is in view: a new
+    /// player is not chosen for her but finds her name in the list.</summary>
+    public void ScrollTo(string accountName)
+    {
+        if (AccountsContainer is not RectTransform content || AccountsContainer.GetComponentInParent<ScrollRect>() is not { } scroll) return;
+        content.GetComponent<Brakko.Core.Widgets.StackedRows>()?.Arrange();
+        if (content.Find("AccountButton_" + accountName) is not RectTransform row) return;
+        float hidden = content.rect.height - ((RectTransform)scroll.transform).rect.height;
+        if (hidden <= 0) return;
+        float view = content.rect.height - hidden;
+        float top = -row.anchoredPosition.Y, shownTop = (1 - scroll.verticalNormalizedPosition) * hidden;
+        if (top < shownTop) shownTop = top;
+        else if (top + row.rect.height > shownTop + view) shownTop = top + row.rect.height - view;
+        scroll.verticalNormalizedPosition = 1 - Math.Clamp(shownTop / hidden, 0, 1);
+    }
+
     /// <summary>Scrolls the list back to its top.</summary>
     public void ResetAccountsContainerPosition()
     {

@@ -210,6 +210,7 @@ public sealed class AccountsManager : Singleton<AccountsManager>
         }
         refusal = "";
         capc?.RefreshAccountsButtons();
+        capc?.ScrollTo(accountName);
         Log.Info("Created new account: " + accountName);
         return true;
     }

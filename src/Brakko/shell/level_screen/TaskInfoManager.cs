@@ -20,7 +20,7 @@ public sealed class TaskInfoManager : Behaviour
     public override void OnDestroy() => LocalizationManager.OnLocalizeEvent -= Init;
 
     /// <summary>Font size of the title; a long title is drawn smaller so that it stays on one line inside the plate.</summary>
-    public const int FontSize = 32, SmallestFontSize = 20;
+    public const int FontSize = 32, SmallestFontSize = 16;
 
     public void Init()
     {
