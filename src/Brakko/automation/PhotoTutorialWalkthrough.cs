@@ -58,6 +58,7 @@ public sealed class PhotoTutorialWalkthrough : LevelWalkthrough
             StepShown?.Invoke("PhotoTutorial_Step" + i);
             yield return Frames(2);
             if (DimmedBy(next, page) is { } shadow) Fail($"step {i}: {PathOf(next.transform)} lies under the shadow {shadow}");
+            if (i == 7 && CoversPicture(page) is { } covered) Fail($"step {i}: its box covers the camera picture ({covered})");
             if (Tap(next) is { } miss) Fail($"step {i}: the tap on {PathOf(next.transform)} {miss}");
             yield return new WaitForSeconds(0.5f);
         }
@@ -82,6 +83,16 @@ public sealed class PhotoTutorialWalkthrough : LevelWalkthrough
         if (!IsShown(GamePaths.WinWindow))
             Fail("the tutorial's program did not win the level: " + GameObject.Find(GamePaths.LoseMessage)?.GetComponent<Text>()?.text);
         else StepShown?.Invoke("PhotoTutorial_Won");
+    }
+
+    /// <summary>Where the step's box lies over the camera picture the child is aiming, or null when it stands clear.</summary>
+    static string? CoversPicture(Transform step)
+    {
+        var box = step.Find("NarrowBottomLayout") as RectTransform;
+        var picture = GameObject.Find(Brakko.Scanning.CameraPreview.ObjectName + "/PreviewRoom/Picture")?.transform as RectTransform;
+        if (box == null || picture == null) return null;
+        var (b, p) = (box.GetWorldRect(), picture.GetWorldRect());
+        return b.Overlaps(p) ? $"box {b.xMin:0}..{b.xMax:0} x {b.yMin:0}..{b.yMax:0}, picture {p.xMin:0}..{p.xMax:0} x {p.yMin:0}..{p.yMax:0}" : null;
     }
 
     /// <summary>The shadow panel drawn over <paramref name="control"/>, or null when the control is lit.</summary>

@@ -18,7 +18,7 @@ public static class ScanScreenBuilder
 
     /// <summary>Widths of the button column and the program panel (reference canvas): the panel draws wide programs
     /// smaller, so that the camera picture gets the rest of the screen.</summary>
-    const float ButtonsWidth = 230, ProgramWidth = 300;
+    internal const float ButtonsWidth = 230, ProgramWidth = 300;
 
     /// <summary>Distances from the screen's centre of the button column and the program panel (reference canvas).</summary>
     const float ButtonsX = 640 - 20 - ButtonsWidth / 2, ProgramX = 640 - 20 - ProgramWidth / 2;

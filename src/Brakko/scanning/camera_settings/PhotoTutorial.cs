@@ -89,16 +89,19 @@ public static class PhotoTutorial
         step.gameObject.SetActive(false);
         // while the camera looks at the cards the text stands under the stop button, clear of the picture
         var layout = i == 7
-            ? UiFactory.Rect("NarrowBottomLayout", step, new Vector2(1, 0), new Vector2(1, 0), new Vector2(400, 320),
+            ? UiFactory.Rect("NarrowBottomLayout", step, new Vector2(1, 0), new Vector2(1, 0), new Vector2(ColumnBoxWidth, 330),
                 new Vector2(-20, 20), new Vector2(1, 0))
             : UiFactory.Rect("NarrowBottomLayout", step, new Vector2(0.2f, 0), new Vector2(0.8f, 0), new Vector2(0, 220),
                 new Vector2(0, 20), new Vector2(0.5f, 0));
         UiFactory.Image(layout, UiFactory.Paper);
         if (i == 7) layout.gameObject.AddComponent<UnderButtonColumn>(u => u.buttonName = "ButtonStopVideo");
+        // in the button column's width: close above the text, back below it
         var text = i == 7
-            ? UiFactory.Rect("Text", layout, new Vector2(0, 0.3f), Vector2.One, new Vector2(-160, -20), new Vector2(-60, 0))
+            ? UiFactory.Rect("Text", layout, new Vector2(0, 0), Vector2.One, new Vector2(-20, -180), new Vector2(0, 5))
             : UiFactory.Rect("Text", layout, new Vector2(0, 0.35f), Vector2.One, new Vector2(-280, -20));
-        Caption(UiFactory.Label(text, "", 28, UiFactory.Ink), TutorialStep(i));
+        var label = UiFactory.Label(text, "", 28, UiFactory.Ink);
+        Caption(label, TutorialStep(i));
+        if (i == 7) text.gameObject.AddComponent<Brakko.LevelPlay.Hud.FitTextInRect>(f => { f.Largest = 28; f.Smallest = 16; });
 
         var controller = step.gameObject.AddComponent<MakePhotoTutorialSceneController>();
         controller.ScanningModePanelName = i >= 7 ? "ScanModePanel" : "";
@@ -110,8 +113,13 @@ public static class PhotoTutorial
             8 => CameraPreview.ObjectName + "/ScannedProgram",
             _ => "",
         };
-        controller.ButtonDiscardName = Button(layout, name + "Close", TutorialClose, new Vector2(1, 1), new Vector2(-65, -40), 120);
-        if (i > 1) controller.ButtonPrevName = Button(layout, name + "Back", TutorialBack, new Vector2(0, 0), new Vector2(90, 45), 160);
+        controller.ButtonDiscardName = i == 7
+            ? Button(layout, name + "Close", TutorialClose, new Vector2(0.5f, 1), new Vector2(0, -45), ColumnBoxWidth - 20)
+            : Button(layout, name + "Close", TutorialClose, new Vector2(1, 1), new Vector2(-65, -40), 120);
+        if (i > 1)
+            controller.ButtonPrevName = i == 7
+                ? Button(layout, name + "Back", TutorialBack, new Vector2(0.5f, 0), new Vector2(0, 45), ColumnBoxWidth - 20)
+                : Button(layout, name + "Back", TutorialBack, new Vector2(0, 0), new Vector2(90, 45), 160);
         // step 6 goes on through the level's own photo button, step 7 through the scan screen's stop button
         controller.ButtonNextName = i switch
         {
@@ -128,6 +136,9 @@ public static class PhotoTutorial
             MakeToggle(layout);
         }
     }
+
+    /// <summary>The width of the box that stands under the scan screen's button column, clear of the camera picture.</summary>
+    const float ColumnBoxWidth = ScanScreenBuilder.ButtonsWidth;
 
     static string Button(RectTransform parent, string name, string term, Vector2 anchor, Vector2 position, float width)
     {
