@@ -148,13 +148,12 @@ public static class SceneCostBench
         try
         {
             Commander.Find()!.StartExecutingProgram();
-            var watch = new Stopwatch();
+            // raw timestamps: a frame takes well under a microsecond, finer than a TimeSpan's 100 ns ticks
             for (int i = 0; i < 60 * 600 && evaluation == null; i++)
             {
-                watch.Restart();
+                var start = Stopwatch.GetTimestamp();
                 GameLoop.Frame(1 / 60f);
-                watch.Stop();
-                frameTimes?.Add(watch.Elapsed.TotalMilliseconds);
+                frameTimes?.Add((Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency);
             }
         }
         finally { WinConditions.Evaluated -= OnEvaluated; }
