@@ -114,6 +114,24 @@ public class AccountFlowTests
     }
 
     [Theory]
+    [InlineData("English")]
+    [InlineData("Arabic")]
+    public void A_name_in_arabic_letters_is_shown_joined_and_from_the_right_in_any_language(string language)
+    {
+        using var w = new MenuWorld(language: language);
+        const string name = "سارة";
+        var shaped = RtlFixer.Fix(name);
+        Assert.NotEqual(name, shaped);
+        var popup = w.Type(name);
+        Assert.Equal(shaped, popup.input!.textComponent!.text.TrimEnd('|'));
+        w.Tap(popup.yesButton!.gameObject);
+        w.Tap(popup.ModuleButtons[0]);
+        w.Tap(popup.CreateAccountButton!.gameObject);
+        Assert.Equal(name, Assert.Single(MenuWorld.Accounts.accounts.accounts).Name);
+        Assert.Equal(shaped, ShownName(name));
+    }
+
+    [Theory]
     [InlineData("VOSK", "Modules/Vosk/2")]
     [InlineData("MARLOCK", "")]
     public void Starting_module_texts_follow_the_edition(string edition, string secondName)

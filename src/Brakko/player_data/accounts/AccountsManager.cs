@@ -2,6 +2,7 @@ using System.Globalization;
 using Brakko.Core;
 using Brakko.Core.Config;
 using Brakko.Engine;
+using Brakko.Engine.Localization;
 using Brakko.PlayerData.Panels;
 
 namespace Brakko.PlayerData.Managers;
@@ -118,15 +119,21 @@ public sealed class AccountsManager : Singleton<AccountsManager>
         path = Path.Combine(rootFolder, PlayerFiles.AccountsFileName);
     }
 
-    /// <summary>What an account's button shows: the teacher's word in the current language, or the name.</summary>
+    /// <summary>What an account's button shows: the teacher's word in the current language, or the name, an Arabic
+    /// name joined and in display order whatever the language.</summary>
     public string DisplayName(string? name) =>
-        CheckIfStringEqualsToTeacherNameInAnyLanguage(name ?? "", true) ? TeacherNames.Current : name ?? "";
+        CheckIfStringEqualsToTeacherNameInAnyLanguage(name ?? "", true) ? TeacherNames.Current : RtlFixer.Fix(name ?? "");
+
+    /// <summary>The display name as written (in reading order), which the list is sorted by.</summary>
+    string SortName(string? name) =>
+        CheckIfStringEqualsToTeacherNameInAnyLanguage(name ?? "", true)
+            ? LocalizationManager.GetTranslation(TeacherNames.Term, fixForRTL: false) : name ?? "";
 
     /// <summary>The list sorted in place by display name (current culture).</summary>
     public Accounts GetAccounts()
     {
         var culture = CultureInfo.CurrentCulture.CompareInfo;
-        accounts.accounts.Sort((a, b) => culture.Compare(DisplayName(a.Name), DisplayName(b.Name), CompareOptions.None));
+        accounts.accounts.Sort((a, b) => culture.Compare(SortName(a.Name), SortName(b.Name), CompareOptions.None));
         return accounts;
     }
 

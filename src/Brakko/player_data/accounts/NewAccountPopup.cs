@@ -59,7 +59,8 @@ public sealed class NewAccountPopup : Behaviour
             LocalizationManager.ImportOnlineTranslations();
         };
         commands[DebugCommand] = ShowDebugPopup;
-        if (input != null) input.displayText = MaskPassword;
+        // a name in Arabic letters is shown joined and from the right while it is typed
+        if (input != null) input.displayText = typed => RtlFixer.Fix(MaskPassword(typed));
     }
 
     /// <summary>The teacher's name followed by "_" starts the password: what follows is shown as stars.</summary>
