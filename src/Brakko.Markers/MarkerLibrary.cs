@@ -67,9 +67,6 @@ public static class MarkerLibrary
         ReadOut(set.Lengths, out lengths, out rowCount);
     }
 
-    /// <summary>Turns every row end to end, for cards laid and read from the right.</summary>
-    public static void bm_markers_lists_list_reverse_rows(nint rows) => HandleTable.Get<RowSet>(rows).ReverseRows();
-
     // Detector.
 
     public static nint bm_detector_create(int markerType, int detectionMode) =>

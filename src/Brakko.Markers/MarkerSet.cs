@@ -61,18 +61,6 @@ internal sealed class RowSet
         }
     }
 
-    /// <summary>Turns every row end to end (rows read from the right).</summary>
-    public void ReverseRows()
-    {
-        var ids = Ids.Items;
-        var at = 0;
-        foreach (var length in Lengths.Items)
-        {
-            ids.Slice(at, length).Reverse();
-            at += length;
-        }
-    }
-
     public List<int[]> ToRows()
     {
         var rows = new List<int[]>(RowCount);

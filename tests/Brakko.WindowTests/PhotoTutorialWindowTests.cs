@@ -38,10 +38,7 @@ public class PhotoTutorialWindowTests(WindowThread window, ITestOutputHelper out
                 LocalizationManager.Reset();
                 TestAllLevels.isTesting = false;
                 var photos = Path.Combine(data, FileCameraProvider.PhotosFolderName);
-                string[][] cards = [["BEGIN"], ["STEP", "2"], ["END"]];
-                // a child reading Arabic lays each row from the right
-                if (language == "Arabic") cards = [.. cards.Select(r => r.Reverse().ToArray())];
-                ScreensWalkthroughWindowTests.LayCards(photos, edition, cards);
+                ScreensWalkthroughWindowTests.LayCards(photos, edition, [["BEGIN"], ["STEP", "2"], ["END"]]);
                 WebCamTexture.Provider = new FileCameraProvider().AddPhotos(photos);
                 GameBoot.Compose(["--edition", edition]);
                 SceneManager.LoadScene(LoadingSceneManager.STARTING_SCENE_NAME);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brakko.Catalogue;
 using Brakko.Engine;
-using Brakko.Engine.Localization;
 using Brakko.Engine.UI;
 using Brakko.LevelPlay;
 using Brakko.Scanning.CameraSettings;
@@ -240,7 +239,7 @@ public partial class CameraPreview : Behaviour
         if (detectedForbidenMarkersHistory.Sum() >= HISTORY_LENGTH) WrongCardsStop();
         if (CurrentScanningMode == ScanningMode.Video)
         {
-            SortInReadingOrder();
+            sorter!.Sort(detectedMarkers!, sortedMarkers!);
             merger!.Merge(sortedMarkers!, mergedMarkers!);
             // the rows are copied out only when they differ from those drawn
             mergedMarkers!.Peek(out var ids, out var lengths);
@@ -269,16 +268,6 @@ public partial class CameraPreview : Behaviour
     }
 
     static int[][] ToProgram(List<List<int>> rows) => rows.Select(r => r.ToArray()).ToArray();
-
-    /// <summary>In right-to-left languages a row of cards is laid and read from the right, as the child reads.</summary>
-    public static bool CardsReadFromTheRight => LocalizationManager.IsRight2Left;
-
-    /// <summary>The detected cards in rows, each row in reading order.</summary>
-    void SortInReadingOrder()
-    {
-        sorter!.Sort(detectedMarkers!, sortedMarkers!);
-        if (CardsReadFromTheRight) sortedMarkers!.ReverseEachRow();
-    }
 
     // ---- modes ----
 
@@ -342,7 +331,7 @@ public partial class CameraPreview : Behaviour
         if (CurrentScanningMode == ScanningMode.Video) translator.Program = ToProgram(mergedMarkers!.Ids);
         else
         {
-            SortInReadingOrder();
+            sorter!.Sort(detectedMarkers!, sortedMarkers!);
             translator.Program = ToProgram(sortedMarkers!.Ids);
         }
         var program = translator.Program;

@@ -29,24 +29,6 @@ public class RightToLeftScreensTests
     static void ReadsBefore(string what, float first, float second, bool rtl) =>
         Assert.True(rtl ? first > second : first < second, $"{what}: {first:0} and {second:0} in {(rtl ? "Arabic" : "English")}");
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_tutorials_row_of_cards_reads_from_the_right_in_arabic(bool rtl)
-    {
-        using var rig = GameRig.Boot();
-        LocalizationManager.CurrentLanguage = rtl ? "Arabic" : "English";
-        var book = Brakko.Shell.Tutorials.TutorialBook.Current;
-        var (tutorial, page) = book.Tutorials.SelectMany(t => t.Pages.Select((p, i) => (t, i, p)))
-            .Where(x => x.p.Pictures.Count >= 2).Select(x => (x.t, x.i)).First();
-        var built = Brakko.Shell.Tutorials.TutorialTemplates.Create(tutorial.Name)!;
-        built.SetActive(true);
-        var shown = built.transform.GetChild(page);
-        shown.gameObject.SetActive(true);
-        rig.Host.Step();
-        ReadsBefore("the first and second picture of " + tutorial.Name, X(shown.Find("Picture1")!), X(shown.Find("Picture2")!), rtl);
-    }
-
     [Fact]
     public void Rows_lists_questions_the_card_book_and_the_world_map_read_from_the_right_in_arabic()
     {

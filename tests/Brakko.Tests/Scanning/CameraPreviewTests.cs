@@ -41,29 +41,6 @@ public class CameraPreviewTests
         Assert.False(rig.Camera.Devices.Count == 0);
     }
 
-    [Theory]
-    [InlineData("English", CameraPreview.ScanningMode.Photo)]
-    [InlineData("Arabic", CameraPreview.ScanningMode.Photo)]
-    [InlineData("Arabic", CameraPreview.ScanningMode.Video)]
-    public void Cards_are_laid_and_read_from_the_right_in_right_to_left_languages(string language, CameraPreview.ScanningMode mode)
-    {
-        var program = Rows("BEGIN STEP 2 TURN_LEFT", "END");
-        using var rig = Create();
-        Brakko.Engine.Localization.LocalizationManager.CurrentLanguage = language;
-        var rtl = language == "Arabic";
-        // on the table, left to right: the child reading Arabic lays Start at the right
-        var table = program.Select(r => rtl ? r.Reverse().ToArray() : r).ToArray();
-        rig.Open();
-        rig.Preview.SwitchMode((int)mode);
-        rig.Frames(Photo(table), 3);
-        rig.Preview.TakePhotoButton();
-        Assert.Equal(Show(program), Show(rig.Translator.Program));
-        // the program panel shows the rows as they lie: the first card of a row at its right end
-        var x = rig.Preview.visualizer!.blocks.Take(program[0].Length).Select(b => ((RectTransform)b.transform).GetWorldRect().center.X).ToList();
-        Assert.Equal(program[0].Length, x.Count);
-        Assert.True(rtl ? x[0] > x[^1] : x[0] < x[^1], $"Start at {x[0]:0}, the row's last card at {x[^1]:0} in {language}");
-    }
-
     [Fact]
     public void Video_mode_merges_a_camera_panned_down_a_tall_layout()
     {

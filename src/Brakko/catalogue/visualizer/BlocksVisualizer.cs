@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brakko.Engine;
-using Brakko.Engine.Localization;
 
 namespace Brakko.Catalogue;
 
@@ -192,12 +191,10 @@ public class BlocksVisualizer : Behaviour
             bl.block = kind;
             bl.SetupBlock();
         }
-        // In right-to-left languages a row is laid from the right edge, as the cards lie on the table.
-        var rtl = LocalizationManager.IsRight2Left;
-        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(rtl ? 1 : 0, 1);
+        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0, 1);
         blocks.Add(go);
         rt.localScale = BlockScale;
-        rt.anchoredPosition = rtl ? blockPosition with { X = -blockPosition.X } : blockPosition;
+        rt.anchoredPosition = blockPosition;
         return rt;
     }
 }

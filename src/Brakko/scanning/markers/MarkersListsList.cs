@@ -8,7 +8,6 @@ public class MarkersListsList : IDisposable
     private static readonly NativeEntry<Func<nint>> createEntry = new("bm_markers_lists_list_create", "create");
     private static readonly NativeEntry<Action<nint>> deleteEntry = new("bm_markers_lists_list_delete", "delete");
     private static readonly NativeEntry<RowsReadOutEntry> getIdsEntry = new("bm_markers_lists_list_get_ids", "getIds");
-    private static readonly NativeEntry<Action<nint>> reverseRowsEntry = new("bm_markers_lists_list_reverse_rows", "reverseRows");
 
     private nint context;
 
@@ -36,9 +35,6 @@ public class MarkersListsList : IDisposable
         ids = idCount > 0 && idsAt != 0 ? new ReadOnlySpan<int>((void*)idsAt, idCount) : default;
         lengths = rowCount > 0 && lengthsAt != 0 ? new ReadOnlySpan<int>((void*)lengthsAt, rowCount) : default;
     }
-
-    /// <summary>Turns every row end to end: rows laid from the right come out in reading order.</summary>
-    public void ReverseEachRow() => reverseRowsEntry.Call(NativeContext);
 
     public virtual void Dispose()
     {

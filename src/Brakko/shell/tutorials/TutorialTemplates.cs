@@ -95,13 +95,10 @@ public static class TutorialTemplates
 
         var pictures = data.Pages[index].Pictures;
         var size = pictures.Count > 4 ? 150f : 180f;
-        // a row of cards reads from the right in right-to-left languages, as the cards are laid and scanned
-        var row = page.gameObject.AddComponent<RightToLeftRows>();
         for (var p = 0; p < pictures.Count; p++)
         {
             var at = new Vector2((p - (pictures.Count - 1) / 2f) * (size + 30), 70);
             var spot = UiFactory.At("Picture" + (p + 1), page, Centre, new Vector2(size, size), at);
-            row.Add(spot);
             // a block picture is shown as the printed card the child holds
             if (CardFace.KindOfPicture(pictures[p]) is { } kind)
             {
