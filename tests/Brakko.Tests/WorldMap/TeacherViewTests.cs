@@ -135,6 +135,20 @@ public class TeacherViewTests
         Assert.Null(GameObject.Find(PupilsTile));
     }
 
+    [Theory]
+    [InlineData("Arabic", true)]
+    [InlineData("English", false)]
+    public void The_pupil_lists_close_button_stands_where_the_title_line_ends(string language, bool rtl)
+    {
+        using var w = TeacherOnMap();
+        LocalizationManager.CurrentLanguage = language;
+        w.Host.Step();
+        w.Tap("TeacherBanner/ButtonPupils");
+        float X(string path) => ((RectTransform)MenuWorld.Find(path).transform).GetWorldRect().center.X;
+        var (close, title) = (X("PupilsListing/Panel/ButtonClose"), X("PupilsListing/Panel/Title"));
+        Assert.True(rtl ? close < title : close > title, $"close at {close:0}, title at {title:0} in {language}");
+    }
+
     [Fact]
     public void Banner_keeps_the_pupil_when_the_language_changes()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brakko.Core;
+using Brakko.Core.Localization;
 using Brakko.Core.Widgets;
 using Brakko.Engine;
 using Brakko.Engine.UI;
@@ -33,6 +34,8 @@ public static class PupilsListingPanel
         scroll.content = list;
         var close = UiFactory.At("ButtonClose", panel, new Vector2(1, 1), new Vector2(96, 96), new Vector2(-20, -20));
         MenuUi.PictureButton(close, "ui/buttons/close").onClick.AddListener(() => { MenuSounds.PlayButtonPop(); obj.SetActive(false); });
+        // top left in right-to-left languages, like every popup's close button
+        panel.gameObject.AddComponent<RightToLeftRows>().Add(close);
 
         var template = new Template("PupilButton", parent =>
         {
