@@ -30,6 +30,7 @@ internal sealed class ArucoCardDetector : IDisposable
     private readonly Mat gray = new();
     private readonly Mat upright = new();
     private readonly InputArray grayIn, uprightIn;
+    private readonly GrayConversion grayConversion;
     private int markerType;
     private int mode;
 
@@ -59,6 +60,7 @@ internal sealed class ArucoCardDetector : IDisposable
         bothPolarities = new ArucoDetector(Dictionary, Parameters(inverted: true, fineCells), new RefineParameters());
         (normalSearch, bothSearch) = (new QuadSearch(normal), new QuadSearch(bothPolarities));
         (grayIn, uprightIn) = (InputArray.Create(gray), InputArray.Create(upright));
+        grayConversion = new GrayConversion(gray);
     }
 
     public int MarkerType
@@ -116,12 +118,9 @@ internal sealed class ArucoCardDetector : IDisposable
         var flip = lineOrder == BottomTop;
         var invert = mode == ModeNegative;
         var (image, input) = (upright, uprightIn);
-        if (!ImageInput.ToUprightGray(pixels, width, height, pixelFormat, flip, invert, upright))
-        {
-            ImageInput.ToGray(pixels, width, height, pixelFormat, gray);
-            if (flip || invert) ImageInput.FlipAndInvert(gray, upright, flip, invert);
-            else (image, input) = (gray, grayIn);
-        }
+        if (!grayConversion.Convert(pixels, width, height, pixelFormat)) ImageInput.ToGray(pixels, width, height, pixelFormat, gray);
+        if (flip || invert) ImageInput.FlipAndInvert(gray, upright, flip, invert);
+        else (image, input) = (gray, grayIn);
         // the second look's search for cards reads the same picture while the detector runs
         var recover = mode == ModeNegative && Recover;
         if (recover) recovery.StartLooking(image, input);
@@ -283,6 +282,7 @@ internal sealed class ArucoCardDetector : IDisposable
             bothSearch.Dispose();
             normal.Dispose();
             bothPolarities.Dispose();
+            grayConversion.Dispose();
             grayIn.Dispose();
             uprightIn.Dispose();
             gray.Dispose();

@@ -1,5 +1,6 @@
 using System.Runtime.Intrinsics;
 using OpenCvSharp;
+using OpenCvSharp.Internal;
 
 namespace Brakko.Markers;
 
@@ -68,52 +69,6 @@ internal static class ImageInput
         }
     }
 
-    /// <summary>
-    /// Writes the grey picture of RGBA (4) or BGRA (2) pixels into <paramref name="result"/>, upside down and/or inverted
-    /// as asked, in one pass without an image in between (greys as OpenCV's colour conversion gives them); false for
-    /// other pixel formats, which go through <see cref="ToGray"/> and <see cref="FlipAndInvert"/>.
-    /// </summary>
-    public static unsafe bool ToUprightGray(nint pixels, int width, int height, int pixelFormat, bool flip, bool invert, Mat result)
-    {
-        if (pixelFormat is not (2 or 4)) return false;
-        result.Create(height, width, MatType.CV_8UC1);
-        // OpenCV's fixed-point weights, 14 bits
-        const uint red = 4899, green = 9617, blue = 1868;
-        var (first, third) = pixelFormat == 4 ? (red, blue) : (blue, red);
-        for (var r = 0; r < height; r++)
-        {
-            var from = (uint*)pixels + (long)(flip ? height - 1 - r : r) * width;
-            GreyRow(from, (byte*)result.Ptr(r), width, invert, first, green, third);
-        }
-        return true;
-    }
-
-    private static unsafe void GreyRow(uint* from, byte* to, int cols, bool invert, uint first, uint second, uint third)
-    {
-        var c = 0;
-        if (Vector256.IsHardwareAccelerated)
-        {
-            var (w0, w1, w2) = (Vector256.Create(first), Vector256.Create(second), Vector256.Create(third));
-            var (low, half) = (Vector256.Create(0xFFu), Vector256.Create(1u << 13));
-            Vector256<uint> Grey(Vector256<uint> p) =>
-                Vector256.ShiftRightLogical((p & low) * w0 + ((p >> 8) & low) * w1 + ((p >> 16) & low) * w2 + half, 14);
-            for (; c + 32 <= cols; c += 32)
-            {
-                var near = Vector256.Narrow(Grey(Vector256.Load(from + c)), Grey(Vector256.Load(from + c + 8)));
-                var far = Vector256.Narrow(Grey(Vector256.Load(from + c + 16)), Grey(Vector256.Load(from + c + 24)));
-                var bytes = Vector256.Narrow(near, far);
-                if (invert) bytes = ~bytes;
-                bytes.Store(to + c);
-            }
-        }
-        for (; c < cols; c++)
-        {
-            var p = from[c];
-            var grey = (byte)(((p & 0xFF) * first + ((p >> 8) & 0xFF) * second + ((p >> 16) & 0xFF) * third + (1u << 13)) >> 14);
-            to[c] = invert ? (byte)~grey : grey;
-        }
-    }
-
     public static void ToColour(nint pixels, int width, int height, int pixelFormat, Mat bgr)
     {
         using var source = Mat.FromPixelData(height, width, TypeOf(pixelFormat), pixels);
@@ -128,5 +83,56 @@ internal static class ImageInput
         };
         if (code is { } conversion) Cv2.CvtColor(source, bgr, conversion);
         else source.CopyTo(bgr);
+    }
+}
+
+/// <summary>
+/// The grey picture of a camera's RGBA or BGRA pixels through OpenCV's own conversion (spread over its threads), with
+/// the headers of the last few buffers kept (a camera takes turns between a few), so that a frame allocates nothing.
+/// </summary>
+internal sealed class GrayConversion(Mat gray) : IDisposable
+{
+    private const int Kept = 4;
+    private readonly OutputArray grayOut = OutputArray.Create(gray);
+    private readonly (nint Pixels, int Width, int Height, int Format, Mat View, InputArray Input)?[] views = new (nint, int, int, int, Mat, InputArray)?[Kept];
+    private int next;
+
+    /// <summary>Writes the grey picture; false for pixel formats it does not take.</summary>
+    public bool Convert(nint pixels, int width, int height, int pixelFormat)
+    {
+        if (pixelFormat is not (2 or 4)) return false;
+        var input = Input(pixels, width, height, pixelFormat);
+        var code = pixelFormat == 4 ? ColorConversionCodes.RGBA2GRAY : ColorConversionCodes.BGRA2GRAY;
+        NativeMethods.HandleException(NativeMethods.imgproc_cvtColor(input.CvPtr, grayOut.CvPtr, (int)code, 0));
+        GC.KeepAlive(input);
+        GC.KeepAlive(grayOut);
+        return true;
+    }
+
+    private InputArray Input(nint pixels, int width, int height, int pixelFormat)
+    {
+        foreach (var v in views)
+            if (v is { } k && k.Pixels == pixels && k.Width == width && k.Height == height && k.Format == pixelFormat) return k.Input;
+        if (views[next] is { } old)
+        {
+            old.Input.Dispose();
+            old.View.Dispose();
+        }
+        var view = ImageInput.View(pixels, width, height, pixelFormat);
+        var made = InputArray.Create(view);
+        views[next] = (pixels, width, height, pixelFormat, view, made);
+        next = (next + 1) % Kept;
+        return made;
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in views)
+            if (v is { } k)
+            {
+                k.Input.Dispose();
+                k.View.Dispose();
+            }
+        grayOut.Dispose();
     }
 }

@@ -18,9 +18,9 @@ public class CardRecoveryTests
         var inverted = new Mat();
         unsafe
         {
-            fixed (uint* p = photo.Pixels)
-                Assert.True(ImageInput.ToUprightGray((nint)p, photo.Width, photo.Height, 4, flip: false, invert: true, inverted));
+            fixed (uint* p = photo.Pixels) ImageInput.ToGray((nint)p, photo.Width, photo.Height, 4, inverted);
         }
+        Cv2.BitwiseNot(inverted, inverted);
         return inverted;
     }
 
