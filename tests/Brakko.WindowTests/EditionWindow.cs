@@ -13,6 +13,9 @@ sealed class EditionWindow(DesktopSession session)
 {
     public const float Step = 1 / 30f;
 
+    /// <summary>The window's session, for whole frames that read the window's devices.</summary>
+    public DesktopSession Session => session;
+
     public bool Until(Func<bool> done, float seconds)
     {
         for (var t = 0f; t < seconds && !done(); t += Step) Frames(1);

@@ -68,54 +68,31 @@ public class QuickTapWindowTests(WindowThread window)
     [InlineData("click")]
     public void A_quick_tap_between_two_frames_closes_the_settings(string how)
     {
-        window.Run(() =>
+        EditionWindow.Play(window, "KAVRA", game =>
         {
-            var session = new DesktopSession(audioOn: false);
-            var data = Path.Combine(Path.GetTempPath(), "brakko-quicktap-" + Guid.NewGuid().ToString("N"));
-            try
-            {
-                Paths.OverrideDataPath(data);
-                Prefs.Reset();
-                LocalizationManager.Reset();
-                LocalizationManager.CurrentLanguage = "English";
-                TestAllLevels.isTesting = false;
-                GameBoot.Compose(["--edition", "KAVRA"]);
-                GameScenes.OtherScenes.Remove(LoadingSceneManager.INTRO_SCENE_NAME);
-                SceneManager.LoadScene(LoadingSceneManager.STARTING_SCENE_NAME);
-                LoadingSceneManager.instance!.StartingDelay = 0;
-                void Frame() { GameLoop.Frame(1 / 20f); session.DrawOnly(); }
-                void Until(Func<bool> done) { for (var t = 0f; t < 30 && !done(); t += 0.05f) Frame(); Assert.True(done()); }
-                Until(() => SceneManager.GetActiveScene().name == UITest.MainMenuScene && !LoadingSceneManager.instance!.IsBusy);
-                var accounts = Brakko.PlayerData.Managers.AccountsManager.instance!;
-                Assert.True(accounts.CreateNewAccount("Ola", 0));
-                accounts.currentAccountName = "Ola";
-                accounts.ChooseAccount("Ola");
-                Until(() => SceneManager.GetActiveScene().name == LoadingSceneManager.WORLD_MAP_SCENE_NAME && !LoadingSceneManager.instance!.IsBusy);
-                GameObject? Settings() => GameObject.Find(Brakko.Shell.MainMenu.ScreenPanels.Settings);
-                GameObject.Find("Canvas/" + Brakko.Shell.WorldMap.WorldMapScene.SettingsButtonName)!.GetComponent<Button>()!.onClick.Invoke();
-                Frame();
-                Assert.NotNull(Settings());
+            GameScenes.OtherScenes.Remove(LoadingSceneManager.INTRO_SCENE_NAME);
+            var accounts = Brakko.PlayerData.Managers.AccountsManager.instance!;
+            Assert.True(accounts.CreateNewAccount("Ola", 0));
+            accounts.currentAccountName = "Ola";
+            accounts.ChooseAccount("Ola");
+            Assert.True(game.Open(LoadingSceneManager.WORLD_MAP_SCENE_NAME));
+            GameObject? Settings() => GameObject.Find(Brakko.Shell.MainMenu.ScreenPanels.Settings);
+            GameObject.Find("Canvas/" + Brakko.Shell.WorldMap.WorldMapScene.SettingsButtonName)!.GetComponent<Button>()!.onClick.Invoke();
+            game.Frames(1);
+            Assert.NotNull(Settings());
 
-                var close = (RectTransform)GameObject.Find(Brakko.Shell.MainMenu.ScreenPanels.Settings + "/CloseButton")!.transform;
-                FakeDevices.PointAt(close.GetWorldRect().center * close.gameObject.GetComponentInParent<Canvas>(true)!.scaleFactor);
-                // frames that read the window's devices
-                session.Frame();
-                session.Frame();
-                if (how == "key") FakeDevices.QuickEscape();
-                else FakeDevices.QuickClick();
-                // both reach the window before its next frame
-                Thread.Sleep(100);
-                session.Frame();
-                session.Frame();
-                Assert.Null(Settings());
-            }
-            finally
-            {
-                session.Dispose();
-                Paths.OverrideDataPath(null);
-                LocalizationManager.Reset();
-                try { Directory.Delete(data, true); } catch (IOException) { }
-            }
+            var close = (RectTransform)GameObject.Find(Brakko.Shell.MainMenu.ScreenPanels.Settings + "/CloseButton")!.transform;
+            FakeDevices.PointAt(close.GetWorldRect().center * close.gameObject.GetComponentInParent<Canvas>(true)!.scaleFactor);
+            // frames that read the window's devices
+            game.Session.Frame();
+            game.Session.Frame();
+            if (how == "key") FakeDevices.QuickEscape();
+            else FakeDevices.QuickClick();
+            // both reach the window before its next frame
+            Thread.Sleep(100);
+            game.Session.Frame();
+            game.Session.Frame();
+            Assert.Null(Settings());
         });
     }
 }
