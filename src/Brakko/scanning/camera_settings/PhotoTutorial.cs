@@ -176,6 +176,7 @@ public sealed class UnderButtonColumn : Behaviour
 {
     public string buttonName = "";
     public float margin = 20;
+    RectTransform? button;
 
     public override void OnEnable() => Place();
 
@@ -183,7 +184,9 @@ public sealed class UnderButtonColumn : Behaviour
 
     void Place()
     {
-        if (transform is not RectTransform rt || GameObject.FindByName(buttonName)?.transform is not RectTransform button) return;
+        // found once: the side may change while the step is shown, the button does not
+        if (button == null || !button.gameObject.activeInHierarchy) button = GameObject.FindByName(buttonName)?.transform as RectTransform;
+        if (transform is not RectTransform rt || button == null) return;
         var canvas = rt.gameObject.GetComponentInParent<Canvas>(true);
         if (canvas == null) return;
         var left = button.GetWorldRect().center.X < canvas.rootParentRect.width / 2;
